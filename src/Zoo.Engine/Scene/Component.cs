@@ -1,0 +1,135 @@
+using System.Collections;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Engine.Scene;
+
+/// <summary>
+/// A behaviour on an entity. Lifecycle, in the order the engine calls it:
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the component first exists on an entity active in the scene
+/// (for an inactive entity, when it is first activated). A batch (scene build, template spawn,
+/// activation of a tree) creates every component before it enables any.</item>
+/// <item><see cref="OnEnabled"/>: each time it becomes enabled and active in the scene.</item>
+/// <item><see cref="OnFirstFrame"/>: once, at the start of the next frame, only while enabled and active
+/// (a component disabled at the start gets it when first enabled).</item>
+/// <item>Per frame: <see cref="OnPhysicsStep"/> (each fixed step), trigger notifications,
+/// <see cref="OnFrame"/>, routines, <see cref="OnLateFrame"/>. Only components that override a
+/// per-frame method are ticked, and never while disabled.</item>
+/// <item><see cref="OnDisabled"/>: when disabled, deactivated or destroyed.</item>
+/// <item><see cref="OnDestroyed"/>: once, when its entity is destroyed (only if it was created).</item>
+/// </list>
+/// Routines belong to the component: they end when the entity is deactivated or destroyed, not when
+/// the component is merely disabled.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+    private List<RepeatingTimer>? _timers;
+
+    internal int FrameSlot = -1;
+    internal int PhysicsSlot = -1;
+    internal int LateSlot = -1;
+    internal bool Created;
+    internal bool Started;
+    internal bool Registered;
+    internal bool PendingStart;
+    internal ComponentTraits Traits = null!;
+
+    public Entity Entity { get; internal set; } = null!;
+
+    public Transform Transform => Entity.Transform;
+
+    public World World => Entity.World;
+
+    public GameClock Time => Entity.World.Time;
+
+    public bool IsDestroyed => Entity.IsDestroyed;
+
+    /// <summary>Enabled and on an entity active in the scene.</summary>
+    public bool IsActiveAndEnabled => _enabled && Entity.ActiveInHierarchy && Created;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!Created || !Entity.ActiveInHierarchy || Entity.IsDestroyed) return;
+            if (value) World.EnableComponent(this);
+            else World.DisableComponent(this);
+        }
+    }
+
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerLeave(Collider other) { }
+    protected internal virtual void OnDestroyed() { }
+
+    // Convenience lookups on the owning entity.
+    public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
+
+    /// <summary>Starts a routine; its first step runs inside this call.</summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        var r = new Routine(this, body);
+        if (Entity.IsDestroyed || !Entity.ActiveInHierarchy)
+        {
+            // A routine cannot run on an inactive entity: it ends at once, as it would on deactivation.
+            r.Finish();
+            return r;
+        }
+        (_routines ??= new List<Routine>()).Add(r);
+        World.Routines.Start(r);
+        return r;
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine == null || routine.Owner != this) return;
+        routine.Finish();
+    }
+
+    public void StopAllRoutines()
+    {
+        // Finishing a routine takes it off this list, so take from the end until none is left.
+        if (_routines != null)
+            while (_routines.Count > 0) _routines[^1].Finish();
+        CancelRepeats();
+    }
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, then every <paramref name="interval"/>.</summary>
+    public RepeatingTimer Repeat(Action action, float delay, float interval)
+    {
+        var t = new RepeatingTimer(this, action, delay, interval);
+        if (Entity.IsDestroyed || !Entity.ActiveInHierarchy) { t.Cancel(); return t; }
+        (_timers ??= new List<RepeatingTimer>()).Add(t);
+        World.Routines.StartTimer(t);
+        return t;
+    }
+
+    public void CancelRepeats()
+    {
+        if (_timers == null) return;
+        while (_timers.Count > 0) _timers[^1].Cancel();
+    }
+
+    public bool IsRepeating => _timers != null && _timers.Exists(t => !t.IsCancelled);
+
+    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+
+    internal void ForgetTimer(RepeatingTimer t) => _timers?.Remove(t);
+
+    public override string ToString() => $"{GetType().Name} on '{Entity?.Name}'";
+}

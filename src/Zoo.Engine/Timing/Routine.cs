@@ -1,0 +1,102 @@
+using System.Collections;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Timing;
+
+/// <summary>
+/// A running routine. Yield null for the next frame, <see cref="WaitSeconds"/>,
+/// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, another <see cref="Routine"/> to wait for
+/// it, or an <see cref="IEnumerator"/> to run it nested (its first step runs at once).
+/// </summary>
+public sealed class Routine
+{
+    private enum WaitKind { NextFrame, Scaled, Real, Until, Other }
+
+    private readonly Stack<IEnumerator> _stack = new(2);
+    private WaitKind _wait;
+    private double _until;
+    private long _yieldFrame;
+    private Func<bool>? _condition;
+    private Routine? _other;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal void Finish()
+    {
+        if (IsFinished) return;
+        IsFinished = true;
+        _stack.Clear();
+        _condition = null;
+        _other = null;
+        Owner.ForgetRoutine(this);
+    }
+
+    /// <summary>True when the wait it yielded is over on this frame.</summary>
+    internal bool Ready(GameClock clock)
+    {
+        switch (_wait)
+        {
+            case WaitKind.NextFrame: return clock.FrameCount > _yieldFrame;
+            case WaitKind.Scaled: return clock.FrameCount > _yieldFrame && clock.TimeAsDouble + 1e-6 >= _until;
+            case WaitKind.Real: return clock.FrameCount > _yieldFrame && clock.RealTime + 1e-6 >= _until;
+            case WaitKind.Until: return _condition == null || _condition();
+            case WaitKind.Other: return _other == null || _other.IsFinished;
+            default: return true;
+        }
+    }
+
+    /// <summary>Runs one step; returns false when the routine has ended.</summary>
+    internal bool Step(GameClock clock)
+    {
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            _yieldFrame = clock.FrameCount;
+            switch (y)
+            {
+                case null:
+                    _wait = WaitKind.NextFrame;
+                    return true;
+                case WaitSeconds ws:
+                    _wait = WaitKind.Scaled;
+                    _until = clock.TimeAsDouble + ws.Seconds;
+                    return true;
+                case WaitRealSeconds wr:
+                    _wait = WaitKind.Real;
+                    _until = clock.RealTime + wr.Seconds;
+                    return true;
+                case WaitUntil wu:
+                    _wait = WaitKind.Until;
+                    _condition = wu.Condition;
+                    if (_condition()) continue;
+                    return true;
+                case Routine r:
+                    _wait = WaitKind.Other;
+                    _other = r;
+                    if (r.IsFinished) continue;
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    _wait = WaitKind.NextFrame;
+                    return true;
+            }
+        }
+        return false;
+    }
+}

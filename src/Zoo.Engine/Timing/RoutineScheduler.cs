@@ -1,0 +1,70 @@
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Timing;
+
+/// <summary>Resumes routines once a frame in start order, and fires repeating timers.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new(256);
+    private readonly List<RepeatingTimer> _timers = new();
+
+    internal RoutineScheduler(World world) { _world = world; }
+
+    public int Count => _routines.Count;
+
+    internal void Start(Routine r)
+    {
+        bool alive;
+        try { alive = r.Step(_world.Time); }
+        catch (Exception e)
+        {
+            _world.Faults.Report(e, $"routine of {r.Owner}");
+            alive = false;
+        }
+        if (!alive) { r.Finish(); return; }
+        if (!r.IsFinished) _routines.Add(r);
+    }
+
+    internal void StartTimer(RepeatingTimer t)
+    {
+        t.NextAt = _world.Time.TimeAsDouble + Math.Max(0f, t.Delay);
+        _timers.Add(t);
+    }
+
+    internal void Resume()
+    {
+        var clock = _world.Time;
+        int timerCount = _timers.Count;
+        for (int i = 0; i < timerCount; i++)
+        {
+            var t = _timers[i];
+            // Several intervals can fall inside one long frame: fire once per interval, as scheduled.
+            int guard = 0;
+            while (!t.IsCancelled && clock.TimeAsDouble + 1e-6 >= t.NextAt && guard++ < 100)
+            {
+                t.NextAt += t.Interval > 0f ? t.Interval : double.PositiveInfinity;
+                try { t.Action(); }
+                catch (Exception e) { _world.Faults.Report(e, $"timer of {t.Owner}"); }
+                if (t.Interval <= 0f) t.Cancel();
+            }
+        }
+        _timers.RemoveAll(static t => t.IsCancelled);
+
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsFinished || !r.Ready(clock)) continue;
+            bool alive;
+            try { alive = r.Step(clock); }
+            catch (Exception e)
+            {
+                _world.Faults.Report(e, $"routine of {r.Owner}");
+                alive = false;
+            }
+            if (!alive) r.Finish();
+        }
+        _routines.RemoveAll(static r => r.IsFinished);
+    }
+}
