@@ -1,0 +1,8 @@
+namespace Zoo.Engine.Storage;
+
+internal enum DataFolderPlatform
+{
+    Unix,
+    Windows,
+    MacOS,
+}
