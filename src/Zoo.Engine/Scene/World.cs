@@ -247,7 +247,7 @@ public sealed class World
             var c = batch[i];
             if (c.Created || !c.Entity.ActiveInHierarchy) continue;
             c.Created = true;
-            Invoke(c, static x => x.OnCreate(), "creation");
+            Invoke(c, static x => x.CallCreate(), "creation");
         }
         for (int i = 0; i < batch.Count; i++)
         {
@@ -276,7 +276,7 @@ public sealed class World
         if (!c.Created)
         {
             c.Created = true;
-            Invoke(c, static x => x.OnCreate(), "creation");
+            Invoke(c, static x => x.CallCreate(), "creation");
         }
         if (c.Enabled && c.Entity.ActiveInHierarchy && !c.Registered) EnableComponent(c);
     }
@@ -293,7 +293,7 @@ public sealed class World
             c.PendingStart = true;
             _pendingStarts.Add(c);
         }
-        Invoke(c, static x => x.OnEnabled(), "enabled");
+        Invoke(c, static x => x.CallEnabled(), "enabled");
     }
 
     internal void DisableComponent(Component c)
@@ -303,14 +303,14 @@ public sealed class World
         _frame.Remove(c);
         _physics.Remove(c);
         _late.Remove(c);
-        Invoke(c, static x => x.OnDisabled(), "disabled");
+        Invoke(c, static x => x.CallDisabled(), "disabled");
     }
 
     internal void RetireComponent(Component c)
     {
         if (c.Registered) DisableComponent(c);
         c.StopAllRoutines();
-        if (c.Created) Invoke(c, static x => x.OnDestroyed(), "destroyed");
+        if (c.Created) Invoke(c, static x => x.CallDestroyed(), "destroyed");
     }
 
     // ---- destroying ----------------------------------------------------------------------
@@ -346,7 +346,7 @@ public sealed class World
         {
             var c = comps[i];
             c.StopAllRoutines();
-            if (c.Created) Invoke(c, static x => x.OnDestroyed(), "destroyed");
+            if (c.Created) Invoke(c, static x => x.CallDestroyed(), "destroyed");
         }
         e.IsDestroyed = true;
     }
@@ -389,7 +389,7 @@ public sealed class World
         {
             var c = _frame[i];
             if (c == null || !c.Started) continue;
-            try { c.OnFrame(); }
+            try { c.CallFrame(); }
             catch (Exception e) { Faults.Report(e, $"every-frame of {c}"); }
         }
         _frame.Compact();
@@ -404,7 +404,7 @@ public sealed class World
         {
             var c = _late[i];
             if (c == null || !c.Started) continue;
-            try { c.OnLateFrame(); }
+            try { c.CallLateFrame(); }
             catch (Exception e) { Faults.Report(e, $"late-frame of {c}"); }
         }
         _late.Compact();
@@ -425,7 +425,7 @@ public sealed class World
             {
                 var c = _physics[i];
                 if (c == null || !c.Started) continue;
-                try { c.OnPhysicsStep(); }
+                try { c.CallPhysicsStep(); }
                 catch (Exception e) { Faults.Report(e, $"physics-step of {c}"); }
             }
             _physics.Compact();
@@ -454,7 +454,7 @@ public sealed class World
                 // Disabled or deactivated since: it gets its first frame when enabled again.
                 if (!c.Registered) continue;
                 c.Started = true;
-                Invoke(c, static x => x.OnFirstFrame(), "first frame");
+                Invoke(c, static x => x.CallFirstFrame(), "first frame");
             }
             _startsInProgress.Clear();
         }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    private static void AssertVec(Vector3 expected, Vector3 actual, float tol = 1e-3f)
+        => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Child_world_pose_follows_a_rotated_scaled_parent()
+    {
+        var w = new World();
+        var parent = w.CreateEntity("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = w.CreateEntity("c", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // Local forward 1 under a parent turned right and doubled: 2 to the right of it.
+        AssertVec(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertVec(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        Assert.Equal(90f, child.Transform.EulerAngles.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 2, 2, 2)]
+    [InlineData(30, 45, 10, 1, 3, 0.5f)]
+    [InlineData(0, 200, 0, 4, 1, 1)]
+    public void Reparenting_keeps_the_world_pose(float rx, float ry, float rz, float sx, float sy, float sz)
+    {
+        var w = new World();
+        var parent = w.CreateEntity("parent");
+        parent.Transform.Position = new Vector3(3, 1, -2);
+        parent.Transform.EulerAngles = new Vector3(rx, ry, rz);
+        parent.Transform.LocalScale = new Vector3(sx, sy, sz);
+        var e = w.CreateEntity("e");
+        e.Transform.Position = new Vector3(-1, 2, 5);
+        e.Transform.EulerAngles = new Vector3(0, 30, 0);
+        var pos = e.Transform.Position;
+        var rot = e.Transform.Rotation;
+
+        e.SetParent(parent);
+        AssertVec(pos, e.Transform.Position);
+        Assert.True(Rotations.Angle(rot, e.Transform.Rotation) < 0.05f);
+        Assert.Same(parent, e.Parent);
+
+        e.SetParent(null);
+        AssertVec(pos, e.Transform.Position);
+        Assert.True(Rotations.Angle(rot, e.Transform.Rotation) < 0.05f);
+        // Unrotated scales undo exactly; rotated non-uniform ones only approximately, as everywhere.
+        if (rx == 0 && rz == 0 && sx == sz) AssertVec(Vector3.One, e.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void Reparenting_without_keeping_pose_keeps_local_values()
+    {
+        var w = new World();
+        var parent = w.CreateEntity("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var e = w.CreateEntity("e");
+        e.Transform.LocalPosition = new Vector3(1, 0, 0);
+        e.SetParent(parent, keepWorldPose: false);
+        AssertVec(new Vector3(1, 0, 0), e.Transform.LocalPosition);
+        AssertVec(new Vector3(6, 0, 0), e.Transform.Position);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        var w = new World();
+        var a = w.CreateEntity("a");
+        var b = w.CreateEntity("b", a);
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Fact]
+    public void Inverse_transform_point_undoes_transform_point()
+    {
+        var w = new World();
+        var e = w.CreateEntity("e");
+        e.Transform.Position = new Vector3(1, 2, 3);
+        e.Transform.EulerAngles = new Vector3(10, 70, 20);
+        e.Transform.LocalScale = new Vector3(1, 2, 3);
+        var p = new Vector3(4, -5, 6);
+        AssertVec(p, e.Transform.InverseTransformPoint(e.Transform.TransformPoint(p)));
+    }
+}

@@ -1,0 +1,131 @@
+using System.Collections;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Engine.Tests.Timing;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (World w, Host h) Make()
+    {
+        var w = new World();
+        var h = w.CreateEntity("host").AddComponent<Host>();
+        return (w, h);
+    }
+
+    [Fact]
+    public void The_first_step_runs_inside_the_start_call()
+    {
+        var (_, h) = Make();
+        int steps = 0;
+        IEnumerator Body() { steps++; yield return null; steps++; }
+        h.StartRoutine(Body());
+        Assert.Equal(1, steps);
+    }
+
+    [Fact]
+    public void A_wait_of_0_3_s_at_0_1_s_frames_resumes_on_the_third_frame()
+    {
+        var (w, h) = Make();
+        bool done = false;
+        IEnumerator Body() { yield return new WaitSeconds(0.3f); done = true; }
+        h.StartRoutine(Body());
+        w.Step(0.1f);
+        w.Step(0.1f);
+        Assert.False(done);
+        w.Step(0.1f);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void A_real_time_wait_runs_at_time_scale_zero_and_a_scaled_one_does_not()
+    {
+        var (w, h) = Make();
+        bool real = false, scaled = false;
+        IEnumerator R() { yield return new WaitRealSeconds(0.2f); real = true; }
+        IEnumerator S() { yield return new WaitSeconds(0.2f); scaled = true; }
+        h.StartRoutine(R());
+        h.StartRoutine(S());
+        w.Time.TimeScale = 0f;
+        for (int i = 0; i < 5; i++) w.Step(0.1f);
+        Assert.True(real);
+        Assert.False(scaled);
+    }
+
+    [Fact]
+    public void Deactivating_the_entity_stops_routines_but_disabling_the_component_does_not()
+    {
+        var (w, h) = Make();
+        int ticks = 0;
+        IEnumerator Body() { while (true) { ticks++; yield return null; } }
+        var r = h.StartRoutine(Body());
+        h.Enabled = false;
+        w.Step(0.1f);
+        w.Step(0.1f);
+        Assert.Equal(3, ticks);
+        Assert.False(r.IsFinished);
+
+        h.Entity.SetActive(false);
+        Assert.True(r.IsFinished);
+        h.Entity.SetActive(true);
+        w.Step(0.1f);
+        Assert.Equal(3, ticks);
+    }
+
+    [Fact]
+    public void Routines_resume_in_start_order_and_nested_ones_run_to_their_end()
+    {
+        var (w, h) = Make();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner1"); yield return null; log.Add("inner2"); }
+        IEnumerator A() { yield return null; log.Add("a"); yield return Inner(); log.Add("a-after"); }
+        IEnumerator B() { yield return null; log.Add("b"); }
+        h.StartRoutine(A());
+        h.StartRoutine(B());
+        w.Step(0.1f);
+        w.Step(0.1f);
+        Assert.Equal(new[] { "a", "inner1", "b", "inner2", "a-after" }, log);
+    }
+
+    [Fact]
+    public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled()
+    {
+        var (w, h) = Make();
+        var at = new List<double>();
+        var t = h.Repeat(() => at.Add(Math.Round(w.Time.TimeAsDouble, 3)), 0.5f, 1f);
+        for (int i = 0; i < 30; i++) w.Step(0.1f);
+        Assert.Equal(new[] { 0.5, 1.5, 2.5 }, at);
+        t.Cancel();
+        for (int i = 0; i < 20; i++) w.Step(0.1f);
+        Assert.Equal(3, at.Count);
+    }
+
+    [Fact]
+    public void A_throwing_routine_ends_and_is_reported_and_others_go_on()
+    {
+        var (w, h) = Make();
+        w.Faults.WriteToStandardError = false;
+        int ok = 0;
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("bad"); }
+        IEnumerator Good() { while (true) { ok++; yield return null; } }
+        var bad = h.StartRoutine(Bad());
+        h.StartRoutine(Good());
+        w.Step(0.1f);
+        w.Step(0.1f);
+        Assert.True(bad.IsFinished);
+        Assert.Equal(1, w.Faults.Count);
+        Assert.Equal(3, ok);
+    }
+
+    [Fact]
+    public void The_clock_does_not_drift_over_a_simulated_day()
+    {
+        var acc = new FixedStepAccumulator(0.02, 5);
+        long steps = 0;
+        // A day at 60 frames a second.
+        for (long i = 0; i < 24L * 3600 * 60; i++) steps += acc.Advance(1.0 / 60);
+        Assert.InRange(steps, 24L * 3600 * 50 - 1, 24L * 3600 * 50 + 1);
+    }
+}
