@@ -1,6 +1,18 @@
 namespace Zoo.Bench;
 
+/// <summary>Benchmarks: `dotnet run -c Release --project bench/Zoo.Bench -- MODE`.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "help";
+        var rest = args.Skip(1).ToArray();
+        switch (mode)
+        {
+            case "engine": return EngineBench.Run(rest);
+            default:
+                Console.WriteLine("modes: engine");
+                return mode == "help" ? 0 : 2;
+        }
+    }
 }
