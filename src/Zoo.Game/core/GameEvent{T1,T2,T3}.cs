@@ -1,0 +1,29 @@
+namespace Zoo.Game;
+
+/// <summary>A bus notification with three payload values.</summary>
+public sealed class GameEvent<T1, T2, T3>
+{
+    private readonly HandlerList<Action<T1, T2, T3>> _handlers = new();
+
+    public int Count => _handlers.Count;
+
+    public void Add(Action<T1, T2, T3> handler) => _handlers.Add(handler);
+
+    public void Remove(Action<T1, T2, T3> handler) => _handlers.Remove(handler);
+
+    public void Clear() => _handlers.Clear();
+
+    public void Raise(T1 a, T2 b, T3 c)
+    {
+        if (_handlers.Count == 0) return;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? first = null;
+        foreach (var e in _handlers.Begin())
+        {
+            if (e.Removed) continue;
+            var h = e.Handler;
+            try { h(a, b, c); }
+            catch (Exception ex) { HandlerList<Action<T1, T2, T3>>.Fault(ref first, ex); }
+        }
+        first?.Throw();
+    }
+}

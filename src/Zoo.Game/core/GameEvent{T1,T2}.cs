@@ -1,0 +1,29 @@
+namespace Zoo.Game;
+
+/// <summary>A bus notification with two payload values.</summary>
+public sealed class GameEvent<T1, T2>
+{
+    private readonly HandlerList<Action<T1, T2>> _handlers = new();
+
+    public int Count => _handlers.Count;
+
+    public void Add(Action<T1, T2> handler) => _handlers.Add(handler);
+
+    public void Remove(Action<T1, T2> handler) => _handlers.Remove(handler);
+
+    public void Clear() => _handlers.Clear();
+
+    public void Raise(T1 a, T2 b)
+    {
+        if (_handlers.Count == 0) return;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? first = null;
+        foreach (var e in _handlers.Begin())
+        {
+            if (e.Removed) continue;
+            var h = e.Handler;
+            try { h(a, b); }
+            catch (Exception ex) { HandlerList<Action<T1, T2>>.Fault(ref first, ex); }
+        }
+        first?.Throw();
+    }
+}

@@ -1,0 +1,14 @@
+namespace Zoo.Game;
+
+/// <summary>
+/// The game's static state in one place: single-instance references and the event bus. A new run (and
+/// every test touching statics) starts from <see cref="ResetAll"/>.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        Events.ClearAll();
+        GameManager.ResetStatics();
+    }
+}
