@@ -10,5 +10,6 @@ public static class GameStatics
     {
         Events.ClearAll();
         GameManager.ResetStatics();
+        PoolSystem.ResetStatics();
     }
 }
