@@ -39,6 +39,12 @@ public sealed class SettingsStore : IDisposable
     private Exception? _lastError;
     private int _flushWaiters;
     private int _batchDepth;
+
+    // Set by the writer when it is waiting out a batch: whoever ends the batch hands it a copy, because
+    // a caller batching in a tight loop would otherwise never let it catch the store between batches.
+    private bool _snapshotWanted;
+    private KeyValuePair<string, SettingsValue>[]? _handedOver;
+    private long _handedOverVersion;
     private bool _fileIsGood;
     private bool _stopping;
     private bool _disposed;
@@ -321,7 +327,13 @@ public sealed class SettingsStore : IDisposable
     {
         lock (_gate)
         {
-            _batchDepth--;
+            if (--_batchDepth == 0 && _snapshotWanted)
+            {
+                _snapshotWanted = false;
+                _handedOver = _values.ToArray();
+                _handedOverVersion = _version;
+            }
+
             Monitor.PulseAll(_gate);
         }
     }
@@ -360,13 +372,29 @@ public sealed class SettingsStore : IDisposable
                     Monitor.Wait(_gate, (int)left);
                 }
 
-                while (!_stopping && _batchDepth > 0)
+                if (_batchDepth > 0 && !_stopping)
                 {
-                    Monitor.Wait(_gate);
+                    _snapshotWanted = true;
+                    while (_handedOver is null && !_stopping)
+                    {
+                        Monitor.Wait(_gate);
+                    }
+
+                    _snapshotWanted = false;
                 }
 
-                snapshot = _values.ToArray();
-                version = _version;
+                if (_handedOver is not null && !_stopping)
+                {
+                    snapshot = _handedOver;
+                    version = _handedOverVersion;
+                }
+                else
+                {
+                    snapshot = _values.ToArray();
+                    version = _version;
+                }
+
+                _handedOver = null;
                 attempt = ++_attempts;
                 fileIsGood = _fileIsGood;
             }
