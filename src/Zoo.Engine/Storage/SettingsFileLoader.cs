@@ -8,6 +8,9 @@ namespace Zoo.Engine.Storage;
 /// </summary>
 internal static class SettingsFileLoader
 {
+    // Real files are a few kilobytes; anything this big is not ours and is not worth reading into memory.
+    internal const long MaxFileBytes = 16 * 1024 * 1024;
+
     public static SettingsLoadResult Load(string folder)
     {
         var path = Path.Combine(folder, SettingsFileWriter.FileName);
@@ -52,6 +55,13 @@ internal static class SettingsFileLoader
         {
             if (!File.Exists(path))
             {
+                return null;
+            }
+
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                notes.Add($"{path} is bad (too large: {length} bytes, a settings file is at most {MaxFileBytes}); {MoveAside(path)}");
                 return null;
             }
 

@@ -43,6 +43,9 @@ public sealed class SettingsStore : IDisposable
     // Set by the writer when it is waiting out a batch: whoever ends the batch hands it a copy, because
     // a caller batching in a tight loop would otherwise never let it catch the store between batches.
     private bool _snapshotWanted;
+
+    // Only an idle writer is woken by a change; waking it on every set of a burst makes it fight the caller for the lock.
+    private bool _writerIdle;
     private KeyValuePair<string, SettingsValue>[]? _handedOver;
     private long _handedOverVersion;
     private bool _fileIsGood;
@@ -317,8 +320,9 @@ public sealed class SettingsStore : IDisposable
     private void Changed()
     {
         _version++;
-        if (_writer is not null)
+        if (_writerIdle)
         {
+            _writerIdle = false;
             Monitor.PulseAll(_gate);
         }
     }
@@ -332,9 +336,8 @@ public sealed class SettingsStore : IDisposable
                 _snapshotWanted = false;
                 _handedOver = _values.ToArray();
                 _handedOverVersion = _version;
+                Monitor.PulseAll(_gate);
             }
-
-            Monitor.PulseAll(_gate);
         }
     }
 
@@ -351,8 +354,11 @@ public sealed class SettingsStore : IDisposable
             {
                 while (!_stopping && _version == _writtenVersion)
                 {
+                    _writerIdle = true;
                     Monitor.Wait(_gate);
                 }
+
+                _writerIdle = false;
 
                 if (_version == _writtenVersion)
                 {
