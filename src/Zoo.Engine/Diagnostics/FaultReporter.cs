@@ -2,12 +2,13 @@ namespace Zoo.Engine.Diagnostics;
 
 /// <summary>
 /// Catches what a component's notification or routine throws so the loop goes on. Each fault goes to
-/// standard error and, when a folder is set, to a crash log; this is separate from the game's own log,
-/// which the game may switch off.
+/// standard error and, when a folder is set, to the crash log; this is separate from the game's own log,
+/// which the game may switch off. A fault that repeats every frame is recorded a few times, then only counted.
 /// </summary>
 public sealed class FaultReporter
 {
-    private readonly object _gate = new();
+    private const int RecordsPerPlace = 5;
+    private readonly Dictionary<string, int> _perPlace = new();
 
     public int Count { get; private set; }
 
@@ -25,26 +26,16 @@ public sealed class FaultReporter
 
     public void Report(Exception e, string context)
     {
-        lock (_gate)
+        Count++;
+        Last = e;
+        LastContext = context;
+        string place = context + "|" + e.GetType().FullName + "|" + e.TargetSite?.Name;
+        _perPlace.TryGetValue(place, out int seen);
+        _perPlace[place] = seen + 1;
+        if (seen < RecordsPerPlace)
         {
-            Count++;
-            Last = e;
-            LastContext = context;
-        }
-        string text = $"[{DateTime.UtcNow:O}] fault in {context}: {e}";
-        try { if (WriteToStandardError) Console.Error.WriteLine(text); } catch (IOException) { }
-        var folder = CrashLogFolder;
-        if (folder != null)
-        {
-            try
-            {
-                Directory.CreateDirectory(folder);
-                File.AppendAllText(Path.Combine(folder, "crash.log"), text + Environment.NewLine);
-            }
-            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
-            {
-                try { Console.Error.WriteLine($"cannot write crash log in {folder}: {io.Message}"); } catch (IOException) { }
-            }
+            string note = seen == RecordsPerPlace - 1 ? " (further repeats of this fault are only counted)" : "";
+            CrashLog.Write(CrashLogFolder, e, context + note, WriteToStandardError ? Console.Error : TextWriter.Null);
         }
         Reported?.Invoke(e, context);
     }

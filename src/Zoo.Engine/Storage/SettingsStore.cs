@@ -19,7 +19,7 @@ namespace Zoo.Engine.Storage;
 /// is called on the opening thread for load problems and on the writer thread for save problems.
 /// </para>
 /// </summary>
-public sealed class SettingsStore : IDisposable
+public sealed class SettingsStore : ISettingsStore, IDisposable
 {
     private const int CoalesceMilliseconds = 50;
     private const int RetryMilliseconds = 1000;
