@@ -1,0 +1,72 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Tweens;
+
+/// <summary>
+/// Shakes a vector (a scale) about the value it had at start and ends exactly on it. The shake
+/// passes through <c>vibrato</c> random offsets, each turned from the reverse of the last by up to
+/// <c>randomness</c> degrees; the largest axis of each offset is <c>strength</c> (times a linear fade
+/// towards the end when fading out).
+/// </summary>
+internal sealed class ShakeTween : Tween
+{
+    private readonly Func<Vector3> _get;
+    private readonly Action<Vector3> _set;
+    private readonly Vector3 _strength;
+    private readonly int _vibrato;
+    private readonly float _randomness;
+    private readonly bool _fadeOut;
+    private readonly EngineRandom _random;
+    private Vector3 _origin;
+    private Vector3[] _keys = Array.Empty<Vector3>();
+
+    public ShakeTween(Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, EngineRandom random)
+        : base(duration)
+    {
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "a shake needs at least 1 vibration");
+        if (!float.IsFinite(randomness) || randomness < 0f || randomness > 180f)
+            throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "a shake's randomness is in degrees, 0 to 180");
+        _get = get;
+        _set = set;
+        _strength = strength;
+        _vibrato = vibrato;
+        _randomness = randomness;
+        _fadeOut = fadeOut;
+        _random = random;
+        Ease = Ease.Linear;
+    }
+
+    private protected override void OnStart()
+    {
+        _origin = _get();
+        // Keys 1..vibrato are offsets; key 0 and the last are the origin itself.
+        _keys = new Vector3[_vibrato + 2];
+        var dir = Vector3.Normalize(Vector3.One);
+        for (int i = 1; i <= _vibrato; i++)
+        {
+            if (i > 1) dir = Turn(-dir, _random.Range(-_randomness, _randomness));
+            float max = MathF.Max(MathF.Abs(dir.X), MathF.Max(MathF.Abs(dir.Y), MathF.Abs(dir.Z)));
+            float fade = _fadeOut ? 1f - (i - 1f) / _vibrato : 1f;
+            _keys[i] = dir / max * _strength * fade;
+        }
+    }
+
+    private Vector3 Turn(Vector3 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        var axis = Vector3.Cross(v, _random.InsideUnitSphere());
+        if (axis.LengthSquared() < 1e-8f) return v;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Rotations.Deg2Rad);
+        return Vector3.Normalize(Vector3.Transform(v, q));
+    }
+
+    private protected override void Sample(int cycle, double time, bool atEnd)
+    {
+        float p = Progress(cycle, time, atEnd);
+        if (p <= 0f || p >= 1f) { _set(_origin); return; }
+        float pos = p * (_keys.Length - 1);
+        int i = Math.Min((int)pos, _keys.Length - 2);
+        _set(_origin + Vector3.Lerp(_keys[i], _keys[i + 1], pos - i));
+    }
+}

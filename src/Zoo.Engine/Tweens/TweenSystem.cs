@@ -1,0 +1,114 @@
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Tweens;
+
+/// <summary>
+/// Runs a world's tweens once per frame, after the routines (see <see cref="World.Step"/>), by the
+/// frame's scaled time (real time for tweens that ignore the time scale). Tweens made during the
+/// pass, by a callback, start counting at the next frame. A throwing tween is reported and killed.
+/// The per-frame pass allocates nothing.
+/// </summary>
+public sealed class TweenSystem : WorldSystem
+{
+    private readonly List<Tween> _tweens = new();
+    private long _serial;
+    private long _serialAtFrameEnd;
+    private bool _sceneLoaded;
+
+    /// <summary>Random source of shakes, separate from the world's so that presentation never shifts game randomness.</summary>
+    internal EngineRandom Random { get; } = new(0x7ee75eedUL);
+
+    /// <summary>Tweens still running (not counting the ones inside sequences).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _tweens.Count; i++)
+                if (_tweens[i].IsActive && _tweens[i].Parent == null) n++;
+            return n;
+        }
+    }
+
+    protected internal override void OnAttached() => World.Scenes.Loaded += _ => _sceneLoaded = true;
+
+    protected internal override void OnFrameStart()
+    {
+        if (!_sceneLoaded) return;
+        _sceneLoaded = false;
+        // Tweens with no target belong to the scene that made them; the ones made while the new
+        // scene was being built (after the last frame ended) stay.
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Target == null && t.Parent == null && t.Serial <= _serialAtFrameEnd) t.MarkKilled();
+        }
+    }
+
+    protected internal override void OnAfterRoutines()
+    {
+        var clock = World.Time;
+        long frame = clock.FrameCount;
+        int n = _tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent != null || t.MadeInFrame == frame) continue;
+            if (t.TargetLost) { t.MarkKilled(); continue; }
+            try { t.Advance(t.IgnoresTimeScale ? clock.UnscaledDeltaTime : clock.FrameDeltaTime); }
+            catch (Exception e)
+            {
+                World.Faults.Report(e, t.Target != null ? $"tween on '{t.Target.Name}'" : "tween");
+                t.MarkKilled();
+            }
+        }
+        // Compact in place: drop finished tweens and the ones a sequence has taken over.
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (t.IsActive && t.Parent == null) _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    protected internal override void OnEndOfFrame() => _serialAtFrameEnd = _serial;
+
+    /// <summary>Tweens any float from its current value (read at start) to <paramref name="end"/>.</summary>
+    public Tween To(Func<float> getter, Action<float> setter, float end, float duration, Entity? target = null) =>
+        Register(new FloatTween(getter, setter, end, duration), target);
+
+    public Sequence Sequence(Entity? target = null) => Register(new Sequence(), target);
+
+    /// <summary>Kills every running tween aimed at <paramref name="target"/> (completing them first when asked); returns how many.</summary>
+    public int Kill(Entity target, bool complete = false)
+    {
+        int killed = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Target != target || !t.IsActive || t.Parent != null) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        for (int i = 0; i < _tweens.Count; i++)
+            if (_tweens[i].Parent == null) _tweens[i].Kill(complete);
+    }
+
+    internal T Register<T>(T tween, Entity? target) where T : Tween
+    {
+        if (target != null && target.World != World)
+            throw new ArgumentException($"entity '{target.Name}' belongs to another world", nameof(target));
+        tween.System = this;
+        tween.ApplyTarget(target);
+        tween.MadeInFrame = World.Time.FrameCount;
+        tween.Serial = ++_serial;
+        _tweens.Add(tween);
+        return tween;
+    }
+}
