@@ -11,5 +11,7 @@ public static class GameStatics
         Events.ClearAll();
         GameManager.ResetStatics();
         PoolSystem.ResetStatics();
+        UIManager.ResetStatics();
+        Vibration.ResetStatics();
     }
 }

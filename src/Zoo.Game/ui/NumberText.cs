@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace Zoo.Game;
+
+/// <summary>How the interface writes numbers.</summary>
+public static class NumberText
+{
+    /// <summary>
+    /// Up to 7 significant digits, no trailing zeros, never an exponent: 20 shows "20", 12.5 "12.5",
+    /// 12345678 "12345680".
+    /// </summary>
+    public static string Float(float value)
+    {
+        if (float.IsNaN(value) || float.IsInfinity(value)) return value.ToString(CultureInfo.InvariantCulture);
+        if (value == 0f) return "0";
+        double rounded = double.Parse(value.ToString("G7", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        if (Math.Abs(rounded) < 7.9e27) return ((decimal)rounded).ToString(CultureInfo.InvariantCulture);
+        return rounded.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Nearest integer, ties to even (2.5 shows "2", 3.5 "4", -2.5 "-2").</summary>
+    public static string RoundedInt(float value)
+    {
+        if (float.IsNaN(value) || float.IsInfinity(value)) return value.ToString(CultureInfo.InvariantCulture);
+        // Adding 0 turns a rounded -0 into 0, so "-0" never shows.
+        double r = Math.Round((double)value, MidpointRounding.ToEven) + 0.0;
+        return r.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Decimal integer text.</summary>
+    public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

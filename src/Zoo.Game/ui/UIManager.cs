@@ -1,0 +1,327 @@
+using System.Collections;
+using System.Numerics;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// The interface and the wallet: money and its display, the level number and the order of level
+/// scenes, the start, end and reward panels, the input-blocking panel, and the sound and vibration
+/// switches. It survives scene loads; a later scene's copy destroys itself.
+/// </summary>
+public sealed class UIManager : Component
+{
+    public static UIManager? Instance { get; private set; }
+
+    /// <summary>Per-child duration of the panel show and hide.</summary>
+    public float fadeInOutDuration;
+    public bool isGameStart;
+    public Entity? protectPanel;
+    public IImageView? soundField;
+    public object? soundOnImage, soundOffImage;
+    public bool isSoundEnabled = true;
+    public IImageView? vibrationField;
+    public object? vibrationOnImage, vibrationOffImage;
+    public bool isVibrationEnabled = true;
+    /// <summary>The wallet.</summary>
+    public float score;
+    /// <summary>Money earned in this level, added to the wallet when it completes.</summary>
+    public float inGameScore;
+    public ITextLabel? hudScore;
+    public ITextLabel? finalScore;
+    public ITextLabel? levelText;
+    public Entity? menu;
+    public Entity? levelCompleted;
+    public Entity? levelFailed;
+    public Entity? scoreHudCenter;
+    public Entity? upgradeMenu;
+    public Entity? completedUI;
+    public bool randomHappening;
+    /// <summary>Build index of the first scene replayed after the last one.</summary>
+    public int loopStartIndex;
+    /// <summary>After the first loop, pick the next scene at random.</summary>
+    public bool isRandom;
+    public int loopCount;
+    /// <summary>0-based level number.</summary>
+    public int currentLevel;
+    /// <summary>The coin the level-end multiplier showers.</summary>
+    public Template? coin;
+    public List<object> finishSprites = new();
+    public IImageView? congratsImage;
+    public int currentLevelRank;
+    public Entity? leaderBoardObject;
+    /// <summary>The wallet icon: where flying notes go, and what pulses.</summary>
+    public Entity? moneyPoint;
+    public ITextLabel? completedText;
+    public IImageView? finishUIImage;
+    public object?[] finishImages = Array.Empty<object?>();
+
+    private const float ProtectSeconds = 3f;
+
+    protected override void OnCreate()
+    {
+        SingletonThisObject();
+        var store = World.Store;
+        if (!store.HasKey("currentLevelRank")) store.SetInt("currentLevelRank", 600);
+
+        Show(hudScore, NumberText.Float(score));
+        Show(finalScore, NumberText.Float(score));
+        score = store.GetFloat("Score");
+        Show(hudScore, NumberText.Float(score));
+
+        if (!store.HasKey("Level"))
+        {
+            store.SetInt("Level", 0);
+            ScoreAdd(20);
+        }
+        currentLevel = store.GetInt("Level");
+        Show(levelText, "Level " + NumberText.Int(currentLevel + 1));
+
+        if (!store.HasKey("LoopCount")) store.SetInt("LoopCount", 0);
+        loopCount = store.GetInt("LoopCount");
+        if (!store.HasKey("Vibration")) store.SetInt("Vibration", 1);
+        isVibrationEnabled = store.GetInt("Vibration") == 1;
+        if (!store.HasKey("Sound")) store.SetInt("Sound", 1);
+        isSoundEnabled = store.GetInt("Sound") == 1;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (Instance == this) World.Scenes.Loaded += SceneLoaded;
+    }
+
+    protected override void OnDisabled()
+    {
+        World.Scenes.Loaded -= SceneLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void SingletonThisObject()
+    {
+        var live = Instance;
+        if (live != null && !live.IsDestroyed && live.World == World)
+        {
+            Entity.Destroy();
+            return;
+        }
+        Instance = this;
+        Entity.KeepAcrossLoads();
+    }
+
+    private void SceneLoaded(int index)
+    {
+        SetListener(isSoundEnabled);
+        ReplaceSoundAndVibrationButton();
+    }
+
+    // ---- wallet ------------------------------------------------------------------------------
+
+    /// <summary>Adds <paramref name="a"/> (negative to spend) to the wallet, saves it and redisplays.</summary>
+    public void ScoreAdd(float a)
+    {
+        score += a;
+        World.Store.SetFloat("Score", score);
+        Show(hudScore, NumberText.RoundedInt(score + inGameScore));
+    }
+
+    /// <summary>Pulses the wallet icon.</summary>
+    public void MoneyScale()
+    {
+        if (moneyPoint == null) return;
+        StartRoutine(Helper.ScaleChanger(moneyPoint, Vector3.One, 0.1f));
+    }
+
+    // ---- panels ------------------------------------------------------------------------------
+
+    public void UpgradeMenu(int scale) => Pop(upgradeMenu, scale, 0.15f);
+
+    /// <summary>Fills and shows the reward panel of area <paramref name="a"/>.</summary>
+    public void CompletedMenu(int a)
+    {
+        if (a >= 0 && a < finishImages.Length) SetSprite(finishUIImage, finishImages[a]);
+        else World.Faults.Report(new IndexOutOfRangeException($"UIManager '{Entity.Name}': finishImages has no picture for area {a} ({finishImages.Length} set)"), "CompletedMenu");
+        Show(completedText, NumberText.Int(a * 50 + 50));
+        Pop(completedUI, 1, 0.15f);
+    }
+
+    public void CompletedButton(int scoreAdd) => StartRoutine(DelayForMoney(scoreAdd));
+
+    private IEnumerator DelayForMoney(int scoreAdd)
+    {
+        Pop(completedUI, 0, 0.2f);
+        yield return new WaitSeconds(1f);
+        Events.SpawnMoneyEvent.Raise(Vector3.Zero, scoreAdd);
+    }
+
+    // ---- level flow --------------------------------------------------------------------------
+
+    public void GameStart() => StartRoutine(StartGame());
+
+    private IEnumerator StartGame()
+    {
+        Pop(menu, 0, fadeInOutDuration);
+        yield return new WaitRealSeconds(0.5f);
+        isGameStart = true;
+        Events.LevelStartedEvent.Raise();
+    }
+
+    public void LevelCompleted()
+    {
+        randomHappening = isRandom;
+        Events.LevelCompletedEvent.Raise();
+        score += inGameScore;
+        Show(hudScore, NumberText.Float(score));
+        Show(finalScore, NumberText.Float(inGameScore));
+        Pop(levelCompleted, 1, fadeInOutDuration);
+        World.Store.SetFloat("Score", score);
+        currentLevel++;
+        World.Store.SetInt("Level", currentLevel);
+
+        int n = World.Scenes.Count, i = World.Scenes.ActiveIndex;
+        bool replayPick = n > 0 && i >= 0 && i % n == currentLevel + (loopStartIndex * loopCount) % n;
+        if ((replayPick || randomHappening) && finishSprites.Count > 0 && congratsImage != null)
+        {
+            SetSprite(congratsImage, finishSprites[World.Random.Range(0, finishSprites.Count)]);
+            congratsImage.SetNativeSize();
+        }
+    }
+
+    public void LevelFailed()
+    {
+        inGameScore = 0f;
+        Show(hudScore, NumberText.Float(score));
+        Show(finalScore, NumberText.Float(score));
+        Pop(levelFailed, 1, fadeInOutDuration);
+    }
+
+    public void NextLevel()
+    {
+        StartRoutine(ProtectScreen());
+        Pop(levelCompleted, 0, fadeInOutDuration);
+        Pop(levelFailed, 0, fadeInOutDuration);
+
+        int n = World.Scenes.Count, i = World.Scenes.ActiveIndex;
+        int b;
+        if (i + 1 >= n)
+        {
+            loopCount++;
+            World.Store.SetFloat("Score", score);
+            World.Store.SetInt("LoopCount", loopCount);
+            b = loopStartIndex;
+        }
+        else if (isRandom && loopCount >= 1)
+        {
+            b = World.Random.Range(loopStartIndex, n);
+            // Never the scene just played, twice in a row.
+            if (b == i) b = i + 1;
+        }
+        else
+        {
+            b = i + 1;
+        }
+        LoadScene(b);
+
+        Show(levelText, "Level " + NumberText.Int(currentLevel + 1));
+        inGameScore = 0f;
+        Events.StopConfettiesEvent.Raise();
+        Events.LevelStartedEvent.Raise();
+    }
+
+    public void RestartLevel()
+    {
+        StartRoutine(ProtectScreen());
+        Pop(levelCompleted, 0, fadeInOutDuration);
+        Pop(levelFailed, 0, fadeInOutDuration);
+        LoadScene(World.Scenes.ActiveIndex);
+        Events.LevelStartedEvent.Raise();
+    }
+
+    /// <summary>Blocks input for 3 s with the protect panel.</summary>
+    public IEnumerator ProtectScreen()
+    {
+        protectPanel?.SetActive(true);
+        float elapsed = 0f;
+        while (elapsed < ProtectSeconds)
+        {
+            elapsed += Time.DeltaTime;
+            yield return null;
+        }
+        protectPanel?.SetActive(false);
+    }
+
+    // ---- switches ----------------------------------------------------------------------------
+
+    public void DisableOrEnableSound()
+    {
+        SetListener(!ListenerOn());
+        isSoundEnabled = !isSoundEnabled;
+        World.Store.SetInt("Sound", isSoundEnabled ? 1 : 0);
+        ReplaceSoundAndVibrationButton();
+    }
+
+    public void DisableOrEnableVibration()
+    {
+        isVibrationEnabled = !isVibrationEnabled;
+        World.Store.SetInt("Vibration", isVibrationEnabled ? 1 : 0);
+        ReplaceSoundAndVibrationButton();
+    }
+
+    private void ReplaceSoundAndVibrationButton()
+    {
+        SetSprite(soundField, isSoundEnabled ? soundOnImage : soundOffImage);
+        SetSprite(vibrationField, isVibrationEnabled ? vibrationOnImage : vibrationOffImage);
+    }
+
+    public void deneme()
+    {
+    }
+
+    public void deneme2()
+    {
+    }
+
+    // ---- helpers -----------------------------------------------------------------------------
+
+    private void LoadScene(int index)
+    {
+        int n = World.Scenes.Count;
+        if (index < 0 || index >= n)
+        {
+            // A bad loop start in the level data: say where, and replay from the first scene.
+            World.Faults.Report(new ArgumentOutOfRangeException(nameof(loopStartIndex), index, $"UIManager '{Entity.Name}': scene {index} is not in the build of {n}"), "next scene");
+            index = 0;
+            if (n == 0) return;
+        }
+        World.Scenes.Load(index);
+    }
+
+    private void Pop(Entity? panel, float size, float duration)
+    {
+        if (panel == null || panel.IsDestroyed) return;
+        StartRoutine(Helper.FadeIn(new Vector3(size, size, size), panel, duration));
+    }
+
+    private static void Show(ITextLabel? label, string text)
+    {
+        if (label != null) label.text = text;
+    }
+
+    private static void SetSprite(IImageView? image, object? sprite)
+    {
+        if (image != null) image.sprite = sprite;
+    }
+
+    private bool ListenerOn() => isSoundEnabled;
+
+    private void SetListener(bool on)
+    {
+    }
+
+    /// <summary>Forgets the static instance (a fresh run, or a test starting clean).</summary>
+    internal static void ResetStatics() => Instance = null;
+}
