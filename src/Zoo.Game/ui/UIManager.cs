@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
+using Zoo.Engine.Tweens;
 
 namespace Zoo.Game;
 
@@ -132,8 +133,10 @@ public sealed class UIManager : Component
     /// <summary>Pulses the wallet icon.</summary>
     public void MoneyScale()
     {
-        if (moneyPoint == null) return;
-        StartRoutine(Helper.ScaleChanger(moneyPoint, Vector3.One, 0.1f));
+        if (moneyPoint == null || moneyPoint.IsDestroyed) return;
+        var icon = moneyPoint.Transform;
+        icon.ShakeScale(0.1f, strength: 1f, vibrato: 10, randomness: 90f, fadeOut: true)
+            .OnComplete(() => icon.TweenScale(1f, 0.1f));
     }
 
     // ---- panels ------------------------------------------------------------------------------

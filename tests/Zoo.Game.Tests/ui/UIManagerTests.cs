@@ -295,4 +295,17 @@ public sealed class UIManagerTests
         Vibration.Vibrate(5);
         Assert.Equal(new[] { 10, 5 }, device.Requests);
     }
+
+    [Fact]
+    public void MoneyScale_shakes_the_wallet_icon_then_settles_it_at_scale_one()
+    {
+        var f = new UiFixture(store: Returning());
+        var icon = f.Ui.moneyPoint!.Transform;
+        icon.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        f.Ui.MoneyScale();
+        f.W.Step();
+        Assert.NotEqual(new Vector3(1.3f, 1.3f, 1.3f), icon.LocalScale);
+        f.W.StepSeconds(0.3f);
+        Approx.Equal(Vector3.One, icon.LocalScale);
+    }
 }
