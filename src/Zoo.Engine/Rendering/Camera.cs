@@ -23,6 +23,13 @@ public sealed class Camera : Component
 
     public Vector2 ViewportSize { get; set; } = new(540, 960);
 
+    /// <summary>The world's main camera (see <see cref="CameraRegistry.Main"/>).</summary>
+    public static Camera? GetMain(World world) => world.GetSystem<CameraRegistry>().Main;
+
+    protected override void OnEnabled() => World.GetSystem<CameraRegistry>().Add(this);
+
+    protected override void OnDisabled() => World.GetSystem<CameraRegistry>().Remove(this);
+
     public float Aspect => ViewportSize.Y > 0 ? ViewportSize.X / ViewportSize.Y : 1f;
 
     /// <summary>World point to screen pixels; z is the distance in front of the camera (negative when behind).</summary>
