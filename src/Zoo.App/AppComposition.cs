@@ -1,0 +1,27 @@
+using Zoo.App.Cli;
+using Zoo.Engine.Scene;
+
+namespace Zoo.App;
+
+/// <summary>
+/// What the app runs. The defaults are the app's built-in test scene and a stand-in validator; the game
+/// plugs its level list and level validator in here, in <see cref="Program.Main"/>.
+/// </summary>
+public sealed class AppComposition
+{
+    /// <summary>
+    /// The build list of scenes for a new world. The app adds them to <c>world.Scenes</c> and loads the one
+    /// <c>--level</c> asks for (0 by default). Called once per world, after <see cref="Configure"/>.
+    /// </summary>
+    public Func<World, AppOptions, IReadOnlyList<SceneDefinition>> Scenes { get; init; } = static (_, _) => Zoo.App.Scenes.TestScene.List();
+
+    /// <summary>Called once per world before the scenes are asked for: install the game's services.</summary>
+    public Action<World, AppServices>? Configure { get; init; }
+
+    /// <summary>The <c>validate</c> command: checks the level files, writes findings, returns the exit code.</summary>
+    public Func<AppOptions, TextWriter, TextWriter, int> Validate { get; init; } = static (_, output, _) =>
+    {
+        output.WriteLine("no level files yet");
+        return 0;
+    };
+}

@@ -1,0 +1,50 @@
+using Zoo.App.Bench;
+using Zoo.App.Cli;
+
+namespace Zoo.App;
+
+/// <summary>Reads the command line and runs what it asks for; returns the process exit code.</summary>
+public static class AppMain
+{
+    public static int Run(IReadOnlyList<string> args, AppComposition composition, TextWriter? output = null, TextWriter? errors = null)
+    {
+        output ??= Console.Out;
+        errors ??= Console.Error;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            errors.WriteLine($"error: {parsed.Error}");
+            errors.WriteLine();
+            errors.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageExitCode;
+        }
+        var options = parsed.Options!;
+        switch (options.Command)
+        {
+            case AppCommand.Help:
+                output.WriteLine(CommandLine.Usage);
+                return 0;
+            case AppCommand.Validate:
+                return composition.Validate(options, output, errors);
+            case AppCommand.Bench:
+                return FrameBench.Run(options, output, errors);
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, composition, errors);
+        }
+        catch (StartupException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return e.ExitCode;
+        }
+        using (session)
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(session, options, output, errors)
+                : new WindowRunner(session, options, output, errors).Run();
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Zoo.App.Cli;
+
+public enum AppCommand
+{
+    Play,
+    Help,
+    Validate,
+    Bench,
+}

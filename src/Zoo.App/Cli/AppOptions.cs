@@ -1,0 +1,31 @@
+namespace Zoo.App.Cli;
+
+/// <summary>What the command line asked for. Paths are absolute (resolved against the starting folder).</summary>
+public sealed record AppOptions
+{
+    public const int DefaultScreenshotFrames = 60;
+
+    public AppCommand Command { get; init; } = AppCommand.Play;
+    public int Level { get; init; }
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until closed (or until <see cref="Seconds"/>).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Game seconds to run before exiting.</summary>
+    public double? Seconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Save folder; null means the OS data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public bool ResetSave { get; init; }
+    public ulong? Seed { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool SizeGiven { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Debug { get; init; }
+    public bool Autoplay { get; init; }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+
+namespace Zoo.App.Cli;
+
+/// <summary>Reads the command line. Unknown flags and bad values are errors (exit code 2), never ignored.</summary>
+public static class CommandLine
+{
+    public const int UsageExitCode = 2;
+
+    public const string Usage = """
+        usage: Zoo.App [command] [options]
+
+        commands:
+          (none)              play (opens the game window)
+          validate            check every level file and report what is wrong
+          help, --help, -h    show this text
+
+        options:
+          --level N           start on level N of the build list (default 0)
+          --headless          run without a window: fixed 1/60 s frames as fast as possible
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game time
+          --screenshot FILE   write a PNG of the window after --frames N (default 60), then exit
+          --data-dir DIR      keep saves and the crash log in DIR (default: the user's data folder)
+          --reset-save        delete the saved progress before starting
+          --seed N            seed of the game's random numbers (default: a fresh one each run)
+          --size WxH          window size in pixels (default 540x960)
+          --fullscreen        start in a borderless full-screen window (F11 toggles)
+          --bench             measure frame times of a busy scene and print them (uses --size, --frames)
+          --debug             show the debug overlay and the level selector
+          --autoplay          accepted and ignored for now: arrives with the bot
+
+        keys: Esc pause, F11 full screen. raylib writes an F12 screenshot into the data folder.
+        exit codes: 0 done (faults caught during the run are counted on standard error, the run
+        still exits 0), 1 the run could not start, 2 a wrong command line.
+        """;
+
+    public static ParseResult Parse(IReadOnlyList<string> args, string? currentDirectory = null)
+    {
+        var cwd = currentDirectory ?? Directory.GetCurrentDirectory();
+        var o = new AppOptions();
+        bool screenshot = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{a} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (a)
+                {
+                    case "validate" when i == 0: o = o with { Command = AppCommand.Validate }; break;
+                    case "help" when i == 0:
+                    case "--help":
+                    case "-h": o = o with { Command = AppCommand.Help }; break;
+                    case "--bench": o = o with { Command = AppCommand.Bench }; break;
+                    case "--level": o = o with { Level = Int(a, Value(), 0, 9999) }; break;
+                    case "--headless": o = o with { Headless = true }; break;
+                    case "--frames": o = o with { Frames = Int(a, Value(), 1, int.MaxValue) }; break;
+                    case "--seconds": o = o with { Seconds = Seconds(a, Value()) }; break;
+                    case "--screenshot": o = o with { ScreenshotPath = PathValue(a, Value(), cwd) }; screenshot = true; break;
+                    case "--data-dir": o = o with { DataDir = PathValue(a, Value(), cwd) }; break;
+                    case "--reset-save": o = o with { ResetSave = true }; break;
+                    case "--seed": o = o with { Seed = Seed(a, Value()) }; break;
+                    case "--size":
+                        var (w, h) = Size(a, Value());
+                        o = o with { Width = w, Height = h, SizeGiven = true };
+                        break;
+                    case "--fullscreen": o = o with { Fullscreen = true }; break;
+                    case "--debug": o = o with { Debug = true }; break;
+                    case "--autoplay": o = o with { Autoplay = true }; break;
+                    default:
+                        return Fail(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
+                }
+            }
+            catch (CommandLineException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+
+        if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
+        if (screenshot && o.Frames == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
+        return new ParseResult(o, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static int Int(string flag, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new CommandLineException($"{flag} wants a whole number from {min} to {max}, not '{text}'");
+        return v;
+    }
+
+    private static double Seconds(string flag, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v <= 0)
+            throw new CommandLineException($"{flag} wants a positive number of seconds, not '{text}'");
+        return v;
+    }
+
+    private static ulong Seed(string flag, string text)
+    {
+        if (!ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong v))
+            throw new CommandLineException($"{flag} wants a whole number from 0 to {ulong.MaxValue}, not '{text}'");
+        return v;
+    }
+
+    private static (int, int) Size(string flag, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 160 || h < 160 || w > 16384 || h > 16384)
+            throw new CommandLineException($"{flag} wants WIDTHxHEIGHT in pixels, each 160 to 16384 (e.g. 540x960), not '{text}'");
+        return (w, h);
+    }
+
+    private static string PathValue(string flag, string text, string cwd)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+            throw new CommandLineException($"{flag} wants a path, not '{text}'");
+        return Path.GetFullPath(text, cwd);
+    }
+
+    private sealed class CommandLineException(string message) : Exception(message);
+}

@@ -1,0 +1,37 @@
+namespace Zoo.App;
+
+/// <summary>Per-frame timings, milliseconds: the world step, the renderer's CPU submission, and drawing up to the swap.</summary>
+internal sealed class FrameTimes
+{
+    public readonly List<double> Simulation = new();
+    public readonly List<double> Submission = new();
+    public readonly List<double> Drawing = new();
+    public readonly List<double> Total = new();
+    public readonly List<int> DrawCalls = new();
+
+    public void Add(double sim, double submit, double draw, int calls)
+    {
+        Simulation.Add(sim);
+        Submission.Add(submit);
+        Drawing.Add(draw);
+        Total.Add(sim + submit + draw);
+        DrawCalls.Add(calls);
+    }
+
+    public static double Median(List<double> values)
+    {
+        if (values.Count == 0) return 0;
+        var copy = values.ToArray();
+        Array.Sort(copy);
+        int n = copy.Length;
+        return n % 2 == 1 ? copy[n / 2] : (copy[n / 2 - 1] + copy[n / 2]) / 2;
+    }
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var copy = values.ToArray();
+        Array.Sort(copy);
+        return copy[Math.Clamp((int)Math.Ceiling(p * copy.Length) - 1, 0, copy.Length - 1)];
+    }
+}

@@ -1,0 +1,79 @@
+using Zoo.App.Cli;
+using Zoo.App.Platform;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+
+namespace Zoo.App;
+
+/// <summary>One world with its saved settings, crash log and scene list, ready for its first frame.</summary>
+internal sealed class GameSession : IDisposable
+{
+    public const string SoundKey = "app.sound";
+    public const string VibrationKey = "app.vibration";
+
+    private readonly DiskSettings? _settings;
+
+    private GameSession(World world, string dataFolder, DiskSettings? settings, CountingVibrationDevice vibration)
+    {
+        World = world;
+        DataFolder = dataFolder;
+        _settings = settings;
+        Vibration = vibration;
+    }
+
+    public World World { get; }
+    public string DataFolder { get; }
+    public CountingVibrationDevice Vibration { get; }
+
+    public static GameSession Start(AppOptions options, AppComposition composition, TextWriter errors)
+    {
+        var folder = options.DataDir ?? Zoo.Engine.Storage.DataFolder.Default();
+        SettingsStore store;
+        try
+        {
+            store = SettingsStore.Open(folder, message => errors.WriteLine($"settings: {message}"));
+        }
+        catch (IOException e)
+        {
+            throw new StartupException($"cannot use the data folder: {e.Message}");
+        }
+        var settings = new DiskSettings(store);
+        if (options.ResetSave)
+        {
+            settings.DeleteAll();
+            settings.Flush();
+            errors.WriteLine($"saved progress in {folder} deleted (--reset-save)");
+        }
+
+        var world = new World(options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue));
+        world.Store = settings;
+        world.Faults.CrashLogFolder = folder;
+        var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };
+        var session = new GameSession(world, folder, settings, vibration);
+        try
+        {
+            composition.Configure?.Invoke(world, new AppServices(options, folder, vibration));
+            var scenes = composition.Scenes(world, options);
+            foreach (var s in scenes) world.Scenes.Add(s);
+            if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");
+            if (options.Level >= world.Scenes.Count)
+                throw new StartupException($"--level {options.Level}: there are {world.Scenes.Count} levels (0 to {world.Scenes.Count - 1})", CommandLine.UsageExitCode);
+            world.Scenes.Load(options.Level);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        return session;
+    }
+
+    /// <summary>Says how many faults the engine caught during the run (each was written when it happened).</summary>
+    public void ReportFaults(TextWriter errors)
+    {
+        if (World.Faults.Count > 0)
+            errors.WriteLine($"{World.Faults.Count} fault(s) caught during the run; see {Path.Combine(DataFolder, "crash.log")}");
+    }
+
+    public void Dispose() => _settings?.Dispose();
+}

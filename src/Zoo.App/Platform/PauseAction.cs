@@ -1,0 +1,10 @@
+namespace Zoo.App.Platform;
+
+internal enum PauseAction
+{
+    None,
+    Resume,
+    ToggleSound,
+    ToggleVibration,
+    Quit,
+}

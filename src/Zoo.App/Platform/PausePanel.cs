@@ -1,0 +1,53 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zoo.App.Platform;
+
+/// <summary>The app's own pause panel: a dimmed screen and four big rounded buttons, clicked with the mouse.</summary>
+internal sealed class PausePanel
+{
+    private static readonly Color Dim = new(20, 30, 60, 140);
+    private static readonly Color Panel = new(255, 250, 240, 245);
+    private static readonly Color Title = new(60, 70, 110, 255);
+    private static readonly Color ButtonColour = new(66, 170, 255, 255);
+    private static readonly Color ButtonHover = new(96, 190, 255, 255);
+    private static readonly Color QuitColour = new(255, 110, 96, 255);
+    private static readonly Color QuitHover = new(255, 140, 126, 255);
+
+    /// <summary>Draws the panel and returns what was clicked this frame.</summary>
+    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        Raylib.DrawRectangle(0, 0, w, h, Dim);
+        float unit = MathF.Min(w, h) / 540f;
+        float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
+        float ph = 110 * unit + 4 * (bh + gap);
+        var panel = new Rectangle((w - pw) / 2, (h - ph) / 2, pw, ph);
+        Raylib.DrawRectangleRounded(panel, 0.12f, 12, Panel);
+        Text.Centered(fonts.Bold, "Paused", new Vector2(w / 2f, panel.Y + 52 * unit), 48 * unit, Title);
+
+        var mouse = Raylib.GetMousePosition();
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        float y = panel.Y + 100 * unit;
+        var result = PauseAction.None;
+        (string label, PauseAction action, bool quit)[] buttons =
+        [
+            ("Resume", PauseAction.Resume, false),
+            (soundOn ? "Sound: On" : "Sound: Off", PauseAction.ToggleSound, false),
+            (vibrationOn ? "Vibration: On" : "Vibration: Off", PauseAction.ToggleVibration, false),
+            ("Quit", PauseAction.Quit, true),
+        ];
+        foreach (var (label, action, quit) in buttons)
+        {
+            var r = new Rectangle(panel.X + 28 * unit, y, pw - 56 * unit, bh);
+            bool hover = Raylib.CheckCollisionPointRec(mouse, r);
+            var colour = quit ? (hover ? QuitHover : QuitColour) : (hover ? ButtonHover : ButtonColour);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 5 * unit, r.Width, r.Height), 0.5f, 12, new Color(0, 0, 0, 40));
+            Raylib.DrawRectangleRounded(r, 0.5f, 12, colour);
+            Text.Centered(fonts.Bold, label, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), 30 * unit, Color.White);
+            if (hover && click) result = action;
+            y += bh + gap;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Zoo.App.Rendering;
+
+/// <summary>What the renderer did in the last frame (shown in the debug overlay and the benchmark).</summary>
+internal sealed class FrameStats
+{
+    public int Renderers;
+    public int Culled;
+    public int Instances;
+    public int DrawCalls;
+    public int Transparent;
+    public int Shadows;
+
+    public void Clear()
+    {
+        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = 0;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+
+namespace Zoo.App.Rendering;
+
+/// <summary>
+/// Builds the primitive shapes, each fitting a unit box centred on the origin (the plane is 1 x 1 in x-z,
+/// facing +y). Low-poly on purpose: the software rasteriser pays per vertex and the look is toy-like.
+/// </summary>
+internal static class PrimitiveMeshes
+{
+    public const int Slices = 18;
+    public const int SphereRings = 10;
+
+    public static MeshData Build(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Box => Box(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Capsule => Capsule(2f),
+        PrimitiveShape.Plane => Grid(1),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
+    };
+
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        // For each face: normal, and two axes u, v with u x v = normal so the quad winds counter-clockwise.
+        Span<(Vector3 n, Vector3 u, Vector3 v)> faces =
+        [
+            (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+        ];
+        foreach (var (n, u, v) in faces)
+        {
+            var c = n * 0.5f;
+            int a = m.AddVertex(c - u * 0.5f - v * 0.5f, n, new Vector2(0, 1));
+            int b = m.AddVertex(c + u * 0.5f - v * 0.5f, n, new Vector2(1, 1));
+            int d = m.AddVertex(c + u * 0.5f + v * 0.5f, n, new Vector2(1, 0));
+            int e = m.AddVertex(c - u * 0.5f + v * 0.5f, n, new Vector2(0, 0));
+            m.AddQuad(a, b, d, e);
+        }
+        return m;
+    }
+
+    public static MeshData Sphere() => Capsule(1f);
+
+    /// <summary>
+    /// A capsule whose total height is <paramref name="aspect"/> times its diameter, squeezed into the unit
+    /// box: drawn with a y scale of aspect times the x/z scale, its caps come out round. Aspect 1 is a sphere.
+    /// Normals are given before the squeeze; the shader's inverse-scale normal transform undoes it.
+    /// </summary>
+    public static MeshData Capsule(float aspect)
+    {
+        if (aspect < 1f) aspect = 1f;
+        var m = new MeshData();
+        float capY = 0.5f / aspect;          // cap radius in unit-box y units
+        float half = 0.5f - capY;            // half length of the straight part
+        int rings = SphereRings / 2;         // per hemisphere
+        var rows = new List<(float y, float r, float ny, float nr)>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI / 2 * (1 - (float)i / rings); // 90 (top) down to 0 (equator)
+            rows.Add((half + capY * MathF.Sin(phi), 0.5f * MathF.Cos(phi), aspect * MathF.Sin(phi), MathF.Cos(phi)));
+        }
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = -MathF.PI / 2 * i / rings; // 0 down to -90 (bottom)
+            rows.Add((-half + capY * MathF.Sin(phi), 0.5f * MathF.Cos(phi), aspect * MathF.Sin(phi), MathF.Cos(phi)));
+        }
+        int start = m.VertexCount;
+        for (int r = 0; r < rows.Count; r++)
+        {
+            var (y, rad, ny, nr) = rows[r];
+            for (int s = 0; s <= Slices; s++)
+            {
+                float theta = MathF.Tau * s / Slices;
+                float cx = MathF.Cos(theta), sz = MathF.Sin(theta);
+                var n = Vector3.Normalize(new Vector3(nr * cx, ny, nr * sz));
+                m.AddVertex(new Vector3(rad * cx, y, rad * sz), n, new Vector2((float)s / Slices, (float)r / (rows.Count - 1)));
+            }
+        }
+        int stride = Slices + 1;
+        for (int r = 0; r < rows.Count - 1; r++)
+        {
+            if (rows[r].y == rows[r + 1].y && rows[r].r == rows[r + 1].r) continue; // duplicate equator row of a sphere
+            for (int s = 0; s < Slices; s++)
+            {
+                int a = start + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                // Row r is above row r + 1; theta grows from +x towards +z.
+                if (rows[r].r > 1e-6f) m.AddTriangle(a, b, c);
+                if (rows[r + 1].r > 1e-6f) m.AddTriangle(b, d, c);
+            }
+        }
+        return m;
+    }
+
+    public static MeshData Cylinder()
+    {
+        var m = new MeshData();
+        int stride = Slices + 1;
+        int start = m.VertexCount;
+        for (int row = 0; row < 2; row++)
+        {
+            float y = row == 0 ? 0.5f : -0.5f;
+            for (int s = 0; s <= Slices; s++)
+            {
+                float t = MathF.Tau * s / Slices;
+                var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+                m.AddVertex(new Vector3(n.X * 0.5f, y, n.Z * 0.5f), n, new Vector2((float)s / Slices, row));
+            }
+        }
+        for (int s = 0; s < Slices; s++)
+        {
+            int a = start + s, b = a + 1, c = a + stride, d = c + 1;
+            m.AddTriangle(a, b, c);
+            m.AddTriangle(b, d, c);
+        }
+        Disc(m, 0.5f, 0.5f, up: true);
+        Disc(m, -0.5f, 0.5f, up: false);
+        return m;
+    }
+
+    public static MeshData Cone()
+    {
+        var m = new MeshData();
+        // Side normals lean up by the slope (radius 0.5 over height 1).
+        float ny = 0.5f, nr = 1f;
+        for (int s = 0; s < Slices; s++)
+        {
+            float t0 = MathF.Tau * s / Slices, t1 = MathF.Tau * (s + 1) / Slices, tm = (t0 + t1) * 0.5f;
+            var n0 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t0), ny, nr * MathF.Sin(t0)));
+            var n1 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t1), ny, nr * MathF.Sin(t1)));
+            var nm = Vector3.Normalize(new Vector3(nr * MathF.Cos(tm), ny, nr * MathF.Sin(tm)));
+            int apex = m.AddVertex(new Vector3(0, 0.5f, 0), nm, new Vector2(0.5f, 0));
+            int a = m.AddVertex(new Vector3(0.5f * MathF.Cos(t0), -0.5f, 0.5f * MathF.Sin(t0)), n0, new Vector2(0, 1));
+            int b = m.AddVertex(new Vector3(0.5f * MathF.Cos(t1), -0.5f, 0.5f * MathF.Sin(t1)), n1, new Vector2(1, 1));
+            m.AddTriangle(apex, b, a);
+        }
+        Disc(m, -0.5f, 0.5f, up: false);
+        return m;
+    }
+
+    /// <summary>An n x n grid of quads over the unit square in x-z, facing +y (water needs the vertices).</summary>
+    public static MeshData Grid(int cells)
+    {
+        var m = new MeshData();
+        for (int z = 0; z <= cells; z++)
+            for (int x = 0; x <= cells; x++)
+                m.AddVertex(new Vector3((float)x / cells - 0.5f, 0, (float)z / cells - 0.5f), Vector3.UnitY, new Vector2((float)x / cells, (float)z / cells));
+        int stride = cells + 1;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int a = z * stride + x, b = a + 1, c = a + stride, d = c + 1;
+                // Seen from above (+y) in a right-handed space, +z then +x is counter-clockwise.
+                m.AddQuad(a, c, d, b);
+            }
+        return m;
+    }
+
+    private static void Disc(MeshData m, float y, float radius, bool up)
+    {
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = m.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = m.VertexCount;
+        for (int s = 0; s <= Slices; s++)
+        {
+            float t = MathF.Tau * s / Slices;
+            m.AddVertex(new Vector3(radius * MathF.Cos(t), y, radius * MathF.Sin(t)), n, new Vector2(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
+        }
+        for (int s = 0; s < Slices; s++)
+        {
+            if (up) m.AddTriangle(centre, first + s + 1, first + s);
+            else m.AddTriangle(centre, first + s, first + s + 1);
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zoo.App.Rendering;
+
+/// <summary>The sun, the ambient light and the distance haze, in engine space; uploaded to each lit shader per frame.</summary>
+internal sealed class SceneLighting
+{
+    /// <summary>Direction the sunlight travels (engine space): from above, behind the usual camera, a little from the left.</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    public Vector3 SunColor { get; set; } = new(0.78f, 0.74f, 0.66f);
+    public Vector3 SkyAmbient { get; set; } = new(0.52f, 0.58f, 0.68f);
+    public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.30f);
+    public Vector3 FogColor { get; set; } = new(0.62f, 0.82f, 0.95f);
+    public Vector2 FogRange { get; set; } = new(60f, 400f);
+
+    public void Apply(Shader shader, Vector3 eyeEngine)
+    {
+        Set(shader, "sunDir", RaylibSpace.Point(SunDirection));
+        Set(shader, "sunColor", SunColor);
+        Set(shader, "skyColor", SkyAmbient);
+        Set(shader, "groundColor", GroundAmbient);
+        Set(shader, "viewPos", RaylibSpace.Point(eyeEngine));
+        Set(shader, "fogColor", FogColor);
+        int loc = Raylib.GetShaderLocation(shader, "fogRange");
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, FogRange, ShaderUniformDataType.Vec2);
+    }
+
+    private static void Set(Shader shader, string name, Vector3 v)
+    {
+        int loc = Raylib.GetShaderLocation(shader, name);
+        if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    }
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using EngineColor = Zoo.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+
+namespace Zoo.App.Rendering;
+
+/// <summary>
+/// Draws the world's mesh renderers: opaque primitives instanced per mesh with one lit shader, then water,
+/// blob shadows and transparent primitives (back to front). <see cref="Prepare"/> does the CPU side
+/// (walk, cull, pack matrices), <see cref="Draw"/> the GPU calls inside BeginMode3D.
+/// Entities tagged <see cref="WaterTag"/> draw their renderer with the animated water shader.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    public const string WaterTag = "Water";
+
+    private const int Box = 0, Sphere = 1, Cylinder = 2, Cone = 3, Plane = 4, FirstCapsule = 5;
+    private const int CapsuleSteps = 28;   // aspects 1.25 .. 8 in quarter steps
+    private const float ShadowAlpha = 0.32f;
+    private const float ShadowFadeHeight = 6f;
+
+    private readonly Mesh[] _meshes = new Mesh[FirstCapsule + CapsuleSteps + 1];
+    private readonly bool[] _uploaded = new bool[FirstCapsule + CapsuleSteps + 1];
+    private readonly InstanceBatch[] _opaque;
+    private readonly InstanceBatch _shadows = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<(Matrix4x4 model, EngineColor colour)> _water = new();
+    private readonly DepthComparer _byDepth = new();
+    private readonly Mesh _waterMesh;
+    private readonly Mesh _quad;
+    private readonly Shader _lit, _blob, _waterShader;
+    private Material _litMaterial, _blobMaterial, _waterMaterial;
+    private readonly int _timeLoc;
+    private ViewFrustum _frustum;
+
+    public SceneRenderer()
+    {
+        for (int i = 0; i < FirstCapsule; i++)
+        {
+            _meshes[i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)(i == Plane ? (int)PrimitiveShape.Plane : i)));
+            _uploaded[i] = true;
+        }
+        _opaque = new InstanceBatch[_meshes.Length];
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceBatch();
+        _waterMesh = GpuMesh.Upload(PrimitiveMeshes.Grid(96));
+        _quad = GpuMesh.Upload(PrimitiveMeshes.Grid(1));
+
+        _lit = LoadInstancingShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _blob = LoadInstancingShader(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        _waterShader = Raylib.LoadShaderFromMemory(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
+        _timeLoc = Raylib.GetShaderLocation(_waterShader, "time");
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _blobMaterial = Raylib.LoadMaterialDefault();
+        _blobMaterial.Shader = _blob;
+        _waterMaterial = Raylib.LoadMaterialDefault();
+        _waterMaterial.Shader = _waterShader;
+        Lighting = new SceneLighting();
+    }
+
+    public SceneLighting Lighting { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The main camera found by the last <see cref="Prepare"/>.</summary>
+    public Camera? MainCamera { get; private set; }
+
+    private static Shader LoadInstancingShader(string vs, string fs)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        // Without this raylib draws nothing instanced: the model-matrix slot must name the instance attribute.
+        s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return s;
+    }
+
+    /// <summary>Finds the main camera (the last active main one in scene order).</summary>
+    public static Camera? FindMainCamera(World world)
+    {
+        Camera? found = null;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) FindCamera(roots[i], ref found);
+        return found;
+    }
+
+    private static void FindCamera(Entity e, ref Camera? found)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Camera c && c.Enabled && c.IsMain) found = c;
+        var ch = e.Children;
+        for (int i = 0; i < ch.Count; i++) FindCamera(ch[i], ref found);
+    }
+
+    /// <summary>Walks the scene, culls against the camera and packs every instance. No GPU work.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Prepare(World world, Camera camera)
+    {
+        Stats.Clear();
+        MainCamera = camera;
+        _frustum.Set(camera);
+        for (int i = 0; i < _opaque.Length; i++) _opaque[i].Clear();
+        _shadows.Clear();
+        _transparent.Clear();
+        _water.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        _transparent.Sort(_byDepth);
+        Stats.Transparent = _transparent.Count;
+        Stats.Shadows = _shadows.Count;
+    }
+
+    private void Collect(Entity e)
+    {
+        if (!e.ActiveInHierarchy) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is MeshRenderer mr && mr.Enabled && mr.Visible) Add(e, mr);
+        var ch = e.Children;
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Add(Entity e, MeshRenderer mr)
+    {
+        Stats.Renderers++;
+        var w = RaylibSpace.Primitive(e.Transform.LocalToWorld, mr.Size, mr.Offset);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        var centre = new Vector3(w.M41, w.M42, w.M43);
+        float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
+        var colour = mr.Material.Color;
+
+        if (mr.BlobShadow) AddShadow(centre, sx, sz);
+
+        if (e.Tag == WaterTag)
+        {
+            _water.Add((RaylibSpace.Model(w), colour));
+            return;
+        }
+        if (!_frustum.Visible(centre, radius))
+        {
+            Stats.Culled++;
+            return;
+        }
+
+        int mesh = MeshFor(mr.Shape, sx, sy, sz);
+        var m = RaylibSpace.Model(w);
+        m.M41 = colour.R;
+        m.M42 = colour.G;
+        m.M43 = colour.B;
+        m.M44 = colour.A + (mr.Material.Unlit ? 2f : 0f);
+        Stats.Instances++;
+        if (colour.A < 0.999f)
+            _transparent.Add(new DrawItem { Model = m, Depth = _frustum.Depth(centre), Mesh = mesh });
+        else
+            _opaque[mesh].Add(m);
+    }
+
+    private void AddShadow(Vector3 centre, float sx, float sz)
+    {
+        float height = centre.Y;
+        if (height < -0.5f || height > ShadowFadeHeight) return;
+        float r = 0.75f * MathF.Sqrt(MathF.Max(sx, sz)) + 0.1f;
+        var at = new Vector3(centre.X, 0.01f, centre.Z);
+        if (!_frustum.Visible(at, r)) return;
+        float alpha = ShadowAlpha * Math.Clamp(1f - MathF.Max(height, 0f) / ShadowFadeHeight, 0f, 1f);
+        var m = new Matrix4x4(
+            2 * r, 0, 0, at.X,
+            0, 1, 0, at.Y,
+            0, 0, 2 * r, -at.Z,
+            0.10f, 0.14f, 0.26f, alpha);
+        _shadows.Add(m);
+    }
+
+    private int MeshFor(PrimitiveShape shape, float sx, float sy, float sz)
+    {
+        switch (shape)
+        {
+            case PrimitiveShape.Box: return Box;
+            case PrimitiveShape.Sphere: return Sphere;
+            case PrimitiveShape.Cylinder: return Cylinder;
+            case PrimitiveShape.Cone: return Cone;
+            case PrimitiveShape.Plane: return Plane;
+            default:
+                // A capsule keeps round caps: pick the mesh made for its height-to-width ratio.
+                float width = MathF.Sqrt(MathF.Max(sx, sz));
+                float aspect = width > 1e-6f ? MathF.Sqrt(sy) / width : 1f;
+                int step = Math.Clamp((int)MathF.Round((aspect - 1f) * 4f), 0, CapsuleSteps);
+                int index = FirstCapsule + step;
+                if (!_uploaded[index])
+                {
+                    _meshes[index] = GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f));
+                    _uploaded[index] = true;
+                }
+                return index;
+        }
+    }
+
+    /// <summary>Issues the draw calls; call between BeginMode3D and EndMode3D.</summary>
+    public void Draw(float time)
+    {
+        Lighting.Apply(_lit, _frustum.Eye);
+        Lighting.Apply(_waterShader, _frustum.Eye);
+        for (int i = 0; i < _opaque.Length; i++)
+        {
+            var b = _opaque[i];
+            if (b.Count == 0) continue;
+            Raylib.DrawMeshInstanced(_meshes[i], _litMaterial, b.Items, b.Count);
+            Stats.DrawCalls++;
+        }
+
+        if (_water.Count > 0)
+        {
+            Raylib.SetShaderValue(_waterShader, _timeLoc, time, ShaderUniformDataType.Float);
+            foreach (var (model, c) in _water)
+            {
+                _waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
+                Raylib.DrawMesh(_waterMesh, _waterMaterial, model);
+                Stats.DrawCalls++;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_shadows.Count > 0)
+        {
+            Raylib.DrawMeshInstanced(_quad, _blobMaterial, _shadows.Items, _shadows.Count);
+            Stats.DrawCalls++;
+        }
+
+        // Back to front; neighbours that share a mesh go in one call, which keeps their order.
+        var batch = _opaque[0];
+        int k = 0;
+        while (k < _transparent.Count)
+        {
+            int mesh = _transparent[k].Mesh;
+            batch.Clear();
+            while (k < _transparent.Count && _transparent[k].Mesh == mesh) batch.Add(_transparent[k++].Model);
+            Raylib.DrawMeshInstanced(_meshes[mesh], _litMaterial, batch.Items, batch.Count);
+            Stats.DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++)
+            if (_uploaded[i]) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadMesh(_waterMesh);
+        Raylib.UnloadMesh(_quad);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_blob);
+        Raylib.UnloadShader(_waterShader);
+    }
+
+    private sealed class DepthComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
+    }
+}

@@ -1,0 +1,180 @@
+namespace Zoo.App.Rendering;
+
+/// <summary>GLSL 330 sources. Instanced shaders read the colour from the instance matrix's spare bottom row.</summary>
+internal static class ShaderSources
+{
+    // The instance matrix's bottom row is (0, 0, 0, 1) for any affine transform, so it carries the colour;
+    // alpha above 1.5 marks an unlit surface (alpha + 2). The location is explicit so instancing never
+    // rewrites the slots of the mesh's own attributes.
+    private const string InstanceHeader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 9) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void unpack(out mat4 m, out vec4 colour)
+        {
+            m = instanceTransform;
+            colour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+        }
+        """;
+
+    public const string LitVertex = InstanceHeader + """
+
+        void main()
+        {
+            mat4 m; vec4 c;
+            unpack(m, c);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            // Inverse-transpose of rotation times scale, without an inverse: divide each axis by its length squared.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            fragNormal = c0 * (vertexNormal.x / max(dot(c0, c0), 1e-8))
+                       + c1 * (vertexNormal.y / max(dot(c1, c1), 1e-8))
+                       + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8));
+            fragPosition = world.xyz;
+            fragColor = c;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    private const string LightingFunctions = """
+        uniform vec3 sunDir;      // direction the light travels
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;    // ambient from above
+        uniform vec3 groundColor; // ambient from below
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        vec3 shade(vec3 albedo, vec3 n, vec3 position)
+        {
+            // Wrapped diffuse and a hemisphere ambient keep shadowed sides soft; a faint rim reads as toy plastic.
+            float ndl = dot(n, -sunDir);
+            float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
+            vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - position);
+            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0);
+            vec3 h = normalize(v - sunDir);
+            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+            return albedo * (hemi + sunColor * wrap) + skyColor * rim * 0.22 + sunColor * spec;
+        }
+        vec3 fog(vec3 rgb, vec3 position)
+        {
+            float f = clamp((length(viewPos - position) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            return mix(rgb, fogColor, f * f);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+
+        """ + LightingFunctions + """
+
+        void main()
+        {
+            vec4 c = fragColor;
+            vec3 rgb = c.rgb;
+            if (c.a > 1.5) c.a -= 2.0;
+            else
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                rgb = shade(c.rgb, n, fragPosition);
+            }
+            finalColor = vec4(fog(rgb, fragPosition), c.a);
+        }
+        """;
+
+    public const string BlobVertex = InstanceHeader + """
+
+        void main()
+        {
+            mat4 m; vec4 c;
+            unpack(m, c);
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = vec3(0.0, 1.0, 0.0);
+            fragColor = c;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string BlobFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord - vec2(0.5)) * 2.0;
+            if (r > 1.0) discard;
+            float a = fragColor.a * (1.0 - smoothstep(0.2, 1.0, r));
+            finalColor = vec4(fragColor.rgb, a);
+        }
+        """;
+
+    public const string WaterVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float time;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float a = world.x * 0.31 + time * 1.1;
+            float b = world.z * 0.23 - time * 0.8;
+            float c = (world.x + world.z) * 0.17 + time * 0.6;
+            world.y += 0.10 * sin(a) + 0.08 * sin(b) + 0.05 * sin(c);
+            float dx = 0.10 * 0.31 * cos(a) + 0.05 * 0.17 * cos(c);
+            float dz = 0.08 * 0.23 * cos(b) + 0.05 * 0.17 * cos(c);
+            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string WaterFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        uniform float time;
+        out vec4 finalColor;
+
+        """ + LightingFunctions + """
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 rgb = shade(colDiffuse.rgb, n, fragPosition);
+            // Soft moving bands of lighter water.
+            float w = sin(fragPosition.x * 0.9 + time * 1.7) * sin(fragPosition.z * 0.7 - time * 1.3);
+            float sparkle = smoothstep(0.72, 0.98, w);
+            rgb = mix(rgb, vec3(1.0), sparkle * 0.35);
+            finalColor = vec4(fog(rgb, fragPosition), colDiffuse.a);
+        }
+        """;
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using static Zoo.App.Scenes.PrimitiveBuilder;
+
+namespace Zoo.App.Scenes;
+
+/// <summary>
+/// The app's built-in scene, used until the game's levels plug in and by the rendering smoke test:
+/// an island in the sea, three coloured boxes, trees, a see-through ball and a few toy people.
+/// Names, positions and colours are fixed; the smoke test looks for them in the picture.
+/// </summary>
+public static class TestScene
+{
+    public static readonly Color RedColour = Color.FromHex("#ff5448");
+    public static readonly Color BlueColour = Color.FromHex("#3f86ff");
+    public static readonly Color YellowColour = Color.FromHex("#ffd23a");
+    public static readonly Color GrassColour = Color.FromHex("#7fd35a");
+    public static readonly Color WaterColour = Color.FromHex("#2fb4e6");
+
+    public static readonly Vector3 RedBoxPosition = new(-6, 1, 3);
+    public static readonly Vector3 BlueBoxPosition = new(6, 1, 3);
+    public static readonly Vector3 YellowBoxPosition = new(0, 1, 7);
+    public static readonly Vector3 CameraPosition = new(0, 15, -13);
+    public static readonly Vector3 CameraTarget = new(0, 0, 2.5f);
+
+    /// <summary>A scene list of one: the test scene.</summary>
+    public static IReadOnlyList<SceneDefinition> List() => [new SceneDefinition("Test island", Build)];
+
+    public static void Build(World world)
+    {
+        var camera = world.CreateEntity("Main Camera");
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 50;
+        cam.Near = 1;
+        cam.Far = 1000;
+        cam.Background = Color.FromHex("#9fdcff");
+
+        var sea = Solid(world, "Water", PrimitiveShape.Plane, new(0, -0.3f, 0), new(700, 1, 700), WaterColour);
+        sea.Entity.Tag = "Water";
+        Solid(world, "Beach", PrimitiveShape.Box, new(0, -0.55f, 2), new(30, 1, 24), Color.FromHex("#f5dc92"));
+        Solid(world, "Island", PrimitiveShape.Box, new(0, -0.5f, 2), new(27, 1, 21), GrassColour);
+        Solid(world, "Path", PrimitiveShape.Box, new(0, 0.01f, -1), new(3, 0.04f, 12), Color.FromHex("#e9cf9a"));
+
+        Solid(world, "Red Box", PrimitiveShape.Box, RedBoxPosition, new(2.4f, 2, 2.4f), RedColour);
+        Solid(world, "Blue Box", PrimitiveShape.Box, BlueBoxPosition, new(2.4f, 2, 2.4f), BlueColour);
+        Solid(world, "Yellow Box", PrimitiveShape.Box, YellowBoxPosition, new(3.4f, 2, 2.4f), YellowColour);
+        var ball = Solid(world, "Glass Ball", PrimitiveShape.Sphere, new(3.2f, 1.1f, -2.5f), new(1.6f, 1.6f, 1.6f), Color.FromHex("#ff7ad0").WithAlpha(0.55f));
+        ball.BlobShadow = true;
+        var pad = Solid(world, "Pad", PrimitiveShape.Cylinder, new(-3.2f, 0.03f, -3), new(2.2f, 0.06f, 2.2f), Color.FromHex("#ffffff"));
+        pad.Material.Unlit = true;
+
+        Tree(world, "Tree A", new(-10, 0, 9), 1.3f);
+        Tree(world, "Tree B", new(10, 0, 9), 1.1f);
+        Tree(world, "Tree C", new(-10.5f, 0, -5), 1f);
+        Tree(world, "Tree D", new(10.5f, 0, -4), 1.2f);
+
+        Character(world, "Visitor A", new(-2.2f, 0, 1.5f), Color.FromHex("#ff8a3d"), Color.FromHex("#e83c5a"));
+        Character(world, "Visitor B", new(2.2f, 0, 1.5f), Color.FromHex("#9b5cff"), Color.FromHex("#2ec4a6"));
+        var walker = Character(world, "Walker", new(0, 0, -5), Color.FromHex("#23c0e8"), Color.FromHex("#ffd23a"));
+        var w = walker.AddComponent<CircleWalker>();
+        w.Centre = new Vector3(0, 0, -5.5f);
+        w.Radius = 1.6f;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zoo.App.Audio;
+using Zoo.App.Cli;
+using Zoo.App.Platform;
+using Zoo.App.Rendering;
+using Zoo.Engine.Input;
+
+namespace Zoo.App;
+
+/// <summary>
+/// The game window: steps the world with the frame's real time (capped), draws it, and handles the app's
+/// own keys (Esc pause panel, F11 full screen). The working folder is the data folder while it runs,
+/// because raylib's F12 screenshot always lands in the working folder.
+/// </summary>
+internal sealed class WindowRunner
+{
+    /// <summary>Longest frame time fed to the world: the first frame and frames after a stall report huge ones.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly GameSession _session;
+    private readonly AppOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _errors;
+    private bool _paused;
+    private bool _quit;
+
+    public WindowRunner(GameSession session, AppOptions options, TextWriter output, TextWriter errors)
+    {
+        _session = session;
+        _options = options;
+        _output = output;
+        _errors = errors;
+    }
+
+    /// <summary>When set, every frame's timings are recorded (the benchmark) and frames are not capped.</summary>
+    public FrameTimes? Recorder { get; set; }
+
+    /// <summary>Extra 2D drawing after the scene (the benchmark's stand-in UI).</summary>
+    public Action<FontSet>? DrawOverlay { get; set; }
+
+    /// <summary>Frames to skip before recording.</summary>
+    public int WarmupFrames { get; set; }
+
+    public int Run()
+    {
+        var world = _session.World;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "Zoo Isles");
+        if (!Raylib.IsWindowReady())
+        {
+            _errors.WriteLine("cannot open a window (is there a display? try --headless)");
+            return 1;
+        }
+
+        var cwd = Directory.GetCurrentDirectory();
+        AudioOutput? audio = null;
+        SceneRenderer? renderer = null;
+        FontSet? fonts = null;
+        try
+        {
+            Directory.SetCurrentDirectory(_session.DataFolder);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 320);
+            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            int targetFps = Recorder != null ? 0 : world.Pacing.TargetFrameRate;
+            Raylib.SetTargetFPS(targetFps);
+
+            audio = new AudioOutput { Muted = world.Store.GetInt(GameSession.SoundKey, 1) == 0 };
+            if (Recorder == null) audio.Open(_errors);
+            renderer = new SceneRenderer();
+            fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), _errors);
+            var input = new RaylibInputSource();
+            world.GetSystem<InputSystem>().Source = input;
+            var pause = new PausePanel();
+            Loop(renderer, fonts, audio, input, pause, ref targetFps);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            fonts?.Dispose();
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+        _session.ReportFaults(_errors);
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private bool _screenshotFailed;
+
+    private void Loop(SceneRenderer renderer, FontSet fonts, AudioOutput audio, RaylibInputSource input, PausePanel pause, ref int targetFps)
+    {
+        var world = _session.World;
+        long frames = 0;
+        double fed = 0;
+        bool first = true;
+        var clock = new Stopwatch();
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Recorder == null && world.Pacing.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Pacing.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            float dt = first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+            if (Recorder != null) dt = 1f / 60f;
+            first = false;
+            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var camera = renderer.MainCamera is { IsDestroyed: false } c && c.Entity.ActiveInHierarchy ? c : SceneRenderer.FindMainCamera(world);
+            if (camera != null) camera.ViewportSize = size;
+            input.Suspended = _paused;
+
+            clock.Restart();
+            if (!_paused)
+            {
+                world.Step(dt);
+                fed += dt;
+            }
+            double sim = clock.Elapsed.TotalMilliseconds;
+
+            clock.Restart();
+            camera = SceneRenderer.FindMainCamera(world);
+            if (camera != null)
+            {
+                camera.ViewportSize = size;
+                renderer.Prepare(world, camera);
+            }
+            double submit = clock.Elapsed.TotalMilliseconds;
+
+            clock.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(camera?.Background ?? new Engine.Rendering.Color(0.5f, 0.7f, 0.9f)));
+            if (camera != null)
+            {
+                Rlgl.SetClipPlanes(camera.Near, camera.Far);
+                Raylib.BeginMode3D(CameraBridge.ToRaylib(camera));
+                renderer.Draw(world.Time.Time);
+                Raylib.EndMode3D();
+            }
+            DrawOverlay?.Invoke(fonts);
+            if (_options.Debug) DrawDebug(renderer, fonts, audio);
+            if (_paused) HandlePause(pause, fonts, audio);
+
+            frames++;
+            bool last = _options.Frames is int n && frames >= n || _options.Seconds is double s && fed >= s - 1e-9;
+            if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            double draw = clock.Elapsed.TotalMilliseconds;
+            if (Recorder != null && frames > WarmupFrames) Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
+            if (last) break;
+        }
+    }
+
+    private void HandlePause(PausePanel pause, FontSet fonts, AudioOutput audio)
+    {
+        var world = _session.World;
+        var vib = _session.Vibration;
+        switch (pause.Draw(fonts, !audio.Muted, vib.Enabled))
+        {
+            case PauseAction.Resume:
+                _paused = false;
+                break;
+            case PauseAction.ToggleSound:
+                audio.Muted = !audio.Muted;
+                world.Store.SetInt(GameSession.SoundKey, audio.Muted ? 0 : 1);
+                audio.Play("click");
+                break;
+            case PauseAction.ToggleVibration:
+                vib.Enabled = !vib.Enabled;
+                world.Store.SetInt(GameSession.VibrationKey, vib.Enabled ? 1 : 0);
+                audio.Play("click");
+                break;
+            case PauseAction.Quit:
+                _quit = true;
+                break;
+        }
+    }
+
+    private void DrawDebug(SceneRenderer renderer, FontSet fonts, AudioOutput audio)
+    {
+        var st = renderer.Stats;
+        var w = _session.World;
+        string text =
+            $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\n" +
+            $"draw calls {st.DrawCalls}  instances {st.Instances}  culled {st.Culled}\n" +
+            $"transparent {st.Transparent}  shadows {st.Shadows}\n" +
+            $"scene {w.Scenes.ActiveIndex} '{w.Scenes.ActiveName}'  faults {w.Faults.Count}\n" +
+            $"vibrations {_session.Vibration.Requests}  sounds {audio.Played}{(audio.Available ? "" : " (no device)")}";
+        Raylib.DrawRectangleRounded(new Rectangle(6, 6, 430, 140), 0.1f, 8, new Color(0, 0, 0, 120));
+        Text.At(fonts.Regular, text, new Vector2(14, 12), 20, Color.White);
+    }
+
+    private void Screenshot(string path)
+    {
+        // The batch holds the last 2D draws until flushed; read the frame only once it is all there.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) _output.WriteLine($"screenshot written to {path}");
+            else
+            {
+                _errors.WriteLine($"could not write the screenshot to {path}");
+                _screenshotFailed = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"could not write the screenshot to {path}: {e.Message}");
+            _screenshotFailed = true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Zoo.App.Tests;
+
+/// <summary>Runs the built app as a child process, under xvfb-run when there is no display.</summary>
+internal static class AppProcess
+{
+    public static string AppDll
+    {
+        get
+        {
+            var dll = typeof(AppMain).Assembly.Location;
+            if (!File.Exists(Path.ChangeExtension(dll, ".runtimeconfig.json")))
+                throw new FileNotFoundException($"{dll} has no runtimeconfig next to it; build the app first");
+            return dll;
+        }
+    }
+
+    /// <summary>The prefix that gives a child a display: empty with $DISPLAY, xvfb-run without; null when neither.</summary>
+    public static string[]? DisplayCommand()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return [];
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
+                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x960x24"];
+        }
+        return null;
+    }
+
+    public static (int exitCode, string output, string errors) Run(bool needsDisplay, params string[] args)
+    {
+        var prefix = needsDisplay ? DisplayCommand() ?? throw new InvalidOperationException("no display") : [];
+        string[] all = [.. prefix, "dotnet", AppDll, .. args];
+        var psi = new ProcessStartInfo(all[0])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"app did not finish: {string.Join(' ', args)}");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Zoo.App.Rendering;
+using Zoo.Engine.Rendering;
+
+namespace Zoo.App.Tests;
+
+public sealed class PrimitiveMeshTests
+{
+    public static TheoryData<string> Shapes => new() { "Box", "Sphere", "Cylinder", "Cone", "Capsule", "Plane", "Capsule4", "Grid8" };
+
+    private static MeshData Make(string name) => name switch
+    {
+        "Capsule4" => PrimitiveMeshes.Capsule(4f),
+        "Grid8" => PrimitiveMeshes.Grid(8),
+        _ => PrimitiveMeshes.Build(Enum.Parse<PrimitiveShape>(name)),
+    };
+
+    // Back faces are culled, so a triangle wound the wrong way is a hole in the model.
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Triangles_face_outwards_and_fit_the_unit_box(string name)
+    {
+        var m = Make(name);
+        Assert.True(m.TriangleCount > 0);
+        for (int t = 0; t < m.Indices.Count; t += 3)
+        {
+            var a = m.Positions[m.Indices[t]];
+            var b = m.Positions[m.Indices[t + 1]];
+            var c = m.Positions[m.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            if (face.LengthSquared() < 1e-12f) continue;
+            var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
+            Assert.True(Vector3.Dot(face, n) > 0, $"{name}: triangle {t / 3} is wound against its normals");
+        }
+        var min = m.Positions.Aggregate(Vector3.Min);
+        var max = m.Positions.Aggregate(Vector3.Max);
+        float height = name is "Plane" or "Grid8" ? 0f : 1f;
+        Assert.True(Vector3.Distance(min, new Vector3(-0.5f, -height / 2, -0.5f)) < 0.02f, $"{name}: min {min}");
+        Assert.True(Vector3.Distance(max, new Vector3(0.5f, height / 2, 0.5f)) < 0.02f, $"{name}: max {max}");
+    }
+
+    [Fact]
+    public void A_long_capsule_keeps_a_straight_middle_and_round_caps()
+    {
+        // Drawn with y scaled 4 times x/z, the cap must be a hemisphere of the full radius.
+        var m = PrimitiveMeshes.Capsule(4f);
+        float capStart = 0.5f - 0.5f / 4f;
+        foreach (var p in m.Positions)
+        {
+            float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+            if (MathF.Abs(p.Y) <= capStart + 1e-5f) Assert.Equal(0.5f, r, 3);
+            else
+            {
+                float dy = (MathF.Abs(p.Y) - capStart) * 4f;   // back to true proportions
+                Assert.Equal(0.5f, MathF.Sqrt(r * r + dy * dy), 3);
+            }
+        }
+    }
+}
