@@ -15,10 +15,14 @@ public sealed class InputSystem : WorldSystem
 
     public bool PointerReleased => !Current.PointerDown && Previous.PointerDown;
 
+    /// <summary>Raised right after each frame's sample, so UI routing sees this frame's input before physics.</summary>
+    public event Action<InputSystem>? Sampled;
+
     protected internal override void OnFrameStart()
     {
         Previous.CopyFrom(Current);
         if (Source != null) Source.Sample(Current);
         else Current.Clear();
+        Sampled?.Invoke(this);
     }
 }

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Zoo.Engine.Input;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.UI;
+
+/// <summary>
+/// Lays out the live canvases and routes the pointer, once per frame right after input is sampled (so the
+/// physics steps of the same frame already see the joystick). A press goes to the top-most raycast-target
+/// graphic under it (canvases by sort order, then later siblings and children over earlier ones): the
+/// first entity at or above it with a handler gets the press. A press that hits no UI goes to the joystick.
+/// A press the UI took stays the UI's until release, wherever the pointer goes.
+/// </summary>
+public sealed class UISystem : WorldSystem
+{
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Joystick> _joysticks = new();
+    private readonly List<UIGraphic> _graphicScratch = new();
+    private readonly List<UIScrollView> _scrollScratch = new();
+    private readonly List<Component> _handlerScratch = new();
+    private bool _canvasOrderDirty;
+    private int _serial;
+    private InputSystem _input = null!;
+
+    // The press in progress.
+    private bool _pressActive;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+    private bool _dragging;
+    private Entity? _pressTarget;
+    private Entity? _clickTarget;
+    private Entity? _dragTarget;
+
+    /// <summary>Native sizes of sprites by name, in canvas units, for <see cref="UIImage.SetNativeSize"/>.</summary>
+    public Dictionary<string, Vector2> SpriteSizes { get; } = new();
+
+    /// <summary>The app may set the window size here; otherwise the input frame's screen size is used.</summary>
+    public Vector2? ScreenSizeOverride { get; set; }
+
+    public Vector2 ScreenSize => ScreenSizeOverride ?? _input.Current.ScreenSize;
+
+    /// <summary>Pixels a press must travel before a drag takes it away from a different pressed element.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Live canvases, in drawing order (lowest sort order first).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>True while the current press belongs to the UI (it blocks the joystick until release).</summary>
+    public bool PressOwnedByUI { get; private set; }
+
+    /// <summary>The element the current press went to (null when none or the joystick).</summary>
+    public Entity? PressTarget => PressOwnedByUI ? _pressTarget : null;
+
+    /// <summary>The joystick a press outside the UI goes to: the live one enabled last.</summary>
+    public Joystick? ActiveJoystick
+    {
+        get
+        {
+            for (int i = _joysticks.Count - 1; i >= 0; i--)
+                if (_joysticks[i].IsActiveAndEnabled) return _joysticks[i];
+            return null;
+        }
+    }
+
+    protected internal override void OnAttached()
+    {
+        _input = World.GetSystem<InputSystem>();
+        _input.Sampled += OnInputSampled;
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (_canvases.Contains(c)) return;
+        c.EnableSerial = ++_serial;
+        _canvases.Add(c);
+        _canvasOrderDirty = true;
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    internal void Register(Joystick j)
+    {
+        _joysticks.Remove(j);
+        _joysticks.Add(j);
+    }
+
+    internal void Unregister(Joystick j) => _joysticks.Remove(j);
+
+    private void SortCanvases()
+    {
+        // Sort orders may change at any time; a stable insertion sort keeps equal orders by enabling order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Compare(_canvases[j], c) > 0)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+        _canvasOrderDirty = false;
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        int o = a.SortOrder.CompareTo(b.SortOrder);
+        return o != 0 ? o : a.EnableSerial.CompareTo(b.EnableSerial);
+    }
+
+    private void OnInputSampled(InputSystem input)
+    {
+        try { RefreshLayout(); }
+        catch (Exception e) { World.Faults.Report(e, "UI layout"); }
+        try { RoutePointer(input); }
+        catch (Exception e) { World.Faults.Report(e, "UI pointer routing"); }
+        for (int i = 0; i < _joysticks.Count; i++)
+        {
+            var j = _joysticks[i];
+            if (!j.IsActiveAndEnabled) continue;
+            try { j.FeedDevices(input.Current); }
+            catch (Exception e) { World.Faults.Report(e, $"keyboard and gamepad of {j}"); }
+        }
+    }
+
+    // ---- layout -------------------------------------------------------------------------------
+
+    /// <summary>Brings every live canvas up to date with the window size: canvas poses, anchors, lists, scrolling.</summary>
+    public void RefreshLayout()
+    {
+        if (_canvasOrderDirty) SortCanvases();
+        _scrollScratch.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled) continue;
+            c.ApplyScreenPose();
+            Walk(c.Entity);
+        }
+        float dt = World.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _scrollScratch.Count; i++) _scrollScratch[i].Tick(dt);
+        _scrollScratch.Clear();
+    }
+
+    private void Walk(Entity e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case RectTransform rt: rt.Sync(); break;
+                case UIVerticalLayout layout when layout.Enabled: layout.Apply(); break;
+                case UIScrollView sv when sv.Enabled: _scrollScratch.Add(sv); break;
+            }
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Walk(children[i]);
+    }
+
+    // ---- drawing order and hit tests --------------------------------------------------------------
+
+    /// <summary>The live graphics of a canvas in drawing order (back to front).</summary>
+    public void CollectGraphics(Canvas canvas, List<UIGraphic> into)
+    {
+        if (canvas.IsActiveAndEnabled) Collect(canvas.Entity, into);
+    }
+
+    private static void Collect(Entity e, List<UIGraphic> into)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is UIGraphic g && g.Enabled) into.Add(g);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Collect(children[i], into);
+    }
+
+    /// <summary>The top-most raycast-target graphic of the screen-space canvases under a screen pixel.</summary>
+    public UIGraphic? Raycast(Vector2 screen)
+    {
+        var canvases = Canvases;
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = canvases[ci];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootScreenCanvas) continue;
+            _graphicScratch.Clear();
+            Collect(canvas.Entity, _graphicScratch);
+            for (int i = _graphicScratch.Count - 1; i >= 0; i--)
+            {
+                var g = _graphicScratch[i];
+                if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+                if (!g.HitTest(screen) || !UIGroupAlpha.BlocksRaycastsAt(g.Entity)) continue;
+                _graphicScratch.Clear();
+                return g;
+            }
+        }
+        _graphicScratch.Clear();
+        return null;
+    }
+
+    /// <summary>Whether a screen pixel is over a raycast-target graphic.</summary>
+    public bool IsOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    // ---- pointer routing ----------------------------------------------------------------------
+
+    private void RoutePointer(InputSystem input)
+    {
+        var cur = input.Current;
+        var pos = cur.PointerPosition;
+        if (input.PointerPressed)
+        {
+            if (_pressActive) EndPress(pos);
+            BeginPress(pos);
+        }
+        else if (cur.PointerDown && _pressActive)
+        {
+            MovePress(pos);
+        }
+        else if (!cur.PointerDown && _pressActive)
+        {
+            EndPress(pos);
+        }
+    }
+
+    private void BeginPress(Vector2 pos)
+    {
+        _pressActive = true;
+        _pressPosition = _lastPosition = pos;
+        _dragging = false;
+        var hit = Raycast(pos);
+        if (hit != null)
+        {
+            PressOwnedByUI = true;
+            var start = hit.Entity;
+            _clickTarget = FindHandler<IPointerClickHandler>(start);
+            _pressTarget = FindHandler<IPointerDownHandler>(start) ?? _clickTarget;
+            _dragTarget = FindHandler<IDragHandler>(start);
+        }
+        else
+        {
+            PressOwnedByUI = false;
+            var joystick = ActiveJoystick;
+            _pressTarget = _dragTarget = joystick?.Entity;
+            _clickTarget = null;
+        }
+        Send<IPointerDownHandler>(_pressTarget, new PointerEventData(pos, Vector2.Zero, pos), static (h, e) => h.OnPointerDown(e));
+    }
+
+    private void MovePress(Vector2 pos)
+    {
+        var delta = pos - _lastPosition;
+        if (delta == Vector2.Zero) return;
+        if (!_dragging && _dragTarget != null)
+        {
+            if (_dragTarget == _pressTarget)
+            {
+                _dragging = true;
+            }
+            else if (Vector2.Distance(pos, _pressPosition) >= DragThreshold)
+            {
+                // A drag taken by something else (a list under a button) ends the button's press: no click.
+                _dragging = true;
+                if (_pressTarget != null)
+                    Send<IPointerUpHandler>(_pressTarget, new PointerEventData(pos, delta, _pressPosition), static (h, e) => h.OnPointerUp(e));
+                _pressTarget = null;
+                _clickTarget = null;
+            }
+        }
+        if (_dragging) Send<IDragHandler>(_dragTarget, new PointerEventData(pos, delta, _pressPosition), static (h, e) => h.OnDrag(e));
+        _lastPosition = pos;
+    }
+
+    private void EndPress(Vector2 pos)
+    {
+        var data = new PointerEventData(pos, pos - _lastPosition, _pressPosition);
+        var press = _pressTarget;
+        var click = _clickTarget;
+        _pressActive = false;
+        _dragging = false;
+        _pressTarget = _clickTarget = _dragTarget = null;
+        PressOwnedByUI = false;
+        Send<IPointerUpHandler>(press, data, static (h, e) => h.OnPointerUp(e));
+        if (click != null)
+        {
+            var over = Raycast(pos);
+            if (over != null && FindHandler<IPointerClickHandler>(over.Entity) == click)
+                Send<IPointerClickHandler>(click, data, static (h, e) => h.OnPointerClick(e));
+        }
+    }
+
+    /// <summary>The entity at or above <paramref name="start"/> with a live component handling T.</summary>
+    private static Entity? FindHandler<T>(Entity start) where T : class
+    {
+        for (var e = start; e != null; e = e.Parent)
+        {
+            var comps = e.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Calls every live handler of T on the entity, each fault reported on its own.</summary>
+    private void Send<T>(Entity? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        if (target == null || target.IsDestroyed) return;
+        _handlerScratch.Clear();
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) _handlerScratch.Add(comps[i]);
+        // Copied first: a handler may add or remove components.
+        var handlers = _handlerScratch.ToArray();
+        _handlerScratch.Clear();
+        foreach (var c in handlers)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { call((T)(object)c, data); }
+            catch (Exception ex) { World.Faults.Report(ex, $"{typeof(T).Name} of {c}"); }
+        }
+    }
+}

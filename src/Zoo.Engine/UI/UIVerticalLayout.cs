@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Zoo.Engine.UI;
+
+/// <summary>
+/// Stacks the active child elements of its entity from the top down, in sibling order, and can size its
+/// own height to fit them (a scroll view's list). Children are anchored to the top-left corner and placed
+/// every frame, so moving a row to another sibling index moves it in the list.
+/// </summary>
+public sealed class UIVerticalLayout : Scene.Component
+{
+    public float Spacing { get; set; }
+    public float PaddingTop { get; set; }
+    public float PaddingBottom { get; set; }
+    public float PaddingLeft { get; set; }
+    public float PaddingRight { get; set; }
+
+    /// <summary>Stretch each child to the inner width.</summary>
+    public bool ControlChildWidth { get; set; }
+
+    /// <summary>Grow or shrink this element's height to the stacked children.</summary>
+    public bool FitHeight { get; set; } = true;
+
+    /// <summary>Places the children now (the UI system also does it at the start of every frame).</summary>
+    public void Apply()
+    {
+        var rt = Entity.GetComponent<RectTransform>();
+        if (rt == null) return;
+        float width = rt.Size.X;
+        float inner = width - PaddingLeft - PaddingRight;
+        float y = -PaddingTop;
+        int placed = 0;
+        var children = Entity.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var c = child.GetComponent<RectTransform>();
+            if (c == null) continue;
+            if (placed > 0) y -= Spacing;
+            var corner = new Vector2(0f, 1f);
+            c.SetAnchors(corner, corner);
+            if (ControlChildWidth) c.SizeDelta = new Vector2(inner, c.SizeDelta.Y);
+            var size = c.Size;
+            var pivot = c.Pivot;
+            float left = PaddingLeft + (inner - size.X) * 0.5f;
+            c.AnchoredPosition = new Vector2(left + pivot.X * size.X, y - (1f - pivot.Y) * size.Y);
+            y -= size.Y;
+            placed++;
+        }
+        if (FitHeight)
+        {
+            float total = -y + PaddingBottom;
+            rt.SetSize(new Vector2(rt.Size.X, total));
+        }
+    }
+}
