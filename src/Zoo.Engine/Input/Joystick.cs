@@ -14,6 +14,7 @@ namespace Zoo.Engine.Input;
 public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private bool _pointerHeld;
+    private RectTransform? _base;
     private bool _restKnown;
     private Vector3 _baseRest;
     private float _moveThreshold = 1f;
@@ -21,7 +22,16 @@ public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPoi
     public JoystickMode Mode { get; set; } = JoystickMode.Floating;
 
     /// <summary>The stick's base; its half-size is the radius of full deflection.</summary>
-    public RectTransform? Base { get; set; }
+    public RectTransform? Base
+    {
+        get => _base;
+        set
+        {
+            _base = value;
+            _restKnown = false;
+            if (IsActiveAndEnabled && !IsPressed) ShowBase(!HideBaseWhenReleased);
+        }
+    }
 
     /// <summary>The knob, a child of the base.</summary>
     public RectTransform? Knob { get; set; }
