@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 
@@ -116,6 +117,19 @@ public static class Helper
             if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
             float t = Advance(changePositionObject, ref elapsedTime, duration);
             changePositionObject.Transform.Position = Lerp(startPos, stopPos.Transform.Position, t);
+            yield return null;
+        }
+    }
+
+    /// <summary>Closes blend shape 0 from weight 0 to 100, whatever it was before.</summary>
+    public static IEnumerator BlendShapeChange(SkinnedShape changePositionObject, float duration)
+    {
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
+        {
+            if (changePositionObject.IsDestroyed || changePositionObject.BlendShapeCount == 0) yield break;
+            float t = Advance(changePositionObject.Entity, ref elapsedTime, duration);
+            changePositionObject.SetBlendShapeWeight(0, 100f * t);
             yield return null;
         }
     }

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Zoo.Engine.Audio;
+using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 using Zoo.Engine.Tweens;
@@ -319,10 +321,14 @@ public sealed class UIManager : Component
         if (image != null) image.sprite = sprite;
     }
 
-    private bool ListenerOn() => isSoundEnabled;
+    private AudioListener? MainListener() => Camera.GetMain(World)?.GetComponent<AudioListener>();
+
+    private bool ListenerOn() => MainListener()?.IsActiveAndEnabled ?? false;
 
     private void SetListener(bool on)
     {
+        var listener = MainListener();
+        if (listener != null) listener.Enabled = on;
     }
 
     /// <summary>Forgets the static instance (a fresh run, or a test starting clean).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Game.Tests.Core;
@@ -310,5 +311,17 @@ public sealed class HelperTests
         }
         // Opposite horizontal offsets turn over the top, so a flat hop still rises.
         Assert.True(Helper.Slerp(new Vector3(-2, 0, 0), new Vector3(2, 0, 0), 0.5f).Y > 1.9f);
+    }
+
+    [Fact]
+    public void BlendShapeChange_closes_shape_0_from_nothing_to_full()
+    {
+        var w = new TestWorld(frameTime: 0.25f);
+        var net = w.Entity("net").AddComponent<SkinnedShape>();
+        net.SetBlendShapeWeight(0, 40f);
+        w.Host.StartRoutine(Helper.BlendShapeChange(net, 0.5f));
+        Assert.Equal(50f, net.GetBlendShapeWeight(0));
+        w.Step();
+        Assert.Equal(100f, net.GetBlendShapeWeight(0));
     }
 }

@@ -35,6 +35,21 @@ public sealed class UIManagerTests
     }
 
     [Fact]
+    public void Every_loaded_scene_s_listener_follows_the_sound_switch()
+    {
+        var store = Returning();
+        store.SetInt("Sound", 0);
+        var f = new UiFixture(scenes: 2, store: store);
+        Assert.False(f.Listener.Enabled);
+        f.Ui.NextLevel();
+        f.W.Step();
+        Assert.Equal("camera1", f.Listener.Entity.Name);
+        Assert.False(f.Listener.Enabled);
+        f.Ui.DisableOrEnableSound();
+        Assert.True(f.Listener.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Saved_switches_and_level_are_restored_with_their_icons()
     {
         var store = Returning(level: 4);
@@ -269,10 +284,10 @@ public sealed class UIManagerTests
         Assert.Same(UiFixture.SoundOn, sound.sprite);
 
         f.Ui.DisableOrEnableSound();
-        Assert.Equal((false, 0), (f.Ui.isSoundEnabled, store.GetInt("Sound")));
+        Assert.Equal((false, 0, false), (f.Ui.isSoundEnabled, store.GetInt("Sound"), f.Listener.Enabled));
         Assert.Same(UiFixture.SoundOff, sound.sprite);
         f.Ui.DisableOrEnableSound();
-        Assert.Equal((true, 1), (f.Ui.isSoundEnabled, store.GetInt("Sound")));
+        Assert.Equal((true, 1, true), (f.Ui.isSoundEnabled, store.GetInt("Sound"), f.Listener.Enabled));
         Assert.Same(UiFixture.SoundOn, sound.sprite);
 
         f.Ui.DisableOrEnableVibration();

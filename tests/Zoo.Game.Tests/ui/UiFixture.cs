@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Audio;
+using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 
@@ -59,6 +60,9 @@ public sealed class UiFixture
 
     private static void BuildInterface(World w, int scene, Action<UIManager>? configure)
     {
+        var camera = w.CreateEntity($"camera{scene}");
+        camera.AddComponent<Camera>();
+        camera.AddComponent<AudioListener>();
         var root = w.CreateEntity($"canvas{scene}");
         var ui = root.AddComponent<UIManager>();
         ui.fadeInOutDuration = 0.1f;
@@ -93,6 +97,8 @@ public sealed class UiFixture
         for (int i = 0; i < 2; i++) w.CreateEntity($"{name}.{i}", panel).Transform.LocalScale = new Vector3(size, size, size);
         return panel;
     }
+
+    public AudioListener Listener => Camera.GetMain(World)!.GetComponent<AudioListener>()!;
 
     public static float ChildScale(Entity panel, int child) => panel.GetChild(child).Transform.LocalScale.X;
 }
