@@ -1,0 +1,157 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using static Zoo.Game.Content.Primitives;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// The scenery every level uses: ground, water, trees, rocks, fences, bridges, docks, signs, lamps, markers.
+/// Walkable tops sit at y = 0; sizes are chosen for placement with a scale in the level file.
+/// </summary>
+public static class GenericTemplates
+{
+    public static readonly Color Grass = Hex("#7cc75b");
+    public static readonly Color Sand = Hex("#efd9a0");
+    public static readonly Color Sea = Hex("#3ea6e0");
+    public static readonly Color Wood = Hex("#a8733f");
+    public static readonly Color DarkWood = Hex("#7a5230");
+    public static readonly Color Leaves = Hex("#4fae45");
+    public static readonly Color Stone = Hex("#9aa3ad");
+    public static readonly Color White = Hex("#f6f6f2");
+
+    public static void RegisterAll(TemplateRegistry r)
+    {
+        r.Register("Island", Island);
+        r.Register("Ground", Ground);
+        r.Register("Water", Water);
+        r.Register("Tree", Tree);
+        r.Register("PineTree", PineTree);
+        r.Register("Rock", Rock);
+        r.Register("Fence", Fence);
+        r.Register("Bridge", Bridge);
+        r.Register("Dock", Dock);
+        r.Register("Sign", Sign);
+        r.Register("Lamp", Lamp);
+        r.Register("Marker", Marker);
+    }
+
+    /// <summary>A round island 20 m across, its top at y = 0, with a sand rim just below the grass.</summary>
+    public static Entity Island(World w)
+    {
+        var root = w.CreateEntity("Island");
+        AddMesh(root, PrimitiveShape.Cylinder, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
+        Part(root, "Beach", PrimitiveShape.Cylinder, new Vector3(21.2f, 1f, 21.2f), new Vector3(0f, -0.62f, 0f), Sand);
+        return root;
+    }
+
+    /// <summary>A rectangle of ground 20 x 20 m, its top at y = 0 (roads, pens, causeways).</summary>
+    public static Entity Ground(World w)
+    {
+        var root = w.CreateEntity("Ground");
+        AddMesh(root, PrimitiveShape.Box, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
+        return root;
+    }
+
+    /// <summary>The sea: a wide plane a little below the ground.</summary>
+    public static Entity Water(World w)
+    {
+        var root = w.CreateEntity("Water");
+        root.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        AddMesh(root, PrimitiveShape.Plane, new Vector3(400f, 1f, 400f), Sea);
+        return root;
+    }
+
+    public static Entity Tree(World w)
+    {
+        var root = w.CreateEntity("Tree");
+        Part(root, "Trunk", PrimitiveShape.Cylinder, new Vector3(0.35f, 1.3f, 0.35f), new Vector3(0f, 0.65f, 0f), Wood);
+        var crown = Part(root, "Crown", PrimitiveShape.Sphere, new Vector3(1.7f, 1.5f, 1.7f), new Vector3(0f, 1.9f, 0f), Leaves);
+        crown.GetComponent<MeshRenderer>()!.BlobShadow = true;
+        Part(root, "Top", PrimitiveShape.Sphere, new Vector3(1.1f, 1f, 1.1f), new Vector3(0.15f, 2.6f, -0.1f), Hex("#62c056"));
+        return root;
+    }
+
+    public static Entity PineTree(World w)
+    {
+        var root = w.CreateEntity("PineTree");
+        Part(root, "Trunk", PrimitiveShape.Cylinder, new Vector3(0.3f, 1f, 0.3f), new Vector3(0f, 0.5f, 0f), DarkWood);
+        Part(root, "Lower", PrimitiveShape.Cone, new Vector3(1.8f, 1.6f, 1.8f), new Vector3(0f, 1.5f, 0f), Hex("#2f8a4a"));
+        Part(root, "Upper", PrimitiveShape.Cone, new Vector3(1.3f, 1.3f, 1.3f), new Vector3(0f, 2.4f, 0f), Hex("#3a9c55"));
+        return root;
+    }
+
+    public static Entity Rock(World w)
+    {
+        var root = w.CreateEntity("Rock");
+        AddMesh(root, PrimitiveShape.Sphere, new Vector3(1.4f, 0.8f, 1.1f), Stone, new Vector3(0f, 0.25f, 0f));
+        Part(root, "Pebble", PrimitiveShape.Sphere, new Vector3(0.6f, 0.4f, 0.5f), new Vector3(0.75f, 0.1f, 0.3f), Hex("#b3bac2"));
+        return root;
+    }
+
+    /// <summary>A fence segment 2 m long along local x.</summary>
+    public static Entity Fence(World w)
+    {
+        var root = w.CreateEntity("Fence");
+        Part(root, "PostLeft", PrimitiveShape.Box, new Vector3(0.16f, 1f, 0.16f), new Vector3(-0.95f, 0.5f, 0f), White);
+        Part(root, "PostRight", PrimitiveShape.Box, new Vector3(0.16f, 1f, 0.16f), new Vector3(0.95f, 0.5f, 0f), White);
+        Part(root, "RailLow", PrimitiveShape.Box, new Vector3(2f, 0.1f, 0.08f), new Vector3(0f, 0.35f, 0f), White);
+        Part(root, "RailHigh", PrimitiveShape.Box, new Vector3(2f, 0.1f, 0.08f), new Vector3(0f, 0.75f, 0f), White);
+        return root;
+    }
+
+    /// <summary>A bridge 3 m wide and 8 m long along local z, its deck top at y = 0.</summary>
+    public static Entity Bridge(World w)
+    {
+        var root = w.CreateEntity("Bridge");
+        AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 0.25f, 8f), Wood, new Vector3(0f, -0.125f, 0f));
+        Part(root, "RailLeft", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(-1.45f, 0.7f, 0f), DarkWood);
+        Part(root, "RailRight", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(1.45f, 0.7f, 0f), DarkWood);
+        for (int i = 0; i < 3; i++)
+        {
+            float z = -3.8f + i * 3.8f;
+            Part(root, $"PostLeft{i}", PrimitiveShape.Box, new Vector3(0.14f, 0.75f, 0.14f), new Vector3(-1.45f, 0.37f, z), DarkWood);
+            Part(root, $"PostRight{i}", PrimitiveShape.Box, new Vector3(0.14f, 0.75f, 0.14f), new Vector3(1.45f, 0.37f, z), DarkWood);
+        }
+        return root;
+    }
+
+    /// <summary>A landing stage 4 m wide and 6 m long along local z, on posts in the water.</summary>
+    public static Entity Dock(World w)
+    {
+        var root = w.CreateEntity("Dock");
+        AddMesh(root, PrimitiveShape.Box, new Vector3(4f, 0.25f, 6f), Wood, new Vector3(0f, -0.125f, 0f));
+        foreach (var x in new[] { -1.8f, 1.8f })
+            foreach (var z in new[] { -2.7f, 0f, 2.7f })
+                Part(root, "Post", PrimitiveShape.Cylinder, new Vector3(0.25f, 1.4f, 0.25f), new Vector3(x, -0.4f, z), DarkWood);
+        return root;
+    }
+
+    public static Entity Sign(World w)
+    {
+        var root = w.CreateEntity("Sign");
+        Part(root, "Post", PrimitiveShape.Box, new Vector3(0.15f, 1.5f, 0.15f), new Vector3(0f, 0.75f, 0f), DarkWood);
+        Part(root, "Board", PrimitiveShape.Box, new Vector3(1.4f, 0.8f, 0.1f), new Vector3(0f, 1.55f, 0f), Hex("#f4e3b5"));
+        return root;
+    }
+
+    public static Entity Lamp(World w)
+    {
+        var root = w.CreateEntity("Lamp");
+        Part(root, "Pole", PrimitiveShape.Cylinder, new Vector3(0.12f, 2.6f, 0.12f), new Vector3(0f, 1.3f, 0f), Hex("#3d4654"));
+        var head = Part(root, "Light", PrimitiveShape.Sphere, new Vector3(0.45f, 0.45f, 0.45f), new Vector3(0f, 2.75f, 0f), Hex("#fff3a6"));
+        head.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        return root;
+    }
+
+    /// <summary>A goal marker: a glowing disc on the ground with an arrow above it pointing down.</summary>
+    public static Entity Marker(World w)
+    {
+        var root = w.CreateEntity("Marker");
+        var disc = AddMesh(root, PrimitiveShape.Cylinder, new Vector3(1.4f, 0.04f, 1.4f), Hex("#ffd23f"), new Vector3(0f, 0.03f, 0f));
+        disc.Material.Unlit = true;
+        var arrow = Part(root, "Arrow", PrimitiveShape.Cone, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 1.6f, 0f), Hex("#ffb000"), new Vector3(180f, 0f, 0f));
+        arrow.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        return root;
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// Builds a level's entities into a world that is staging them: every entity and component first,
+/// then parents, then field values and references (so a reference may point anywhere in the level),
+/// then active flags. Nothing here runs component code; the world creates the components afterwards.
+/// </summary>
+internal sealed class LevelBuilder
+{
+    private readonly LevelDocument _doc;
+    private readonly TemplateRegistry _templates;
+    private readonly ComponentTypeIndex _types;
+    private readonly TuningFile _tuning;
+    private readonly LevelDiagnostics _d;
+    private readonly ReferenceResolver _refs = new();
+    private readonly List<(EntitySpec spec, ComponentSpec comp, Component component)> _fieldWork = new();
+    private readonly List<(EntitySpec spec, MeshRenderer renderer)> _meshWork = new();
+    private World _world = null!;
+
+    public LevelBuilder(LevelDocument doc, TemplateRegistry templates, ComponentTypeIndex types, TuningFile tuning, LevelDiagnostics d)
+    {
+        _doc = doc;
+        _templates = templates;
+        _types = types;
+        _tuning = tuning;
+        _d = d;
+    }
+
+    /// <summary>The entity made for each entity (and override) of the file.</summary>
+    public Dictionary<EntitySpec, Entity> Entities { get; } = new();
+
+    public List<Entity> Roots { get; } = new();
+
+    public void Build(World world)
+    {
+        _world = world;
+        foreach (var spec in _doc.Entities) Create(spec, null);
+        foreach (var spec in _doc.AllEntities()) Reparent(spec);
+        Roots.Add(MakeLook());
+        ApplyTuning();
+        var scope = Scope(null, "");
+        foreach (var (spec, comp, component) in _fieldWork)
+            if (comp.Fields != null)
+                ValueConverter.SetMembers(comp.Fields, component, component.GetType(), scope.For(Entities[spec], spec.DisplayName), comp.TypeName);
+        foreach (var (spec, renderer) in _meshWork) ApplyMesh(spec, renderer, scope.For(Entities[spec], spec.DisplayName));
+        foreach (var (spec, e) in Entities) ApplyColor(spec, e, scope.For(e, spec.DisplayName));
+        foreach (var (spec, e) in Entities)
+            if (spec.Active is bool on) e.SetActive(on);
+    }
+
+    private ConvertScope Scope(Entity? owner, string name) => new()
+    {
+        Diagnostics = _d, File = _doc.File, Look = _doc.Look, Templates = _templates, Types = _types,
+        References = _refs, World = _world, Owner = owner, EntityName = name,
+    };
+
+    // ---- creating ----------------------------------------------------------------------------
+
+    private void Create(EntitySpec spec, Entity? parent)
+    {
+        var e = Instantiate(spec, parent);
+        if (parent == null) Roots.Add(e);
+        if (spec.Name != null) e.Name = spec.Name;
+        ApplyPose(spec, e);
+        Entities[spec] = e;
+        _refs.Add(spec, e);
+        AddComponents(spec, e);
+        foreach (var child in spec.Children) Create(child, e);
+        foreach (var o in spec.Overrides) Override(spec, e, o);
+    }
+
+    private Entity Instantiate(EntitySpec spec, Entity? parent)
+    {
+        if (spec.Template != null)
+        {
+            if (!_templates.TryGet(spec.Template, out var template))
+            {
+                _d.Add(spec.TemplateNode, "template", $"unknown template '{spec.Template}'{NameHints.Suffix(spec.Template, _templates.Names)}", spec.DisplayName);
+            }
+            else
+            {
+                try
+                {
+                    return parent == null ? _world.Spawn(template, Vector3.Zero, Quaternion.Identity) : _world.Spawn(template, parent);
+                }
+                catch (Exception ex)
+                {
+                    _d.Add(spec.TemplateNode, "template", $"template '{spec.Template}' failed to build: {ex.Message}", spec.DisplayName);
+                }
+            }
+        }
+        // A plain entity, or a stand-in for a template that could not be made, so the rest still resolves.
+        return _world.CreateEntity(spec.Name ?? spec.Template ?? "Entity", parent);
+    }
+
+    private static void ApplyPose(EntitySpec spec, Entity e)
+    {
+        if (spec.Position is Vector3 p) e.Transform.LocalPosition = p;
+        if (spec.Rotation is Vector3 r) e.Transform.LocalRotation = Rotations.Euler(r);
+        if (spec.Scale is Vector3 s) e.Transform.LocalScale = s;
+        if (spec.Tag != null) e.Tag = spec.Tag;
+        if (spec.Layer is int layer) e.Layer = layer;
+    }
+
+    private void AddComponents(EntitySpec spec, Entity e)
+    {
+        var claimed = new HashSet<Component>();
+        foreach (var comp in spec.Components)
+        {
+            var type = _types.Find(comp.TypeName, out var problem);
+            if (type == null) { _d.Add(comp.KeyNode, comp.TypeName, problem, spec.DisplayName); continue; }
+            // A component the template already made is set, not doubled; a second entry of a type adds another.
+            var component = e.Components.FirstOrDefault(c => c.GetType() == type && !claimed.Contains(c));
+            try { component ??= e.AddComponent(type); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
+            {
+                _d.Add(comp.KeyNode, comp.TypeName, $"cannot add {type.Name}: {ex.Message}", spec.DisplayName);
+                continue;
+            }
+            claimed.Add(component);
+            _fieldWork.Add((spec, comp, component));
+        }
+        if (spec.Mesh != null)
+        {
+            var renderer = e.Components.OfType<MeshRenderer>().FirstOrDefault(r => !claimed.Contains(r)) ?? e.AddComponent<MeshRenderer>();
+            _meshWork.Add((spec, renderer));
+        }
+    }
+
+    private void Override(EntitySpec owner, Entity placed, EntitySpec o)
+    {
+        var r = LevelReference.Parse("@./" + o.OverridePath, out var problem);
+        var target = r == null ? null : _refs.Resolve(r, placed, out problem);
+        if (target == null)
+        {
+            var key = (YamlNode?)FindKey(owner.Node, "overrides", o.OverridePath!) ?? o.Node;
+            _d.Add(key, $"overrides.{o.OverridePath}", problem.Replace("'@./", "'"), owner.DisplayName);
+            return;
+        }
+        ApplyPose(o, target);
+        Entities[o] = target;
+        AddComponents(o, target);
+    }
+
+    private static YamlNode? FindKey(YamlMappingNode node, string section, string key)
+    {
+        if (LevelParser.Get(node, section) is not YamlMappingNode m) return null;
+        foreach (var kv in m.Children)
+            if (YamlText.Scalar(kv.Key) == key) return kv.Key;
+        return null;
+    }
+
+    private void Reparent(EntitySpec spec)
+    {
+        if (spec.Parent == null || !Entities.TryGetValue(spec, out var e)) return;
+        var r = LevelReference.Parse(spec.Parent, out var problem);
+        var target = r == null ? null : _refs.Resolve(r, e, out problem);
+        if (target == null) { _d.Add(spec.ParentNode, "parent", problem, spec.DisplayName); return; }
+        try
+        {
+            e.SetParent(target, keepWorldPose: false);
+            Roots.Remove(e);
+        }
+        catch (InvalidOperationException ex)
+        {
+            _d.Add(spec.ParentNode, "parent", ex.Message, spec.DisplayName);
+        }
+    }
+
+    private Entity MakeLook()
+    {
+        var e = _world.CreateEntity("Look");
+        var look = e.AddComponent<SceneLook>();
+        look.Sky = _doc.Look.Sky;
+        look.Water = _doc.Look.Water;
+        look.Ambient = _doc.Look.Ambient;
+        look.Palette = new Dictionary<string, Color>(_doc.Look.Palette, StringComparer.OrdinalIgnoreCase);
+        return e;
+    }
+
+    // ---- values ------------------------------------------------------------------------------
+
+    private void ApplyTuning()
+    {
+        if (_tuning.Defaults.Count == 0) return;
+        var scope = new ConvertScope
+        {
+            Diagnostics = _d, File = _tuning.File, Look = _doc.Look, Templates = _templates, Types = _types,
+            References = _refs, World = _world,
+        };
+        var byType = new Dictionary<Type, ComponentSpec>();
+        foreach (var d in _tuning.Defaults)
+        {
+            var t = _types.Find(d.TypeName, out var problem);
+            if (t == null) { _d.AddIn(_tuning.File, d.KeyNode, d.TypeName, problem); continue; }
+            byType[t] = d;
+        }
+        foreach (var root in Roots) Tune(root, byType, scope);
+    }
+
+    private static void Tune(Entity e, Dictionary<Type, ComponentSpec> byType, ConvertScope scope)
+    {
+        foreach (var c in e.Components)
+            if (byType.TryGetValue(c.GetType(), out var d) && d.Fields != null)
+                ValueConverter.SetMembers(d.Fields, c, c.GetType(), scope.For(e, ""), d.TypeName);
+        foreach (var ch in e.Children) Tune(ch, byType, scope);
+    }
+
+    private static readonly string[] MeshKeys = { "shape", "size", "offset", "color", "unlit", "shadow", "visible" };
+
+    private static void ApplyMesh(EntitySpec spec, MeshRenderer m, ConvertScope s)
+    {
+        foreach (var kv in spec.Mesh!.Children)
+        {
+            var key = YamlText.Scalar(kv.Key) ?? "";
+            var field = $"mesh.{key}";
+            object? v;
+            switch (key)
+            {
+                case "shape":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(PrimitiveShape), null, s, field, out v)) m.Shape = (PrimitiveShape)v!;
+                    break;
+                case "size":
+                    if (ValueConverter.TryFloat(kv.Value, out var u)) m.Size = new Vector3(u);
+                    else if (ValueConverter.TryConvert(kv.Value, typeof(Vector3), null, s, field, out v)) m.Size = (Vector3)v!;
+                    break;
+                case "offset":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(Vector3), null, s, field, out v)) m.Offset = (Vector3)v!;
+                    break;
+                case "color":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(Color), null, s, field, out v)) { m.Material = m.Material.Clone(); m.Material.Color = (Color)v!; }
+                    break;
+                case "unlit":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(bool), null, s, field, out v)) { m.Material = m.Material.Clone(); m.Material.Unlit = (bool)v!; }
+                    break;
+                case "shadow":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(bool), null, s, field, out v)) m.BlobShadow = (bool)v!;
+                    break;
+                case "visible":
+                    if (ValueConverter.TryConvert(kv.Value, typeof(bool), null, s, field, out v)) m.Visible = (bool)v!;
+                    break;
+                default:
+                    s.Error(kv.Key, field, $"unknown key '{key}'{NameHints.Suffix(key, MeshKeys)} (mesh has {string.Join(", ", MeshKeys)})");
+                    break;
+            }
+        }
+    }
+
+    private static void ApplyColor(EntitySpec spec, Entity e, ConvertScope s)
+    {
+        if (spec.Color == null) return;
+        if (!ValueConverter.TryConvert(spec.Color, typeof(Color), null, s, "color", out var v)) return;
+        var renderers = e.Components.OfType<MeshRenderer>().ToList();
+        if (renderers.Count == 0)
+        {
+            s.Error(spec.Color, "color", $"'{e.Name}' has no mesh of its own to colour (colour a child through overrides)");
+            return;
+        }
+        foreach (var m in renderers)
+        {
+            m.Material = m.Material.Clone();
+            m.Material.Color = (Color)v!;
+        }
+    }
+}

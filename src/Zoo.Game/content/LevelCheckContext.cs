@@ -1,0 +1,101 @@
+using System.Collections;
+using YamlDotNet.RepresentationModel;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// What a <see cref="ILevelRule"/> sees of one level: the file's entities with the values written for them
+/// and, where the component type exists, the values the trial build gave them. Components are matched by
+/// type name, so a rule works before its component type is written.
+/// </summary>
+public sealed class LevelCheckContext
+{
+    private readonly LevelLoadResult _level;
+    private readonly List<LevelError> _errors;
+
+    internal LevelCheckContext(LevelLoadResult level, LevelDocument document, List<LevelError> errors)
+    {
+        _level = level;
+        Document = document;
+        _errors = errors;
+    }
+
+    public LevelDocument Document { get; }
+
+    public string File => Document.File;
+
+    public IEnumerable<EntitySpec> Entities => Document.AllEntities();
+
+    public Entity? EntityOf(EntitySpec spec) =>
+        _level.Check != null && _level.Check.Entities.TryGetValue(spec, out var e) ? e : null;
+
+    /// <summary>The component of that type name on the built entity, if the type exists.</summary>
+    public Component? Built(EntitySpec spec, string typeName) =>
+        EntityOf(spec)?.Components.FirstOrDefault(c => c.GetType().Name == typeName);
+
+    /// <summary>True when the file gives the entity that component or its template made one.</summary>
+    public bool Has(EntitySpec spec, string typeName) => spec.Component(typeName) != null || Built(spec, typeName) != null;
+
+    /// <summary>Entities with a component of that type name, in file order.</summary>
+    public IEnumerable<EntitySpec> With(string typeName) => Entities.Where(e => Has(e, typeName));
+
+    /// <summary>The value written in the file for a member, or null.</summary>
+    public YamlNode? Written(EntitySpec spec, string typeName, string member) => spec.Component(typeName)?.Field(member);
+
+    /// <summary>The member's value: as written when it is plain, else as built. Null when neither is known.</summary>
+    public object? Value(EntitySpec spec, string typeName, string member)
+    {
+        if (Written(spec, typeName, member) is YamlScalarNode s && !YamlText.IsNull(s)) return s.Value;
+        var c = Built(spec, typeName);
+        if (c == null) return null;
+        var m = LevelMember.Find(c.GetType(), member, out _);
+        return m?.Get(c);
+    }
+
+    /// <summary>A whole-number member, read as written or as built.</summary>
+    public long? Integer(EntitySpec spec, string typeName, string member) => Value(spec, typeName, member) switch
+    {
+        string text when long.TryParse(text, out var l) => l,
+        string text when double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d) && d == Math.Floor(d) => (long)d,
+        int i => i,
+        long l => l,
+        float f when f == MathF.Floor(f) => (long)f,
+        double d when d == Math.Floor(d) => (long)d,
+        _ => null,
+    };
+
+    /// <summary>The number of entries of a list member: as written, else as built; null when unknown.</summary>
+    public int? Count(EntitySpec spec, string typeName, string member)
+    {
+        var w = Written(spec, typeName, member);
+        if (w is YamlSequenceNode seq) return seq.Children.Count;
+        if (w != null && YamlText.IsNull(w)) return 0;
+        var c = Built(spec, typeName);
+        if (c == null) return null;
+        var m = LevelMember.Find(c.GetType(), member, out _);
+        return m?.Get(c) is ICollection col ? col.Count : null;
+    }
+
+    /// <summary>True when the member holds something: written in the file, or set by the template.</summary>
+    public bool IsSet(EntitySpec spec, string typeName, string member)
+    {
+        var w = Written(spec, typeName, member);
+        if (w != null) return !YamlText.IsNull(w);
+        var c = Built(spec, typeName);
+        if (c == null) return false;
+        var m = LevelMember.Find(c.GetType(), member, out _);
+        return m?.Get(c) != null;
+    }
+
+    /// <summary>Where to point at a member: its written value, else the component's key, else the entity.</summary>
+    public YamlNode Locate(EntitySpec spec, string typeName, string? member = null) =>
+        (member != null ? Written(spec, typeName, member) : null) ?? spec.Component(typeName)?.KeyNode ?? spec.NameNode ?? spec.Node;
+
+    public void Report(YamlNode? node, EntitySpec? spec, string field, string message)
+    {
+        var n = node ?? spec?.Node;
+        var e = new LevelError(File, n == null ? 1 : YamlText.Line(n), n == null ? 1 : YamlText.Column(n), field, message, spec?.DisplayName ?? "");
+        if (!_errors.Contains(e)) _errors.Add(e);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Zoo.Game.Content;
+
+/// <summary>A level file as read: scene name, look and the entity tree, every value still tied to its line.</summary>
+public sealed class LevelDocument
+{
+    internal LevelDocument(string file) { File = file; }
+
+    public string File { get; }
+
+    public string SceneName { get; internal set; } = "";
+
+    public LevelLook Look { get; } = new();
+
+    public List<EntitySpec> Entities { get; } = new();
+
+    /// <summary>Every entity of the file, parents before children, in file order (overrides excluded).</summary>
+    public IEnumerable<EntitySpec> AllEntities()
+    {
+        var stack = new Stack<EntitySpec>();
+        for (int i = Entities.Count - 1; i >= 0; i--) stack.Push(Entities[i]);
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            yield return e;
+            for (int i = e.Children.Count - 1; i >= 0; i--) stack.Push(e.Children[i]);
+        }
+    }
+}

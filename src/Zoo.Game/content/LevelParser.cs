@@ -1,0 +1,222 @@
+using System.Numerics;
+using YamlDotNet.RepresentationModel;
+
+namespace Zoo.Game.Content;
+
+/// <summary>Reads the structure of a level file: top-level keys, the look and the entity tree.</summary>
+internal static class LevelParser
+{
+    private static readonly string[] TopKeys = { "scene", "look", "entities" };
+    private static readonly string[] LookKeys = { "sky", "water", "ambient", "palette" };
+    private static readonly string[] EntityKeys =
+        { "name", "template", "position", "rotation", "scale", "parent", "active", "tag", "layer", "mesh", "color", "components", "children", "overrides" };
+    private static readonly string[] OverrideKeys = { "position", "rotation", "scale", "active", "tag", "layer", "mesh", "color", "components" };
+
+    public static LevelDocument? Parse(string text, string file, LevelDiagnostics d)
+    {
+        var root = YamlText.Load(text, file, d.Errors);
+        if (root == null)
+        {
+            if (d.Errors.Count == 0) d.Add(null, "", "the file is empty: a level needs at least 'scene' and 'entities'");
+            return null;
+        }
+        if (root is not YamlMappingNode top)
+        {
+            d.Add(root, "", $"a level file is a mapping with 'scene', 'look' and 'entities', found {YamlText.Describe(root)}");
+            return null;
+        }
+        var doc = new LevelDocument(file);
+        // The look first: entities may use its palette wherever they are written.
+        if (Get(top, "look") is { } look) ParseLook(look, doc.Look, d);
+        foreach (var kv in top.Children)
+        {
+            var key = YamlText.Scalar(kv.Key) ?? "";
+            switch (key)
+            {
+                case "scene":
+                    if (kv.Value is YamlScalarNode s && !YamlText.IsNull(s)) doc.SceneName = s.Value!;
+                    else d.Add(kv.Value, "scene", "needs the scene's name as text");
+                    break;
+                case "look":
+                    break;
+                case "entities":
+                    if (YamlText.IsNull(kv.Value)) break;
+                    if (kv.Value is not YamlSequenceNode seq) { d.Add(kv.Value, "entities", $"needs a list of entities, found {YamlText.Describe(kv.Value)}"); break; }
+                    foreach (var item in seq.Children)
+                        if (ParseEntity(item, null, d) is { } e) doc.Entities.Add(e);
+                    break;
+                default:
+                    d.Add(kv.Key, key, $"unknown key '{key}'{NameHints.Suffix(key, TopKeys)} (a level has {string.Join(", ", TopKeys)})");
+                    break;
+            }
+        }
+        if (doc.SceneName.Length == 0 && Get(top, "scene") == null)
+            d.Add(top, "scene", "the level has no 'scene' name");
+        return doc;
+    }
+
+    private static void ParseLook(YamlNode node, LevelLook look, LevelDiagnostics d)
+    {
+        if (node is not YamlMappingNode map) { d.Add(node, "look", $"needs a mapping (sky, water, ambient, palette), found {YamlText.Describe(node)}"); return; }
+        // The palette first, so sky and water may name a palette colour.
+        if (Get(map, "palette") is { } pal)
+        {
+            if (pal is YamlMappingNode pm)
+            {
+                foreach (var kv in pm.Children)
+                {
+                    var name = YamlText.Scalar(kv.Key) ?? "";
+                    if (ValueConverter.TryColor(kv.Value, look, out var c, out var why)) look.Palette[name] = c;
+                    else d.Add(kv.Value, $"look.palette.{name}", why);
+                }
+            }
+            else d.Add(pal, "look.palette", $"needs a mapping of names to colours, found {YamlText.Describe(pal)}");
+        }
+        foreach (var kv in map.Children)
+        {
+            var key = YamlText.Scalar(kv.Key) ?? "";
+            switch (key)
+            {
+                case "sky":
+                case "water":
+                    if (ValueConverter.TryColor(kv.Value, look, out var c, out var why))
+                    {
+                        if (key == "sky") look.Sky = c; else look.Water = c;
+                    }
+                    else d.Add(kv.Value, $"look.{key}", why);
+                    break;
+                case "ambient":
+                    if (ValueConverter.TryFloat(kv.Value, out var a) && a >= 0 && a <= 1) look.Ambient = a;
+                    else d.Add(kv.Value, "look.ambient", $"needs a number from 0 to 1, found {YamlText.Describe(kv.Value)}");
+                    break;
+                case "palette":
+                    break;
+                default:
+                    d.Add(kv.Key, $"look.{key}", $"unknown key '{key}'{NameHints.Suffix(key, LookKeys)} (look has {string.Join(", ", LookKeys)})");
+                    break;
+            }
+        }
+    }
+
+    private static EntitySpec? ParseEntity(YamlNode node, EntitySpec? parent, LevelDiagnostics d, string? overridePath = null)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            d.Add(node, overridePath == null ? "entities" : $"overrides.{overridePath}", $"an entity is a mapping (name, template, position, components...), found {YamlText.Describe(node)}");
+            return null;
+        }
+        var spec = new EntitySpec(map, parent, overridePath);
+        if (Get(map, "name") is YamlScalarNode n && !YamlText.IsNull(n)) { spec.Name = n.Value; spec.NameNode = n; }
+        var entity = spec.DisplayName;
+        var allowed = overridePath == null ? EntityKeys : OverrideKeys;
+        foreach (var kv in map.Children)
+        {
+            var key = YamlText.Scalar(kv.Key) ?? "";
+            var v = kv.Value;
+            if (!allowed.Contains(key))
+            {
+                var extra = overridePath != null && EntityKeys.Contains(key) ? " (an override cannot change that; place a new child instead)" : NameHints.Suffix(key, allowed);
+                d.Add(kv.Key, key, $"unknown key '{key}'{extra}", entity);
+                continue;
+            }
+            switch (key)
+            {
+                case "name":
+                    if (v is not YamlScalarNode || YamlText.IsNull(v)) d.Add(v, key, "needs a name", entity);
+                    else if (spec.Name!.Contains('/') || spec.Name.StartsWith('@') || spec.Name.Contains(':'))
+                        d.Add(v, key, $"'{spec.Name}': names may not contain '/' or ':' or start with '@' (references use them)", entity);
+                    break;
+                case "template":
+                    if (v is YamlScalarNode t && !YamlText.IsNull(t)) { spec.Template = t.Value; spec.TemplateNode = t; }
+                    else d.Add(v, key, "needs a template name", entity);
+                    break;
+                case "position":
+                    if (ValueConverter.TryFloats(v, 3, out var p)) spec.Position = new Vector3(p[0], p[1], p[2]);
+                    else d.Add(v, key, $"needs a vector [x, y, z], found {YamlText.Describe(v)}", entity);
+                    break;
+                case "rotation":
+                    if (ValueConverter.TryFloats(v, 3, out var r)) spec.Rotation = new Vector3(r[0], r[1], r[2]);
+                    else if (ValueConverter.TryFloat(v, out var yaw)) spec.Rotation = new Vector3(0, yaw, 0);
+                    else d.Add(v, key, $"needs Euler angles [x, y, z] in degrees (or one number: the turn about y), found {YamlText.Describe(v)}", entity);
+                    break;
+                case "scale":
+                    if (ValueConverter.TryFloats(v, 3, out var sc)) spec.Scale = new Vector3(sc[0], sc[1], sc[2]);
+                    else if (ValueConverter.TryFloat(v, out var u)) spec.Scale = new Vector3(u);
+                    else d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
+                    break;
+                case "parent":
+                {
+                    string why = "needs a reference like \"@Name\"";
+                    if (v is YamlScalarNode ps && LevelReference.Parse(ps.Value ?? "", out why) != null) { spec.Parent = ps.Value; spec.ParentNode = ps; }
+                    else d.Add(v, key, why, entity);
+                    break;
+                }
+                case "active":
+                    if (ValueConverter.TryBool(v, out var b)) spec.Active = b;
+                    else d.Add(v, key, $"needs true or false, found {YamlText.Describe(v)}", entity);
+                    break;
+                case "tag":
+                    if (v is YamlScalarNode tg) spec.Tag = tg.Value ?? "";
+                    else d.Add(v, key, "needs text", entity);
+                    break;
+                case "layer":
+                    if (v is YamlScalarNode ls && int.TryParse(ls.Value, out var layer) && layer >= 0 && layer < 32) spec.Layer = layer;
+                    else d.Add(v, key, $"needs a whole number from 0 to 31, found {YamlText.Describe(v)}", entity);
+                    break;
+                case "mesh":
+                    if (v is YamlMappingNode mm) spec.Mesh = mm;
+                    else d.Add(v, key, $"needs a mapping (shape, size, offset, color, unlit, shadow), found {YamlText.Describe(v)}", entity);
+                    break;
+                case "color":
+                    spec.Color = v;
+                    break;
+                case "components":
+                    ParseComponents(v, spec, d, entity);
+                    break;
+                case "children":
+                    if (YamlText.IsNull(v)) break;
+                    if (v is not YamlSequenceNode cs) { d.Add(v, key, $"needs a list of entities, found {YamlText.Describe(v)}", entity); break; }
+                    foreach (var c in cs.Children)
+                        if (ParseEntity(c, spec, d) is { } child) spec.Children.Add(child);
+                    break;
+                case "overrides":
+                    if (v is not YamlMappingNode om) { d.Add(v, key, "needs a mapping of child paths to changes", entity); break; }
+                    foreach (var o in om.Children)
+                    {
+                        var path = YamlText.Scalar(o.Key) ?? "";
+                        if (path.Length == 0) { d.Add(o.Key, key, "an override needs the path of a child of the template", entity); continue; }
+                        if (ParseEntity(o.Value, spec, d, path) is { } os) spec.Overrides.Add(os);
+                    }
+                    break;
+            }
+        }
+        if (spec.Overrides.Count > 0 && spec.Template == null)
+            d.Add(Get(map, "overrides") ?? map, "overrides", "overrides change the children a template makes; this entity has no template", entity);
+        return spec;
+    }
+
+    private static void ParseComponents(YamlNode v, EntitySpec spec, LevelDiagnostics d, string entity)
+    {
+        if (YamlText.IsNull(v)) return;
+        if (v is not YamlMappingNode map)
+        {
+            d.Add(v, "components", $"needs a mapping of component types to their fields, found {YamlText.Describe(v)}", entity);
+            return;
+        }
+        foreach (var kv in map.Children)
+        {
+            var type = YamlText.Scalar(kv.Key) ?? "";
+            if (type.Length == 0) { d.Add(kv.Key, "components", "a component needs its type name", entity); continue; }
+            if (YamlText.IsNull(kv.Value)) spec.Components.Add(new ComponentSpec(type, kv.Key, null));
+            else if (kv.Value is YamlMappingNode fields) spec.Components.Add(new ComponentSpec(type, kv.Key, fields));
+            else d.Add(kv.Value, type, $"needs a mapping of {type} fields (or nothing), found {YamlText.Describe(kv.Value)}", entity);
+        }
+    }
+
+    public static YamlNode? Get(YamlMappingNode map, string key)
+    {
+        foreach (var kv in map.Children)
+            if (kv.Key is YamlScalarNode k && k.Value == key) return kv.Value;
+        return null;
+    }
+}

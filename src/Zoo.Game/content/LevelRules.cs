@@ -1,0 +1,171 @@
+using System.Globalization;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// The standard checks of a level beyond loading. They match components by type name, so each one
+/// starts working as soon as a level uses that component, whether or not its type exists yet.
+/// </summary>
+public static class LevelRules
+{
+    public static IReadOnlyList<ILevelRule> Standard { get; } = new ILevelRule[]
+    {
+        new PadNames(), new PadPrices(), new TutorialGoals(), new AreaCounters(), new AreaCameras(),
+        new LocksHaveGates(), new HatsForGates(), new EnclosureIds(),
+    };
+
+    /// <summary>The tutorial's goals in order: start marker, boat, first animal, enclosure, visitor desk, boat again.</summary>
+    public const int TutorialGoalCount = 6;
+
+    public const int PriceStep = 5;
+
+    private static string NameOf(LevelCheckContext l, EntitySpec s) => l.EntityOf(s)?.Name ?? s.DisplayName;
+
+    /// <summary>Purchase progress is saved under the pad's entity name, so two pads with one name share it.</summary>
+    private sealed class PadNames : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var first = new Dictionary<string, EntitySpec>(StringComparer.Ordinal);
+            foreach (var pad in l.With("BuyController"))
+            {
+                var name = NameOf(l, pad);
+                if (first.TryGetValue(name, out var earlier))
+                    l.Report(pad.NameNode ?? pad.Node, pad, "name",
+                        $"purchase pad name '{name}' is already used by the pad at line {YamlText.Line(earlier.NameNode ?? earlier.Node)}; pads save what was paid under their name, so each needs its own");
+                else first[name] = pad;
+            }
+        }
+    }
+
+    /// <summary>Pads take money in steps of 5 and finish only when the paid amount equals the price.</summary>
+    private sealed class PadPrices : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            foreach (var pad in l.With("BuyController"))
+            {
+                foreach (var member in new[] { "buyPrice", "price" })
+                {
+                    var v = l.Value(pad, "BuyController", member);
+                    if (v == null) continue;
+                    var text = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var price)) continue;
+                    if (price < 0 || price % PriceStep != 0)
+                        l.Report(l.Locate(pad, "BuyController", member), pad, $"BuyController.{member}",
+                            $"price {text} is not a multiple of {PriceStep}: the pad takes money {PriceStep} at a time and would never finish");
+                }
+            }
+        }
+    }
+
+    private sealed class TutorialGoals : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            foreach (var t in l.With("TutorialController"))
+            {
+                var n = l.Count(t, "TutorialController", "phases");
+                if (n == null || n == TutorialGoalCount) continue;
+                l.Report(l.Locate(t, "TutorialController", "phases"), t, "TutorialController.phases",
+                    $"the tutorial has {n} goal(s) but its steps (start marker, boat, first animal, enclosure, visitor desk, boat again) need {TutorialGoalCount}");
+            }
+        }
+    }
+
+    /// <summary>The game manager keeps one counter per area; every island's area id must have one.</summary>
+    private sealed class AreaCounters : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var ids = AreaIds(l);
+            foreach (var gm in l.With("GameManager"))
+            {
+                var n = l.Count(gm, "GameManager", "phases");
+                if (n == null || ids.Count == 0) continue;
+                long needed = ids.Max() + 1;
+                if (n != needed)
+                    l.Report(l.Locate(gm, "GameManager", "phases"), gm, "GameManager.phases",
+                        $"GameManager.phases has {n} area counter(s) but the level's islands use area ids {string.Join(", ", ids.OrderBy(i => i))} (needs {needed})");
+            }
+        }
+    }
+
+    /// <summary>Areas 0 and 1 run the island-and-lock camera sequence, so their cameras must be there.</summary>
+    private sealed class AreaCameras : ILevelRule
+    {
+        private static readonly string[] Always = { "cameraFollower" };
+        private static readonly string[] Area0 = { "cameraFirstIsland", "cameraFirstLock" };
+        private static readonly string[] Area1 = { "cameraSecondIsland", "cameraSecondLock" };
+
+        public void Check(LevelCheckContext l)
+        {
+            var ids = AreaIds(l);
+            foreach (var cc in l.With("CameraControl"))
+            {
+                var needed = Always.AsEnumerable();
+                if (ids.Contains(0)) needed = needed.Concat(Area0);
+                if (ids.Contains(1)) needed = needed.Concat(Area1);
+                foreach (var member in needed)
+                    if (!l.IsSet(cc, "CameraControl", member))
+                        l.Report(l.Locate(cc, "CameraControl", member), cc, $"CameraControl.{member}",
+                            $"{member} is not set; the camera sequence of the level's areas needs it");
+            }
+        }
+    }
+
+    private sealed class LocksHaveGates : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var gateIds = l.With("GateController").Select(g => l.Integer(g, "GateController", "id")).Where(i => i != null).ToHashSet();
+            foreach (var lk in l.With("LockController"))
+            {
+                var id = l.Integer(lk, "LockController", "id");
+                if (id != null && !gateIds.Contains(id))
+                    l.Report(l.Locate(lk, "LockController", "id"), lk, "LockController.id",
+                        $"lock of area {id} has no gate with id {id}; opening it would lead nowhere");
+            }
+        }
+    }
+
+    /// <summary>Passing a gate shows the hat of its area, so the player needs a hat per gate area.</summary>
+    private sealed class HatsForGates : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var gateIds = l.With("GateController").Select(g => l.Integer(g, "GateController", "id")).Where(i => i != null).Select(i => i!.Value).ToList();
+            if (gateIds.Count == 0) return;
+            long needed = gateIds.Max() + 1;
+            foreach (var p in l.With("PlayerController"))
+            {
+                var n = l.Count(p, "PlayerController", "hats");
+                if (n != null && n < needed)
+                    l.Report(l.Locate(p, "PlayerController", "hats"), p, "PlayerController.hats",
+                        $"the player has {n} hat(s) but the gates use area ids up to {needed - 1} (needs {needed})");
+            }
+        }
+    }
+
+    private sealed class EnclosureIds : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var first = new Dictionary<long, EntitySpec>();
+            foreach (var en in l.With("DropAreaController"))
+            {
+                var id = l.Integer(en, "DropAreaController", "ID");
+                if (id == null) continue;
+                if (first.TryGetValue(id.Value, out var earlier))
+                    l.Report(l.Locate(en, "DropAreaController", "ID"), en, "DropAreaController.ID",
+                        $"enclosure ID {id} is already taken by '{NameOf(l, earlier)}' (line {YamlText.Line(earlier.Node)}); each animal kind has one enclosure");
+                else first[id.Value] = en;
+            }
+        }
+    }
+
+    private static HashSet<long> AreaIds(LevelCheckContext l) =>
+        l.With("SinkingIslandController").Select(i => l.Integer(i, "SinkingIslandController", "islandId"))
+            .Where(i => i != null).Select(i => i!.Value).ToHashSet();
+
+}

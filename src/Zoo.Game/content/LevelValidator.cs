@@ -1,0 +1,76 @@
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// Checks the whole content folder: the build list, the shared tuning, and every level in it, first as
+/// the loader reads it, then against <see cref="Rules"/>. Add a rule with <c>validator.Rules.Add(...)</c>.
+/// </summary>
+public sealed class LevelValidator
+{
+    public LevelValidator(TemplateRegistry? templates = null, ComponentTypeIndex? types = null)
+    {
+        Templates = templates ?? TemplateRegistry.CreateDefault();
+        Types = types ?? new ComponentTypeIndex();
+    }
+
+    public TemplateRegistry Templates { get; }
+
+    public ComponentTypeIndex Types { get; }
+
+    public List<ILevelRule> Rules { get; } = new(LevelRules.Standard);
+
+    /// <summary>Every problem of the content folder, file by file in build order.</summary>
+    public IReadOnlyList<LevelError> Validate(string contentRoot)
+    {
+        var set = LevelSet.Load(contentRoot, Templates, Types);
+        var errors = new List<LevelError>(set.BuildList.Errors);
+        errors.AddRange(set.Tuning.Errors);
+        errors.AddRange(CheckTuning(set.Tuning));
+        foreach (var level in set.Levels) errors.AddRange(Check(level));
+        return errors.Distinct().ToList();
+    }
+
+    /// <summary>The loader's problems of one level, then the rules'.</summary>
+    public IReadOnlyList<LevelError> Check(LevelLoadResult level)
+    {
+        var errors = new List<LevelError>(level.Errors);
+        if (level.Document == null) return errors;
+        var ruleErrors = new List<LevelError>();
+        var ctx = new LevelCheckContext(level, level.Document, ruleErrors);
+        foreach (var rule in Rules)
+        {
+            try { rule.Check(ctx); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                ruleErrors.Add(new LevelError(level.File, 1, 1, "", $"the check {rule.GetType().Name} failed: {e.Message}"));
+            }
+        }
+        errors.AddRange(ruleErrors.OrderBy(e => e.Line).ThenBy(e => e.Column));
+        return errors;
+    }
+
+    /// <summary>Tuning values are checked on a fresh component of each type, so they are checked even where no level uses the type.</summary>
+    private IEnumerable<LevelError> CheckTuning(TuningFile tuning)
+    {
+        if (tuning.Defaults.Count == 0) return Array.Empty<LevelError>();
+        var d = new LevelDiagnostics(tuning.File);
+        var scratch = new World();
+        scratch.BeginStaging();
+        var scope = new ConvertScope
+        {
+            Diagnostics = d, File = tuning.File, Look = new LevelLook(), Templates = Templates, Types = Types,
+            References = new ReferenceResolver(), World = scratch,
+        };
+        foreach (var spec in tuning.Defaults)
+        {
+            var type = Types.Find(spec.TypeName, out var problem);
+            if (type == null) { d.AddIn(tuning.File, spec.KeyNode, spec.TypeName, problem); continue; }
+            if (spec.Fields == null) continue;
+            var e = scratch.CreateEntity("tuning");
+            var c = e.AddComponent(type);
+            ValueConverter.SetMembers(spec.Fields, c, type, scope.For(e, ""), spec.TypeName);
+        }
+        return d.Errors;
+    }
+}

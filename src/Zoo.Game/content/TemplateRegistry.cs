@@ -1,0 +1,67 @@
+using System.Reflection;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Content;
+
+/// <summary>
+/// Templates by name, for level files to place. Add one with
+/// <c>registry.Register("Tree", w => ...)</c>, or mark a static <c>Entity Build(World)</c> method of
+/// Zoo.Game with <c>[LevelTemplate("Tree")]</c> and <see cref="CreateDefault"/> finds it.
+/// </summary>
+public sealed class TemplateRegistry
+{
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Names => _templates.Keys;
+
+    public int Count => _templates.Count;
+
+    /// <summary>The generic templates plus every <see cref="LevelTemplateAttribute"/> method of Zoo.Game.</summary>
+    public static TemplateRegistry CreateDefault()
+    {
+        var r = new TemplateRegistry();
+        GenericTemplates.RegisterAll(r);
+        r.RegisterMarked(typeof(TemplateRegistry).Assembly);
+        return r;
+    }
+
+    public Template Register(string name, Func<World, Entity> build) => Register(new Template(name, build));
+
+    public Template Register(Template template)
+    {
+        if (string.IsNullOrWhiteSpace(template.Name)) throw new ArgumentException("a template needs a name", nameof(template));
+        if (!_templates.TryAdd(template.Name, template))
+            throw new InvalidOperationException($"template '{template.Name}' is registered twice");
+        return template;
+    }
+
+    /// <summary>Registers every static method marked <see cref="LevelTemplateAttribute"/> in the assembly.</summary>
+    public int RegisterMarked(Assembly assembly)
+    {
+        int n = 0;
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                foreach (var a in m.GetCustomAttributes<LevelTemplateAttribute>())
+                {
+                    var ps = m.GetParameters();
+                    if (m.ReturnType != typeof(Entity) || ps.Length != 1 || ps[0].ParameterType != typeof(World))
+                        throw new InvalidOperationException($"[LevelTemplate(\"{a.Name}\")] on {type.Name}.{m.Name} needs the shape static Entity {m.Name}(World world)");
+                    Register(a.Name, m.CreateDelegate<Func<World, Entity>>());
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    public bool Contains(string name) => _templates.ContainsKey(name);
+
+    public bool TryGet(string name, out Template template) => _templates.TryGetValue(name, out template!);
+
+    public Template? Get(string name) => _templates.TryGetValue(name, out var t) ? t : null;
+}

@@ -1,0 +1,85 @@
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Zoo.Game.Content;
+
+/// <summary>Small readers over YAML nodes that keep their positions for error messages.</summary>
+internal static class YamlText
+{
+    public static int Line(YamlNode node) => (int)node.Start.Line;
+
+    public static int Column(YamlNode node) => (int)node.Start.Column;
+
+    /// <summary>An empty value, "~" or "null" written plainly.</summary>
+    public static bool IsNull(YamlNode? node) =>
+        node is YamlScalarNode s && s.Style == ScalarStyle.Plain && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
+
+    public static string? Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : null;
+
+    public static string Describe(YamlNode node) => node switch
+    {
+        YamlScalarNode s when IsNull(s) => "nothing",
+        YamlScalarNode s => $"'{Shorten(s.Value ?? "")}'",
+        YamlSequenceNode => "a list",
+        YamlMappingNode => "a mapping",
+        _ => "a value",
+    };
+
+    private static string Shorten(string s) => s.Length <= 40 ? s : s[..37] + "...";
+
+    /// <summary>Parses one YAML document; syntax errors become a <see cref="LevelError"/>.</summary>
+    public static YamlNode? Load(string text, string file, List<LevelError> errors)
+    {
+        TrackingParser? parser = null;
+        try
+        {
+            var stream = new YamlStream();
+            parser = new TrackingParser(new Parser(new StringReader(text)));
+            stream.Load(parser);
+            if (stream.Documents.Count == 0) return null;
+            if (stream.Documents.Count > 1)
+            {
+                var second = stream.Documents[1].RootNode;
+                errors.Add(new LevelError(file, Line(second), Column(second), "", "the file holds more than one YAML document; only one is allowed"));
+            }
+            return stream.Documents[0].RootNode;
+        }
+        catch (YamlException e)
+        {
+            errors.Add(new LevelError(file, (int)Math.Max(1, e.Start.Line), (int)Math.Max(1, e.Start.Column), "", $"not valid YAML: {Clean(e.Message)}"));
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            // Some parser failures carry no position; the last place it read cleanly is the best guess.
+            var at = parser?.LastGood ?? Mark.Empty;
+            errors.Add(new LevelError(file, (int)Math.Max(1, at.Line), (int)Math.Max(1, at.Column), "", "not valid YAML after this point: is a bracket, brace or quote left open?"));
+            return null;
+        }
+    }
+
+    /// <summary>Remembers where the last event it handed out ended.</summary>
+    private sealed class TrackingParser : IParser
+    {
+        private readonly IParser _inner;
+
+        public TrackingParser(IParser inner) { _inner = inner; }
+
+        public Mark LastGood { get; private set; } = Mark.Empty;
+
+        public YamlDotNet.Core.Events.ParsingEvent? Current => _inner.Current;
+
+        public bool MoveNext()
+        {
+            if (_inner.Current != null) LastGood = _inner.Current.End;
+            return _inner.MoveNext();
+        }
+    }
+
+    private static string Clean(string message)
+    {
+        // The parser's messages start with its own position in parentheses; ours is already in front.
+        int close = message.IndexOf("): ", StringComparison.Ordinal);
+        return message.StartsWith('(') && close > 0 ? message[(close + 3)..] : message;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+
+namespace Zoo.Game.Tests.Content;
+
+// Tests here use TestHolder.instance; xunit runs the tests of one class one after another.
+public class LevelLoaderTests
+{
+    private static LevelLoadResult Load(string entities, TuningFile? tuning = null, TemplateRegistry? templates = null)
+    {
+        var loader = new LevelLoader(templates ?? TemplateRegistry.CreateDefault(), ContentTestKit.Types(), tuning);
+        var r = loader.LoadText(ContentTestKit.Level(entities), "test.yaml");
+        Assert.True(r.Ok, string.Join("\n", r.Errors));
+        return r;
+    }
+
+    [Fact]
+    public void Values_of_every_kind_reach_their_members_before_creation()
+    {
+        var w = ContentTestKit.Play(Load("""
+              - name: Holder
+                components:
+                  TestHolder:
+                    count: 7
+                    speed: 2.5
+                    flag: true
+                    label: "@not a reference in a text field"
+                    kind: sheep
+                    offset: { x: 1, y: 2, z: 3 }
+                    turn: [0, 90, 0]
+                    tint: "#ff000080"
+                    numbers: [3, 1, 2]
+                    weights: [0.5, 1.5]
+                    spawn: Tree
+                    Level: 4
+                    look: "#00ff00"
+                    record: { tag: leaderboard, size: 12, template: Rock }
+                    records:
+                      - { tag: a, size: 1 }
+                      - { tag: b, size: 2 }
+                    target: "@Holder"
+            """));
+        var h = ContentTestKit.Holder(w, "Holder");
+        Assert.Equal(7, h.count);
+        Assert.Equal(7, h.countAtCreate);
+        Assert.Same(h.Entity, h.targetAtCreate);
+        Assert.Equal(2.5f, h.speed);
+        Assert.True(h.flag);
+        Assert.Equal("@not a reference in a text field", h.label);
+        Assert.Equal(TestHolder.Kind.Sheep, h.kind);
+        Assert.Equal(new Vector3(1, 2, 3), h.offset);
+        Assert.Equal(90f, Rotations.ToEuler(h.turn).Y, 3);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), h.tint);
+        Assert.Equal(new[] { 3, 1, 2 }, h.numbers);
+        Assert.Equal(new[] { 0.5f, 1.5f }, h.weights);
+        Assert.Equal("Tree", h.spawn!.Name);
+        Assert.Equal(4, h.Level);
+        Assert.Equal(Color.Green, h.look!.Color);
+        Assert.Equal(("leaderboard", 12, "Rock"), (h.record.tag, h.record.size, h.record.template!.Name));
+        Assert.Equal(new[] { ("a", 1), ("b", 2) }, h.records.Select(r => (r.tag, r.size)));
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Fact]
+    public void References_resolve_by_name_path_component_and_relative_to_the_holder()
+    {
+        var w = ContentTestKit.Play(Load("""
+              - name: Holder
+                components:
+                  TestHolder:
+                    target: "@Later"
+                    point: "@Welcome/Board"
+                    renderer: "@Welcome/Board:MeshRenderer"
+                    other: "@./Inner"
+                    positions: ["@.", "@./Inner", "@../Later"]
+                children:
+                  - name: Inner
+                    components:
+                      TestHolder: { target: "@..", other: "@../Inner" }
+              - name: Welcome
+                template: Sign
+              - name: Later
+            """));
+        var h = ContentTestKit.Holder(w, "Holder");
+        var inner = h.Entity.FindChild("Inner")!;
+        var board = w.Find("Welcome")!.FindChild("Board")!;
+        Assert.Same(w.Find("Later"), h.target);
+        Assert.Same(board.Transform, h.point);
+        Assert.Same(board.GetComponent<MeshRenderer>(), h.renderer);
+        Assert.Same(inner.GetComponent<TestHolder>(), h.other);
+        Assert.Equal(new[] { h.Transform, inner.Transform, w.Find("Later")!.Transform }, h.positions);
+        Assert.Same(h.Entity, inner.GetComponent<TestHolder>()!.target);
+        Assert.Same(inner.GetComponent<TestHolder>(), inner.GetComponent<TestHolder>()!.other);
+    }
+
+    [Fact]
+    public void Notification_lists_activate_deactivate_and_call_in_order()
+    {
+        TestHolder.instance = null;
+        var w = ContentTestKit.Play(Load("""
+              - name: Pad
+                components:
+                  TestHolder:
+                    boughtEvents:
+                      - activate @Prize
+                      - deactivate @Pad/Arrow
+                      - call TestHolder.Bump
+                      - call @Counter:TestHolder.Add(2.5)
+                      - { call: "@Counter.Grow", args: [3, done] }
+                      - call @Counter:TestHolder.Add(1)
+                children:
+                  - name: Arrow
+              - name: Prize
+                active: false
+                components:
+                  TestHolder: { count: 1 }
+              - name: Counter
+                components:
+                  TestHolder: {}
+            """));
+        var pad = ContentTestKit.Holder(w, "Pad");
+        var counter = ContentTestKit.Holder(w, "Counter");
+        var prize = w.Find("Prize")!;
+        Assert.False(prize.ActiveInHierarchy);
+        Assert.Equal(-1, prize.GetComponent<TestHolder>()!.countAtCreate); // inactive: not created yet
+
+        // With no single instance, a call by type name goes to the first live one: the pad itself.
+        pad.boughtEvents.Invoke();
+        Assert.True(prize.ActiveInHierarchy);
+        Assert.Equal(1, prize.GetComponent<TestHolder>()!.countAtCreate);
+        Assert.False(pad.Entity.FindChild("Arrow")!.ActiveSelf);
+        Assert.Equal(1, pad.calls);
+        Assert.Equal(3.5f, counter.total);
+        Assert.Equal((3, "done"), (counter.calls, counter.label));
+
+        // The single instance wins once it is set; a destroyed target is skipped, not a fault.
+        TestHolder.instance = counter;
+        w.DestroyNow(w.Find("Prize")!);
+        pad.boughtEvents.Invoke();
+        Assert.Equal(1, pad.calls);
+        Assert.Equal(3 + 1 + 3, counter.calls);
+        TestHolder.instance = null;
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Fact]
+    public void Shared_tuning_comes_between_the_template_and_the_level()
+    {
+        var templates = TemplateRegistry.CreateDefault();
+        templates.Register("Tuned", w =>
+        {
+            var e = w.CreateEntity("Tuned");
+            var h = e.AddComponent<TestHolder>();
+            h.count = 1;
+            h.label = "from template";
+            h.speed = 9f;
+            return e;
+        });
+        var tuning = TuningFile.Parse("defaults:\n  TestHolder: { count: 2, label: from tuning }\n", "tuning.yaml");
+        var w = ContentTestKit.Play(Load("""
+              - template: Tuned
+                name: Tuned Here
+                components:
+                  TestHolder: { count: 3 }
+              - name: Plain
+                components:
+                  TestHolder: {}
+            """, tuning, templates));
+        var placed = ContentTestKit.Holder(w, "Tuned Here");
+        Assert.Equal((3, "from tuning", 9f), (placed.count, placed.label, placed.speed));
+        Assert.Single(placed.Entity.GetComponents<TestHolder>()); // the template's component is set, not doubled
+        var plain = ContentTestKit.Holder(w, "Plain");
+        Assert.Equal((2, "from tuning", 1.5f), (plain.count, plain.label, plain.speed));
+    }
+
+    [Fact]
+    public void Poses_parents_overrides_and_meshes_are_applied()
+    {
+        var w = ContentTestKit.Play(Load("""
+              - name: Gate
+                template: Sign
+                position: [10, 0, 5]
+                rotation: 90
+                scale: 2
+                overrides:
+                  Board:
+                    color: "#112233"
+                    active: false
+                    components:
+                      TestHolder: { count: 5 }
+              - name: Flag
+                parent: "@Gate/Post"
+                position: [0, 1, 0]
+                mesh: { shape: Cone, size: 0.5, color: "#ff0000", unlit: true }
+            """));
+        var gate = w.Find("Gate")!;
+        Assert.Equal(new Vector3(10, 0, 5), gate.Transform.Position);
+        Assert.Equal(90f, gate.Transform.EulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2), gate.Transform.LocalScale);
+        var board = gate.FindChild("Board")!;
+        Assert.False(board.ActiveSelf);
+        Assert.Equal(Color.FromHex("#112233"), board.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal(5, board.GetComponent<TestHolder>()!.count);
+
+        var flag = w.Find("Flag")!;
+        Assert.Same(gate.FindChild("Post"), flag.Parent);
+        Assert.Equal(new Vector3(0, 1, 0), flag.Transform.LocalPosition); // local to the new parent
+        var m = flag.GetComponent<MeshRenderer>()!;
+        Assert.Equal((PrimitiveShape.Cone, new Vector3(0.5f), true), (m.Shape, m.Size, m.Material.Unlit));
+        Assert.Equal(Color.Red, m.Material.Color);
+    }
+
+    [Fact]
+    public void Templates_marked_in_code_are_registered_and_a_name_is_taken_once()
+    {
+        var r = new TemplateRegistry();
+        Assert.Equal(1, r.RegisterMarked(typeof(MarkedTemplates).Assembly));
+        Assert.True(r.Contains("Test Crate"));
+        Assert.Throws<InvalidOperationException>(() => r.Register("Test Crate", w => w.CreateEntity("x")));
+    }
+}
+
+internal static class MarkedTemplates
+{
+    [LevelTemplate("Test Crate")]
+    private static Entity Crate(World w)
+    {
+        var e = w.CreateEntity("Crate");
+        Primitives.AddMesh(e, PrimitiveShape.Box, Vector3.One, Color.White);
+        return e;
+    }
+}

@@ -1,0 +1,78 @@
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+
+namespace Zoo.Game.Tests.Content;
+
+public class LoaderRobustnessTests
+{
+    private static readonly string Sample = File.ReadAllText(Path.Combine(ContentTestKit.ContentRoot, "levels", "sample.yaml"));
+
+    /// <summary>Loading never throws; a failed load explains itself with a position inside the text; what loads, plays.</summary>
+    private static void LoadsSafely(string text, string what)
+    {
+        LevelLoadResult r;
+        try { r = ContentTestKit.Loader().LoadText(text, "fuzz.yaml"); }
+        catch (Exception e) { throw new Xunit.Sdk.XunitException($"{what}: the loader threw {e}"); }
+        int lines = text.Count(c => c == '\n') + 1;
+        foreach (var e in r.Errors)
+        {
+            Assert.Equal("fuzz.yaml", e.File);
+            Assert.InRange(e.Line, 1, lines + 1);
+            Assert.False(string.IsNullOrWhiteSpace(e.Message), what);
+        }
+        if (r.Scene == null)
+        {
+            Assert.NotEmpty(r.Errors);
+            return;
+        }
+        var w = new World();
+        w.Faults.WriteToStandardError = false;
+        w.Scenes.Add(r.Scene);
+        w.Scenes.Load(0);
+        for (int i = 0; i < 3; i++) w.Step(ContentTestKit.Frame);
+        // A clean load plays without faults; one with problems reports itself once at build.
+        Assert.Equal(r.Errors.Count == 0 ? 0 : 1, w.Faults.Count);
+    }
+
+    [Fact]
+    public void Truncated_files_give_errors_not_exceptions()
+    {
+        for (int cut = 0; cut < Sample.Length; cut += 23)
+            LoadsSafely(Sample[..cut], $"cut at {cut}");
+    }
+
+    [Fact]
+    public void Damaged_files_give_errors_not_exceptions()
+    {
+        var rng = new Random(11);
+        const string junk = "@:/-[]{}#&*!|>'\"%,?\t\n 0x9.e";
+        for (int round = 0; round < 300; round++)
+        {
+            var chars = Sample.ToCharArray();
+            int hits = 1 + rng.Next(4);
+            for (int h = 0; h < hits; h++) chars[rng.Next(chars.Length)] = junk[rng.Next(junk.Length)];
+            LoadsSafely(new string(chars), $"round {round}");
+        }
+        // Lines swapped or dropped keep the YAML valid more often and reach the builder's checks.
+        var lines = Sample.Split('\n');
+        for (int round = 0; round < 150; round++)
+        {
+            var copy = lines.ToList();
+            int i = rng.Next(copy.Count), j = rng.Next(copy.Count);
+            if (round % 2 == 0) (copy[i], copy[j]) = (copy[j], copy[i]);
+            else copy.RemoveAt(i);
+            LoadsSafely(string.Join('\n', copy), $"line round {round}");
+        }
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   \n\n")]
+    [InlineData("- just\n- a list\n")]
+    [InlineData("scene: [unclosed\n")]
+    [InlineData("\u0000\u0001\u0002binary")]
+    [InlineData("scene: X\nentities:\n  - &a { name: A }\n  - *a\n")]
+    [InlineData("scene: X\nentities: 5\n")]
+    [InlineData("scene: X\nentities:\n  - name: A\n    children: [[[]]]\n")]
+    public void Odd_files_give_errors_not_exceptions(string text) => LoadsSafely(text, text);
+}

@@ -1,0 +1,112 @@
+using Zoo.Game.Content;
+
+namespace Zoo.Game.Tests.Content;
+
+public class ValidateTests
+{
+    [Fact]
+    public void The_shipped_content_passes()
+    {
+        var output = new StringWriter();
+        int code = ValidateCommand.Run(ContentTestKit.ContentRoot, output);
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("no problems", output.ToString());
+    }
+
+    private const string Pads = """
+
+          - name: Pad 1
+            components: { BuyController: { buyPrice: 30 } }
+          - name: Pad 1
+            components: { BuyController: { buyPrice: 60 } }
+        """;
+
+    private const string Areas = """
+
+          - name: Area 0
+            components: { SinkingIslandController: { islandId: 0 } }
+          - name: Area 1
+            components: { SinkingIslandController: { islandId: 1 } }
+          - name: Game
+            components:
+              GameManager: { phases: [4] }
+              CameraControl: { cameraFollower: "@Main Camera", cameraFirstIsland: "@Area 0", cameraFirstLock: "@Area 0" }
+              TutorialController: { phases: ["@Start", "@Goal"] }
+              LockController: { id: 1 }
+        """;
+
+    // Each case edits one shipped file of a copy of the content folder: the text to find, its replacement,
+    // then the file, the text whose line the problem must be reported at, and the field.
+    public static TheoryData<string, string, string, string, string, string> Cases => new()
+    {
+        { "levels/sample.yaml", "{ template: Rock, position: [-6", "{ template: Rok, position: [-6", "sample.yaml", "template: Rok", "template" },
+        { "levels/sample.yaml", "Camera: { Background: sky, IsMain: true }", "Kamera: { Background: sky }", "sample.yaml", "Kamera:", "Kamera" },
+        { "levels/sample.yaml", "Camera: { Background: sky, IsMain: true }", "Camera: { Background: sky, IsMian: true }", "sample.yaml", "IsMian", "Camera.IsMian" },
+        { "levels/sample.yaml", "Camera: { Background: sky, IsMain: true }", "Camera: { Background: sky, IsMain: 1 }", "sample.yaml", "IsMain: 1", "Camera.IsMain" },
+        { "levels/sample.yaml", "  - name: Dock A\n", "  - name: Dock A\n    parent: \"@Nowhere\"\n", "sample.yaml", "@Nowhere", "parent" },
+        { "levels/sample.yaml", "    mesh: { shape: Box,", "    mesh: { shape: Brick,", "sample.yaml", "shape: Brick", "mesh.shape" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Pads, "sample.yaml", "- name: Pad 1\n    components: { BuyController: { buyPrice: 60", "name" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Pads.Replace("buyPrice: 60", "buyPrice: 33"), "sample.yaml", "buyPrice: 33", "BuyController.buyPrice" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "phases: [4]", "GameManager.phases" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "CameraControl:", "CameraControl.cameraSecondIsland" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "phases: [\"@Start\"", "TutorialController.phases" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "id: 1", "LockController.id" },
+        { "levels/sample.yaml", "look:\n", "look:\n  fog: 0.2\n", "sample.yaml", "fog:", "look.fog" },
+        { "levels/sample.yaml", "    rotation: [48, 0, 0]\n", "    rotation: [48, 0, 0\n", "sample.yaml", "", "" },
+        { "build.yaml", "  - levels/sample.yaml\n", "  - levels/sample.yaml\n  - levels/missing.yaml\n", "build.yaml", "missing.yaml", "levels" },
+        { "tuning.yaml", "FieldOfView: 40", "FeildOfView: 40", "tuning.yaml", "FeildOfView", "Camera.FeildOfView" },
+        { "tuning.yaml", "FieldOfView: 40", "FieldOfView: wide", "tuning.yaml", "wide", "Camera.FieldOfView" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_copy_reports_the_file_line_and_field(string edit, string find, string replace, string file, string at, string field)
+    {
+        var root = ContentTestKit.CopyContent();
+        try
+        {
+            var path = Path.Combine(root, edit);
+            var text = File.ReadAllText(path);
+            Assert.Contains(find, text);
+            var broken = text.Replace(find, replace);
+            File.WriteAllText(path, broken);
+
+            var errors = new LevelValidator().Validate(root);
+            // An empty anchor means a YAML syntax error: reported at or after the edit.
+            int editLine = LineOf(broken, replace.TrimStart('\n'));
+            bool Matches(LevelError e) => Path.GetFileName(e.File) == file && e.Field == field
+                && (at.Length > 0 ? e.Line == LineOf(broken, at) : e.Line >= editLine);
+            Assert.True(errors.Any(Matches), $"wanted {file} line {(at.Length > 0 ? LineOf(broken, at) : editLine)} field '{field}', got:\n{string.Join("\n", errors)}");
+
+            var output = new StringWriter();
+            Assert.Equal(1, ValidateCommand.Run(root, output));
+            Assert.Contains(errors.First(Matches).Message, output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static int LineOf(string text, string piece)
+    {
+        int at = text.IndexOf(piece, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{piece}' is not in the edited text");
+        // A multi-line anchor points at its first line.
+        return text[..at].Count(c => c == '\n') + 1;
+    }
+
+    [Fact]
+    public void A_missing_content_folder_or_build_list_fails_without_a_crash()
+    {
+        var output = new StringWriter();
+        Assert.Equal(2, ValidateCommand.Run(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid()), output));
+        var empty = Directory.CreateTempSubdirectory("zoo-empty-").FullName;
+        try
+        {
+            Assert.Equal(1, ValidateCommand.Run(empty, output));
+            Assert.Contains("build.yaml is missing", output.ToString());
+        }
+        finally { Directory.Delete(empty, true); }
+    }
+}
