@@ -5,6 +5,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 using Zoo.Engine.Tweens;
+using Zoo.Engine.UI;
 
 namespace Zoo.Game;
 
@@ -21,19 +22,19 @@ public sealed class UIManager : Component
     public float fadeInOutDuration;
     public bool isGameStart;
     public Entity? protectPanel;
-    public IImageView? soundField;
-    public object? soundOnImage, soundOffImage;
+    public UIImage? soundField;
+    public string soundOnImage = "", soundOffImage = "";
     public bool isSoundEnabled = true;
-    public IImageView? vibrationField;
-    public object? vibrationOnImage, vibrationOffImage;
+    public UIImage? vibrationField;
+    public string vibrationOnImage = "", vibrationOffImage = "";
     public bool isVibrationEnabled = true;
     /// <summary>The wallet.</summary>
     public float score;
     /// <summary>Money earned in this level, added to the wallet when it completes.</summary>
     public float inGameScore;
-    public ITextLabel? hudScore;
-    public ITextLabel? finalScore;
-    public ITextLabel? levelText;
+    public UIText? hudScore;
+    public UIText? finalScore;
+    public UIText? levelText;
     public Entity? menu;
     public Entity? levelCompleted;
     public Entity? levelFailed;
@@ -50,15 +51,15 @@ public sealed class UIManager : Component
     public int currentLevel;
     /// <summary>The coin the level-end multiplier showers.</summary>
     public Template? coin;
-    public List<object> finishSprites = new();
-    public IImageView? congratsImage;
+    public List<string> finishSprites = new();
+    public UIImage? congratsImage;
     public int currentLevelRank;
     public Entity? leaderBoardObject;
     /// <summary>The wallet icon: where flying notes go, and what pulses.</summary>
     public Entity? moneyPoint;
-    public ITextLabel? completedText;
-    public IImageView? finishUIImage;
-    public object?[] finishImages = Array.Empty<object?>();
+    public UIText? completedText;
+    public UIImage? finishUIImage;
+    public string[] finishImages = Array.Empty<string>();
 
     private const float ProtectSeconds = 3f;
 
@@ -311,14 +312,14 @@ public sealed class UIManager : Component
         StartRoutine(Helper.FadeIn(new Vector3(size, size, size), panel, duration));
     }
 
-    private static void Show(ITextLabel? label, string text)
+    private static void Show(UIText? label, string text)
     {
-        if (label != null) label.text = text;
+        if (label != null) label.Text = text;
     }
 
-    private static void SetSprite(IImageView? image, object? sprite)
+    private static void SetSprite(UIImage? image, string sprite)
     {
-        if (image != null) image.sprite = sprite;
+        if (image != null) image.Sprite = sprite;
     }
 
     private AudioListener? MainListener() => Camera.GetMain(World)?.GetComponent<AudioListener>();

@@ -20,7 +20,7 @@ public sealed class UIManagerTests
         var store = new MemorySettingsStore();
         var f = new UiFixture(store: store);
         Assert.Equal("20", f.Hud);
-        Assert.Equal("Level 1", ((FakeLabel)f.Ui.levelText!).text);
+        Assert.Equal("Level 1", f.Ui.levelText!.Text);
         var keys = new[] { "Level", "LoopCount", "Sound", "Vibration", "currentLevelRank" };
         Assert.Equal(new[] { 0, 0, 1, 1, 600 }, keys.Select(k => store.GetInt(k)));
         Assert.Equal(20f, store.GetFloat("Score"));
@@ -60,9 +60,9 @@ public sealed class UIManagerTests
         Assert.False(f.Ui.isSoundEnabled);
         Assert.False(f.Ui.isVibrationEnabled);
         Assert.Equal(2, f.Ui.loopCount);
-        Assert.Equal("Level 5", ((FakeLabel)f.Ui.levelText!).text);
-        Assert.Same(UiFixture.SoundOff, ((FakeImage)f.Ui.soundField!).sprite);
-        Assert.Same(UiFixture.VibrationOff, ((FakeImage)f.Ui.vibrationField!).sprite);
+        Assert.Equal("Level 5", f.Ui.levelText!.Text);
+        Assert.Equal(UiFixture.SoundOff, f.Ui.soundField!.Sprite);
+        Assert.Equal(UiFixture.VibrationOff, f.Ui.vibrationField!.Sprite);
     }
 
     [Theory]
@@ -147,20 +147,20 @@ public sealed class UIManagerTests
         Assert.Equal(2, f.Ui.currentLevel);
         Assert.Equal(7.5f, f.Ui.inGameScore);
         Assert.Equal("35", f.Hud);
-        Assert.Equal("7.5", ((FakeLabel)f.Ui.finalScore!).text);
+        Assert.Equal("7.5", f.Ui.finalScore!.Text);
         Assert.Equal(new[] { "LevelCompleted", "LevelCompleted" }, f.Raised);
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 1)]
-    public void A_congratulation_picture_is_picked_when_replaying_at_random(bool isRandom, int pictures)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_congratulation_picture_is_picked_when_replaying_at_random(bool isRandom)
     {
         var f = new UiFixture(store: Returning(level: 0), configure: ui => ui.isRandom = isRandom);
         f.Ui.LevelCompleted();
-        var image = (FakeImage)f.Ui.congratsImage!;
-        Assert.Equal(pictures, image.NativeSizeCalls);
-        Assert.Equal(pictures == 1, image.sprite is "cheer0" or "cheer1");
+        var image = f.Ui.congratsImage!;
+        Assert.Equal(isRandom, image.Sprite is "cheer0" or "cheer1");
+        Assert.Equal(isRandom, image.RectTransform!.SizeDelta == new Vector2(300, 200));
     }
 
     [Fact]
@@ -261,8 +261,8 @@ public sealed class UIManagerTests
     {
         var f = new UiFixture(store: Returning());
         f.Ui.CompletedMenu(1);
-        Assert.Equal("100", ((FakeLabel)f.Ui.completedText!).text);
-        Assert.Equal("area1", ((FakeImage)f.Ui.finishUIImage!).sprite);
+        Assert.Equal("100", f.Ui.completedText!.Text);
+        Assert.Equal("area1", f.Ui.finishUIImage!.Sprite);
         f.W.StepSeconds(1f);
         Assert.Equal(1f, UiFixture.ChildScale(f.Ui.completedUI!, 0));
 
@@ -279,21 +279,21 @@ public sealed class UIManagerTests
     {
         var store = Returning();
         var f = new UiFixture(store: store);
-        var sound = (FakeImage)f.Ui.soundField!;
-        var vibration = (FakeImage)f.Ui.vibrationField!;
-        Assert.Same(UiFixture.SoundOn, sound.sprite);
+        var sound = f.Ui.soundField!;
+        var vibration = f.Ui.vibrationField!;
+        Assert.Equal(UiFixture.SoundOn, sound.Sprite);
 
         f.Ui.DisableOrEnableSound();
         Assert.Equal((false, 0, false), (f.Ui.isSoundEnabled, store.GetInt("Sound"), f.Listener.Enabled));
-        Assert.Same(UiFixture.SoundOff, sound.sprite);
+        Assert.Equal(UiFixture.SoundOff, sound.Sprite);
         f.Ui.DisableOrEnableSound();
         Assert.Equal((true, 1, true), (f.Ui.isSoundEnabled, store.GetInt("Sound"), f.Listener.Enabled));
-        Assert.Same(UiFixture.SoundOn, sound.sprite);
+        Assert.Equal(UiFixture.SoundOn, sound.Sprite);
 
         f.Ui.DisableOrEnableVibration();
         Assert.Equal((false, 0), (f.Ui.isVibrationEnabled, store.GetInt("Vibration")));
-        Assert.Same(UiFixture.VibrationOff, vibration.sprite);
-        Assert.Same(UiFixture.SoundOn, sound.sprite);
+        Assert.Equal(UiFixture.VibrationOff, vibration.Sprite);
+        Assert.Equal(UiFixture.SoundOn, sound.Sprite);
     }
 
     [Fact]

@@ -3,20 +3,9 @@ using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
+using Zoo.Engine.UI;
 
 namespace Zoo.Game.Tests.Ui;
-
-public sealed class FakeLabel : ITextLabel
-{
-    public string text { get; set; } = "";
-}
-
-public sealed class FakeImage : IImageView
-{
-    public object? sprite { get; set; }
-    public int NativeSizeCalls;
-    public void SetNativeSize() => NativeSizeCalls++;
-}
 
 public sealed class FakeVibrator : IVibrationDevice
 {
@@ -30,7 +19,7 @@ public sealed class FakeVibrator : IVibrationDevice
 /// </summary>
 public sealed class UiFixture
 {
-    public static readonly object SoundOn = "soundOn", SoundOff = "soundOff", VibrationOn = "vibOn", VibrationOff = "vibOff";
+    public const string SoundOn = "soundOn", SoundOff = "soundOff", VibrationOn = "vibOn", VibrationOff = "vibOff";
 
     public readonly TestWorld W;
     public readonly List<string> Raised = new();
@@ -56,7 +45,7 @@ public sealed class UiFixture
 
     public World World => W.World;
 
-    public string Hud => ((FakeLabel)Ui.hudScore!).text;
+    public string Hud => Ui.hudScore!.Text;
 
     private static void BuildInterface(World w, int scene, Action<UIManager>? configure)
     {
@@ -66,20 +55,22 @@ public sealed class UiFixture
         var root = w.CreateEntity($"canvas{scene}");
         var ui = root.AddComponent<UIManager>();
         ui.fadeInOutDuration = 0.1f;
-        ui.hudScore = new FakeLabel();
-        ui.finalScore = new FakeLabel();
-        ui.levelText = new FakeLabel();
-        ui.completedText = new FakeLabel();
-        ui.soundField = new FakeImage();
-        ui.vibrationField = new FakeImage();
-        ui.congratsImage = new FakeImage();
-        ui.finishUIImage = new FakeImage();
+        ui.hudScore = Element<UIText>(w, root, "hudScore");
+        ui.finalScore = Element<UIText>(w, root, "finalScore");
+        ui.levelText = Element<UIText>(w, root, "levelText");
+        ui.completedText = Element<UIText>(w, root, "completedText");
+        ui.soundField = Element<UIImage>(w, root, "soundField");
+        ui.vibrationField = Element<UIImage>(w, root, "vibrationField");
+        ui.congratsImage = Element<UIImage>(w, root, "congratsImage");
+        ui.finishUIImage = Element<UIImage>(w, root, "finishUIImage");
         ui.soundOnImage = SoundOn;
         ui.soundOffImage = SoundOff;
         ui.vibrationOnImage = VibrationOn;
         ui.vibrationOffImage = VibrationOff;
-        ui.finishImages = new object?[] { "area0", "area1" };
-        ui.finishSprites = new List<object> { "cheer0", "cheer1" };
+        ui.finishImages = new[] { "area0", "area1" };
+        ui.finishSprites = new List<string> { "cheer0", "cheer1" };
+        w.GetSystem<UISystem>().SpriteSizes["cheer0"] = new Vector2(300, 200);
+        w.GetSystem<UISystem>().SpriteSizes["cheer1"] = new Vector2(300, 200);
         ui.protectPanel = w.CreateEntity("protect", root);
         ui.protectPanel.SetActive(false);
         ui.menu = Panel(w, root, "menu", 1f);
@@ -89,6 +80,13 @@ public sealed class UiFixture
         ui.upgradeMenu = Panel(w, root, "upgradeMenu", 0f);
         ui.moneyPoint = w.CreateEntity("moneyPoint", root);
         configure?.Invoke(ui);
+    }
+
+    private static T Element<T>(World w, Entity root, string name) where T : Component, new()
+    {
+        var e = w.CreateEntity(name, root);
+        e.AddComponent<RectTransform>();
+        return e.AddComponent<T>();
     }
 
     private static Entity Panel(World w, Entity root, string name, float size)
