@@ -1,0 +1,45 @@
+using System.Collections;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+using Zoo.Engine.Tweens;
+
+namespace Zoo.Game;
+
+/// <summary>An on-screen note from a collected pile: it shrinks, flies to the wallet icon and pays 1 there.</summary>
+public sealed class MoneyAnimation : Component
+{
+    public Transform? _target;
+    public Sequence? _moneyAnimation;
+
+    protected override void OnFirstFrame() => StartRoutine(Fly());
+
+    private IEnumerator Fly()
+    {
+        yield return new WaitSeconds(World.Random.Range(0f, 0.2f));
+        var icon = UIManager.Instance?.moneyPoint;
+        if (icon == null || icon.IsDestroyed)
+        {
+            // Nowhere to fly to: pay at once rather than lose the note.
+            ScoreAdd();
+            yield break;
+        }
+        _target = icon.Transform;
+        _moneyAnimation = Tween.Sequence(Entity)
+            .Append(Transform.TweenScale(0.5f, 0.01f))
+            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).OnComplete(ScoreAdd));
+    }
+
+    /// <summary>The note has arrived: it pays 1, the wallet icon pulses.</summary>
+    public void ScoreAdd()
+    {
+        if (IsDestroyed) return;
+        var ui = UIManager.Instance;
+        if (ui != null)
+        {
+            ui.ScoreAdd(1);
+            ui.MoneyScale();
+        }
+        Vibration.Vibrate(10);
+        Entity.Destroy();
+    }
+}

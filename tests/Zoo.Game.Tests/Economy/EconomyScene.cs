@@ -1,0 +1,66 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+using Zoo.Game.Tests.Ui;
+
+namespace Zoo.Game.Tests.Economy;
+
+/// <summary>The wallet display as a label on an entity of its own, keeping every text it showed.</summary>
+public sealed class HudLabel : Component, ITextLabel
+{
+    public readonly List<string> History = new();
+    private string _text = "";
+
+    public string text
+    {
+        get => _text;
+        set { _text = value; History.Add(value); }
+    }
+}
+
+/// <summary>
+/// A headless zoo: a game manager, the interface with its wallet (display at (300, 900), icon at
+/// (100, 900)) and a vibrator that records requests.
+/// </summary>
+public sealed class EconomyScene
+{
+    public readonly TestWorld W;
+    public readonly GameManager Gm;
+    public readonly UIManager Ui;
+    public readonly HudLabel Hud;
+    public readonly FakeVibrator Vibrator = new();
+
+    public EconomyScene(float wallet = 0f, float frameTime = 1f / 60f, ulong seed = 1)
+    {
+        W = new TestWorld(frameTime, seed);
+        W.World.Faults.WriteToStandardError = false;
+        W.World.Store.SetInt("Level", 0);
+        W.World.Store.SetFloat("Score", wallet);
+        Gm = W.Entity("GameManager").AddComponent<GameManager>();
+        Gm.phases = new List<int> { 10, 10, 10 };
+
+        var canvas = W.Entity("canvas");
+        var hud = W.Entity("hudScore", new Vector3(300, 900, 0), canvas);
+        Hud = hud.AddComponent<HudLabel>();
+        // The interface reads its references on creation, so they are wired before it exists.
+        var uiEntity = W.World.CreateEntity("ui", canvas);
+        uiEntity.SetActive(false);
+        Ui = uiEntity.AddComponent<UIManager>();
+        Ui.hudScore = Hud;
+        Ui.moneyPoint = W.Entity("moneyPoint", new Vector3(100, 900, 0), canvas);
+        Ui.scoreHudCenter = W.Entity("scoreHudCenter", new Vector3(270, 480, 0), canvas);
+        uiEntity.SetActive(true);
+        Vibration.device = Vibrator;
+        Hud.History.Clear();
+    }
+
+    public World World => W.World;
+
+    public void Step(int frames = 1) => W.Step(frames);
+
+    public void StepSeconds(float seconds) => W.StepSeconds(seconds);
+
+    public Entity Entity(string name, Vector3 position = default, Entity? parent = null) => W.Entity(name, position, parent);
+
+    /// <summary>A plain on-screen piece (coin or note) with no behaviour of its own.</summary>
+    public static readonly Template Piece = new("piece", w => w.CreateEntity("piece"));
+}
