@@ -10,8 +10,9 @@ public static class Program
         switch (mode)
         {
             case "engine": return EngineBench.Run(rest);
+            case "presentation": return PresentationBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine");
+                Console.WriteLine("modes: engine, presentation");
                 return mode == "help" ? 0 : 2;
         }
     }
