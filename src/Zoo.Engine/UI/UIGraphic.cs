@@ -7,7 +7,7 @@ namespace Zoo.Engine.UI;
 /// Something the app draws inside its element's rect: an image or a text. It is drawn with
 /// <see cref="EffectiveColor"/>; presses land on it when <see cref="RaycastTarget"/> is set.
 /// </summary>
-public abstract class UIGraphic : Component
+public abstract class UIGraphic : Component, Tweens.IFadable
 {
     public Color Color { get; set; } = Color.White;
 

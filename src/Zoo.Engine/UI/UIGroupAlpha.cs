@@ -6,7 +6,7 @@ namespace Zoo.Engine.UI;
 /// Fades a whole UI subtree: its alpha multiplies into every graphic below it (groups nest by multiplying),
 /// and it can make the subtree ignore presses or stop its buttons from working.
 /// </summary>
-public sealed class UIGroupAlpha : Component
+public sealed class UIGroupAlpha : Component, Tweens.IFadable
 {
     private float _alpha = 1f;
 
