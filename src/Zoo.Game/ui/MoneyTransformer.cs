@@ -94,12 +94,12 @@ public sealed class MoneyTransformer : Component
         }
     }
 
-    /// <summary>The wallet display's entity: the label's own when it is a component, else the wallet icon.</summary>
+    /// <summary>The wallet display's entity: the label's own, else the wallet icon.</summary>
     internal static Entity? WalletDisplay()
     {
         var ui = UIManager.Instance;
         if (ui == null) return null;
-        if (ui.hudScore is Component c && !c.IsDestroyed) return c.Entity;
+        if (ui.hudScore is { IsDestroyed: false } label) return label.Entity;
         return ui.moneyPoint is { IsDestroyed: false } icon ? icon : null;
     }
 }

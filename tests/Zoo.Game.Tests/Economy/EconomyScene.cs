@@ -1,21 +1,9 @@
 using System.Numerics;
 using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
 using Zoo.Game.Tests.Ui;
 
 namespace Zoo.Game.Tests.Economy;
-
-/// <summary>The wallet display as a label on an entity of its own, keeping every text it showed.</summary>
-public sealed class HudLabel : Component, ITextLabel
-{
-    public readonly List<string> History = new();
-    private string _text = "";
-
-    public string text
-    {
-        get => _text;
-        set { _text = value; History.Add(value); }
-    }
-}
 
 /// <summary>
 /// A headless zoo: a game manager, the interface with its wallet (display at (300, 900), icon at
@@ -26,7 +14,7 @@ public sealed class EconomyScene
     public readonly TestWorld W;
     public readonly GameManager Gm;
     public readonly UIManager Ui;
-    public readonly HudLabel Hud;
+    public readonly UIText Hud;
     public readonly FakeVibrator Vibrator = new();
 
     public EconomyScene(float wallet = 0f, float frameTime = 1f / 60f, ulong seed = 1)
@@ -40,7 +28,7 @@ public sealed class EconomyScene
 
         var canvas = W.Entity("canvas");
         var hud = W.Entity("hudScore", new Vector3(300, 900, 0), canvas);
-        Hud = hud.AddComponent<HudLabel>();
+        Hud = hud.AddComponent<UIText>();
         // The interface reads its references on creation, so they are wired before it exists.
         var uiEntity = W.World.CreateEntity("ui", canvas);
         uiEntity.SetActive(false);
@@ -50,7 +38,6 @@ public sealed class EconomyScene
         Ui.scoreHudCenter = W.Entity("scoreHudCenter", new Vector3(270, 480, 0), canvas);
         uiEntity.SetActive(true);
         Vibration.device = Vibrator;
-        Hud.History.Clear();
     }
 
     public World World => W.World;

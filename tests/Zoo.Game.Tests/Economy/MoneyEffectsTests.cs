@@ -27,9 +27,16 @@ public sealed class MoneyEffectsTests
         Assert.All(hud.Children, c => Approx.Equal(new Vector3(2, 2, 2), c.Transform.LocalScale));
         Assert.Equal(0f, s.Ui.score);
 
-        s.StepSeconds(2f);
+        var shown = new List<string>();
+        float last = 0f;
+        for (int f = 0; f < 120; f++)
+        {
+            s.Step();
+            if (s.Ui.score != last) shown.Add(s.Hud.Text);
+            last = s.Ui.score;
+        }
         Assert.Equal(5.5f, t.calculationOfCoins);
-        Assert.Equal(new[] { "6", "11", "16", "22", "28", "33", "38", "44", "50", "55" }, s.Hud.History);
+        Assert.Equal(new[] { "6", "11", "16", "22", "28", "33", "38", "44", "50", "55" }, shown);
         Assert.Equal(55f, s.Ui.score, 3);
         Assert.All(hud.Children, c => Assert.False(c.ActiveSelf));
         Assert.Equal(Enumerable.Repeat(5, 10), s.Vibrator.Requests);
