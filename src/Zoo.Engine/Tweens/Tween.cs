@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Tweens;
@@ -95,6 +96,15 @@ public abstract class Tween
     {
         ArgumentNullException.ThrowIfNull(target);
         return target.World.GetSystem<TweenSystem>().To(getter, setter, end, duration, target);
+    }
+
+    /// <summary>Tweens any vector from its current value (read at start) to <paramref name="end"/>; dies with <paramref name="target"/>.</summary>
+    public static Tween To(Entity target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return target.World.GetSystem<TweenSystem>().Register(new VectorTween(getter, setter, end, duration), target);
     }
 
     public static Tween To(Component owner, Func<float> getter, Action<float> setter, float end, float duration)
@@ -212,6 +222,7 @@ public abstract class Tween
             if (!IsActive) return;
         }
         _time += dt;
+        bool completesNow = false;
         while (true)
         {
             if (_time + Epsilon < Duration)
@@ -225,6 +236,7 @@ public abstract class Tween
             if (Loops >= 0 && CompletedLoops >= Loops)
             {
                 IsComplete = true;
+                completesNow = true;
                 _time = Duration;
                 break;
             }
@@ -233,7 +245,8 @@ public abstract class Tween
             _time = Math.Max(0, _time - Duration);
         }
         if (!IsKilled) Raise(_onUpdate, "update");
-        if (IsComplete) Raise(_onComplete, "completion");
+        // Only the call that completed it reports it (a callback may complete it re-entrantly).
+        if (completesNow) Raise(_onComplete, "completion");
     }
 
     private protected void Raise(Action? callback, string what)

@@ -227,6 +227,13 @@ public class TweenTests
         Assert.Equal(new Vector3(3f), b.LocalScale);
         Assert.Equal(1, completions);
         Assert.True(ta.IsKilled && tb.IsComplete);
+
+        // Completed from inside its own update: the completion still comes once.
+        Tween? self = null;
+        self = a.TweenScale(2f, 1f).OnUpdate(() => self!.Kill(complete: true)).OnComplete(() => completions++);
+        w.Step(0.1f);
+        Assert.Equal(2, completions);
+        Assert.Equal(new Vector3(2f), a.LocalScale);
     }
 
     [Fact]
