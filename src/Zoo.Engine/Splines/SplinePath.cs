@@ -19,7 +19,12 @@ public sealed class SplinePath : Component
     private bool _dirty = true;
     private int _builtForVersion = -1;
 
-    public IReadOnlyList<Vector3> Points => _points;
+    /// <summary>The authored points, in the entity's space; setting them measures the path again.</summary>
+    public IReadOnlyList<Vector3> Points
+    {
+        get => _points;
+        set => SetPoints(value);
+    }
 
     public bool Smooth
     {
