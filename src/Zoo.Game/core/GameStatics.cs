@@ -2,7 +2,8 @@ namespace Zoo.Game;
 
 /// <summary>
 /// The game's static state in one place: single-instance references and the event bus. A new run (and
-/// every test touching statics) starts from <see cref="ResetAll"/>.
+/// every test touching statics) starts from <see cref="ResetAll"/>; it also forgets the vibration
+/// device, so the app installs that afterwards.
 /// </summary>
 public static class GameStatics
 {

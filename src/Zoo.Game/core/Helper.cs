@@ -297,7 +297,8 @@ public static class Helper
 
     private static float Advance(Entity clockOwner, ref float elapsedTime, float duration)
     {
-        elapsedTime += clockOwner.World.Time.DeltaTime;
+        // The frame's time even when the routine starts inside a physics step (a trigger handler).
+        elapsedTime += clockOwner.World.Time.FrameDeltaTime;
         return Math.Clamp(elapsedTime / duration, 0f, 1f);
     }
 

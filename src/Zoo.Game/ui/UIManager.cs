@@ -254,7 +254,7 @@ public sealed class UIManager : Component
         float elapsed = 0f;
         while (elapsed < ProtectSeconds)
         {
-            elapsed += Time.DeltaTime;
+            elapsed += Time.FrameDeltaTime;
             yield return null;
         }
         protectPanel?.SetActive(false);

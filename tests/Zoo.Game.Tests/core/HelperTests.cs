@@ -29,6 +29,28 @@ public sealed class HelperTests
         Assert.True(r.IsFinished);
     }
 
+    private sealed class PhysicsStarter : Component
+    {
+        public Entity? Target;
+
+        protected override void OnPhysicsStep()
+        {
+            if (Target == null) return;
+            StartRoutine(Helper.ScaleChanger(Target, Vector3.Zero, Vector3.One, 0.5f));
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_in_a_physics_step_advances_by_the_frame_time()
+    {
+        var w = new TestWorld(frameTime: 0.125f);
+        var e = w.Entity("box");
+        w.Entity("starter").AddComponent<PhysicsStarter>().Target = e;
+        w.Step();
+        Assert.Equal(0.25f, e.Transform.LocalScale.X);
+    }
+
     public static IEnumerable<object[]> SinglePhaseRoutines()
     {
         Func<Entity, Entity, float, IEnumerator>[] all =
