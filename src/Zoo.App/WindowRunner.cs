@@ -5,7 +5,9 @@ using Zoo.App.Audio;
 using Zoo.App.Cli;
 using Zoo.App.Platform;
 using Zoo.App.Rendering;
+using Zoo.Engine.Audio;
 using Zoo.Engine.Input;
+using Zoo.Engine.Scene;
 
 namespace Zoo.App;
 
@@ -114,7 +116,7 @@ internal sealed class WindowRunner
             if (Recorder != null) dt = 1f / 60f;
             first = false;
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var camera = renderer.MainCamera is { IsDestroyed: false } c && c.Entity.ActiveInHierarchy ? c : SceneRenderer.FindMainCamera(world);
+            var camera = SceneRenderer.FindMainCamera(world);
             if (camera != null) camera.ViewportSize = size;
             input.Suspended = _paused;
 
@@ -123,6 +125,7 @@ internal sealed class WindowRunner
             {
                 world.Step(dt);
                 fed += dt;
+                PlaySounds(world, audio);
             }
             double sim = clock.Elapsed.TotalMilliseconds;
 
@@ -157,6 +160,14 @@ internal sealed class WindowRunner
             if (Recorder != null && frames > WarmupFrames) Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
             if (last) break;
         }
+    }
+
+    /// <summary>Plays what the game asked for this frame (the engine already dropped requests nobody could hear).</summary>
+    private static void PlaySounds(World world, AudioOutput audio)
+    {
+        var requests = world.GetSystem<SoundRequests>();
+        audio.ListenerEnabled = requests.IsListening;
+        foreach (var r in requests.Pending) audio.Play(r.Name, r.Volume);
     }
 
     private void HandlePause(PausePanel pause, FontSet fonts, AudioOutput audio)

@@ -9,6 +9,8 @@ namespace Zoo.App.Audio;
 internal sealed class AudioOutput : IDisposable
 {
     private readonly Dictionary<string, Sound> _sounds = new();
+    private readonly HashSet<string> _unknown = new();
+    private TextWriter _errors = TextWriter.Null;
 
     public bool Available { get; private set; }
 
@@ -22,6 +24,7 @@ internal sealed class AudioOutput : IDisposable
 
     public void Open(TextWriter errors)
     {
+        _errors = errors;
         try
         {
             Raylib.InitAudioDevice();
@@ -43,15 +46,22 @@ internal sealed class AudioOutput : IDisposable
             if (!Raylib.IsWaveValid(wave)) continue;
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
-            if (Raylib.IsSoundValid(sound)) _sounds[name] = sound;
+            if (Raylib.IsSoundValid(sound)) _sounds[SoundSynth.Key(name)] = sound;
         }
     }
 
-    /// <summary>Plays a named effect; unknown names, no device, mute or a switched-off listener play nothing.</summary>
+    /// <summary>
+    /// Plays a named effect (names match ignoring case, spaces, '-' and '_'). No device, mute or a switched-off
+    /// listener play nothing; an unknown name plays the click and is reported once.
+    /// </summary>
     public void Play(string name, float volume = 1f)
     {
         if (!Available || Muted || !ListenerEnabled) return;
-        if (!_sounds.TryGetValue(name, out var s)) return;
+        if (!_sounds.TryGetValue(SoundSynth.Key(name), out var s))
+        {
+            if (_unknown.Add(name)) _errors.WriteLine($"no sound effect named '{name}'; playing the click (known: {string.Join(", ", SoundSynth.Names)})");
+            if (!_sounds.TryGetValue("click", out s)) return;
+        }
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(s);
         Played++;

@@ -12,17 +12,31 @@ internal static class SoundSynth
     public static readonly IReadOnlyList<string> Names =
         ["catch", "drop", "coin", "pay", "purchase", "upgrade", "unlock", "splash", "complete", "click"];
 
-    public static short[] Make(string name) => name switch
+    /// <summary>The lookup form of a name: lower case without spaces, '-' or '_' ("Level Complete" is "levelcomplete").</summary>
+    public static string Key(string name)
+    {
+        Span<char> buf = stackalloc char[Math.Min(name.Length, 64)];
+        int n = 0;
+        foreach (char c in name)
+        {
+            if (c is ' ' or '-' or '_') continue;
+            if (n == buf.Length) break;
+            buf[n++] = char.ToLowerInvariant(c);
+        }
+        return new string(buf[..n]);
+    }
+
+    public static short[] Make(string name) => Key(name) switch
     {
         "catch" => Render(0.16f, (t, d) => Sweep(t, 520, 880, d) * Env(t, d, 0.005f)),
         "drop" => Render(0.14f, (t, d) => Sweep(t, 700, 320, d) * Env(t, d, 0.004f)),
         "coin" => Render(0.22f, (t, d) => (t < 0.06f ? Sine(t, 988) : Sine(t, 1319)) * Env(t, d, 0.002f) * 0.8f),
-        "pay" => Render(0.07f, (t, d) => Sine(t, 1568) * Env(t, d, 0.002f) * 0.6f),
+        "pay" or "paystep" => Render(0.07f, (t, d) => Sine(t, 1568) * Env(t, d, 0.002f) * 0.6f),
         "purchase" => Render(0.36f, (t, d) => Arpeggio(t, [523, 659, 784], 0.1f) * Env(t, d, 0.004f)),
         "upgrade" => Render(0.42f, (t, d) => Arpeggio(t, [587, 740, 880, 1175], 0.09f) * Env(t, d, 0.004f)),
         "unlock" => Render(0.5f, (t, d) => (Sweep(t, 300, 900, d) * 0.6f + Sine(t, 1200) * 0.3f) * Env(t, d, 0.01f)),
         "splash" => Render(0.35f, (t, d) => Noise(t) * Env(t, d, 0.003f) * (1 - t / d) * 0.7f),
-        "complete" => Render(0.9f, (t, d) => Arpeggio(t, [523, 659, 784, 1047, 1319], 0.12f) * Env(t, d, 0.01f)),
+        "complete" or "levelcomplete" => Render(0.9f, (t, d) => Arpeggio(t, [523, 659, 784, 1047, 1319], 0.12f) * Env(t, d, 0.01f)),
         "click" => Render(0.035f, (t, d) => Sine(t, 1800) * Env(t, d, 0.001f) * 0.5f),
         _ => throw new ArgumentException($"no sound effect named '{name}'", nameof(name)),
     };

@@ -9,9 +9,10 @@ internal sealed class FrameStats
     public int DrawCalls;
     public int Transparent;
     public int Shadows;
+    public int Lines;
 
     public void Clear()
     {
-        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = 0;
+        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = Lines = 0;
     }
 }

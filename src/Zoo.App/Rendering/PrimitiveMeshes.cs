@@ -9,19 +9,24 @@ namespace Zoo.App.Rendering;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    public const int Slices = 18;
-    public const int SphereRings = 10;
+    /// <summary>Segments round the y axis and rings from pole to pole, for near and for small (far) objects.</summary>
+    public const int Slices = 16, SphereRings = 10;
+    public const int LowSlices = 8, LowSphereRings = 6;
 
-    public static MeshData Build(PrimitiveShape shape) => shape switch
+    public static MeshData Build(PrimitiveShape shape, bool low = false)
     {
-        PrimitiveShape.Box => Box(),
-        PrimitiveShape.Sphere => Sphere(),
-        PrimitiveShape.Cylinder => Cylinder(),
-        PrimitiveShape.Cone => Cone(),
-        PrimitiveShape.Capsule => Capsule(2f),
-        PrimitiveShape.Plane => Grid(1),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
-    };
+        int slices = low ? LowSlices : Slices, rings = low ? LowSphereRings : SphereRings;
+        return shape switch
+        {
+            PrimitiveShape.Box => Box(),
+            PrimitiveShape.Sphere => Capsule(1f, slices, rings),
+            PrimitiveShape.Cylinder => Cylinder(slices),
+            PrimitiveShape.Cone => Cone(slices),
+            PrimitiveShape.Capsule => Capsule(2f, slices, rings),
+            PrimitiveShape.Plane => Grid(1),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no mesh for this shape"),
+        };
+    }
 
     public static MeshData Box()
     {
@@ -48,20 +53,18 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Sphere() => Capsule(1f);
-
     /// <summary>
     /// A capsule whose total height is <paramref name="aspect"/> times its diameter, squeezed into the unit
     /// box: drawn with a y scale of aspect times the x/z scale, its caps come out round. Aspect 1 is a sphere.
     /// Normals are given before the squeeze; the shader's inverse-scale normal transform undoes it.
     /// </summary>
-    public static MeshData Capsule(float aspect)
+    public static MeshData Capsule(float aspect, int slices = Slices, int sphereRings = SphereRings)
     {
         if (aspect < 1f) aspect = 1f;
         var m = new MeshData();
         float capY = 0.5f / aspect;          // cap radius in unit-box y units
         float half = 0.5f - capY;            // half length of the straight part
-        int rings = SphereRings / 2;         // per hemisphere
+        int rings = sphereRings / 2;         // per hemisphere
         var rows = new List<(float y, float r, float ny, float nr)>();
         for (int i = 0; i <= rings; i++)
         {
@@ -77,19 +80,19 @@ internal static class PrimitiveMeshes
         for (int r = 0; r < rows.Count; r++)
         {
             var (y, rad, ny, nr) = rows[r];
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float theta = MathF.Tau * s / Slices;
+                float theta = MathF.Tau * s / slices;
                 float cx = MathF.Cos(theta), sz = MathF.Sin(theta);
                 var n = Vector3.Normalize(new Vector3(nr * cx, ny, nr * sz));
-                m.AddVertex(new Vector3(rad * cx, y, rad * sz), n, new Vector2((float)s / Slices, (float)r / (rows.Count - 1)));
+                m.AddVertex(new Vector3(rad * cx, y, rad * sz), n, new Vector2((float)s / slices, (float)r / (rows.Count - 1)));
             }
         }
-        int stride = Slices + 1;
+        int stride = slices + 1;
         for (int r = 0; r < rows.Count - 1; r++)
         {
             if (rows[r].y == rows[r + 1].y && rows[r].r == rows[r + 1].r) continue; // duplicate equator row of a sphere
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 int a = start + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
                 // Row r is above row r + 1; theta grows from +x towards +z.
@@ -100,40 +103,40 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(int slices = Slices)
     {
         var m = new MeshData();
-        int stride = Slices + 1;
+        int stride = slices + 1;
         int start = m.VertexCount;
         for (int row = 0; row < 2; row++)
         {
             float y = row == 0 ? 0.5f : -0.5f;
-            for (int s = 0; s <= Slices; s++)
+            for (int s = 0; s <= slices; s++)
             {
-                float t = MathF.Tau * s / Slices;
+                float t = MathF.Tau * s / slices;
                 var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
-                m.AddVertex(new Vector3(n.X * 0.5f, y, n.Z * 0.5f), n, new Vector2((float)s / Slices, row));
+                m.AddVertex(new Vector3(n.X * 0.5f, y, n.Z * 0.5f), n, new Vector2((float)s / slices, row));
             }
         }
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
             int a = start + s, b = a + 1, c = a + stride, d = c + 1;
             m.AddTriangle(a, b, c);
             m.AddTriangle(b, d, c);
         }
-        Disc(m, 0.5f, 0.5f, up: true);
-        Disc(m, -0.5f, 0.5f, up: false);
+        Disc(m, 0.5f, 0.5f, slices, up: true);
+        Disc(m, -0.5f, 0.5f, slices, up: false);
         return m;
     }
 
-    public static MeshData Cone()
+    public static MeshData Cone(int slices = Slices)
     {
         var m = new MeshData();
         // Side normals lean up by the slope (radius 0.5 over height 1).
         float ny = 0.5f, nr = 1f;
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
-            float t0 = MathF.Tau * s / Slices, t1 = MathF.Tau * (s + 1) / Slices, tm = (t0 + t1) * 0.5f;
+            float t0 = MathF.Tau * s / slices, t1 = MathF.Tau * (s + 1) / slices, tm = (t0 + t1) * 0.5f;
             var n0 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t0), ny, nr * MathF.Sin(t0)));
             var n1 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t1), ny, nr * MathF.Sin(t1)));
             var nm = Vector3.Normalize(new Vector3(nr * MathF.Cos(tm), ny, nr * MathF.Sin(tm)));
@@ -142,7 +145,7 @@ internal static class PrimitiveMeshes
             int b = m.AddVertex(new Vector3(0.5f * MathF.Cos(t1), -0.5f, 0.5f * MathF.Sin(t1)), n1, new Vector2(1, 1));
             m.AddTriangle(apex, b, a);
         }
-        Disc(m, -0.5f, 0.5f, up: false);
+        Disc(m, -0.5f, 0.5f, slices, up: false);
         return m;
     }
 
@@ -164,17 +167,17 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    private static void Disc(MeshData m, float y, float radius, bool up)
+    private static void Disc(MeshData m, float y, float radius, int slices, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
         int centre = m.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = m.VertexCount;
-        for (int s = 0; s <= Slices; s++)
+        for (int s = 0; s <= slices; s++)
         {
-            float t = MathF.Tau * s / Slices;
+            float t = MathF.Tau * s / slices;
             m.AddVertex(new Vector3(radius * MathF.Cos(t), y, radius * MathF.Sin(t)), n, new Vector2(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
         }
-        for (int s = 0; s < Slices; s++)
+        for (int s = 0; s < slices; s++)
         {
             if (up) m.AddTriangle(centre, first + s + 1, first + s);
             else m.AddTriangle(centre, first + s, first + s + 1);

@@ -20,11 +20,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int Box = 0, Sphere = 1, Cylinder = 2, Cone = 3, Plane = 4, FirstCapsule = 5;
     private const int CapsuleSteps = 28;   // aspects 1.25 .. 8 in quarter steps
+    private const int MeshKinds = FirstCapsule + CapsuleSteps + 1;
+    // Curved shapes smaller than this on screen use the low-detail mesh: vertices are what the
+    // software rasteriser pays for, and a 10-pixel sphere looks the same with a third of them.
+    private const float LowDetailPixels = 14f;
     private const float ShadowAlpha = 0.32f;
     private const float ShadowFadeHeight = 6f;
 
-    private readonly Mesh[] _meshes = new Mesh[FirstCapsule + CapsuleSteps + 1];
-    private readonly bool[] _uploaded = new bool[FirstCapsule + CapsuleSteps + 1];
+    // High-detail meshes at [kind], low-detail at [MeshKinds + kind]; boxes and planes have only one.
+    private readonly Mesh[] _meshes = new Mesh[2 * MeshKinds];
+    private readonly bool[] _uploaded = new bool[2 * MeshKinds];
     private readonly InstanceBatch[] _opaque;
     private readonly InstanceBatch _shadows = new();
     private readonly List<DrawItem> _transparent = new();
@@ -36,13 +41,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _litMaterial, _blobMaterial, _waterMaterial;
     private readonly int _timeLoc;
     private ViewFrustum _frustum;
+    private readonly LineDrawer _lineDrawer = new();
 
     public SceneRenderer()
     {
         for (int i = 0; i < FirstCapsule; i++)
         {
-            _meshes[i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)(i == Plane ? (int)PrimitiveShape.Plane : i)));
+            _meshes[i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)i));
             _uploaded[i] = true;
+            if (i is Box or Plane) continue;
+            _meshes[MeshKinds + i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)i, low: true));
+            _uploaded[MeshKinds + i] = true;
         }
         _opaque = new InstanceBatch[_meshes.Length];
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceBatch();
@@ -77,24 +86,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s;
     }
 
-    /// <summary>Finds the main camera (the last active main one in scene order).</summary>
-    public static Camera? FindMainCamera(World world)
-    {
-        Camera? found = null;
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) FindCamera(roots[i], ref found);
-        return found;
-    }
-
-    private static void FindCamera(Entity e, ref Camera? found)
-    {
-        if (!e.ActiveInHierarchy) return;
-        var comps = e.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Camera c && c.Enabled && c.IsMain) found = c;
-        var ch = e.Children;
-        for (int i = 0; i < ch.Count; i++) FindCamera(ch[i], ref found);
-    }
+    /// <summary>The camera the window shows: the most recently enabled live main camera.</summary>
+    public static Camera? FindMainCamera(World world) => world.GetSystem<CameraRegistry>().Main;
 
     /// <summary>Walks the scene, culls against the camera and packs every instance. No GPU work.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -107,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Clear();
         _transparent.Clear();
         _water.Clear();
+        _lineDrawer.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         _transparent.Sort(_byDepth);
@@ -119,7 +113,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!e.ActiveInHierarchy) return;
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is MeshRenderer mr && mr.Enabled && mr.Visible) Add(e, mr);
+        {
+            var c = comps[i];
+            if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr); }
+            else if (c is LineRenderer lr && lr.Enabled && lr.Visible) _lineDrawer.Add(lr);
+        }
         var ch = e.Children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
     }
@@ -149,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        int mesh = MeshFor(mr.Shape, sx, sy, sz);
+        int mesh = MeshFor(mr.Shape, sx, sy, sz, _frustum.PixelRadius(centre, radius) < LowDetailPixels);
         var m = RaylibSpace.Model(w);
         m.M41 = colour.R;
         m.M42 = colour.G;
@@ -178,24 +176,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Add(m);
     }
 
-    private int MeshFor(PrimitiveShape shape, float sx, float sy, float sz)
+    private int MeshFor(PrimitiveShape shape, float sx, float sy, float sz, bool low)
     {
+        int lod = low ? MeshKinds : 0;
         switch (shape)
         {
             case PrimitiveShape.Box: return Box;
-            case PrimitiveShape.Sphere: return Sphere;
-            case PrimitiveShape.Cylinder: return Cylinder;
-            case PrimitiveShape.Cone: return Cone;
+            case PrimitiveShape.Sphere: return Sphere + lod;
+            case PrimitiveShape.Cylinder: return Cylinder + lod;
+            case PrimitiveShape.Cone: return Cone + lod;
             case PrimitiveShape.Plane: return Plane;
             default:
                 // A capsule keeps round caps: pick the mesh made for its height-to-width ratio.
                 float width = MathF.Sqrt(MathF.Max(sx, sz));
                 float aspect = width > 1e-6f ? MathF.Sqrt(sy) / width : 1f;
                 int step = Math.Clamp((int)MathF.Round((aspect - 1f) * 4f), 0, CapsuleSteps);
-                int index = FirstCapsule + step;
+                int index = FirstCapsule + step + lod;
                 if (!_uploaded[index])
                 {
-                    _meshes[index] = GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f));
+                    _meshes[index] = low
+                        ? GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f, PrimitiveMeshes.LowSlices, PrimitiveMeshes.LowSphereRings))
+                        : GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f));
                     _uploaded[index] = true;
                 }
                 return index;
@@ -234,6 +235,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls++;
         }
 
+        _lineDrawer.Draw(_frustum.Eye);
+        Stats.Lines = _lineDrawer.Count;
+        if (_lineDrawer.Count > 0) Stats.DrawCalls++;
+
         // Back to front; neighbours that share a mesh go in one call, which keeps their order.
         var batch = _opaque[0];
         int k = 0;
@@ -264,6 +269,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_blob);
         Raylib.UnloadShader(_waterShader);
+        _lineDrawer.Dispose();
     }
 
     private sealed class DepthComparer : IComparer<DrawItem>

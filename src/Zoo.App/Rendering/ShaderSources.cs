@@ -25,26 +25,36 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitVertex = InstanceHeader + """
+    // Lighting is done per vertex: the software rasteriser pays per pixel, and on chunky low-poly
+    // shapes lit by a directional sun per-vertex shading looks the same.
+    public const string LitVertex = InstanceHeader + LightingFunctions + """
 
         void main()
         {
             mat4 m; vec4 c;
             unpack(m, c);
             vec4 world = m * vec4(vertexPosition, 1.0);
-            // Inverse-transpose of rotation times scale, without an inverse: divide each axis by its length squared.
-            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
-            fragNormal = c0 * (vertexNormal.x / max(dot(c0, c0), 1e-8))
-                       + c1 * (vertexNormal.y / max(dot(c1, c1), 1e-8))
-                       + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8));
+            vec3 rgb = c.rgb;
+            if (c.a > 1.5) c.a -= 2.0;
+            else
+            {
+                // Inverse-transpose of rotation times scale, without an inverse: divide each axis by its length squared.
+                vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+                vec3 n = normalize(c0 * (vertexNormal.x / max(dot(c0, c0), 1e-8))
+                                 + c1 * (vertexNormal.y / max(dot(c1, c1), 1e-8))
+                                 + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8)));
+                rgb = shade(c.rgb, n, world.xyz);
+            }
             fragPosition = world.xyz;
-            fragColor = c;
+            fragNormal = vec3(0.0);
+            fragColor = vec4(fog(rgb, world.xyz), c.a);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
         """;
 
     private const string LightingFunctions = """
+
         uniform vec3 sunDir;      // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 skyColor;    // ambient from above
@@ -59,10 +69,12 @@ internal static class ShaderSources
             float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - position);
-            float rim = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0);
+            float k = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float rim = k * k * k;
             vec3 h = normalize(v - sunDir);
-            float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
-            return albedo * (hemi + sunColor * wrap) + skyColor * rim * 0.22 + sunColor * spec;
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s;   // ^16
+            return albedo * (hemi + sunColor * wrap) + skyColor * rim * 0.22 + sunColor * s * 0.10;
         }
         vec3 fog(vec3 rgb, vec3 position)
         {
@@ -78,21 +90,9 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         out vec4 finalColor;
-
-        """ + LightingFunctions + """
-
         void main()
         {
-            vec4 c = fragColor;
-            vec3 rgb = c.rgb;
-            if (c.a > 1.5) c.a -= 2.0;
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                rgb = shade(c.rgb, n, fragPosition);
-            }
-            finalColor = vec4(fog(rgb, fragPosition), c.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -7,7 +7,7 @@ namespace Zoo.App.Rendering;
 internal struct ViewFrustum
 {
     private Vector3 _eye, _right, _up, _forward;
-    private float _near, _far, _tanX, _tanY, _secX, _secY;
+    private float _near, _far, _tanX, _tanY, _secX, _secY, _pixelsPerSlope;
 
     public Vector3 Eye => _eye;
 
@@ -24,7 +24,11 @@ internal struct ViewFrustum
         _tanX = _tanY * camera.Aspect;
         _secX = MathF.Sqrt(1 + _tanX * _tanX);
         _secY = MathF.Sqrt(1 + _tanY * _tanY);
+        _pixelsPerSlope = camera.ViewportSize.Y * 0.5f / _tanY;
     }
+
+    /// <summary>Roughly how many pixels a sphere's radius covers on screen.</summary>
+    public readonly float PixelRadius(Vector3 centre, float radius) => radius * _pixelsPerSlope / MathF.Max(Depth(centre), _near);
 
     /// <summary>Distance along the view direction (for sorting).</summary>
     public readonly float Depth(Vector3 p) => Vector3.Dot(p - _eye, _forward);

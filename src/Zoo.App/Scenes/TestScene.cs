@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using static Zoo.App.Scenes.PrimitiveBuilder;
@@ -37,6 +38,7 @@ public static class TestScene
         cam.Near = 1;
         cam.Far = 1000;
         cam.Background = Color.FromHex("#9fdcff");
+        camera.AddComponent<AudioListener>();
 
         var sea = Solid(world, "Water", PrimitiveShape.Plane, new(0, -0.3f, 0), new(700, 1, 700), WaterColour);
         sea.Entity.Tag = "Water";
@@ -51,6 +53,13 @@ public static class TestScene
         ball.BlobShadow = true;
         var pad = Solid(world, "Pad", PrimitiveShape.Cylinder, new(-3.2f, 0.03f, -3), new(2.2f, 0.06f, 2.2f), Color.FromHex("#ffffff"));
         pad.Material.Unlit = true;
+
+        var guide = world.CreateEntity("Guide Line");
+        var line = guide.AddComponent<LineRenderer>();
+        line.SetPositions([new(-3.2f, 0.08f, -3), new(-4.5f, 0.08f, 0.5f), new(-2f, 0.08f, 4.5f), new(-1.6f, 0.08f, 5.6f)]);
+        line.Width = 0.45f;
+        line.Material = new Material(Color.FromHex("#fff7c2").WithAlpha(0.9f)) { TextureScale = new Vector2(9, 1) };
+        guide.AddComponent<TextureScroller>();
 
         Tree(world, "Tree A", new(-10, 0, 9), 1.3f);
         Tree(world, "Tree B", new(10, 0, 9), 1.1f);
