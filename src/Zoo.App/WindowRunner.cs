@@ -102,6 +102,7 @@ internal sealed class WindowRunner
         double fed = 0;
         bool first = true;
         var clock = new Stopwatch();
+        var ui = new UiRenderer();
         while (!_quit && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
@@ -148,6 +149,8 @@ internal sealed class WindowRunner
                 renderer.Draw(world.Time.Time);
                 Raylib.EndMode3D();
             }
+            ui.Draw(world, camera, fonts);
+            renderer.Stats.UiGraphics = ui.Graphics;
             DrawOverlay?.Invoke(fonts);
             if (_options.Debug) DrawDebug(renderer, fonts, audio);
             if (_paused) HandlePause(pause, fonts, audio);
@@ -202,11 +205,14 @@ internal sealed class WindowRunner
         string text =
             $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\n" +
             $"draw calls {st.DrawCalls}  instances {st.Instances}  culled {st.Culled}\n" +
-            $"transparent {st.Transparent}  shadows {st.Shadows}\n" +
+            $"transparent {st.Transparent}  shadows {st.Shadows}  lines {st.Lines}\n" +
+            $"particles {st.Particles}  ui graphics {st.UiGraphics}\n" +
             $"scene {w.Scenes.ActiveIndex} '{w.Scenes.ActiveName}'  faults {w.Faults.Count}\n" +
             $"vibrations {_session.Vibration.Requests}  sounds {audio.Played}{(audio.Available ? "" : " (no device)")}";
-        Raylib.DrawRectangleRounded(new Rectangle(6, 6, 430, 140), 0.1f, 8, new Color(0, 0, 0, 120));
-        Text.At(fonts.Regular, text, new Vector2(14, 12), 20, Color.White);
+        // Bottom-left, clear of the game's wallet and buttons at the top.
+        float y = Raylib.GetRenderHeight() - 170;
+        Raylib.DrawRectangleRounded(new Rectangle(6, y, 430, 164), 0.1f, 8, new Color(0, 0, 0, 120));
+        Text.At(fonts.Regular, text, new Vector2(14, y + 6), 20, Color.White);
     }
 
     private void Screenshot(string path)

@@ -3,6 +3,7 @@ using Zoo.App.Rendering;
 using Zoo.App.Scenes;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
 
 namespace Zoo.App.Tests;
 
@@ -40,6 +41,12 @@ public sealed class RenderingSmokeTests
         AssertLooks(image, camera, "grass", new Vector3(8.5f, 0, -1), c => c.g > c.r + 30 && c.g > c.b + 60);
         AssertLooks(image, camera, "sea", new Vector3(-22, -0.3f, 30), c => c.b > c.r + 60 && c.g > c.r + 40);
 
+        // The screen-space canvas: the wallet panel's right margin is its green, the coin is gold.
+        var wallet = camera.World.Find("Wallet")!.GetComponent<RectTransform>()!.GetScreenRect();
+        AssertPixel(image, "wallet panel", new Vector2(wallet.X + wallet.Width * 0.93f, wallet.Center.Y), c => c.g > c.r + 60 && c.g > c.b + 30);
+        var coin = camera.World.Find("Coin")!.GetComponent<RectTransform>()!.GetScreenRect();
+        AssertPixel(image, "coin", coin.Center, c => c.r > 150 && c.g > 120 && c.b < 90);
+
         // Engine +x is screen right: the red box (x = -6) sits left of the middle, the blue one (x = +6) right.
         Assert.True(camera.WorldToScreenPoint(TestScene.RedBoxPosition).X < Width / 2f);
         Assert.True(camera.WorldToScreenPoint(TestScene.BlueBoxPosition).X > Width / 2f);
@@ -53,12 +60,21 @@ public sealed class RenderingSmokeTests
         world.Step(1f / 60f);
         var camera = SceneRenderer.FindMainCamera(world)!;
         camera.ViewportSize = new Vector2(Width, Height);
+        var ui = world.GetSystem<UISystem>();
+        ui.ScreenSizeOverride = new Vector2(Width, Height);
+        ui.RefreshLayout();
         return camera;
     }
 
     private static void AssertLooks(PngImage image, Camera camera, string what, Vector3 world, Func<(int r, int g, int b), bool> test)
     {
         var s = camera.WorldToScreenPoint(world);
+        AssertPixel(image, what, new Vector2(s.X, s.Y), test);
+    }
+
+    /// <summary>Checks the picture around a screen point (pixels, origin bottom-left).</summary>
+    private static void AssertPixel(PngImage image, string what, Vector2 s, Func<(int r, int g, int b), bool> test)
+    {
         int px = (int)MathF.Round(s.X), py = (int)MathF.Round(Height - s.Y);
         Assert.True(px >= 2 && px < Width - 2 && py >= 2 && py < Height - 2, $"{what} projects off screen at ({px}, {py})");
         // Average a small patch so one odd pixel (an edge, a sparkle) does not decide.

@@ -28,7 +28,7 @@ internal sealed class FontSet : IDisposable
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7]);
+        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x266A, 0x224B, 0x261D, 0x25A3]);
         var regularPath = Path.Combine(assetsFolder, "DejaVuSans.ttf");
         var boldPath = Path.Combine(assetsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath) || !File.Exists(boldPath))

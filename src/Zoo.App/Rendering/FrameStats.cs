@@ -10,9 +10,11 @@ internal sealed class FrameStats
     public int Transparent;
     public int Shadows;
     public int Lines;
+    public int Particles;
+    public int UiGraphics;
 
     public void Clear()
     {
-        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = Lines = 0;
+        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = Lines = Particles = UiGraphics = 0;
     }
 }

@@ -37,8 +37,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly DepthComparer _byDepth = new();
     private readonly Mesh _waterMesh;
     private readonly Mesh _quad;
-    private readonly Shader _lit, _blob, _waterShader;
-    private Material _litMaterial, _blobMaterial, _waterMaterial;
+    private readonly Shader _lit, _blob, _waterShader, _particleShader;
+    private Material _litMaterial, _blobMaterial, _waterMaterial, _particleMaterial;
+    private readonly InstanceBatch _particles = new();
+    private readonly List<ParticleEffect> _effects = new();
     private readonly int _timeLoc;
     private ViewFrustum _frustum;
     private readonly LineDrawer _lineDrawer = new();
@@ -60,6 +62,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _lit = LoadInstancingShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
         _blob = LoadInstancingShader(ShaderSources.BlobVertex, ShaderSources.BlobFragment);
+        _particleShader = LoadInstancingShader(ShaderSources.BlobVertex, ShaderSources.ParticleFragment);
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particleMaterial.Shader = _particleShader;
         _waterShader = Raylib.LoadShaderFromMemory(ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         _timeLoc = Raylib.GetShaderLocation(_waterShader, "time");
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -101,8 +106,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         _water.Clear();
         _lineDrawer.Clear();
+        _effects.Clear();
+        _particles.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        PackParticles(camera);
         _transparent.Sort(_byDepth);
         Stats.Transparent = _transparent.Count;
         Stats.Shadows = _shadows.Count;
@@ -116,7 +124,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var c = comps[i];
             if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr); }
-            else if (c is LineRenderer lr && lr.Enabled && lr.Visible) _lineDrawer.Add(lr);
+            else if (c is LineRenderer lr) { if (lr.Enabled && lr.Visible) _lineDrawer.Add(lr); }
+            else if (c is ParticleEffect fx && fx.Enabled && fx.ParticleCount > 0 && !DrawnByUI(e)) _effects.Add(fx);
         }
         var ch = e.Children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
@@ -158,6 +167,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _transparent.Add(new DrawItem { Model = m, Depth = _frustum.Depth(centre), Mesh = mesh });
         else
             _opaque[mesh].Add(m);
+    }
+
+    /// <summary>Particles under a UI particle marker (or a canvas) belong to the UI pass.</summary>
+    private static bool DrawnByUI(Entity e)
+    {
+        for (var p = e; p != null; p = p.Parent)
+            if (p.GetComponent<UIParticleRenderer>() != null || p.GetComponent<Zoo.Engine.UI.Canvas>() != null) return true;
+        return false;
+    }
+
+    /// <summary>Camera-facing round quads, one instance per particle.</summary>
+    private void PackParticles(Camera camera)
+    {
+        if (_effects.Count == 0) return;
+        var t = camera.Transform;
+        var right = t.Right;
+        var up = t.Up;
+        var forward = t.Forward;
+        foreach (var fx in _effects)
+        {
+            foreach (ref readonly var p in fx.Particles)
+            {
+                var c = fx.ColorOf(p);
+                if (c.A <= 0.003f) continue;
+                float size = fx.SizeOf(p);
+                var pos = fx.WorldPositionOf(p);
+                if (!_frustum.Visible(pos, size)) continue;
+                float rad = p.Rotation * (MathF.PI / 180f);
+                float cs = MathF.Cos(rad) * size, sn = MathF.Sin(rad) * size;
+                var a = right * cs + up * sn;
+                var b = -right * sn + up * cs;
+                // The quad mesh lies in x-z: x along a, z along b, its normal (y) towards the viewer.
+                var w = new Matrix4x4(
+                    a.X, a.Y, a.Z, 0,
+                    -forward.X, -forward.Y, -forward.Z, 0,
+                    b.X, b.Y, b.Z, 0,
+                    pos.X, pos.Y, pos.Z, 1);
+                var m = RaylibSpace.Model(w);
+                m.M41 = c.R; m.M42 = c.G; m.M43 = c.B; m.M44 = c.A;
+                _particles.Add(m);
+            }
+        }
+        Stats.Particles = _particles.Count;
     }
 
     private void AddShadow(Vector3 centre, float sx, float sz)
@@ -250,6 +302,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(_meshes[mesh], _litMaterial, batch.Items, batch.Count);
             Stats.DrawCalls++;
         }
+        if (_particles.Count > 0)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMeshInstanced(_quad, _particleMaterial, _particles.Items, _particles.Count);
+            Rlgl.EnableBackfaceCulling();
+            Stats.DrawCalls++;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -269,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_blob);
         Raylib.UnloadShader(_waterShader);
+        Raylib.UnloadShader(_particleShader);
         _lineDrawer.Dispose();
     }
 

@@ -127,6 +127,22 @@ internal static class ShaderSources
         }
         """;
 
+    public const string ParticleFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragTexCoord - vec2(0.5)) * 2.0;
+            if (r > 1.0) discard;
+            float a = fragColor.a * (1.0 - smoothstep(0.7, 1.0, r));
+            finalColor = vec4(fragColor.rgb * (1.12 - 0.25 * r), a);
+        }
+        """;
+
     public const string WaterVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
 using static Zoo.App.Scenes.PrimitiveBuilder;
 
 namespace Zoo.App.Scenes;
@@ -27,6 +28,61 @@ public static class TestScene
 
     /// <summary>A scene list of one: the test scene.</summary>
     public static IReadOnlyList<SceneDefinition> List() => [new SceneDefinition("Test island", Build)];
+
+    public static readonly Color WalletColour = Color.FromHex("#2fbf71");
+
+    /// <summary>The wallet panel at the top of the screen: a rounded green panel, a coin and a bold number.</summary>
+    private static void BuildHud(World world)
+    {
+        var root = world.CreateEntity("HUD");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        var wallet = UiElement(world, root, "Wallet", new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(520, 150), new(0, -40));
+        wallet.Entity.AddComponent<UIImage>().Sprite = "panel";
+        wallet.Entity.GetComponent<UIImage>()!.Color = WalletColour;
+        var coin = UiElement(world, wallet.Entity, "Coin", new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(110, 110), new(24, 0));
+        var coinImage = coin.Entity.AddComponent<UIImage>();
+        coinImage.Sprite = "coin";
+        coinImage.Color = Color.FromHex("#ffd23a");
+        var amount = UiElement(world, wallet.Entity, "Amount", new(0, 0), new(1, 1), new(0.5f, 0.5f), new(-160, 0), new(60, 0));
+        var text = amount.Entity.AddComponent<UIText>();
+        text.Text = "1,250";
+        text.Bold = true;
+        text.FontSize = 84;
+        text.Color = Color.White;
+    }
+
+    /// <summary>A label that floats over an object, facing the camera.</summary>
+    private static void BuildLabel(World world, string name, Vector3 position, string caption)
+    {
+        var root = world.CreateEntity(name);
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalScale = new Vector3(0.01f);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.SetSize(new Vector2(260, 100));
+        var back = UiElement(world, root, "Back", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var img = back.Entity.AddComponent<UIImage>();
+        img.Sprite = "panel";
+        img.Color = new Color(1, 1, 1, 0.92f);
+        var label = UiElement(world, root, "Text", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var t = label.Entity.AddComponent<UIText>();
+        t.Text = caption;
+        t.Bold = true;
+        t.FontSize = 64;
+        t.Color = Color.FromHex("#3b4a8c");
+    }
+
+    private static RectTransform UiElement(World world, Entity parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 position)
+    {
+        var e = world.CreateEntity(name, parent);
+        var rt = e.AddComponent<RectTransform>();
+        rt.SetAnchors(anchorMin, anchorMax);
+        rt.Pivot = pivot;
+        rt.SizeDelta = sizeDelta;
+        rt.AnchoredPosition = position;
+        return rt;
+    }
 
     public static void Build(World world)
     {
@@ -60,6 +116,24 @@ public static class TestScene
         line.Width = 0.45f;
         line.Material = new Material(Color.FromHex("#fff7c2").WithAlpha(0.9f)) { TextureScale = new Vector2(9, 1) };
         guide.AddComponent<TextureScroller>();
+
+        var fountain = world.CreateEntity("Confetti");
+        fountain.Transform.LocalPosition = new Vector3(4.5f, 0.3f, 6.5f);
+        fountain.Transform.LocalRotation = Rotations.Euler(-90, 0, 0);
+        var fx = fountain.AddComponent<ParticleEffect>();
+        fx.Shape = ParticleShape.Cone;
+        fx.ConeAngle = 20;
+        fx.ShapeRadius = 0.2f;
+        fx.EmissionRate = 40;
+        fx.Lifetime = 1.4f;
+        fx.StartSpeed = 6;
+        fx.Gravity = 0.6f;
+        fx.StartSize = 0.5f;
+        fx.EndSizeFactor = 0.4f;
+        fx.RandomStartColors = Gradient.Through(Color.FromHex("#ff4f8b"), Color.FromHex("#ffd23a"), Color.FromHex("#3fd0ff"), Color.FromHex("#7cff6a"));
+
+        BuildHud(world);
+        BuildLabel(world, "Yellow Label", YellowBoxPosition + new Vector3(0, 2.4f, 0), "3 / 5");
 
         Tree(world, "Tree A", new(-10, 0, 9), 1.3f);
         Tree(world, "Tree B", new(10, 0, 9), 1.1f);

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Raylib_cs;
+using Zoo.App.Platform;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
+using Camera = Zoo.Engine.Rendering.Camera;
+using RColor = Raylib_cs.Color;
+
+namespace Zoo.App.Rendering;
+
+/// <summary>
+/// Draws the canvases: world-space ones (labels and bars over objects) first, far to near, then the
+/// screen-space ones by sort order. Images are drawn by sprite name (rounded panels by default, circles,
+/// a few icons), texts with the bundled font at their canvas size times the canvas scale, clipped to
+/// scroll views; particles marked for the UI are drawn over their canvas.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly List<UIGraphic> _graphics = new();
+    private readonly List<(Canvas canvas, float depth)> _worldCanvases = new();
+    private readonly List<UIParticleRenderer> _uiParticles = new();
+    private readonly List<Component> _scratch = new();
+    private int _screenHeight;
+
+    public int Graphics { get; private set; }
+
+    public void Draw(World world, Camera? camera, FontSet fonts)
+    {
+        Graphics = 0;
+        _screenHeight = Raylib.GetRenderHeight();
+        var ui = world.GetSystem<UISystem>();
+        var canvases = ui.Canvases;
+        _worldCanvases.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.IsRootScreenCanvas || camera == null) continue;
+            if (c.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            var s = camera.WorldToScreenPoint(c.Transform.Position);
+            if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
+        }
+        _worldCanvases.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && c.IsRootScreenCanvas) DrawCanvas(c, null, fonts);
+        }
+    }
+
+    private void DrawCanvas(Canvas canvas, Camera? camera, FontSet fonts)
+    {
+        var map = new CanvasMapping(canvas, camera, _screenHeight);
+        if (!map.Valid) return;
+        _graphics.Clear();
+        canvas.World.GetSystem<UISystem>().CollectGraphics(canvas, _graphics);
+        foreach (var g in _graphics)
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            var colour = g.EffectiveColor;
+            if (colour.A <= 0.003f) continue;
+            var rt = g.RectTransform;
+            if (rt == null) continue;
+            var local = g is UIImage img ? img.VisibleRect : rt.Rect;
+            if (local.Width <= 0 || local.Height <= 0) continue;
+            if (!map.Rect(rt.Transform.LocalToWorld, local, out var rect, out float pixelsPerUnit)) continue;
+            if (rect.X > Raylib.GetRenderWidth() || rect.Y > _screenHeight || rect.X + rect.Width < 0 || rect.Y + rect.Height < 0) continue;
+
+            bool clipped = g.TryGetClipRect(out var clip, camera);
+            if (clipped)
+            {
+                var (cx, cy, cw, ch) = (clip.X, _screenHeight - clip.YMax, clip.Width, clip.Height);
+                if (cw <= 0 || ch <= 0) continue;
+                Raylib.BeginScissorMode((int)cx, (int)cy, (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
+            }
+            var rc = SceneRenderer.ToRaylib(colour);
+            if (g is UIImage image) DrawImage(image, rect, rc, fonts);
+            else if (g is UIText text) DrawText(text, rect, pixelsPerUnit, rc, fonts);
+            Graphics++;
+            if (clipped) Raylib.EndScissorMode();
+        }
+        _graphics.Clear();
+
+        _uiParticles.Clear();
+        canvas.Entity.GetComponentsInChildren(_uiParticles);
+        foreach (var pr in _uiParticles) DrawUiParticles(pr, map);
+    }
+
+    private static void DrawImage(UIImage image, Rectangle r, RColor c, FontSet fonts)
+    {
+        string s = image.Sprite;
+        float min = MathF.Min(r.Width, r.Height);
+        if (s.Length == 0) { Raylib.DrawRectangleRec(r, c); return; }
+        if (Has(s, "circle") || Has(s, "dot") || Has(s, "coin") || Has(s, "ring"))
+        {
+            var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            if (Has(s, "ring")) Raylib.DrawRing(centre, min * 0.38f, min * 0.5f, 0, 360, 48, c);
+            else Raylib.DrawEllipse((int)centre.X, (int)centre.Y, r.Width / 2, r.Height / 2, c);
+            if (Has(s, "coin")) Raylib.DrawEllipse((int)centre.X, (int)centre.Y, r.Width * 0.34f, r.Height * 0.34f, Darker(c, 0.82f));
+            return;
+        }
+        string? glyph = Glyph(s);
+        if (glyph != null && !Has(s, "button") && !Has(s, "panel"))
+        {
+            Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.9f, c);
+            return;
+        }
+        // Panels and buttons (and any sprite the app does not know): a rounded rectangle with a soft drop edge.
+        float roundness = Math.Clamp(min > 0 ? 24f / min : 0.3f, 0.08f, 0.6f);
+        if (Has(s, "button"))
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + min * 0.08f, r.Width, r.Height), roundness, 10, Darker(c, 0.7f));
+        Raylib.DrawRectangleRounded(r, roundness, 10, c);
+        if (glyph != null)
+            Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.6f, RColor.White);
+    }
+
+    private static string? Glyph(string sprite)
+    {
+        if (Has(sprite, "sound") || Has(sprite, "music")) return Has(sprite, "off") ? "\u266A\u2715" : "\u266A";
+        if (Has(sprite, "vibrat")) return Has(sprite, "off") ? "\u224B\u2715" : "\u224B";
+        if (Has(sprite, "star")) return "\u2605";
+        if (Has(sprite, "check") || Has(sprite, "tick")) return "\u2713";
+        if (Has(sprite, "close") || Has(sprite, "cross")) return "\u2715";
+        if (Has(sprite, "arrow")) return "\u2193";
+        if (Has(sprite, "hand") || Has(sprite, "pointer")) return "\u261D";
+        if (Has(sprite, "lock")) return "\u25A3";
+        return null;
+    }
+
+    private static bool Has(string s, string word) => s.Contains(word, StringComparison.OrdinalIgnoreCase);
+
+    private static RColor Darker(RColor c, float f) => new((byte)(c.R * f), (byte)(c.G * f), (byte)(c.B * f), c.A);
+
+    private static void DrawText(UIText t, Rectangle r, float pixelsPerUnit, RColor c, FontSet fonts)
+    {
+        var text = t.Text;
+        if (text.Length == 0) return;
+        var font = t.Bold ? fonts.Bold : fonts.Regular;
+        float size = t.FontSize * pixelsPerUnit;
+        if (t.AutoSize)
+        {
+            // Text width grows linearly with the size: measure once and scale to fit the rect.
+            var unit = Raylib.MeasureTextEx(font, text, 100f, Platform.Text.Spacing(100f));
+            float fit = MathF.Min(unit.X > 0 ? r.Width / unit.X : float.MaxValue, unit.Y > 0 ? r.Height / unit.Y : float.MaxValue) * 100f;
+            size = Math.Clamp(fit, t.MinFontSize * pixelsPerUnit, t.MaxFontSize * pixelsPerUnit);
+        }
+        if (size < 2f) return;
+        var m = Raylib.MeasureTextEx(font, text, size, Platform.Text.Spacing(size));
+        int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
+        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) / 2, _ => r.X + r.Width - m.X };
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) / 2, _ => r.Y + r.Height - m.Y };
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        if (t.Bold && size >= 14f)
+        {
+            // A soft drop shadow keeps bold numbers readable over the bright scene.
+            float o = MathF.Max(1f, size * 0.06f);
+            Raylib.DrawTextEx(font, text, at + new Vector2(0, o), size, Platform.Text.Spacing(size), new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.35f)));
+        }
+        Raylib.DrawTextEx(font, text, at, size, Platform.Text.Spacing(size), c);
+    }
+
+    private static void DrawUiParticles(UIParticleRenderer pr, in CanvasMapping map)
+    {
+        if (!pr.IsActiveAndEnabled) return;
+        var origin = pr.Transform.Position;
+        float scale = pr.Scale;
+        foreach (var fx in pr.Effects)
+        {
+            if (fx.IsDestroyed || !fx.Entity.ActiveInHierarchy) continue;
+            foreach (ref readonly var p in fx.Particles)
+            {
+                var world = origin + (fx.WorldPositionOf(p) - origin) * scale;
+                var s = map.Point(world);
+                float size = fx.SizeOf(p) * scale * map.PixelsPerWorldUnit;
+                var c = SceneRenderer.ToRaylib(fx.ColorOf(p));
+                if (c.A == 0 || size < 0.5f) continue;
+                float h = size * 0.5f;
+                Raylib.DrawRectanglePro(new Rectangle(s.X, s.Y, size, size * 0.7f), new Vector2(h, h * 0.7f), p.Rotation, c);
+            }
+        }
+    }
+
+    /// <summary>From a canvas's world space to raylib screen pixels (top-left origin).</summary>
+    private readonly struct CanvasMapping
+    {
+        private readonly Camera? _camera;
+        private readonly bool _billboard;
+        private readonly Matrix4x4 _toCanvas;
+        private readonly Vector2 _centre;
+        private readonly float _ppu;
+        private readonly int _height;
+
+        public CanvasMapping(Canvas canvas, Camera? camera, int screenHeight)
+        {
+            _height = screenHeight;
+            _camera = canvas.IsRootScreenCanvas ? null : camera;
+            Valid = true;
+            _billboard = false;
+            _toCanvas = Matrix4x4.Identity;
+            _centre = default;
+            _ppu = 1f;
+            PixelsPerWorldUnit = 1f;
+            if (_camera == null) return;
+            if (!canvas.TryGetScreenPlacement(_camera, out _centre, out _ppu)) { Valid = false; return; }
+            float lossy = MathF.Max(canvas.Transform.LossyScale.X, 1e-6f);
+            PixelsPerWorldUnit = _ppu / lossy;
+            if (canvas.FaceCamera)
+            {
+                _billboard = true;
+                // Canvas-local points, then laid flat on the screen at the canvas's projected pivot.
+                Matrix4x4.Invert(canvas.Transform.LocalToWorld, out _toCanvas);
+            }
+        }
+
+        public bool Valid { get; }
+
+        public float PixelsPerWorldUnit { get; }
+
+        public Vector2 Point(Vector3 world)
+        {
+            Vector2 s;
+            if (_camera == null) s = new Vector2(world.X, world.Y);
+            else if (_billboard)
+            {
+                var local = Vector3.Transform(world, _toCanvas);
+                s = _centre + new Vector2(local.X, local.Y) * _ppu;
+            }
+            else
+            {
+                var p = _camera.WorldToScreenPoint(world);
+                s = new Vector2(p.X, p.Y);
+            }
+            return new Vector2(s.X, _height - s.Y);
+        }
+
+        public bool Rect(in Matrix4x4 toWorld, UIRect local, out Rectangle rect, out float pixelsPerUnit)
+        {
+            var a = Point(Vector3.Transform(new Vector3(local.X, local.Y, 0), toWorld));
+            var b = Point(Vector3.Transform(new Vector3(local.X, local.YMax, 0), toWorld));
+            var c = Point(Vector3.Transform(new Vector3(local.XMax, local.YMax, 0), toWorld));
+            var d = Point(Vector3.Transform(new Vector3(local.XMax, local.Y, 0), toWorld));
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            rect = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            pixelsPerUnit = Vector2.Distance(a, b) / local.Height;
+            return float.IsFinite(rect.X) && float.IsFinite(rect.Y) && rect.Width > 0 && rect.Height > 0;
+        }
+    }
+}
