@@ -5,32 +5,42 @@ namespace Zoo.Game.Content;
 
 /// <summary>
 /// A member a level file can set: a public field, a public settable property, or a non-public one
-/// marked <see cref="LevelFieldAttribute"/>. Get-only notification lists are filled in place.
+/// marked <see cref="LevelFieldAttribute"/>. Get-only notification lists and plain records are filled
+/// in place; a get-only value with a public <c>SetName(value)</c> method (a path's points) is set
+/// through it; an <c>event Action</c> takes the actions as handlers.
 /// </summary>
 internal sealed class LevelMember
 {
     private static readonly ConcurrentDictionary<Type, LevelMember[]> Cache = new();
 
-    private readonly FieldInfo? _field;
-    private readonly PropertyInfo? _property;
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?>? _set;
 
-    private LevelMember(FieldInfo f) { _field = f; Name = f.Name; Type = f.FieldType; CanSet = !f.IsInitOnly; }
-
-    private LevelMember(PropertyInfo p, bool canSet) { _property = p; Name = p.Name; Type = p.PropertyType; CanSet = canSet; }
+    private LevelMember(string name, Type type, Func<object, object?> get, Action<object, object?>? set, bool inPlace = false, bool isEvent = false)
+    {
+        Name = name;
+        Type = type;
+        _get = get;
+        _set = set;
+        InPlace = inPlace;
+        IsEvent = isEvent;
+    }
 
     public string Name { get; }
 
     public Type Type { get; }
 
-    public bool CanSet { get; }
+    public bool CanSet => _set != null;
 
-    public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+    /// <summary>Get-only: the value it holds is filled, not replaced.</summary>
+    public bool InPlace { get; }
 
-    public void Set(object target, object? value)
-    {
-        if (_field != null) _field.SetValue(target, value);
-        else _property!.SetValue(target, value);
-    }
+    /// <summary>An event: set adds the built action as a handler.</summary>
+    public bool IsEvent { get; }
+
+    public object? Get(object target) => _get(target);
+
+    public void Set(object target, object? value) => _set!(target, value);
 
     public static IReadOnlyList<LevelMember> All(Type type) => Cache.GetOrAdd(type, Collect);
 
@@ -63,22 +73,64 @@ internal sealed class LevelMember
             foreach (var f in t.GetFields(flags))
             {
                 if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                bool open = f.IsPublic || f.IsDefined(typeof(LevelFieldAttribute));
-                if (!open) continue;
-                if (f.IsInitOnly && !ValueConverter.IsNotification(f.FieldType)) continue;
-                if (seen.Add(f.Name)) list.Add(new LevelMember(f));
+                if (!f.IsPublic && !f.IsDefined(typeof(LevelFieldAttribute))) continue;
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType) && f.FieldType != typeof(Action)) continue;
+                if (!f.IsInitOnly)
+                {
+                    if (seen.Add(f.Name)) list.Add(new LevelMember(f.Name, f.FieldType, f.GetValue, f.SetValue));
+                }
+                else if (FillsInPlace(f.FieldType) && seen.Add(f.Name))
+                    list.Add(new LevelMember(f.Name, f.FieldType, f.GetValue, null, inPlace: true));
             }
             foreach (var p in t.GetProperties(flags))
             {
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod == null) continue;
                 bool marked = p.IsDefined(typeof(LevelFieldAttribute));
-                bool publicGet = p.GetMethod.IsPublic;
-                bool canSet = p.SetMethod != null && (p.SetMethod.IsPublic || marked);
-                if (!publicGet && !marked) continue;
-                if (!canSet && !ValueConverter.IsNotification(p.PropertyType)) continue;
-                if (seen.Add(p.Name)) list.Add(new LevelMember(p, canSet));
+                if (!p.GetMethod.IsPublic && !marked) continue;
+                if (p.SetMethod != null && (p.SetMethod.IsPublic || marked))
+                {
+                    if (seen.Add(p.Name)) list.Add(new LevelMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
+                    continue;
+                }
+                var setter = SetterMethod(type, p.Name);
+                if (setter != null)
+                {
+                    if (seen.Add(p.Name)) list.Add(new LevelMember(p.Name, setter.GetParameters()[0].ParameterType, p.GetValue, (o, v) => Invoke(setter, o, v)));
+                }
+                else if (FillsInPlace(p.PropertyType) && seen.Add(p.Name))
+                    list.Add(new LevelMember(p.Name, p.PropertyType, p.GetValue, null, inPlace: true));
+            }
+            foreach (var ev in t.GetEvents(flags))
+            {
+                if (ev.EventHandlerType != typeof(Action) || ev.AddMethod is not { IsPublic: true }) continue;
+                var add = ev.AddMethod;
+                if (seen.Add(ev.Name))
+                    list.Add(new LevelMember(ev.Name, typeof(Action), _ => null, (o, v) => { if (v != null) add.Invoke(o, new[] { v }); }, isEvent: true));
             }
         }
         return list.ToArray();
+    }
+
+    /// <summary>Get-only holders whose contents a file may write: notification lists and plain records.</summary>
+    private static bool FillsInPlace(Type t) =>
+        ValueConverter.IsNotification(t)
+        || t.IsClass && t != typeof(string) && !t.IsArray && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t)
+           && !typeof(Zoo.Engine.Scene.Component).IsAssignableFrom(t) && t != typeof(Zoo.Engine.Scene.Entity)
+           && t != typeof(Zoo.Engine.Scene.Transform) && !typeof(Delegate).IsAssignableFrom(t);
+
+    /// <summary>A public SetName(value) method for a get-only property; arrays first, as the converter builds them directly.</summary>
+    private static MethodInfo? SetterMethod(Type type, string name) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .Where(m => m.Name == "Set" + name && m.GetParameters().Length == 1 && m.ReturnType == typeof(void))
+            .OrderBy(m => m.GetParameters()[0].ParameterType.IsArray ? 0 : 1)
+            .FirstOrDefault();
+
+    private static void Invoke(MethodInfo m, object target, object? value)
+    {
+        try { m.Invoke(target, new[] { value }); }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
     }
 }

@@ -24,66 +24,65 @@ internal static class Notifications
     public static bool TryBuild(YamlNode node, Type type, object? existing, ConvertScope s, string field, out object? value)
     {
         value = null;
-        var actions = new List<Action>();
-        bool ok = true;
-        if (!YamlText.IsNull(node))
-        {
-            if (node is not YamlSequenceNode seq)
-            {
-                s.Error(node, field, $"needs a list of actions (activate @X, deactivate @X, call Type.Method), found {YamlText.Describe(node)}");
-                return false;
-            }
-            for (int i = 0; i < seq.Children.Count; i++)
-            {
-                var a = BuildAction(seq.Children[i], s, $"{field}[{i}]");
-                if (a != null) actions.Add(a);
-                else ok = false;
-            }
-        }
-        if (!ok) return false;
-
-        if (type == typeof(LevelEvent))
-        {
-            var ev = new LevelEvent();
-            foreach (var a in actions) ev.AddListener(a);
-            value = ev;
-            return true;
-        }
+        if (!TryActions(node, s, field, out var actions)) return false;
         if (type == typeof(Action))
         {
             value = actions.Count == 0 ? null : (Action)Delegate.Combine(actions.ToArray<Delegate>())!;
             return true;
         }
         if (type == typeof(List<Action>)) { value = actions; return true; }
-
-        // Any other list type with AddListener(Action): a fresh one when it can be made, else the existing one emptied.
-        object? target = type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : existing;
-        if (target == null)
+        // A list type with AddListener(Action): a fresh one, so the file's list replaces the template's.
+        if (type.GetConstructor(Type.EmptyTypes) == null)
         {
-            s.Error(node, field, $"cannot make a {type.Name} to hold the actions");
-            return false;
+            if (existing == null) { s.Error(node, field, $"cannot make a {type.Name} to hold the actions"); return false; }
+            Fill(existing, actions);
+            value = existing;
+            return true;
         }
-        if (ReferenceEquals(target, existing)) type.GetMethod("RemoveAllListeners", Type.EmptyTypes)?.Invoke(target, null);
-        var add = type.GetMethod("AddListener", new[] { typeof(Action) })!;
-        foreach (var a in actions) add.Invoke(target, new object[] { a });
-        value = target;
+        value = Activator.CreateInstance(type)!;
+        Fill(value, actions);
         return true;
     }
 
-    /// <summary>Moves the listeners of a freshly built list into one a get-only member already holds.</summary>
-    public static void CopyInto(object? built, object? current)
+    /// <summary>Replaces the listeners of a list a get-only member holds (a button's click listeners).</summary>
+    public static bool TryFill(YamlNode node, object target, ConvertScope s, string field)
     {
-        if (built is LevelEvent src && current is LevelEvent dst)
+        if (!TryActions(node, s, field, out var actions)) return false;
+        Fill(target, actions);
+        return true;
+    }
+
+    private static void Fill(object target, List<Action> actions)
+    {
+        var type = target.GetType();
+        if (target is List<Action> plain) { plain.Clear(); plain.AddRange(actions); return; }
+        if (type.GetMethod("RemoveAllListeners", Type.EmptyTypes) is { } clear) clear.Invoke(target, null);
+        else
         {
-            dst.RemoveAllListeners();
-            // LevelEvent keeps its listeners private; replay them through a single forwarding listener.
-            if (src.Count > 0) dst.AddListener(src.Invoke);
+            foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+                if (p.PropertyType == typeof(List<Action>) && p.GetIndexParameters().Length == 0) ((List<Action>?)p.GetValue(target))?.Clear();
         }
-        else if (built is List<Action> list && current is List<Action> into)
+        var add = type.GetMethod("AddListener", new[] { typeof(Action) })!;
+        foreach (var a in actions) add.Invoke(target, new object[] { a });
+    }
+
+    private static bool TryActions(YamlNode node, ConvertScope s, string field, out List<Action> actions)
+    {
+        actions = new List<Action>();
+        if (YamlText.IsNull(node)) return true;
+        if (node is not YamlSequenceNode seq)
         {
-            into.Clear();
-            into.AddRange(list);
+            s.Error(node, field, $"needs a list of actions (activate @X, deactivate @X, call Type.Method), found {YamlText.Describe(node)}");
+            return false;
         }
+        bool ok = true;
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            var a = BuildAction(seq.Children[i], s, $"{field}[{i}]");
+            if (a != null) actions.Add(a);
+            else ok = false;
+        }
+        return ok;
     }
 
     private static Action? BuildAction(YamlNode node, ConvertScope s, string field)

@@ -15,7 +15,7 @@ namespace Zoo.Game.Content;
 internal static class ValueConverter
 {
     public static bool IsNotification(Type t) =>
-        t == typeof(LevelEvent) || t == typeof(Action) || t == typeof(List<Action>)
+        t == typeof(Action) || t == typeof(List<Action>)
         || (t.IsClass && t.GetMethod("AddListener", new[] { typeof(Action) }) != null);
 
     public static bool TryConvert(YamlNode node, Type type, object? existing, ConvertScope s, string field, out object? value)
@@ -85,6 +85,7 @@ internal static class ValueConverter
             return false;
         }
         if (type == typeof(Material)) return TryMaterial(node, existing as Material, s, field, out value);
+        if (type == typeof(Gradient)) return TryGradient(node, s, field, out value);
         if (type == typeof(Template))
         {
             if (node is not YamlScalarNode t) return Fail(node, type, s, field);
@@ -246,6 +247,24 @@ internal static class ValueConverter
         return ok;
     }
 
+    /// <summary>A gradient as its colours spread evenly from start to end: [ "#fff", "#f00" ].</summary>
+    private static bool TryGradient(YamlNode node, ConvertScope s, string field, out object? value)
+    {
+        value = null;
+        if (node is not YamlSequenceNode seq || seq.Children.Count == 0)
+        {
+            s.Error(node, field, $"needs a list of colours from start to end, found {YamlText.Describe(node)}");
+            return false;
+        }
+        var colors = new Color[seq.Children.Count];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            if (!TryColor(seq.Children[i], s.Look, out colors[i], out var why)) { s.Error(seq.Children[i], $"{field}[{i}]", why); return false; }
+        }
+        value = Gradient.Through(colors);
+        return true;
+    }
+
     // ---- references ------------------------------------------------------------------------
 
     private static bool TryReference(YamlNode node, Type type, ConvertScope s, string field, out object? value)
@@ -373,10 +392,22 @@ internal static class ValueConverter
             if (string.IsNullOrEmpty(name)) { s.Error(kv.Key, path, "a field name must be plain text"); ok = false; continue; }
             var member = LevelMember.Find(type, name, out var problem);
             if (member == null) { s.Error(kv.Key, path, problem); ok = false; continue; }
-            object? current = member.Get(target);
+            object? current = member.IsEvent ? null : member.Get(target);
+            if (member.InPlace)
+            {
+                if (current == null) { s.Error(kv.Key, path, $"{type.Name}.{member.Name} holds nothing to fill"); ok = false; continue; }
+                if (IsNotification(member.Type)) ok &= Notifications.TryFill(kv.Value, current, s, path);
+                else if (kv.Value is YamlMappingNode fields) ok &= SetMembers(fields, current, current.GetType(), s, path);
+                else { s.Error(kv.Value, path, $"needs a mapping of {current.GetType().Name} fields, found {YamlText.Describe(kv.Value)}"); ok = false; }
+                continue;
+            }
             if (!TryConvert(kv.Value, member.Type, current, s, path, out var v)) { ok = false; continue; }
-            if (member.CanSet) member.Set(target, v);
-            else if (!ReferenceEquals(v, current)) Notifications.CopyInto(v, current);
+            try { member.Set(target, v); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or IndexOutOfRangeException)
+            {
+                s.Error(kv.Value, path, $"{type.Name} refuses this value: {e.Message}");
+                ok = false;
+            }
         }
         return ok;
     }

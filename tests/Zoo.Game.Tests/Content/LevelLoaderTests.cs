@@ -213,6 +213,39 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void Engine_components_take_get_only_lists_records_paths_events_and_gradients()
+    {
+        var w = ContentTestKit.Play(Load("""
+              - name: Boat
+                components:
+                  SplinePath: { Points: [[0, 0, 0], [0, 0, 10], [10, 0, 10]] }
+                  SplineMover: { Path: "@.", Speed: 4, EndReached: ["call @Counter:TestHolder.Bump"] }
+                  VirtualCamera: { Priority: 7, Follow: "@Counter", Noise: { AmplitudeGain: 0.5, Frequency: 3 } }
+                  ParticleEffect: { ColorOverLifetime: ["#ffffff", "#ff0000"] }
+                  UIButton: { OnClick: ["call @Counter:TestHolder.Add(2)", "call @Counter:TestHolder.Add(3)"] }
+              - name: Counter
+                components:
+                  TestHolder: {}
+            """));
+        var boat = w.Find("Boat")!;
+        var counter = ContentTestKit.Holder(w, "Counter");
+        var path = boat.GetComponent<Zoo.Engine.Splines.SplinePath>()!;
+        Assert.Equal(new[] { Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10) }, path.Points);
+        var cam = boat.GetComponent<Zoo.Engine.Cameras.VirtualCamera>()!;
+        Assert.Equal((7, 0.5f, 3f), (cam.Priority, cam.Noise.AmplitudeGain, cam.Noise.Frequency));
+        Assert.Same(counter.Transform, cam.Follow);
+        var fx = boat.GetComponent<ParticleEffect>()!;
+        Assert.Equal(Color.Red, fx.ColorOverLifetime!.Evaluate(1f));
+
+        boat.GetComponent<Zoo.Engine.UI.UIButton>()!.OnClick.Invoke();
+        Assert.Equal(5f, counter.total);
+        // 20 m of path at 4 m/s: the end-of-path notification runs the wired call.
+        for (int i = 0; i < 6 * 60 && counter.calls == 0; i++) w.Step(ContentTestKit.Frame);
+        Assert.Equal(1, counter.calls);
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Fact]
     public void Templates_marked_in_code_are_registered_and_a_name_is_taken_once()
     {
         var r = new TemplateRegistry();
