@@ -8,6 +8,7 @@ namespace Zoo.Game.Content;
 /// <summary>
 /// The scenery every level uses: ground, water, trees, rocks, fences, bridges, docks, signs, lamps, markers.
 /// Walkable tops sit at y = 0; sizes are chosen for placement with a scale in the level file.
+/// A placement sets the root's pose, so each root stays at the origin and its looks hang off it.
 /// </summary>
 public static class GenericTemplates
 {
@@ -53,12 +54,16 @@ public static class GenericTemplates
         return root;
     }
 
+    /// <summary>The renderer draws entities with this tag as moving water.</summary>
+    public const string WaterTag = "Water";
+
     /// <summary>The sea: a wide plane a little below the ground.</summary>
     public static Entity Water(World w)
     {
         var root = w.CreateEntity("Water");
-        root.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
-        AddMesh(root, PrimitiveShape.Plane, new Vector3(400f, 1f, 400f), Sea);
+        root.Tag = WaterTag;
+        // The surface sits below the root: a placement sets the root's pose, so offsets live in the mesh.
+        AddMesh(root, PrimitiveShape.Plane, new Vector3(700f, 1f, 700f), Sea, new Vector3(0f, -0.3f, 0f));
         return root;
     }
 

@@ -39,6 +39,11 @@ public class SampleLevelTests
         // Walkable tops are at y = 0: the island's mesh hangs below its origin.
         Assert.Equal(0f, island.Transform.Position.Y + (ground.Offset.Y + ground.Size.Y / 2f) * island.Transform.LossyScale.Y, 3);
 
+        // The sea lies below the ground wherever it is placed (the renderer's waves rise 0.23 above it).
+        var sea = w.Find("Water")!;
+        Assert.Equal("Water", sea.Tag);
+        Assert.True(sea.Transform.Position.Y + sea.GetComponent<MeshRenderer>()!.Offset.Y < -0.25f);
+
         var sign = w.Find("Welcome Sign")!;
         Assert.Equal(Color.FromHex("#ffcf5a"), sign.FindChild("Board")!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.Equal(20f, sign.Transform.EulerAngles.Y, 3);
