@@ -11,8 +11,9 @@ public static class Program
         {
             case "engine": return EngineBench.Run(rest);
             case "presentation": return PresentationBench.Run(rest);
+            case "ui": return UIBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation");
+                Console.WriteLine("modes: engine, presentation, ui");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -9,7 +9,8 @@ namespace Zoo.Engine.Input;
 /// reads the knob's offset as a fraction of the base's radius, each axis in [-1, 1] and length at most 1
 /// (zero inside the dead zone). Keyboard and gamepad axes drive the same direction with the same press
 /// and release notifications while no finger holds the stick. Subclasses add behaviour in
-/// <see cref="OnPressed"/> and <see cref="OnReleased"/>.
+/// <see cref="OnPressed"/> and <see cref="OnReleased"/>; ones that override the lifecycle call the base
+/// (enabling registers the stick for routing).
 /// </summary>
 public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {

@@ -15,6 +15,10 @@ namespace Zoo.Engine.UI;
 public sealed class Canvas : Component
 {
     private UISystem? _system;
+    private Vector2 _scaleScreen;
+    private Vector2 _scaleReference;
+    private float _scaleMatch = float.NaN;
+    private float _scale = 1f;
 
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
@@ -54,7 +58,7 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>Screen pixels per canvas unit (world units per canvas unit for a world-space canvas).</summary>
     public float ScaleFactor
     {
         get
@@ -63,11 +67,16 @@ public sealed class Canvas : Component
             if (!ScaleWithScreen) return ConstantScaleFactor;
             var screen = ScreenSize;
             var reference = ReferenceResolution;
-            if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            // Asked for by every element's layout: worked out again only when something it depends on changed.
+            if (screen == _scaleScreen && reference == _scaleReference && match == _scaleMatch) return _scale;
+            _scaleScreen = screen;
+            _scaleReference = reference;
+            _scaleMatch = match;
+            if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return _scale = 1f;
             float logW = MathF.Log2(screen.X / reference.X);
             float logH = MathF.Log2(screen.Y / reference.Y);
-            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logW + (logH - logW) * match);
+            return _scale = MathF.Pow(2f, logW + (logH - logW) * match);
         }
     }
 

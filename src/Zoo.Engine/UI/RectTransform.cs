@@ -155,9 +155,14 @@ public sealed class RectTransform : Component
     /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
-        if (corners.Length < 4) throw new ArgumentException($"GetWorldCorners on '{Entity.Name}' needs room for 4 corners, got {corners.Length}");
         SyncFromTop();
-        var r = Rect;
+        GetWorldCorners(Rect, corners);
+    }
+
+    /// <summary>World corners of a rect in this element's local space (a part of it, such as a filled image's visible part).</summary>
+    public void GetWorldCorners(UIRect r, Span<Vector3> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException($"GetWorldCorners on '{Entity.Name}' needs room for 4 corners, got {corners.Length}");
         var m = Transform.LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         corners[1] = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
@@ -221,8 +226,19 @@ public sealed class RectTransform : Component
             _hasState = false;
             return;
         }
-        var pr = ParentRect;
-        var refPoint = pr.Min + pr.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+        SyncWith(ParentRect);
+    }
+
+    /// <summary><see cref="Sync"/> with the parent's rect already known (the layout pass walks top-down).</summary>
+    internal void SyncWith(UIRect parentRect)
+    {
+        if (TryGetDrivingCanvas(out var canvas))
+        {
+            canvas.ApplyScreenPose();
+            _hasState = false;
+            return;
+        }
+        var refPoint = parentRect.Min + parentRect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
         var lp = Transform.LocalPosition;
         if (!_hasState || lp != _written)
         {
@@ -235,6 +251,22 @@ public sealed class RectTransform : Component
         if (refPoint == _anchorRef) return;
         _anchorRef = refPoint;
         Write(new Vector3(refPoint + _anchored, lp.Z));
+    }
+
+    /// <summary>This element's rect for a known parent rect.</summary>
+    internal UIRect RectIn(UIRect parentRect)
+    {
+        var size = TryGetDrivingCanvas(out var canvas) ? canvas.Size : (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
+        return new UIRect(-Pivot * size, size);
+    }
+
+    /// <summary>Sets the anchored position with the parent's rect already known.</summary>
+    internal void SetAnchoredPositionWith(UIRect parentRect, Vector2 value)
+    {
+        SyncWith(parentRect);
+        if (value == _anchored && _hasState) return;
+        _anchored = value;
+        Write(new Vector3(_anchorRef + value, Transform.LocalPosition.Z));
     }
 
     private void Write(Vector3 local)

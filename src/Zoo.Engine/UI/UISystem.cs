@@ -19,6 +19,7 @@ public sealed class UISystem : WorldSystem
     private readonly List<UIScrollView> _scrollScratch = new();
     private readonly List<Component> _handlerScratch = new();
     private bool _canvasOrderDirty;
+    private int _sendDepth;
     private int _serial;
     private InputSystem _input = null!;
 
@@ -133,8 +134,17 @@ public sealed class UISystem : WorldSystem
 
     // ---- layout -------------------------------------------------------------------------------
 
+    // Elements spawned or moved in the list during the frame are placed before the app draws it.
+    protected internal override void OnEndOfFrame()
+    {
+        try { Layout(tickScrolling: false); }
+        catch (Exception e) { World.Faults.Report(e, "UI layout"); }
+    }
+
     /// <summary>Brings every live canvas up to date with the window size: canvas poses, anchors, lists, scrolling.</summary>
-    public void RefreshLayout()
+    public void RefreshLayout() => Layout(tickScrolling: true);
+
+    private void Layout(bool tickScrolling)
     {
         if (_canvasOrderDirty) SortCanvases();
         _scrollScratch.Clear();
@@ -143,28 +153,42 @@ public sealed class UISystem : WorldSystem
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             c.ApplyScreenPose();
-            Walk(c.Entity);
+            Walk(c.Entity, c.RectTransform.ParentRect);
         }
         float dt = World.Time.UnscaledDeltaTime;
-        for (int i = 0; i < _scrollScratch.Count; i++) _scrollScratch[i].Tick(dt);
+        if (tickScrolling)
+            for (int i = 0; i < _scrollScratch.Count; i++) _scrollScratch[i].Tick(dt);
         _scrollScratch.Clear();
     }
 
-    private void Walk(Entity e)
+    private void Walk(Entity e, UIRect parentRect)
     {
+        RectTransform? rt = null;
+        UIVerticalLayout? layout = null;
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case RectTransform rt: rt.Sync(); break;
-                case UIVerticalLayout layout when layout.Enabled: layout.Apply(); break;
+                case RectTransform r: rt ??= r; break;
+                case UIVerticalLayout l when l.Enabled: layout ??= l; break;
                 case UIScrollView sv when sv.Enabled: _scrollScratch.Add(sv); break;
+            }
+        }
+        UIRect own = default;
+        if (rt != null)
+        {
+            rt.SyncWith(parentRect);
+            own = rt.RectIn(parentRect);
+            if (layout != null)
+            {
+                layout.Apply(rt, own);
+                own = rt.RectIn(parentRect);
             }
         }
         var children = e.Children;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveInHierarchy) Walk(children[i]);
+            if (children[i].ActiveInHierarchy) Walk(children[i], own);
     }
 
     // ---- drawing order and hit tests --------------------------------------------------------------
@@ -314,18 +338,27 @@ public sealed class UISystem : WorldSystem
     private void Send<T>(Entity? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        _handlerScratch.Clear();
+        // Copied first: a handler may add or remove components. A send from inside a handler gets its own list.
+        var handlers = _sendDepth == 0 ? _handlerScratch : new List<Component>();
+        handlers.Clear();
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is T && comps[i].IsActiveAndEnabled) _handlerScratch.Add(comps[i]);
-        // Copied first: a handler may add or remove components.
-        var handlers = _handlerScratch.ToArray();
-        _handlerScratch.Clear();
-        foreach (var c in handlers)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) handlers.Add(comps[i]);
+        _sendDepth++;
+        try
         {
-            if (!c.IsActiveAndEnabled) continue;
-            try { call((T)(object)c, data); }
-            catch (Exception ex) { World.Faults.Report(ex, $"{typeof(T).Name} of {c}"); }
+            for (int i = 0; i < handlers.Count; i++)
+            {
+                var c = handlers[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try { call((T)(object)c, data); }
+                catch (Exception ex) { World.Faults.Report(ex, $"{typeof(T).Name} of {c}"); }
+            }
+        }
+        finally
+        {
+            _sendDepth--;
+            handlers.Clear();
         }
     }
 }

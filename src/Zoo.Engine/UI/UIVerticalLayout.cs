@@ -25,8 +25,12 @@ public sealed class UIVerticalLayout : Scene.Component
     public void Apply()
     {
         var rt = Entity.GetComponent<RectTransform>();
-        if (rt == null) return;
-        float width = rt.Size.X;
+        if (rt != null) Apply(rt, rt.Rect);
+    }
+
+    internal void Apply(RectTransform rt, UIRect own)
+    {
+        float width = own.Width;
         float inner = width - PaddingLeft - PaddingRight;
         float y = -PaddingTop;
         int placed = 0;
@@ -41,17 +45,17 @@ public sealed class UIVerticalLayout : Scene.Component
             var corner = new Vector2(0f, 1f);
             c.SetAnchors(corner, corner);
             if (ControlChildWidth) c.SizeDelta = new Vector2(inner, c.SizeDelta.Y);
-            var size = c.Size;
+            var size = c.RectIn(own).Size;
             var pivot = c.Pivot;
             float left = PaddingLeft + (inner - size.X) * 0.5f;
-            c.AnchoredPosition = new Vector2(left + pivot.X * size.X, y - (1f - pivot.Y) * size.Y);
+            c.SetAnchoredPositionWith(own, new Vector2(left + pivot.X * size.X, y - (1f - pivot.Y) * size.Y));
             y -= size.Y;
             placed++;
         }
         if (FitHeight)
         {
             float total = -y + PaddingBottom;
-            rt.SetSize(new Vector2(rt.Size.X, total));
+            if (MathF.Abs(own.Height - total) > 1e-4f) rt.SetSize(new Vector2(own.Width, total));
         }
     }
 }

@@ -54,6 +54,30 @@ public class ScrollViewTests
         Near(new UIRect(170, 530, 200, 50), l.Screen(19));
     }
 
+    private sealed class RowAdder : Zoo.Engine.Scene.Component
+    {
+        public List? Target;
+        protected override void OnFrame()
+        {
+            if (Target == null) return;
+            Target.Rows.Add(Target.F.Button("added", new(50, 100), Vector2.Zero, Target.Clicks, Target.Content.Entity).Entity.GetComponent<RectTransform>()!);
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_row_added_during_a_frame_is_in_place_when_the_frame_is_drawn()
+    {
+        var l = new List();
+        l.View.VerticalPosition = 0;
+        l.F.World.CreateEntity("spawner").AddComponent<RowAdder>().Target = l;
+        l.F.Step();
+        // The list grew by a row at the bottom; the view keeps its top where it was.
+        Assert.Equal(2100, l.Content.Size.Y, 3);
+        Near(new UIRect(170, 330, 200, 50), l.Screen(20));
+        Near(new UIRect(170, 380, 200, 50), l.Screen(19));
+    }
+
     [Theory]
     // row focused -> expected vertical position (centred where the content allows)
     [InlineData(10, 0.46875f)]
