@@ -19,6 +19,9 @@ public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPoi
     private bool _restKnown;
     private Vector3 _baseRest;
     private float _moveThreshold = 1f;
+    private float _handleRange = 1f;
+    private float _deadZone;
+    private float _padDeadZone = 0.15f;
 
     public JoystickMode Mode { get; set; } = JoystickMode.Floating;
 
@@ -38,10 +41,18 @@ public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPoi
     public RectTransform? Knob { get; set; }
 
     /// <summary>How far the knob travels, as a fraction of the base's radius.</summary>
-    public float HandleRange { get; set; } = 1f;
+    public float HandleRange
+    {
+        get => _handleRange;
+        set => _handleRange = NonNegative(value, "handle range");
+    }
 
     /// <summary>Deflections up to this length read (0, 0).</summary>
-    public float DeadZone { get; set; }
+    public float DeadZone
+    {
+        get => _deadZone;
+        set => _deadZone = NonNegative(value, "dead zone");
+    }
 
     /// <summary>Dynamic mode: the deflection past which the base is dragged along. Never negative.</summary>
     public float MoveThreshold
@@ -51,10 +62,20 @@ public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPoi
     }
 
     /// <summary>Gamepad stick readings up to this length count as the stick at rest (its drift).</summary>
-    public float PadDeadZone { get; set; } = 0.15f;
+    public float PadDeadZone
+    {
+        get => _padDeadZone;
+        set => _padDeadZone = NonNegative(value, "pad dead zone");
+    }
 
     /// <summary>Hide the base (deactivate its entity) while nothing holds the stick.</summary>
     public bool HideBaseWhenReleased { get; set; } = true;
+
+    private float NonNegative(float v, string what)
+    {
+        if (!(v >= 0f) || !float.IsFinite(v)) throw new ArgumentException($"joystick '{Entity?.Name}': {what} {v} must be a number of 0 or more");
+        return v;
+    }
 
     public Vector2 Direction { get; private set; }
 

@@ -15,6 +15,9 @@ namespace Zoo.Engine.UI;
 public sealed class Canvas : Component
 {
     private UISystem? _system;
+    private Vector2 _reference = new(1080f, 1920f);
+    private float _match = 0.5f;
+    private float _constantScale = 1f;
     private Vector2 _scaleScreen;
     private Vector2 _scaleReference;
     private float _scaleMatch = float.NaN;
@@ -23,15 +26,40 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
 
     /// <summary>The design resolution the layout is authored at.</summary>
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set
+        {
+            if (!(value.X > 0) || !(value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentException($"canvas '{Entity?.Name}': reference resolution {value} must be positive in both directions");
+            _reference = value;
+        }
+    }
 
     /// <summary>0 scales with the window's width, 1 with its height, values between blend (log scale).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentException($"canvas '{Entity?.Name}': match width or height {value} must be between 0 and 1");
+            _match = value;
+        }
+    }
 
     /// <summary>When false the canvas uses <see cref="ConstantScaleFactor"/> whatever the window size.</summary>
     public bool ScaleWithScreen { get; set; } = true;
 
-    public float ConstantScaleFactor { get; set; } = 1f;
+    public float ConstantScaleFactor
+    {
+        get => _constantScale;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentException($"canvas '{Entity?.Name}': constant scale factor {value} must be positive");
+            _constantScale = value;
+        }
+    }
 
     /// <summary>Canvases draw in ascending order; higher ones are on top and get presses first.</summary>
     public int SortOrder { get; set; }
@@ -67,13 +95,14 @@ public sealed class Canvas : Component
             if (!ScaleWithScreen) return ConstantScaleFactor;
             var screen = ScreenSize;
             var reference = ReferenceResolution;
-            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+            float match = _match;
             // Asked for by every element's layout: worked out again only when something it depends on changed.
             if (screen == _scaleScreen && reference == _scaleReference && match == _scaleMatch) return _scale;
             _scaleScreen = screen;
             _scaleReference = reference;
             _scaleMatch = match;
-            if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0) return _scale = 1f;
+            // A minimised window has no size: keep the layout it had rather than divide by zero.
+            if (!(screen.X > 0) || !(screen.Y > 0)) return _scale;
             float logW = MathF.Log2(screen.X / reference.X);
             float logH = MathF.Log2(screen.Y / reference.Y);
             return _scale = MathF.Pow(2f, logW + (logH - logW) * match);

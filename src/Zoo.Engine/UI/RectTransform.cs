@@ -30,19 +30,21 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { if (value == _anchorMin) return; Sync(); _anchorMin = value; SyncTree(); }
+        set { if (value == _anchorMin) return; Check(value, "anchor min"); Sync(); _anchorMin = value; SyncTree(); }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { if (value == _anchorMax) return; Sync(); _anchorMax = value; SyncTree(); }
+        set { if (value == _anchorMax) return; Check(value, "anchor max"); Sync(); _anchorMax = value; SyncTree(); }
     }
 
     /// <summary>Both anchors at once (a point when equal).</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         if (min == _anchorMin && max == _anchorMax) return;
+        Check(min, "anchor min");
+        Check(max, "anchor max");
         Sync();
         _anchorMin = min;
         _anchorMax = max;
@@ -53,14 +55,14 @@ public sealed class RectTransform : Component
     public Vector2 Pivot
     {
         get => IsCanvasDriven ? new Vector2(0.5f) : _pivot;
-        set { if (value == _pivot) return; Sync(); _pivot = value; SyncTree(); }
+        set { if (value == _pivot) return; Check(value, "pivot"); Sync(); _pivot = value; SyncTree(); }
     }
 
     /// <summary>Size minus the size of the anchor span: the size itself when both anchors are equal.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { if (value == _sizeDelta) return; Sync(); _sizeDelta = value; SyncTree(); }
+        set { if (value == _sizeDelta) return; Check(value, "size delta"); Sync(); _sizeDelta = value; SyncTree(); }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
@@ -73,6 +75,7 @@ public sealed class RectTransform : Component
         }
         set
         {
+            Check(value, "anchored position");
             Sync();
             _anchored = value;
             Write(new Vector3(_anchorRef + value, Transform.LocalPosition.Z));
@@ -85,6 +88,7 @@ public sealed class RectTransform : Component
         get => new(AnchoredPosition, Transform.LocalPosition.Z);
         set
         {
+            Check(new Vector2(value.X, value.Y), "anchored position");
             Sync();
             _anchored = new Vector2(value.X, value.Y);
             Write(new Vector3(_anchorRef + _anchored, value.Z));
@@ -267,6 +271,13 @@ public sealed class RectTransform : Component
         if (value == _anchored && _hasState) return;
         _anchored = value;
         Write(new Vector3(_anchorRef + value, Transform.LocalPosition.Z));
+    }
+
+    // A NaN here (a tween gone wrong, a division by zero) would silently blank the element and its children.
+    private void Check(Vector2 v, string what)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
+            throw new ArgumentException($"{what} {v} of UI element '{Entity?.Name}' is not a finite number");
     }
 
     private void Write(Vector3 local)

@@ -14,7 +14,11 @@ public sealed class UIGroupAlpha : Component, Tweens.IFadable
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentException($"group alpha on '{Entity?.Name}' was given NaN");
+            _alpha = Math.Clamp(value, 0f, 1f);
+        }
     }
 
     /// <summary>When false, buttons below do nothing.</summary>

@@ -18,7 +18,11 @@ public sealed class UIImage : UIGraphic
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            if (float.IsNaN(value)) throw new ArgumentException($"image '{Entity?.Name}' was given NaN as its fill amount");
+            _fillAmount = Math.Clamp(value, 0f, 1f);
+        }
     }
 
     /// <summary>Fill from the right or top instead of the left or bottom.</summary>

@@ -58,6 +58,7 @@ public sealed class UIScrollView : Scene.Component, IDragHandler, IPointerDownHa
     public void FocusOn(RectTransform item, float speed = 0f)
     {
         ArgumentNullException.ThrowIfNull(item);
+        if (float.IsNaN(speed)) throw new ArgumentException($"scroll view '{Entity.Name}': focus speed is NaN");
         Content?.Entity.GetComponent<UIVerticalLayout>()?.Apply();
         if (speed <= 0f)
         {

@@ -146,3 +146,32 @@ public class UIElementTests
         Assert.Contains("UIButton on 'broken'", f.World.Faults.LastContext);
     }
 }
+
+public class UIBadValueTests
+{
+    public static TheoryData<string, Action<UIFixture>> Cases => new()
+    {
+        { "reference resolution", f => f.Canvas.ReferenceResolution = new Vector2(0, 1920) },
+        { "match width or height", f => f.Canvas.MatchWidthOrHeight = 1.5f },
+        { "constant scale factor", f => f.Canvas.ConstantScaleFactor = 0 },
+        { "size delta", f => f.Box("panel", new(10, 10), Vector2.Zero).SizeDelta = new Vector2(float.NaN, 1) },
+        { "anchored position", f => f.Box("panel", new(10, 10), Vector2.Zero).AnchoredPosition = new Vector2(1, float.PositiveInfinity) },
+        { "pivot", f => f.Box("panel", new(10, 10), Vector2.Zero).Pivot = new Vector2(float.NaN, 0) },
+        { "fill amount", f => f.Box("panel", new(10, 10), Vector2.Zero).Entity.AddComponent<UIImage>().FillAmount = float.NaN },
+        { "dead zone", f => f.Box("panel", new(10, 10), Vector2.Zero).Entity.AddComponent<Zoo.Engine.Input.Joystick>().DeadZone = -0.1f },
+        { "handle range", f => f.Box("panel", new(10, 10), Vector2.Zero).Entity.AddComponent<Zoo.Engine.Input.Joystick>().HandleRange = float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Bad_values_are_refused_with_what_and_where(string what, Action<UIFixture> set)
+    {
+        var f = new UIFixture();
+        var e = Assert.Throws<ArgumentException>(() => set(f));
+        Assert.Contains(what, e.Message);
+        Assert.Contains(what.StartsWith("reference") || what.StartsWith("match") || what.StartsWith("constant") ? "'canvas'" : "'panel'", e.Message);
+        // Nothing was half-applied: the layout still works.
+        f.Step();
+        Assert.Equal(0.5f, f.Canvas.ScaleFactor, 5);
+    }
+}
