@@ -1,10 +1,154 @@
+using System.Collections;
+using System.Numerics;
+using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
 
 namespace Zoo.Game;
 
-/// <summary>An area's money pile: visitors' notes fly onto a tidy stack here, and the player collects them.</summary>
-public sealed class MoneyManager : Component
+/// <summary>
+/// An area's money pile. A dispatched visitor's notes fly from the visitor onto a tidy stack here (rows
+/// of 6, 3 rows a layer, layers on top of each other); the player standing on the pile turns every note
+/// of it, landed or still flying, into an on-screen note that flies to the wallet and pays 1.
+/// </summary>
+public sealed partial class MoneyManager : Component
 {
     /// <summary>Notes paid per dispatched visitor; each enclosure in play raises it.</summary>
     public float moneyAmount;
+
+    /// <summary>A banknote in the world.</summary>
+    public Template? _moneyTemplate;
+
+    /// <summary>A banknote on the screen.</summary>
+    public Template? _moneyUITemplate;
+
+    /// <summary>Marks the next free slot of the stack; moved as notes come in.</summary>
+    public Entity? dropPoint;
+
+    /// <summary>Stack cursor: x = row in the layer (0..2), y = finished layers, z = notes in the row (0..5).</summary>
+    public Vector3 counter;
+
+    public Vector3 dropPointPosition;
+
+    /// <summary>Notes that belong to the pile, landed or in flight.</summary>
+    public List<Entity> moneys = new();
+
+    public bool isMoneyTaken;
+
+    public Camera? cam;
+
+    private const float NoteGap = 0.5f;
+    private const float RowGap = 1f;
+    private const float LayerHeight = 0.25f;
+    private const float FlightSeconds = 0.3f;
+
+    protected override void OnFirstFrame()
+    {
+        counter = Vector3.Zero;
+        cam = Camera.GetMain(World);
+        if (dropPoint != null) dropPointPosition = dropPoint.Transform.Position;
+    }
+
+    /// <summary>One visitor's payment: <see cref="moneyAmount"/> notes (a fraction rounds up), one every 0.01 s.</summary>
+    public IEnumerator MoneyEarned(Transform spawnPoint)
+    {
+        if (_moneyTemplate == null || dropPoint == null)
+        {
+            World.Faults.Report(new InvalidOperationException($"money pile '{Entity.Name}' has no {(_moneyTemplate == null ? "note template" : "drop point")}; the visitor's notes are not paid"), "MoneyEarned");
+            yield break;
+        }
+        for (int i = 0; moneyAmount > i; i++)
+        {
+            // The pile or the visitor may be gone by now (scene change): then the payment stops.
+            if (IsDestroyed || spawnPoint.Entity.IsDestroyed || dropPoint.IsDestroyed) yield break;
+            var note = World.Spawn(_moneyTemplate, spawnPoint.Position, Quaternion.Identity);
+            var start = note.Transform.Position;
+            var end = dropPoint.Transform.Position;
+            AdvanceCursor();
+            var centre = (start + end) * 0.5f - Vector3.UnitY;
+            note.SetParent(Entity, keepWorldPose: true);
+            StartRoutine(MoneyNoteCreated(note, centre, start - centre, end - centre));
+            yield return new WaitSeconds(0.01f);
+        }
+    }
+
+    private void AdvanceCursor()
+    {
+        var t = dropPoint!.Transform;
+        var p = t.LocalPosition;
+        if (counter.Z < 5)
+        {
+            counter.Z += 1;
+            p.Z += NoteGap;
+        }
+        else if (counter.X < 2)
+        {
+            counter.X += 1;
+            p.X += RowGap;
+            p.Z -= NoteGap * counter.Z;
+            counter.Z = 0;
+        }
+        else
+        {
+            counter.Y += 1;
+            p.X -= RowGap * counter.X;
+            p.Y += LayerHeight;
+            p.Z -= NoteGap * counter.Z;
+            counter.Z = 0;
+            counter.X = 0;
+        }
+        t.LocalPosition = p;
+    }
+
+    /// <summary>One note's flight onto its slot, along a rising arc, turning to face the pile's way.</summary>
+    private IEnumerator MoneyNoteCreated(Entity item, Vector3 _centerPoint, Vector3 _startRelCenter, Vector3 _endRelCenter)
+    {
+        float startRot = item.Transform.LocalEulerAngles.Y;
+        moneys.Add(item);
+        float elapsed = 0f;
+        while (elapsed < FlightSeconds)
+        {
+            if (item.IsDestroyed) yield break;
+            elapsed += Time.DeltaTime;
+            float t = Math.Clamp(elapsed / FlightSeconds, 0f, 1f);
+            item.Transform.Position = _centerPoint + Helper.Slerp(_startRelCenter, _endRelCenter, t);
+            item.Transform.LocalEulerAngles = new Vector3(0f, startRot + (0f - startRot) * t, 0f);
+            yield return null;
+        }
+        if (item.IsDestroyed) yield break;
+        item.SetParent(Entity, keepWorldPose: true);
+        item.Transform.LocalEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Every note of the pile becomes an on-screen note at the same spot; the stack starts over.</summary>
+    private void Touched()
+    {
+        counter = Vector3.Zero;
+        if (dropPoint != null) dropPoint.Transform.Position = dropPointPosition;
+        var notes = new List<Entity>(moneys);
+        var screen = new List<Vector3>(notes.Count);
+        foreach (var n in notes) screen.Add(cam != null ? cam.WorldToScreenPoint(n.Transform.Position) : n.Transform.Position);
+        moneys.Clear();
+
+        var ui = UIManager.Instance;
+        var uiParent = ui?.moneyPoint?.Parent;
+        if (notes.Count > 0 && (_moneyUITemplate == null || uiParent == null))
+        {
+            // Without a place to fly to, the notes stay on the pile rather than vanish unpaid.
+            moneys.AddRange(notes);
+            World.Faults.Report(new InvalidOperationException($"money pile '{Entity.Name}': {(_moneyUITemplate == null ? "no on-screen note template" : "the UI manager has no wallet icon")}; {notes.Count} notes left on the pile"), "Touched");
+            isMoneyTaken = false;
+            return;
+        }
+        for (int i = 0; i < notes.Count; i++)
+        {
+            int j = notes.Count - 1 - i;
+            var uiNote = World.Spawn(_moneyUITemplate!, uiParent!);
+            uiNote.Transform.Position = screen[j];
+            notes[j].SetActive(false);
+            notes[j].Destroy(2f);
+            uiNote.AddComponent<MoneyAnimation>();
+        }
+        isMoneyTaken = false;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
 using Zoo.Game.Tests.Ui;
 
@@ -17,12 +18,17 @@ public sealed class EconomyScene
     public readonly UIText Hud;
     public readonly FakeVibrator Vibrator = new();
 
-    public EconomyScene(float wallet = 0f, float frameTime = 1f / 60f, ulong seed = 1)
+    /// <summary>A zoo whose wallet holds <paramref name="wallet"/>, or, given a <paramref name="store"/>, a later run on it.</summary>
+    public EconomyScene(float wallet = 0f, float frameTime = 1f / 60f, ulong seed = 1, ISettingsStore? store = null)
     {
         W = new TestWorld(frameTime, seed);
         W.World.Faults.WriteToStandardError = false;
-        W.World.Store.SetInt("Level", 0);
-        W.World.Store.SetFloat("Score", wallet);
+        if (store != null) W.World.Store = store;
+        else
+        {
+            W.World.Store.SetInt("Level", 0);
+            W.World.Store.SetFloat("Score", wallet);
+        }
         Gm = W.Entity("GameManager").AddComponent<GameManager>();
         Gm.phases = new List<int> { 10, 10, 10 };
 
@@ -47,6 +53,24 @@ public sealed class EconomyScene
     public void StepSeconds(float seconds) => W.StepSeconds(seconds);
 
     public Entity Entity(string name, Vector3 position = default, Entity? parent = null) => W.Entity(name, position, parent);
+
+    public ISettingsStore Store => W.World.Store;
+
+    public UIText Text(string name, Entity? parent = null) => Entity(name, default, parent).AddComponent<UIText>();
+
+    public UISlider Slider(string name, Entity? parent = null) => Entity(name, default, parent).AddComponent<UISlider>();
+
+    /// <summary>Builds a root outside the scene, so its components' fields are set before they are created.</summary>
+    public T Staged<T>(string name, Action<T> configure, Vector3 position = default) where T : Component, new()
+    {
+        World.BeginStaging();
+        var e = World.CreateEntity(name);
+        e.Transform.Position = position;
+        var c = e.AddComponent<T>();
+        configure(c);
+        World.EndStaging();
+        return c;
+    }
 
     /// <summary>A plain on-screen piece (coin or note) with no behaviour of its own.</summary>
     public static readonly Template Piece = new("piece", w => w.CreateEntity("piece"));

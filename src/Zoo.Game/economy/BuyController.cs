@@ -1,0 +1,145 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Zoo.Engine.Animation;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+using Zoo.Engine.UI;
+using Zoo.Game.Content;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// A purchase pad. Standing on it for a second starts draining the wallet, 5 a frame, until the price
+/// is paid; then it pulses, switches on what it sells, runs its bought events and removes itself. The
+/// amount paid is saved under the pad's entity name, so progress and purchases survive restarts.
+/// </summary>
+public sealed partial class BuyController : Component
+{
+    public Entity? boughtObject;
+
+    /// <summary>The pad's visual that pulses on completion.</summary>
+    public Entity? animationArea;
+
+    public int buyPrice;
+
+    /// <summary>Paid so far, "/", the price.</summary>
+    public UIText? priceText;
+
+    public LevelEvent boughtEvents = new();
+
+    /// <summary>Payment progress.</summary>
+    public UISlider? _slider;
+
+    /// <summary>The one-second hold bar.</summary>
+    public UISlider? slider;
+
+    public int _price;
+    public Animator? _animator;
+    public bool isPlayerExit;
+
+    private const int Step = 5;
+    private bool _bought;
+
+    protected override void OnCreate()
+    {
+        _animator = GetComponent<Animator>();
+        var store = World.Store;
+        if (store.HasKey(Entity.Name))
+        {
+            _price = store.GetInt(Entity.Name);
+            // A price lowered since the amount was saved still counts as paid.
+            if (_price >= buyPrice) AlreadyBought();
+        }
+        ShowPrice();
+        if (_slider != null)
+        {
+            _slider.MaxValue = buyPrice;
+            _slider.Value = _price;
+        }
+    }
+
+    private void AlreadyBought()
+    {
+        _bought = true;
+        boughtObject?.SetActive(true);
+        boughtEvents.Invoke();
+        Entity.SetActive(false);
+    }
+
+    /// <summary>Hold for a second, then pay a step a frame until the price is met.</summary>
+    public IEnumerator CheckPlayer()
+    {
+        isPlayerExit = false;
+        float elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            elapsed += Time.DeltaTime;
+            if (slider != null) slider.Value = Math.Clamp(elapsed, 0f, 1f);
+            if (isPlayerExit)
+            {
+                isPlayerExit = false;
+                yield break;
+            }
+            yield return null;
+        }
+        while (true)
+        {
+            if (isPlayerExit || _bought) yield break;
+            var ui = UIManager.Instance;
+            if (_price >= buyPrice)
+            {
+                _bought = true;
+                StartRoutine(AnimationStarted());
+                yield break;
+            }
+            // The last step takes only what is left, and no step is paid with less money than it costs.
+            int step = Math.Min(Step, buyPrice - _price);
+            if (ui != null && ui.score >= step)
+            {
+                ui.ScoreAdd(-step);
+                _price += step;
+                Vibration.Vibrate(10);
+                World.Store.SetInt(Entity.Name, _price);
+                ShowPrice();
+                if (_slider != null) _slider.Value = _price;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>The hold bar sinks back to empty in 0.2 s after the player leaves.</summary>
+    public IEnumerator ResetSlider()
+    {
+        isPlayerExit = true;
+        float elapsed = 0f;
+        float start = slider?.Value ?? 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += Time.DeltaTime;
+            if (slider != null) slider.Value = start + (0f - start) * Math.Clamp(elapsed / 0.2f, 0f, 1f);
+            yield return null;
+        }
+        isPlayerExit = false;
+    }
+
+    private IEnumerator AnimationStarted()
+    {
+        _animator?.Play("CloseAnim");
+        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
+        yield return new WaitSeconds(0.2f);
+        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
+        yield return new WaitSeconds(0.2f);
+        boughtObject?.SetActive(true);
+        boughtEvents.Invoke();
+        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
+        StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
+        yield return new WaitSeconds(0.2f);
+        Entity.Destroy();
+    }
+
+    private void ShowPrice()
+    {
+        if (priceText != null) priceText.Text = _price.ToString(CultureInfo.InvariantCulture) + "/" + buyPrice.ToString(CultureInfo.InvariantCulture);
+    }
+}

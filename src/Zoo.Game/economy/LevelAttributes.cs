@@ -1,0 +1,93 @@
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+using Zoo.Engine.UI;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// One upgradable attribute of the upgrade menu: its price, its level and their labels and bar. The value
+/// and level are saved as floats under the keys the menu passes in.
+/// </summary>
+public sealed class LevelAttributes
+{
+    /// <summary>Value written on the first run.</summary>
+    public float startAmount;
+    public float maxLevel;
+
+    /// <summary>Price of the next upgrade; the authored value is the base price.</summary>
+    public float price;
+
+    /// <summary>Added to the price, indexed by level.</summary>
+    public float[] priceMultiplier = Array.Empty<float>();
+
+    /// <summary>Added to the attribute's value per upgrade.</summary>
+    public float upgradeAmount;
+
+    public UIText? priceText;
+    public UIText? levelText;
+    public UISlider? slider;
+    public Entity? maxButton;
+    public float _currentLevel;
+
+    /// <summary>The menu that owns the record: where the store and the faults are.</summary>
+    internal Component? owner;
+
+    private ISettingsStore? Store => owner?.World.Store;
+
+    /// <summary>Buys one level if the wallet holds more than the price and the maximum is not reached.</summary>
+    public void UpgradeLevelAttributes(string attribute, string attributeLevel)
+    {
+        var ui = UIManager.Instance;
+        var store = Store;
+        if (ui == null || store == null) return;
+        if (!(price < ui.score && maxLevel > _currentLevel)) return;
+        store.SetFloat(attribute, store.GetFloat(attribute) + upgradeAmount);
+        store.SetFloat(attributeLevel, store.GetFloat(attributeLevel) + 1f);
+        ui.ScoreAdd(-price);
+        price += Increment(_currentLevel);
+        ShowPrice();
+        ShowLevel(store.GetFloat(attributeLevel));
+    }
+
+    /// <summary>Sets up the labels and bar from the saved level.</summary>
+    public void SetPriceLevelAttributes(string attributeLevel)
+    {
+        var store = Store;
+        if (store == null) return;
+        price += Increment(_currentLevel);
+        ShowPrice();
+        if (slider != null) slider.MaxValue = maxLevel;
+        ShowLevel(store.GetFloat(attributeLevel));
+    }
+
+    /// <summary>The first run's value and level 1.</summary>
+    public void FirstDataSave(string attribute, string attributeLevel)
+    {
+        var store = Store;
+        if (store == null) return;
+        store.SetFloat(attribute, startAmount + store.GetFloat(attribute));
+        store.SetFloat(attributeLevel, store.GetFloat(attributeLevel) + 1f);
+    }
+
+    private void ShowLevel(float level)
+    {
+        _currentLevel = level;
+        if (slider != null) slider.Value = _currentLevel;
+        bool atMax = _currentLevel == maxLevel;
+        if (levelText != null) levelText.Text = atMax ? "" : NumberText.Float(_currentLevel);
+        if (atMax) maxButton?.SetActive(true);
+    }
+
+    private void ShowPrice()
+    {
+        if (priceText != null) priceText.Text = "$" + NumberText.Float(price);
+    }
+
+    private float Increment(float level)
+    {
+        int i = (int)level;
+        if (i >= 0 && i < priceMultiplier.Length) return priceMultiplier[i];
+        owner?.World.Faults.Report(new IndexOutOfRangeException($"upgrade menu '{owner.Entity.Name}': priceMultiplier has no entry for level {i} ({priceMultiplier.Length} set); the price stays"), "LevelAttributes");
+        return 0f;
+    }
+}

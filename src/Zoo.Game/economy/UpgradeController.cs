@@ -1,0 +1,43 @@
+using System.Collections;
+using Zoo.Engine.UI;
+
+namespace Zoo.Game;
+
+/// <summary>The upgrade pad: standing on it for a second opens the upgrade menu.</summary>
+public sealed partial class UpgradeController : Zoo.Engine.Scene.Component
+{
+    public bool isPlayerExit;
+
+    /// <summary>The one-second hold bar.</summary>
+    public UISlider? slider;
+
+    public IEnumerator CheckPlayer()
+    {
+        isPlayerExit = false;
+        float elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            elapsed += Time.DeltaTime;
+            if (slider != null) slider.Value = Math.Clamp(elapsed, 0f, 1f);
+            if (isPlayerExit)
+            {
+                isPlayerExit = false;
+                yield break;
+            }
+            yield return null;
+        }
+        UIManager.Instance?.UpgradeMenu(1);
+    }
+
+    public IEnumerator ResetSlider()
+    {
+        float elapsed = 0f;
+        float start = slider?.Value ?? 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += Time.DeltaTime;
+            if (slider != null) slider.Value = start + (0f - start) * Math.Clamp(elapsed / 0.2f, 0f, 1f);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace Zoo.Game;
+
+/// <summary>The upgrade menu: walking speed, stack size and catch-area size, one button each.</summary>
+public sealed partial class UpgradeUIController : Zoo.Engine.Scene.Component
+{
+    public LevelAttributes playerSpeed = new();
+    public LevelAttributes playerStack = new();
+    public LevelAttributes attraction = new();
+
+    protected override void OnCreate() => SetData();
+
+    private void SetData()
+    {
+        playerSpeed.owner = this;
+        playerStack.owner = this;
+        attraction.owner = this;
+        if (!World.Store.HasKey(PrefKeys.PlayerSpeed))
+        {
+            playerSpeed.FirstDataSave(PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel);
+            playerStack.FirstDataSave(PrefKeys.StackSize, PrefKeys.StackSizeLevel);
+            attraction.FirstDataSave(PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel);
+        }
+        playerSpeed.SetPriceLevelAttributes(PrefKeys.PlayerSpeedLevel);
+        playerStack.SetPriceLevelAttributes(PrefKeys.StackSizeLevel);
+        attraction.SetPriceLevelAttributes(PrefKeys.AttractionSizeLevel);
+    }
+
+    public void PlayerSpeedUpgrade()
+    {
+        playerSpeed.UpgradeLevelAttributes(PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel);
+        ApplyToPlayer();
+    }
+
+    public void PlayerStackUpgrade()
+    {
+        playerStack.UpgradeLevelAttributes(PrefKeys.StackSize, PrefKeys.StackSizeLevel);
+        ApplyToPlayer();
+    }
+
+    public void AttractionUpgrade()
+    {
+        attraction.UpgradeLevelAttributes(PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel);
+        ApplyToPlayer();
+    }
+
+    /// <summary>The player reads the new values.</summary>
+    partial void ApplyToPlayer();
+}
