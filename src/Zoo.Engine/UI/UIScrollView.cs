@@ -34,7 +34,10 @@ public sealed class UIScrollView : Scene.Component, IDragHandler, IPointerDownHa
 
     public bool IsFocusing => _focusItem != null;
 
-    /// <summary>0 shows the content's bottom, 1 its top. Content shorter than the viewport reads 1 (top-aligned).</summary>
+    /// <summary>
+    /// 0 shows the content's bottom, 1 its top. Content shorter than the viewport reads 1 (top-aligned).
+    /// Setting it lays the content's list out first, so rows added this frame are counted.
+    /// </summary>
     public float VerticalPosition
     {
         get
@@ -44,7 +47,12 @@ public sealed class UIScrollView : Scene.Component, IDragHandler, IPointerDownHa
             if (hidden <= 1e-4f) return 1f;
             return (view.Y - content.Y) / hidden;
         }
-        set => SetVerticalPosition(value);
+        set
+        {
+            // Rows added this frame count: lay the list out first.
+            Content?.Entity.GetComponent<UIVerticalLayout>()?.Apply();
+            SetVerticalPosition(value);
+        }
     }
 
     /// <summary>The content's extent beyond the viewport, in viewport units (0 when it fits).</summary>

@@ -43,6 +43,16 @@ public class ScrollViewTests
 
         l.View.VerticalPosition = 0;
         Near(new UIRect(170, 380, 200, 50), l.Screen(19));
+        // Rows added just now are part of the list the position refers to.
+        for (int i = 0; i < 4; i++)
+            l.Rows.Add(l.F.Button($"extra{i}", new(50, 100), Vector2.Zero, l.Clicks, l.Content.Entity).Entity.GetComponent<RectTransform>()!);
+        l.View.VerticalPosition = 0;
+        Near(new UIRect(170, 380, 200, 50), l.Screen(23));
+        foreach (var extra in l.Rows.GetRange(20, 4)) extra.Entity.Destroy();
+        l.Rows.RemoveRange(20, 4);
+        l.F.Step();
+        l.View.VerticalPosition = 0;
+        Near(new UIRect(170, 380, 200, 50), l.Screen(19));
         l.View.VerticalPosition = 0.5f;
         Assert.Equal(0.5f, l.View.VerticalPosition, 4);
         l.View.VerticalPosition = 3;
