@@ -1,0 +1,90 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Tests.Economy;
+
+[Collection("Game")]
+public sealed class MoneyPileTests
+{
+    public static readonly Template Note = new("note", w => w.CreateEntity("note"));
+
+    /// <summary>A pile turned 90° about y, its drop point under a marker parent, and a payer standing off to the side.</summary>
+    private sealed class Pile
+    {
+        public readonly EconomyScene S;
+        public readonly MoneyManager M;
+        public readonly Entity Payer;
+        public readonly Entity Stack;
+
+        public Pile(float notes, EconomyScene? scene = null)
+        {
+            S = scene ?? new EconomyScene();
+            var desk = S.Entity("desk");
+            Stack = S.Entity("stack", new Vector3(10, 0, 0), desk);
+            Stack.Transform.Rotation = Rotations.Euler(0, 90, 0);
+            var drop = S.Entity("dropPoint", new Vector3(10, 0, 0), Stack);
+            M = S.Entity("pile", new Vector3(10, 0, 0), desk).AddComponent<MoneyManager>();
+            M.moneyAmount = notes;
+            M._moneyTemplate = Note;
+            M._moneyUITemplate = EconomyScene.Piece;
+            M.dropPoint = drop;
+            Payer = S.Entity("visitor", new Vector3(0, 0, 5));
+            S.Step();
+        }
+
+        public void Pay() => S.W.Host.StartRoutine(M.MoneyEarned(Payer.Transform));
+
+        /// <summary>Where the k-th note of the stack lies (from 0), in the stack's own axes.</summary>
+        public Vector3 Slot(int k) => Stack.Transform.TransformPoint(Vector3.Zero) + Vector3.Transform(
+            new Vector3(k % 18 / 6 * 1f, k / 18 * 0.25f, k % 6 * 0.5f), Stack.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Notes_stack_in_rows_of_6_then_rows_1_apart_then_layers_0_25_up()
+    {
+        var p = new Pile(40f);
+        p.Pay();
+        p.S.StepSeconds(1.5f);
+        Assert.Equal(40, p.M.moneys.Count);
+        for (int k = 0; k < 40; k++)
+        {
+            var note = p.M.moneys[k];
+            Approx.Equal(p.Slot(k), note.Transform.Position, 1e-3f);
+            Assert.Same(p.M.Entity, note.Parent);
+            Approx.Equal(Vector3.Zero, note.Transform.LocalEulerAngles);
+        }
+        // The cursor waits at slot 40: layer 2, first row, fifth place.
+        Assert.Equal(new Vector3(0, 2, 4), p.M.counter);
+    }
+
+    [Theory]
+    [InlineData(5f, 5)]
+    [InlineData(2.5f, 3)]
+    [InlineData(0f, 0)]
+    public void A_visitor_pays_its_area_s_notes_per_visitor_rounded_up(float amount, int notes)
+    {
+        var p = new Pile(amount);
+        p.Pay();
+        p.S.StepSeconds(0.6f);
+        Assert.Equal(notes, p.M.moneys.Count);
+        Assert.Equal(notes, p.M.Entity.ChildCount);
+    }
+
+    [Fact]
+    public void Each_note_leaves_from_where_the_payer_is_now_and_rises_on_its_way()
+    {
+        var p = new Pile(3f);
+        p.Pay();
+        var first = p.M.moneys[0];
+        p.Payer.Transform.Position = new Vector3(0, 0, -5);
+        p.S.Step();
+        var second = p.M.moneys[1];
+        // Halfway through the 0.3 s hop the note is above the straight line from start to slot.
+        p.S.StepSeconds(0.1f);
+        var straight = Vector3.Lerp(new Vector3(0, 0, -5), p.Slot(1), 0.5f);
+        Assert.True(second.Transform.Position.Y > straight.Y + 0.3f, $"y {second.Transform.Position.Y}");
+        p.S.StepSeconds(0.3f);
+        Approx.Equal(p.Slot(0), first.Transform.Position, 1e-3f);
+        Approx.Equal(p.Slot(1), second.Transform.Position, 1e-3f);
+    }
+}
