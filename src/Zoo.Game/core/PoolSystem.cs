@@ -57,7 +57,9 @@ public sealed class PoolSystem : Component
         {
             var obj = objectPool.Dequeue();
             if (obj.IsDestroyed || obj.ActiveInHierarchy) continue;
-            obj.SetParent(parent, keepWorldPose: true);
+            // UI copies keep their layout values under a scaled canvas; world copies keep their pose.
+            bool isUi = obj.GetComponent<Zoo.Engine.UI.RectTransform>() != null;
+            obj.SetParent(parent, keepWorldPose: !isUi);
             obj.SetActive(true);
             objectPool.Enqueue(obj);
             return obj;
