@@ -8,6 +8,15 @@ internal sealed class FrameTimes
     public readonly List<double> Drawing = new();
     public readonly List<double> Total = new();
     public readonly List<int> DrawCalls = new();
+    /// <summary>Parts of the drawing: the 3D calls, the UI (canvases and overlays), and the rest up to the swap.</summary>
+    public readonly List<double> Scene3D = new(), Ui = new(), Swap = new();
+
+    public void AddParts(double scene, double ui, double swap)
+    {
+        Scene3D.Add(scene);
+        Ui.Add(ui);
+        Swap.Add(swap);
+    }
 
     public void Add(double sim, double submit, double draw, int calls)
     {

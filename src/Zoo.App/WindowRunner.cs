@@ -140,6 +140,7 @@ internal sealed class WindowRunner
             double submit = clock.Elapsed.TotalMilliseconds;
 
             clock.Restart();
+            double t3d = 0, tui = 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.ToRaylib(camera?.Background ?? new Engine.Rendering.Color(0.5f, 0.7f, 0.9f)));
             if (camera != null)
@@ -149,18 +150,25 @@ internal sealed class WindowRunner
                 renderer.Draw(world.Time.Time);
                 Raylib.EndMode3D();
             }
+            t3d = clock.Elapsed.TotalMilliseconds;
             ui.Draw(world, camera, fonts);
             renderer.Stats.UiGraphics = ui.Graphics;
             DrawOverlay?.Invoke(fonts);
             if (_options.Debug) DrawDebug(renderer, fonts, audio);
             if (_paused) HandlePause(pause, fonts, audio);
+            Rlgl.DrawRenderBatchActive();
+            tui = clock.Elapsed.TotalMilliseconds - t3d;
 
             frames++;
             bool last = _options.Frames is int n && frames >= n || _options.Seconds is double s && fed >= s - 1e-9;
             if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
             double draw = clock.Elapsed.TotalMilliseconds;
-            if (Recorder != null && frames > WarmupFrames) Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
+            if (Recorder != null && frames > WarmupFrames)
+            {
+                Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
+                Recorder.AddParts(t3d, tui, draw - t3d - tui);
+            }
             if (last) break;
         }
     }

@@ -6,7 +6,7 @@ using static Zoo.App.Scenes.PrimitiveBuilder;
 
 namespace Zoo.App.Bench;
 
-/// <summary>A busy zoo for the frame benchmark: 100 walking toy people of ten primitives each, trees, pens and sea.</summary>
+/// <summary>A busy zoo for the frame benchmark: 100 walking toy people of ten primitives each with a floating name label, trees, pens, sea and the wallet.</summary>
 internal static class BenchScene
 {
     public const int Characters = 100;
@@ -24,6 +24,7 @@ internal static class BenchScene
         var sea = Solid(world, "Water", PrimitiveShape.Plane, new(0, -0.3f, 0), new(700, 1, 700), TestScene.WaterColour);
         sea.Entity.Tag = "Water";
         Solid(world, "Island", PrimitiveShape.Box, new(0, -0.5f, 0), new(60, 1, 50), TestScene.GrassColour);
+        TestScene.BuildHud(world);
         var rng = world.Random;
         for (int i = 0; i < 8; i++)
         {
@@ -36,6 +37,7 @@ internal static class BenchScene
         {
             var p = new Vector3(rng.Range(-24f, 24f), 0, rng.Range(-14f, 14f));
             var c = Character(world, $"Visitor {i}", p, shirts[i % shirts.Length], shirts[(i + 2) % shirts.Length]);
+            TestScene.BuildLabel(world, "Label", new Vector3(0, 2.7f, 0), $"Visitor {i}", c);
             var w = c.AddComponent<CircleWalker>();
             w.Centre = p;
             w.Radius = rng.Range(1f, 4f);

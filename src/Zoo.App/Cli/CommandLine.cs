@@ -26,7 +26,8 @@ public static class CommandLine
           --seed N            seed of the game's random numbers (default: a fresh one each run)
           --size WxH          window size in pixels (default 540x960)
           --fullscreen        start in a borderless full-screen window (F11 toggles)
-          --bench             measure frame times of a busy scene and print them (uses --size, --frames)
+          --bench             measure frame times of a busy scene and print them (uses --size, --frames;
+                              --screenshot FILE saves the last frame of each size)
           --debug             show the debug overlay and the level selector
           --autoplay          accepted and ignored for now: arrives with the bot
 

@@ -108,9 +108,11 @@ internal sealed class UiRenderer
         }
         // Panels and buttons (and any sprite the app does not know): a rounded rectangle with a soft drop edge.
         float roundness = Math.Clamp(min > 0 ? 24f / min : 0.3f, 0.08f, 0.6f);
+        // Small corners need few segments; labels are small and many.
+        int segments = Math.Clamp((int)(min * roundness / 4f), 2, 10);
         if (Has(s, "button"))
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + min * 0.08f, r.Width, r.Height), roundness, 10, Darker(c, 0.7f));
-        Raylib.DrawRectangleRounded(r, roundness, 10, c);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + min * 0.08f, r.Width, r.Height), roundness, segments, Darker(c, 0.7f));
+        Raylib.DrawRectangleRounded(r, roundness, segments, c);
         if (glyph != null)
             Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.6f, RColor.White);
     }
@@ -151,7 +153,7 @@ internal sealed class UiRenderer
         float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) / 2, _ => r.X + r.Width - m.X };
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) / 2, _ => r.Y + r.Height - m.Y };
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (t.Bold && size >= 14f)
+        if (t.Bold && size >= 22f)
         {
             // A soft drop shadow keeps bold numbers readable over the bright scene.
             float o = MathF.Max(1f, size * 0.06f);

@@ -32,7 +32,7 @@ public static class TestScene
     public static readonly Color WalletColour = Color.FromHex("#2fbf71");
 
     /// <summary>The wallet panel at the top of the screen: a rounded green panel, a coin and a bold number.</summary>
-    private static void BuildHud(World world)
+    internal static void BuildHud(World world)
     {
         var root = world.CreateEntity("HUD");
         var canvas = root.AddComponent<Canvas>();
@@ -53,9 +53,9 @@ public static class TestScene
     }
 
     /// <summary>A label that floats over an object, facing the camera.</summary>
-    private static void BuildLabel(World world, string name, Vector3 position, string caption)
+    internal static Entity BuildLabel(World world, string name, Vector3 position, string caption, Entity? parent = null)
     {
-        var root = world.CreateEntity(name);
+        var root = world.CreateEntity(name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalScale = new Vector3(0.01f);
         var canvas = root.AddComponent<Canvas>();
@@ -71,6 +71,7 @@ public static class TestScene
         t.Bold = true;
         t.FontSize = 64;
         t.Color = Color.FromHex("#3b4a8c");
+        return root;
     }
 
     private static RectTransform UiElement(World world, Entity parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 position)
