@@ -45,14 +45,18 @@ internal sealed class WindowRunner
     /// <summary>Frames to skip before recording.</summary>
     public int WarmupFrames { get; set; }
 
+    public const string WidthKey = "app.window.width";
+    public const string HeightKey = "app.window.height";
+
     public int Run()
     {
         var world = _session.World;
+        var (width, height) = WindowSize(world);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, "Zoo Isles");
+        Raylib.InitWindow(width, height, "Zoo Isles");
         if (!Raylib.IsWindowReady())
         {
             _errors.WriteLine("cannot open a window (is there a display? try --headless)");
@@ -79,7 +83,10 @@ internal sealed class WindowRunner
             var input = new RaylibInputSource();
             world.GetSystem<InputSystem>().Source = input;
             var pause = new PausePanel();
+            ApplyLook(renderer);
+            world.Scenes.Loaded += _ => ApplyLook(renderer);
             Loop(renderer, fonts, audio, input, pause, ref targetFps);
+            RememberWindowSize(world);
         }
         finally
         {
@@ -94,6 +101,31 @@ internal sealed class WindowRunner
     }
 
     private bool _screenshotFailed;
+
+    /// <summary>--size wins; otherwise the size the window had when the game last closed.</summary>
+    private (int, int) WindowSize(World world)
+    {
+        if (_options.SizeGiven || Recorder != null) return (_options.Width, _options.Height);
+        int w = world.Store.GetInt(WidthKey), h = world.Store.GetInt(HeightKey);
+        return w >= 320 && h >= 320 && w <= 16384 && h <= 16384 ? (w, h) : (_options.Width, _options.Height);
+    }
+
+    private void RememberWindowSize(World world)
+    {
+        if (Recorder != null || _options.ScreenshotPath != null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        world.Store.SetInt(WidthKey, Raylib.GetScreenWidth());
+        world.Store.SetInt(HeightKey, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The loaded level's look (ambient light, sky for the haze), when the game's level has one.</summary>
+    private void ApplyLook(SceneRenderer renderer)
+    {
+        var look = _session.World.FindComponent<Zoo.Game.Content.SceneLook>();
+        renderer.Lighting.Reset();
+        if (look == null) return;
+        renderer.Lighting.AmbientScale = look.Ambient / SceneLighting.DefaultAmbient;
+        renderer.Lighting.FogColor = new Vector3(look.Sky.R, look.Sky.G, look.Sky.B);
+    }
 
     private void Loop(SceneRenderer renderer, FontSet fonts, AudioOutput audio, RaylibInputSource input, PausePanel pause, ref int targetFps)
     {

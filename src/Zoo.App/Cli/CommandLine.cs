@@ -24,7 +24,7 @@ public static class CommandLine
           --data-dir DIR      keep saves and the crash log in DIR (default: the user's data folder)
           --reset-save        delete the saved progress before starting
           --seed N            seed of the game's random numbers (default: a fresh one each run)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels (default: the size it had last time, else 540x960)
           --fullscreen        start in a borderless full-screen window (F11 toggles)
           --bench             measure frame times of a busy scene and print them (uses --size, --frames;
                               --screenshot FILE saves the last frame of each size)
