@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
 
 namespace Zoo.App.Scenes;
@@ -10,6 +11,8 @@ public sealed class CircleWalker : Component
     public float Radius { get; set; } = 2f;
     public float Speed { get; set; } = 1.5f;
     public float Phase { get; set; }
+
+    protected override void OnFirstFrame() => GetComponent<Animator>()?.Play("Walk");
 
     protected override void OnFrame()
     {

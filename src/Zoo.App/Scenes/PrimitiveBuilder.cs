@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
@@ -47,6 +48,7 @@ public static class PrimitiveBuilder
         Part(world, root, "EyeR", PrimitiveShape.Sphere, new(0.11f, 1.68f, 0.25f), new(0.09f, 0.11f, 0.06f), Color.FromHex("#222233"));
         Part(world, root, "HatBrim", PrimitiveShape.Cylinder, new(0, 1.86f, 0), new(0.62f, 0.06f, 0.62f), hat);
         Part(world, root, "Hat", PrimitiveShape.Cone, new(0, 2.08f, 0), new(0.42f, 0.4f, 0.42f), hat);
+        root.AddComponent<Animator>();
         return root;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
@@ -142,7 +143,8 @@ public static class TestScene
         Tree(world, "Tree D", new(10.5f, 0, -4), 1.2f);
 
         Character(world, "Visitor A", new(-2.2f, 0, 1.5f), Color.FromHex("#ff8a3d"), Color.FromHex("#e83c5a"));
-        Character(world, "Visitor B", new(2.2f, 0, 1.5f), Color.FromHex("#9b5cff"), Color.FromHex("#2ec4a6"));
+        var b = Character(world, "Visitor B", new(2.2f, 0, 1.5f), Color.FromHex("#9b5cff"), Color.FromHex("#2ec4a6"));
+        b.GetComponent<Animator>()!.Play("Catch");
         var walker = Character(world, "Walker", new(0, 0, -5), Color.FromHex("#23c0e8"), Color.FromHex("#ffd23a"));
         var w = walker.AddComponent<CircleWalker>();
         w.Centre = new Vector3(0, 0, -5.5f);
