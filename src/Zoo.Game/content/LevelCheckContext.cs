@@ -14,12 +14,16 @@ public sealed class LevelCheckContext
     private readonly LevelLoadResult _level;
     private readonly List<LevelError> _errors;
 
-    internal LevelCheckContext(LevelLoadResult level, LevelDocument document, List<LevelError> errors)
+    internal LevelCheckContext(LevelLoadResult level, LevelDocument document, List<LevelError> errors, int? levelCount)
     {
         _level = level;
         Document = document;
         _errors = errors;
+        LevelCount = levelCount;
     }
+
+    /// <summary>Scenes in the build list, when the level is checked as part of one.</summary>
+    public int? LevelCount { get; }
 
     public LevelDocument Document { get; }
 
@@ -33,6 +37,34 @@ public sealed class LevelCheckContext
     /// <summary>The component of that type name on the built entity, if the type exists.</summary>
     public Component? Built(EntitySpec spec, string typeName) =>
         EntityOf(spec)?.Components.FirstOrDefault(c => c.GetType().Name == typeName);
+
+    /// <summary>Components named so (or deriving from a type named so) in the built subtree of an entity.</summary>
+    public int CountBelow(EntitySpec spec, string typeName)
+    {
+        var e = EntityOf(spec);
+        if (e == null) return 0;
+        int n = 0;
+        var stack = new Stack<Entity>();
+        stack.Push(e);
+        while (stack.Count > 0)
+        {
+            var x = stack.Pop();
+            foreach (var c in x.Components)
+                for (var t = c.GetType(); t != null; t = t.BaseType)
+                    if (t.Name == typeName) { n++; break; }
+            foreach (var ch in x.Children) stack.Push(ch);
+        }
+        // Components of types that do not exist yet are only in the file.
+        if (n == 0) n = Subtree(spec).Count(s => s.Component(typeName) != null);
+        return n;
+    }
+
+    private static IEnumerable<EntitySpec> Subtree(EntitySpec spec)
+    {
+        yield return spec;
+        foreach (var c in spec.Children)
+            foreach (var d in Subtree(c)) yield return d;
+    }
 
     /// <summary>True when the file gives the entity that component or its template made one.</summary>
     public bool Has(EntitySpec spec, string typeName) => spec.Component(typeName) != null || Built(spec, typeName) != null;

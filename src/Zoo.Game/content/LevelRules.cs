@@ -11,7 +11,8 @@ public static class LevelRules
     public static IReadOnlyList<ILevelRule> Standard { get; } = new ILevelRule[]
     {
         new PadNames(), new PadPrices(), new TutorialGoals(), new AreaCounters(), new AreaCameras(),
-        new LocksHaveGates(), new HatsForGates(), new EnclosureIds(),
+        new LocksHaveGates(), new HatsForGates(), new EnclosureIds(), new AreaAnimals(), new PoolTags(),
+        new LoopStart(), new FinishImages(),
     };
 
     /// <summary>The tutorial's goals in order: start marker, boat, first animal, enclosure, visitor desk, boat again.</summary>
@@ -160,6 +161,86 @@ public static class LevelRules
                     l.Report(l.Locate(en, "DropAreaController", "ID"), en, "DropAreaController.ID",
                         $"enclosure ID {id} is already taken by '{NameOf(l, earlier)}' (line {YamlText.Line(earlier.Node)}); each animal kind has one enclosure");
                 else first[id.Value] = en;
+            }
+        }
+    }
+
+    /// <summary>An area is cleared when its counter reaches 0, so the counter must match the animals on its island.</summary>
+    private sealed class AreaAnimals : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var islands = l.With("SinkingIslandController")
+                .Select(i => (spec: i, id: l.Integer(i, "SinkingIslandController", "islandId"), animals: l.CountBelow(i, "AnimalController")))
+                .Where(x => x.id != null).ToList();
+            // Levels that keep their animals beside the islands rather than on them are not checked.
+            if (!islands.Any(x => x.animals > 0)) return;
+            foreach (var gm in l.With("GameManager"))
+            {
+                if (l.Written(gm, "GameManager", "phases") is not YamlDotNet.RepresentationModel.YamlSequenceNode seq) continue;
+                foreach (var (spec, id, animals) in islands)
+                {
+                    if (id!.Value >= seq.Children.Count) continue;
+                    var node = seq.Children[(int)id.Value];
+                    if (!long.TryParse(YamlText.Scalar(node), out var counter) || counter == animals) continue;
+                    l.Report(node, gm, $"GameManager.phases[{id}]",
+                        $"area {id} counts {counter} animal(s) to catch but its island '{NameOf(l, spec)}' holds {animals}; " +
+                        (counter > animals ? "the area could never be cleared" : "it would be cleared with animals left"));
+                }
+            }
+        }
+    }
+
+    private sealed class PoolTags : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            foreach (var ps in l.With("PoolSystem"))
+            {
+                if (l.Written(ps, "PoolSystem", "pools") is not YamlDotNet.RepresentationModel.YamlSequenceNode seq) continue;
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                for (int i = 0; i < seq.Children.Count; i++)
+                {
+                    if (seq.Children[i] is not YamlDotNet.RepresentationModel.YamlMappingNode m) continue;
+                    var tagNode = m.Children.FirstOrDefault(kv => YamlText.Scalar(kv.Key) == "tag").Value;
+                    var tag = tagNode == null ? null : YamlText.Scalar(tagNode);
+                    if (tag != null && !seen.Add(tag))
+                        l.Report(tagNode, ps, $"PoolSystem.pools[{i}].tag", $"pool tag '{tag}' is listed twice; the second list's copies would never be handed out");
+                }
+            }
+        }
+    }
+
+    /// <summary>After the last level, play goes on from loopStartIndex, which must be a scene of the build.</summary>
+    private sealed class LoopStart : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            if (l.LevelCount is not int count) return;
+            foreach (var ui in l.With("UIManager"))
+            {
+                var i = l.Integer(ui, "UIManager", "loopStartIndex");
+                if (i != null && (i < 0 || i >= count))
+                    l.Report(l.Locate(ui, "UIManager", "loopStartIndex"), ui, "UIManager.loopStartIndex",
+                        $"loopStartIndex {i} is not a level of the build list (0 to {count - 1})");
+            }
+        }
+    }
+
+    /// <summary>The area reward panel shows finishImages[lock id] for each lock that opens.</summary>
+    private sealed class FinishImages : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var lockIds = l.With("LockController").Select(k => l.Integer(k, "LockController", "id")).Where(i => i != null).Select(i => i!.Value).ToList();
+            if (lockIds.Count == 0) return;
+            long needed = lockIds.Max() + 1;
+            foreach (var ui in l.With("UIManager"))
+            {
+                var n = l.Count(ui, "UIManager", "finishImages");
+                if (n != null && n < needed)
+                    l.Report(l.Locate(ui, "UIManager", "finishImages"), ui, "UIManager.finishImages",
+                        $"finishImages has {n} picture(s) but the locks use area ids up to {needed - 1} (needs {needed})");
             }
         }
     }

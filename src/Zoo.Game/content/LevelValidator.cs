@@ -27,17 +27,17 @@ public sealed class LevelValidator
         var errors = new List<LevelError>(set.BuildList.Errors);
         errors.AddRange(set.Tuning.Errors);
         errors.AddRange(CheckTuning(set.Tuning));
-        foreach (var level in set.Levels) errors.AddRange(Check(level));
+        foreach (var level in set.Levels) errors.AddRange(Check(level, set.Levels.Count));
         return errors.Distinct().ToList();
     }
 
     /// <summary>The loader's problems of one level, then the rules'.</summary>
-    public IReadOnlyList<LevelError> Check(LevelLoadResult level)
+    public IReadOnlyList<LevelError> Check(LevelLoadResult level, int? levelCount = null)
     {
         var errors = new List<LevelError>(level.Errors);
         if (level.Document == null) return errors;
         var ruleErrors = new List<LevelError>();
-        var ctx = new LevelCheckContext(level, level.Document, ruleErrors);
+        var ctx = new LevelCheckContext(level, level.Document, ruleErrors, levelCount);
         foreach (var rule in Rules)
         {
             try { rule.Check(ctx); }

@@ -35,6 +35,20 @@ public class ValidateTests
               LockController: { id: 1 }
         """;
 
+    private const string Counters = """
+
+          - name: Area 0
+            components: { SinkingIslandController: { islandId: 0 } }
+            children:
+              - { name: Hen, components: { AnimalController: { ID: 0 } } }
+          - name: Rules
+            components:
+              GameManager: { phases: [2] }
+              PoolSystem: { pools: [{ tag: splash, size: 2 }, { tag: splash, size: 3 }] }
+              UIManager: { loopStartIndex: 1, finishImages: [a] }
+              LockController: { id: 1 }
+        """;
+
     // Each case edits one shipped file of a copy of the content folder: the text to find, its replacement,
     // then the file, the text whose line the problem must be reported at, and the field.
     public static TheoryData<string, string, string, string, string, string> Cases => new()
@@ -51,6 +65,10 @@ public class ValidateTests
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "CameraControl:", "CameraControl.cameraSecondIsland" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "phases: [\"@Start\"", "TutorialController.phases" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "id: 1", "LockController.id" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "phases: [2]", "GameManager.phases[0]" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "{ tag: splash, size: 3 }", "PoolSystem.pools[1].tag" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "loopStartIndex: 1", "UIManager.loopStartIndex" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "finishImages: [a]", "UIManager.finishImages" },
         { "levels/sample.yaml", "look:\n", "look:\n  fog: 0.2\n", "sample.yaml", "fog:", "look.fog" },
         { "levels/sample.yaml", "    rotation: [48, 0, 0]\n", "    rotation: [48, 0, 0\n", "sample.yaml", "", "" },
         { "build.yaml", "  - levels/sample.yaml\n", "  - levels/sample.yaml\n  - levels/missing.yaml\n", "build.yaml", "missing.yaml", "levels" },
