@@ -35,6 +35,13 @@ public static class GenericTemplates
         r.Register("Sign", Sign);
         r.Register("Lamp", Lamp);
         r.Register("Marker", Marker);
+        r.Register("Bush", Bush);
+        r.Register("Flowers", Flowers);
+        r.Register("Bench", Bench);
+        r.Register("Arch", Arch);
+        r.Register("Hut", Hut);
+        r.Register("Path", Path);
+        r.Register("IceFloe", IceFloe);
     }
 
     /// <summary>A round island 20 m across, its top at y = 0, with a sand rim just below the grass.</summary>
@@ -157,6 +164,75 @@ public static class GenericTemplates
         disc.Material.Unlit = true;
         var arrow = Part(root, "Arrow", PrimitiveShape.Cone, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 1.6f, 0f), Hex("#ffb000"), new Vector3(180f, 0f, 0f));
         arrow.GetComponent<MeshRenderer>()!.Material.Unlit = true;
+        return root;
+    }
+
+    public static Entity Bush(World w)
+    {
+        var root = w.CreateEntity("Bush");
+        AddMesh(root, PrimitiveShape.Sphere, new Vector3(1.2f, 0.8f, 1.1f), Hex("#4aa83f"), new Vector3(0f, 0.35f, 0f));
+        Part(root, "Side", PrimitiveShape.Sphere, new Vector3(0.8f, 0.6f, 0.8f), new Vector3(0.55f, 0.25f, 0.2f), Hex("#58b84a"));
+        return root;
+    }
+
+    /// <summary>A small flower bed: a dark soil disc with coloured blooms.</summary>
+    public static Entity Flowers(World w)
+    {
+        var root = w.CreateEntity("Flowers");
+        AddMesh(root, PrimitiveShape.Cylinder, new Vector3(1.6f, 0.08f, 1.6f), Hex("#6b4a2f"), new Vector3(0f, 0.04f, 0f));
+        var blooms = new[] { Hex("#ff5d8f"), Hex("#ffd23f"), Hex("#ffffff"), Hex("#b070ff"), Hex("#ff8c42") };
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            Part(root, $"Bloom{i}", PrimitiveShape.Sphere, new Vector3(0.28f), new Vector3(MathF.Cos(a) * 0.45f, 0.22f, MathF.Sin(a) * 0.45f), blooms[i]);
+        }
+        return root;
+    }
+
+    public static Entity Bench(World w)
+    {
+        var root = w.CreateEntity("Bench");
+        Part(root, "Seat", PrimitiveShape.Box, new Vector3(1.6f, 0.1f, 0.5f), new Vector3(0f, 0.45f, 0f), Wood);
+        Part(root, "Back", PrimitiveShape.Box, new Vector3(1.6f, 0.4f, 0.08f), new Vector3(0f, 0.75f, 0.22f), Wood);
+        Part(root, "LegLeft", PrimitiveShape.Box, new Vector3(0.1f, 0.45f, 0.45f), new Vector3(-0.7f, 0.22f, 0f), Hex("#3d4654"));
+        Part(root, "LegRight", PrimitiveShape.Box, new Vector3(0.1f, 0.45f, 0.45f), new Vector3(0.7f, 0.22f, 0f), Hex("#3d4654"));
+        return root;
+    }
+
+    /// <summary>An arch 4 m wide to walk through along local z (gates, park entrances).</summary>
+    public static Entity Arch(World w)
+    {
+        var root = w.CreateEntity("Arch");
+        var paint = Hex("#ff7a59");
+        Part(root, "PillarLeft", PrimitiveShape.Box, new Vector3(0.5f, 3f, 0.5f), new Vector3(-2f, 1.5f, 0f), paint);
+        Part(root, "PillarRight", PrimitiveShape.Box, new Vector3(0.5f, 3f, 0.5f), new Vector3(2f, 1.5f, 0f), paint);
+        Part(root, "Beam", PrimitiveShape.Box, new Vector3(5f, 0.5f, 0.6f), new Vector3(0f, 3.2f, 0f), Hex("#ffd23f"));
+        return root;
+    }
+
+    /// <summary>A small building, 3 x 3 m, door facing local -z.</summary>
+    public static Entity Hut(World w)
+    {
+        var root = w.CreateEntity("Hut");
+        AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 2.2f, 3f), Hex("#fff1d6"), new Vector3(0f, 1.1f, 0f));
+        Part(root, "Roof", PrimitiveShape.Cone, new Vector3(4f, 1.4f, 4f), new Vector3(0f, 2.9f, 0f), Hex("#e0533d"));
+        Part(root, "Door", PrimitiveShape.Box, new Vector3(0.8f, 1.4f, 0.06f), new Vector3(0f, 0.7f, -1.51f), DarkWood);
+        return root;
+    }
+
+    /// <summary>A walkway strip 2 m wide and 10 m long along local z, just above the ground.</summary>
+    public static Entity Path(World w)
+    {
+        var root = w.CreateEntity("Path");
+        AddMesh(root, PrimitiveShape.Box, new Vector3(2f, 0.03f, 10f), Hex("#e8d7a8"), new Vector3(0f, 0.015f, 0f));
+        return root;
+    }
+
+    /// <summary>A flat white floe resting on the water, for cold seas.</summary>
+    public static Entity IceFloe(World w)
+    {
+        var root = w.CreateEntity("IceFloe");
+        AddMesh(root, PrimitiveShape.Cylinder, new Vector3(3f, 0.3f, 2.2f), Hex("#eef8ff"), new Vector3(0f, -0.2f, 0f));
         return root;
     }
 }

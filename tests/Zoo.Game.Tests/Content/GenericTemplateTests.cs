@@ -1,0 +1,54 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+
+namespace Zoo.Game.Tests.Content;
+
+public class GenericTemplateTests
+{
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        var r = new TemplateRegistry();
+        GenericTemplates.RegisterAll(r);
+        foreach (var n in r.Names) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_template_spawns_a_visible_tree_standing_on_the_ground(string name)
+    {
+        var w = new World();
+        var template = TemplateRegistry.CreateDefault().Get(name)!;
+        var at = new Vector3(10f, 0f, 5f);
+        var root = w.Spawn(template, at, Rotations.Euler(0f, 90f, 0f));
+        w.Step(1f / 60f);
+
+        var meshes = root.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(meshes);
+        foreach (var m in meshes)
+        {
+            Assert.True(m.Size.X > 0 && m.Size.Y > 0 && m.Size.Z > 0, $"{m}: size {m.Size}");
+            Assert.True(m.Material.Color.A > 0f, $"{m}: invisible");
+        }
+        // Nothing stands in the sea far below the ground, nor floats above it.
+        float lowest = meshes.Min(m => m.Transform.TransformPoint(m.Offset - new Vector3(0, m.Size.Y / 2, 0)).Y);
+        Assert.InRange(lowest, -1.5f, 0.1f);
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Theory]
+    [InlineData("Island")]
+    [InlineData("Ground")]
+    [InlineData("Bridge")]
+    [InlineData("Dock")]
+    public void Walkable_templates_have_their_top_at_ground_level(string name)
+    {
+        var w = new World();
+        var root = w.Spawn(TemplateRegistry.CreateDefault().Get(name)!);
+        var deck = root.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0f, root.Transform.TransformPoint(deck.Offset + new Vector3(0, deck.Size.Y / 2, 0)).Y, 3);
+    }
+}
