@@ -127,11 +127,18 @@ public sealed class World
     public Entity Spawn(Template template, Entity parent)
     {
         BeginStaging();
-        var root = template.Build(this);
-        _staged.Remove(root);
-        root.SetParent(parent, keepWorldPose: false);
-        EndStaging();
-        return root;
+        try
+        {
+            var root = template.Build(this);
+            _staged.Remove(root);
+            root.SetParent(parent, keepWorldPose: false);
+            return root;
+        }
+        finally
+        {
+            // A build that throws must not leave staging open, or nothing built later would come to life.
+            EndStaging();
+        }
     }
 
     public Entity Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
