@@ -13,6 +13,9 @@ namespace Zoo.Game.Content;
 internal sealed class LevelBuilder
 {
     private readonly LevelDocument _doc;
+    private readonly IReadOnlyList<EntitySpec> _roots;
+    private readonly bool _isTemplate;
+    private readonly HashSet<string> _building;
     private readonly TemplateRegistry _templates;
     private readonly ComponentTypeIndex _types;
     private readonly TuningFile _tuning;
@@ -22,9 +25,14 @@ internal sealed class LevelBuilder
     private readonly List<(EntitySpec spec, MeshRenderer renderer)> _meshWork = new();
     private World _world = null!;
 
-    public LevelBuilder(LevelDocument doc, TemplateRegistry templates, ComponentTypeIndex types, TuningFile tuning, LevelDiagnostics d)
+    /// <summary>A builder of the whole level, or (with <paramref name="templateRoot"/>) of one of its own templates.</summary>
+    public LevelBuilder(LevelDocument doc, TemplateRegistry templates, ComponentTypeIndex types, TuningFile tuning, LevelDiagnostics d,
+        EntitySpec? templateRoot = null, HashSet<string>? building = null)
     {
+        _building = building ?? new HashSet<string>(StringComparer.Ordinal);
         _doc = doc;
+        _roots = templateRoot != null ? new[] { templateRoot } : doc.Entities;
+        _isTemplate = templateRoot != null;
         _templates = templates;
         _types = types;
         _tuning = tuning;
@@ -36,12 +44,40 @@ internal sealed class LevelBuilder
 
     public List<Entity> Roots { get; } = new();
 
+    /// <summary>
+    /// The level's templates on top of the registry's. Their errors go to <paramref name="d"/>; one that
+    /// places itself, directly or not, fails to build instead of recursing.
+    /// </summary>
+    public static TemplateRegistry WithLevelTemplates(LevelDocument doc, TemplateRegistry templates, ComponentTypeIndex types, TuningFile tuning, LevelDiagnostics d)
+    {
+        if (doc.Templates.Count == 0) return templates;
+        var merged = templates.Copy();
+        var building = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (name, key, spec) in doc.Templates)
+        {
+            if (merged.Contains(name)) { d.Add(key, $"templates.{name}", $"'{name}' is already a template; give this one another name", name); continue; }
+            merged.Register(name, world =>
+            {
+                // Placements check this set first; the stand-in here only guards a loop through a template field.
+                if (!building.Add(name)) return world.CreateEntity(name);
+                try
+                {
+                    var b = new LevelBuilder(doc, merged, types, tuning, d, spec, building);
+                    b.Build(world);
+                    return b.Roots[0];
+                }
+                finally { building.Remove(name); }
+            });
+        }
+        return merged;
+    }
+
     public void Build(World world)
     {
         _world = world;
-        foreach (var spec in _doc.Entities) Create(spec, null);
-        foreach (var spec in _doc.AllEntities()) Reparent(spec);
-        Roots.Add(MakeLook());
+        foreach (var spec in _roots) Create(spec, null);
+        foreach (var spec in Entities.Keys.ToList()) Reparent(spec);
+        if (!_isTemplate) Roots.Add(MakeLook());
         ApplyTuning();
         var scope = Scope(null, "");
         foreach (var (spec, comp, component) in _fieldWork)
@@ -78,7 +114,9 @@ internal sealed class LevelBuilder
     {
         if (spec.Template != null)
         {
-            if (!_templates.TryGet(spec.Template, out var template))
+            if (_building.Contains(spec.Template))
+                _d.Add(spec.TemplateNode, "template", $"template '{spec.Template}' places itself, so it would never end", spec.DisplayName);
+            else if (!_templates.TryGet(spec.Template, out var template))
             {
                 _d.Add(spec.TemplateNode, "template", $"unknown template '{spec.Template}'{NameHints.Suffix(spec.Template, _templates.Names)}", spec.DisplayName);
             }

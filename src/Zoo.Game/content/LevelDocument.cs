@@ -13,6 +13,9 @@ public sealed class LevelDocument
 
     public List<EntitySpec> Entities { get; } = new();
 
+    /// <summary>Templates the file defines for its own use, by name, in file order.</summary>
+    public List<(string Name, YamlDotNet.RepresentationModel.YamlNode Key, EntitySpec Spec)> Templates { get; } = new();
+
     /// <summary>Every entity of the file, parents before children, in file order (overrides excluded).</summary>
     public IEnumerable<EntitySpec> AllEntities()
     {

@@ -65,8 +65,16 @@ public sealed class LevelLoader
         var scratch = new World();
         scratch.Faults.WriteToStandardError = false;
         scratch.BeginStaging();
-        var b = new LevelBuilder(doc, Templates, Types, Tuning, d);
+        var templates = LevelBuilder.WithLevelTemplates(doc, Templates, Types, Tuning, d);
+        var b = new LevelBuilder(doc, templates, Types, Tuning, d);
         b.Build(scratch);
+        // Build each of the file's own templates once, so one that is never placed is checked too.
+        foreach (var (name, key, _) in doc.Templates)
+        {
+            if (!templates.TryGet(name, out var t) || Templates.Contains(name)) continue;
+            try { scratch.Spawn(t); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException) { d.Add(key, $"templates.{name}", e.Message, name); }
+        }
         return b;
     }
 
@@ -79,7 +87,7 @@ public sealed class LevelLoader
         return new SceneDefinition(name, world =>
         {
             var d = new LevelDiagnostics(doc.File);
-            new LevelBuilder(doc, templates, types, tuning, d).Build(world);
+            new LevelBuilder(doc, LevelBuilder.WithLevelTemplates(doc, templates, types, tuning, d), types, tuning, d).Build(world);
             // The load already listed the problems; a level played with them says so once per build.
             var all = known.Concat(d.Errors).Distinct().ToList();
             if (all.Count > 0)

@@ -6,7 +6,7 @@ namespace Zoo.Game.Content;
 /// <summary>Reads the structure of a level file: top-level keys, the look and the entity tree.</summary>
 internal static class LevelParser
 {
-    private static readonly string[] TopKeys = { "scene", "look", "entities" };
+    private static readonly string[] TopKeys = { "scene", "look", "templates", "entities" };
     private static readonly string[] LookKeys = { "sky", "water", "ambient", "palette" };
     private static readonly string[] EntityKeys =
         { "name", "template", "position", "rotation", "scale", "parent", "active", "tag", "layer", "mesh", "color", "components", "children", "overrides" };
@@ -39,6 +39,9 @@ internal static class LevelParser
                     break;
                 case "look":
                     break;
+                case "templates":
+                    ParseTemplates(kv.Value, doc, d);
+                    break;
                 case "entities":
                     if (YamlText.IsNull(kv.Value)) break;
                     if (kv.Value is not YamlSequenceNode seq) { d.Add(kv.Value, "entities", $"needs a list of entities, found {YamlText.Describe(kv.Value)}"); break; }
@@ -53,6 +56,24 @@ internal static class LevelParser
         if (doc.SceneName.Length == 0 && Get(top, "scene") == null)
             d.Add(top, "scene", "the level has no 'scene' name");
         return doc;
+    }
+
+    private static void ParseTemplates(YamlNode node, LevelDocument doc, LevelDiagnostics d)
+    {
+        if (YamlText.IsNull(node)) return;
+        if (node is not YamlMappingNode map) { d.Add(node, "templates", $"needs a mapping of template names to entities, found {YamlText.Describe(node)}"); return; }
+        foreach (var kv in map.Children)
+        {
+            var name = YamlText.Scalar(kv.Key) ?? "";
+            if (name.Length == 0) { d.Add(kv.Key, "templates", "a template needs a name"); continue; }
+            var spec = ParseEntity(kv.Value, null, d);
+            if (spec == null) continue;
+            if (spec.Position != null || spec.Rotation != null)
+                d.Add(Get(spec.Node, spec.Position != null ? "position" : "rotation"), $"templates.{name}", "a template is posed where it is placed; give position and rotation there", name);
+            if (spec.Parent != null) d.Add(spec.ParentNode, $"templates.{name}", "a template is placed under a parent where it is used", name);
+            spec.Name ??= name;
+            doc.Templates.Add((name, kv.Key, spec));
+        }
     }
 
     private static void ParseLook(YamlNode node, LevelLook look, LevelDiagnostics d)

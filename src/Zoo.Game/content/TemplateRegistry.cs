@@ -59,6 +59,14 @@ public sealed class TemplateRegistry
         return n;
     }
 
+    /// <summary>A registry with the same templates, to add more to without touching this one.</summary>
+    public TemplateRegistry Copy()
+    {
+        var r = new TemplateRegistry();
+        foreach (var t in _templates.Values) r._templates.Add(t.Name, t);
+        return r;
+    }
+
     public bool Contains(string name) => _templates.ContainsKey(name);
 
     public bool TryGet(string name, out Template template) => _templates.TryGetValue(name, out template!);

@@ -246,6 +246,105 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void A_level_defines_its_own_templates_and_places_them_like_any_other()
+    {
+        var text = """
+            scene: Test
+            templates:
+              Pen:
+                children:
+                  - { template: Fence, position: [0, 0, -2] }
+                  - { template: Fence, position: [0, 0, 2] }
+                  - name: Drop
+                    position: [0, 0, 0.5]
+                components:
+                  TestHolder: { target: "@./Drop", count: 1 }
+              Big Pen:
+                template: Pen
+                scale: 2
+            entities:
+              - { name: Pen A, template: Pen, position: [10, 0, 0] }
+              - { name: Pen B, template: Big Pen, position: [-10, 0, 0], components: { TestHolder: { count: 2 } } }
+              - name: Spawner
+                components:
+                  TestHolder: { spawn: Pen, other: "@Pen B:TestHolder" }
+            """;
+        var r = ContentTestKit.Loader().LoadText(text, "own.yaml");
+        Assert.True(r.Ok, string.Join("\n", r.Errors));
+        var w = ContentTestKit.Play(r);
+        var a = ContentTestKit.Holder(w, "Pen A");
+        var b = ContentTestKit.Holder(w, "Pen B");
+        // Relative references point into each copy of the template, not at the first one.
+        Assert.Same(a.Entity.FindChild("Drop"), a.target);
+        Assert.Same(b.Entity.FindChild("Drop"), b.target);
+        Assert.Equal((1, 2), (a.count, b.count));
+        Assert.Equal(new Vector3(2), b.Transform.LocalScale);
+        Assert.Equal(2, a.Entity.Children.Count(c => c.Name == "Fence"));
+
+        var spawner = ContentTestKit.Holder(w, "Spawner");
+        Assert.Same(b, spawner.other);
+        var copy = w.Spawn(spawner.spawn!, new Vector3(0, 0, 20), Quaternion.Identity);
+        Assert.Same(copy.FindChild("Drop"), copy.GetComponent<TestHolder>()!.target);
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Fact]
+    public void A_level_template_that_places_itself_or_shadows_a_built_in_one_is_an_error()
+    {
+        var text = """
+            scene: Test
+            templates:
+              Loop:
+                children:
+                  - { template: Loop }
+              Tree:
+                mesh: { shape: Box }
+              Unused:
+                components:
+                  TestHolder: { count: lots }
+            entities:
+              - { name: A, template: Loop }
+            """;
+        var r = ContentTestKit.Loader().LoadText(text, "own.yaml");
+        Assert.Contains(r.Errors, e => e.Line == 5 && e.Field == "template" && e.Message.Contains("places itself"));
+        Assert.DoesNotContain(r.Errors, e => e.Message.Contains("failed to build"));
+        Assert.Contains(r.Errors, e => e.Line == 6 && e.Field == "templates.Tree" && e.Message.Contains("already a template"));
+        Assert.Contains(r.Errors, e => e.Line == 10 && e.Field == "TestHolder.count");
+        var w = new World();
+        w.Faults.WriteToStandardError = false;
+        w.Scenes.Add(r.Scene!);
+        w.Scenes.Load(0);
+        w.Step(ContentTestKit.Frame);
+        Assert.True(w.Find("A")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_template_that_throws_is_reported_and_the_rest_of_the_level_comes_to_life()
+    {
+        var templates = TemplateRegistry.CreateDefault();
+        templates.Register("Broken", _ => throw new InvalidOperationException("no mesh for you"));
+        var loader = new LevelLoader(templates, ContentTestKit.Types());
+        var r = loader.LoadText(ContentTestKit.Level("""
+              - name: Holder
+                components:
+                  TestHolder: { count: 3 }
+                children:
+                  - { name: Child, template: Broken }
+              - { name: Top, template: Broken }
+            """), "throws.yaml");
+        Assert.Equal(new[] { 7, 8 }, r.Errors.Select(e => e.Line));
+        Assert.All(r.Errors, e => Assert.Contains("no mesh for you", e.Message));
+        var w = new World();
+        w.Faults.WriteToStandardError = false;
+        w.Scenes.Add(r.Scene!);
+        w.Scenes.Load(0);
+        w.Step(ContentTestKit.Frame);
+        Assert.Equal(3, ContentTestKit.Holder(w, "Holder").countAtCreate);
+        Assert.True(w.Find("Child")!.ActiveInHierarchy);
+        Assert.True(w.Find("Top")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Templates_marked_in_code_are_registered_and_a_name_is_taken_once()
     {
         var r = new TemplateRegistry();
