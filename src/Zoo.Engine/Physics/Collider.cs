@@ -1,9 +1,73 @@
+using System.Numerics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Physics;
 
-/// <summary>Base of the collider shapes. (Placeholder until the physics layer lands.)</summary>
+/// <summary>
+/// A collision shape on an entity, scaled by its transform. Solid colliders stop bodies and are hit
+/// by ray casts; triggers only report overlaps (enter / stay / leave) with colliders of bodies.
+/// It takes part while enabled and active in the scene: disabling it, or deactivating or destroying
+/// its entity, ends its overlaps at once and sends leave to both sides.
+/// A collider belongs to the body on its entity or the nearest ancestor that has one.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // Bookkeeping of the physics world; one collider is in at most one world.
+    internal int Slot = -1;
+    internal WorldShape Shape;
+    internal int ShapeVersion;
+    internal bool ShapeDirty = true;
+    internal PhysicsBody? Owner;
+    internal int OwnerVersion;
+    internal int OwnerEpoch = -1;
+    internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
+    internal bool InGrid, InLargeList;
+    internal int QueryStamp;
+    internal int PairCount;
+
+    /// <summary>Reports overlaps instead of blocking; ray casts pass through it.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Centre of the shape in the entity's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeDirty = true; }
+    }
+
+    /// <summary>The body this collider belongs to (own entity first, then ancestors), if any.</summary>
+    public PhysicsBody? Body => Slot >= 0 ? Owner : PhysicsBody.FindFor(Entity);
+
+    /// <summary>Corner of the world-space bounding box with the smallest coordinates (as of the last physics step).</summary>
+    public Vector3 BoundsMin => Shape.Min;
+
+    public Vector3 BoundsMax => Shape.Max;
+
+    protected internal sealed override void OnEnabled() => World.Physics.Register(this);
+
+    protected internal sealed override void OnDisabled() => World.Physics.Unregister(this);
+
+    /// <summary>Fills the world-space core and radius from the transform.</summary>
+    internal abstract void BuildShape(ref WorldShape shape);
+
+    internal void RefreshShape()
+    {
+        int v = Transform.Version;
+        if (!ShapeDirty && v == ShapeVersion) return;
+        BuildShape(ref Shape);
+        Shape.ComputeBounds();
+        ShapeVersion = v;
+        ShapeDirty = false;
+    }
+
+    private protected static float Abs(float v) => MathF.Abs(v);
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
