@@ -50,9 +50,9 @@ public abstract class Collider : Component
 
     public Vector3 BoundsMax => Shape.Max;
 
-    protected internal sealed override void OnEnabled() => World.Physics.Register(this);
+    protected sealed override void OnEnabled() => World.Physics.Register(this);
 
-    protected internal sealed override void OnDisabled() => World.Physics.Unregister(this);
+    protected sealed override void OnDisabled() => World.Physics.Unregister(this);
 
     /// <summary>Fills the world-space core and radius from the transform.</summary>
     internal abstract void BuildShape(ref WorldShape shape);

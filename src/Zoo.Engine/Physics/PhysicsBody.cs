@@ -23,9 +23,9 @@ public sealed class PhysicsBody : Component
     /// <summary>Moved by velocity and pushed out of solids.</summary>
     internal bool IsDynamic => !IsKinematic;
 
-    protected internal override void OnEnabled() => World.Physics.AddBody(this);
+    protected override void OnEnabled() => World.Physics.AddBody(this);
 
-    protected internal override void OnDisabled() => World.Physics.RemoveBody(this);
+    protected override void OnDisabled() => World.Physics.RemoveBody(this);
 
     /// <summary>The enabled body on <paramref name="entity"/> or its nearest ancestor that has one.</summary>
     internal static PhysicsBody? FindFor(Entity entity)

@@ -83,6 +83,12 @@ public sealed class PhysicsWorld
     /// <summary>Trigger overlaps current as of the last step.</summary>
     public int TriggerPairCount => _pairs.Count;
 
+    /// <summary>The current trigger pairs (for checks and tools).</summary>
+    internal void CopyTriggerPairs(List<(Collider, Collider)> into)
+    {
+        foreach (var kv in _pairs) into.Add((kv.Value.A, kv.Value.B));
+    }
+
     // ---- layers --------------------------------------------------------------------------
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> meet (both ways); all pairs do by default.</summary>
@@ -435,9 +441,9 @@ public sealed class PhysicsWorld
             {
                 switch (kind)
                 {
-                    case TriggerKind.Enter: c.OnTriggerEnter(other); break;
-                    case TriggerKind.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerLeave(other); break;
+                    case TriggerKind.Enter: c.CallTriggerEnter(other); break;
+                    case TriggerKind.Stay: c.CallTriggerStay(other); break;
+                    default: c.CallTriggerLeave(other); break;
                 }
             }
             catch (Exception e)

@@ -125,7 +125,8 @@ internal static class ShapeMath
             if (fe0 < ft) { t = 0f; ft = fe0; }
             if (fe1 < ft) { t = 1f; }
             local = Vector3.Lerp(l0, l1, t);
-            if (DistSqToBoxLocal(local, h) <= 1e-12f)
+            // Touching or crossing (the search only gets within about 1e-5 of a crossing): use the axis test.
+            if (DistSqToBoxLocal(local, h) <= 1e-6f)
                 return SegmentInsideBox(a, box, l0, l1, out normal, out depth);
         }
 

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Scene;
+using static Zoo.Engine.Tests.Physics.PhysicsScene;
+
+namespace Zoo.Engine.Tests.Physics;
+
+public class BroadphaseTests
+{
+    /// <summary>A random scene of mixed, turned and scaled shapes; a third triggers, a third on (kinematic) bodies.</summary>
+    internal static PhysicsScene RandomScene(int seed, int count, float size)
+    {
+        var rng = new Random(seed);
+        var s = new PhysicsScene();
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        for (int i = 0; i < count; i++)
+        {
+            Collider shape = rng.Next(3) switch
+            {
+                0 => Box(R(0.2f, 3f), R(0.2f, 3f), R(0.2f, 3f)),
+                1 => Sphere(R(0.1f, 1.5f)),
+                _ => Capsule(R(0.1f, 1f), R(0.5f, 4f)),
+            };
+            bool body = rng.Next(3) == 0;
+            var e = s.Add($"c{i}", new Vector3(R(-size, size), R(-1f, 1f), R(-size, size)), shape,
+                trigger: rng.Next(3) == 0, body: body, kinematic: true, log: false);
+            e.Transform.Rotation = Rotations.Euler(R(0, 360), R(0, 360), R(0, 360));
+            e.Transform.LocalScale = new Vector3(R(0.5f, 2f), R(0.5f, 2f), R(0.5f, 2f));
+            e.Layer = rng.Next(4);
+            // A few colliders sit under a body as children, so they share its body.
+            if (body && rng.Next(2) == 0)
+            {
+                var child = s.World.CreateEntity($"c{i}child", e);
+                child.Transform.LocalPosition = new Vector3(R(-1, 1), 0, R(-1, 1));
+                Attach(child, Sphere(R(0.2f, 1f)), trigger: true);
+            }
+        }
+        // One huge piece of ground that goes on the oversize list.
+        var ground = s.Add("ground", new Vector3(0, -1.5f, 0), Box(size * 2, 1, size * 2), trigger: true, log: false);
+        _ = ground;
+        return s;
+    }
+
+    internal static HashSet<(Collider, Collider)> AllPairs(PhysicsScene s)
+    {
+        var all = s.World.FindComponents<Collider>();
+        var set = new HashSet<(Collider, Collider)>();
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                var a = all[i];
+                var b = all[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.Body == null && b.Body == null) continue;
+                if (a.Body == b.Body) continue;
+                if (!s.Physics.GetLayerCollision(a.Entity.Layer, b.Entity.Layer)) continue;
+                if (!ShapeMath.Contact(a.Shape, b.Shape, out _, out _)) continue;
+                set.Add(Ordered(a, b));
+            }
+        return set;
+    }
+
+    private static (Collider, Collider) Ordered(Collider a, Collider b) => a.GetHashCode() < b.GetHashCode() ? (a, b) : (b, a);
+
+    [Theory]
+    [InlineData(1, 4f)]
+    [InlineData(2, 4f)]
+    [InlineData(3, 0.5f)]   // colliders spread over many small cells
+    [InlineData(4, 40f)]    // nearly everything in one cell
+    public void The_grid_finds_exactly_the_pairs_of_the_all_pairs_check(int seed, float cellSize)
+    {
+        var s = RandomScene(seed, 400, 25f);
+        s.Physics.BroadphaseCellSize = cellSize;
+        s.Physics.SetLayerCollision(1, 2, false);
+        s.Step();
+        var rng = new Random(seed);
+        // Move things about and check again, so cell changes are covered too.
+        for (int round = 0; round < 3; round++)
+        {
+            var found = new List<(Collider, Collider)>();
+            s.Physics.CopyTriggerPairs(found);
+            var expected = AllPairs(s);
+            Assert.True(expected.Count > 50, $"scene too sparse: {expected.Count}");
+            Assert.Equal(expected.Count, found.Count);
+            Assert.True(expected.SetEquals(found.Select(p => Ordered(p.Item1, p.Item2))));
+            foreach (var b in s.World.FindComponents<PhysicsBody>())
+                b.Transform.Position += new Vector3((float)rng.NextDouble() * 6 - 3, 0, (float)rng.NextDouble() * 6 - 3);
+            s.Step();
+        }
+    }
+}
