@@ -59,7 +59,10 @@ public sealed class Routine
         while (_stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this routine (say, by deactivating its owner's entity).
+            if (IsFinished) return false;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

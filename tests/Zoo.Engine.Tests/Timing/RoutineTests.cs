@@ -74,6 +74,30 @@ public class RoutineTests
         Assert.Equal(3, ticks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_that_deactivates_its_own_entity_ends_there_with_no_fault(bool asLastStep)
+    {
+        var (w, h) = Make();
+        int after = 0;
+        IEnumerator Body()
+        {
+            yield return null;
+            h.Entity.SetActive(false);
+            if (asLastStep) yield break;
+            after++;
+            yield return null;
+            after++;
+        }
+        var r = h.StartRoutine(Body());
+        w.Step(0.1f);
+        w.Step(0.1f);
+        Assert.True(r.IsFinished);
+        Assert.Equal(asLastStep ? 0 : 1, after);
+        Assert.Equal(0, w.Faults.Count);
+    }
+
     [Fact]
     public void Routines_resume_in_start_order_and_nested_ones_run_to_their_end()
     {
