@@ -1,0 +1,42 @@
+using System.Collections;
+using System.Numerics;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// An area's island: it sinks 5 units when its area's sinking event comes, and is hidden when its area
+/// was cleared before the scene was loaded.
+/// </summary>
+public sealed class SinkingIslandController : Component
+{
+    /// <summary>The area this island belongs to.</summary>
+    public int islandId;
+
+    private static readonly Vector3 SinkDepth = new(0f, 5f, 0f);
+
+    protected override void OnEnabled() => Events.SinkingIslandEvent.Add(SinkingIsland);
+
+    protected override void OnDisabled() => Events.SinkingIslandEvent.Remove(SinkingIsland);
+
+    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+
+    private IEnumerator StartCheck()
+    {
+        yield return new WaitSeconds(0.05f);
+        if (AreaCounter.IsCleared(this, islandId)) Entity.SetActive(false);
+    }
+
+    public void SinkingIsland(int a)
+    {
+        if (a == islandId) StartRoutine(SinkingDelay());
+    }
+
+    public IEnumerator SinkingDelay()
+    {
+        var target = Transform.Position - SinkDepth;
+        yield return new WaitSeconds(2f);
+        StartRoutine(Helper.MovetoPoint(Entity, target, 3f));
+    }
+}
