@@ -58,10 +58,18 @@ internal static class YamlText
         }
     }
 
-    /// <summary>Remembers where the last event it handed out ended.</summary>
+    /// <summary>Deeper nesting than any level needs is refused before it can exhaust the stack.</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>Aliases share one node that the loader walks at each use, so a few may multiply; many are refused.</summary>
+    public const int MaxAliases = 500;
+
+    /// <summary>Remembers where the last event it handed out ended, and refuses runaway nesting.</summary>
     private sealed class TrackingParser : IParser
     {
         private readonly IParser _inner;
+        private int _depth;
+        private int _aliases;
 
         public TrackingParser(IParser inner) { _inner = inner; }
 
@@ -72,7 +80,17 @@ internal static class YamlText
         public bool MoveNext()
         {
             if (_inner.Current != null) LastGood = _inner.Current.End;
-            return _inner.MoveNext();
+            if (!_inner.MoveNext()) return false;
+            var e = _inner.Current;
+            if (e is YamlDotNet.Core.Events.MappingStart or YamlDotNet.Core.Events.SequenceStart)
+            {
+                if (++_depth > MaxDepth)
+                    throw new YamlException(e.Start, e.End, $"values are nested more than {MaxDepth} deep");
+            }
+            else if (e is YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd) _depth--;
+            else if (e is YamlDotNet.Core.Events.AnchorAlias && ++_aliases > MaxAliases)
+                throw new YamlException(e.Start, e.End, $"more than {MaxAliases} aliases (*name)");
+            return true;
         }
     }
 

@@ -65,6 +65,21 @@ public class LoaderRobustnessTests
         }
     }
 
+    [Fact]
+    public void Runaway_nesting_and_alias_bombs_are_refused_with_a_position()
+    {
+        var flow = "scene: X\nentities: " + new string('[', 20000) + new string(']', 20000) + "\n";
+        var block = "scene: X\nentities:\n" + string.Concat(Enumerable.Range(0, 2000).Select(i => new string(' ', 4 * i) + $"  - name: A{i}\n" + new string(' ', 4 * i) + "    children:\n"));
+        var bomb = "scene: X\na: &a [x, x, x, x, x, x, x, x, x, x]\n" + string.Concat(Enumerable.Range(0, 60).Select(i => $"b{i}: &b{i} [{string.Join(", ", Enumerable.Repeat(i == 0 ? "*a" : $"*b{i - 1}", 10))}]\n"))
+            + "entities: []\n";
+        foreach (var (text, why) in new[] { (flow, "nested more than"), (block, "nested more than"), (bomb, "aliases") })
+        {
+            LoadsSafely(text, text[..40]);
+            var r = ContentTestKit.Loader().LoadText(text, "fuzz.yaml");
+            Assert.Contains(r.Errors, e => e.Line > 1 && e.Message.Contains(why));
+        }
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   \n\n")]
