@@ -44,11 +44,23 @@ public static class GenericTemplates
         r.Register("IceFloe", IceFloe);
     }
 
-    /// <summary>A round island 20 m across, its top at y = 0, with a sand rim just below the grass.</summary>
+    /// <summary>
+    /// A round island 20 m across, its top at y = 0, with a sand rim just below the grass. Its ground is
+    /// four crossed boxes inside the disc, so the ground probe finds nothing past the shore.
+    /// </summary>
     public static Entity Island(World w)
     {
         var root = w.CreateEntity("Island");
+        root.Tag = GroundTag;
         AddMesh(root, PrimitiveShape.Cylinder, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
+        var centre = new Vector3(0f, -GroundDepth / 2f, 0f);
+        foreach (var half in new[] { 9.9f, 8.9f, 7.1f, 4.5f })
+        {
+            // A rectangle with one half-side `half` fits in the disc when the other is sqrt(r² - half²).
+            float other = MathF.Sqrt(10f * 10f - half * half);
+            Solid(root, new Vector3(half * 2f, GroundDepth, other * 2f), centre);
+            Solid(root, new Vector3(other * 2f, GroundDepth, half * 2f), centre);
+        }
         Part(root, "Beach", PrimitiveShape.Cylinder, new Vector3(21.2f, 1f, 21.2f), new Vector3(0f, -0.62f, 0f), Sand);
         return root;
     }
@@ -57,12 +69,19 @@ public static class GenericTemplates
     public static Entity Ground(World w)
     {
         var root = w.CreateEntity("Ground");
+        root.Tag = GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
+        Solid(root, new Vector3(20f, GroundDepth, 20f), new Vector3(0f, -GroundDepth / 2f, 0f));
         return root;
     }
 
     /// <summary>The renderer draws entities with this tag as moving water.</summary>
     public const string WaterTag = "Water";
+
+    /// <summary>Walkable ground: its solid colliders have their tops at y = 0.</summary>
+    public const string GroundTag = "Ground";
+
+    private const float GroundDepth = 1f;
 
     /// <summary>The sea: a wide plane a little below the ground.</summary>
     public static Entity Water(World w)
@@ -77,6 +96,7 @@ public static class GenericTemplates
     public static Entity Tree(World w)
     {
         var root = w.CreateEntity("Tree");
+        Solid(root, new Vector3(0.5f, 2f, 0.5f), new Vector3(0f, 1f, 0f));
         Part(root, "Trunk", PrimitiveShape.Cylinder, new Vector3(0.35f, 1.3f, 0.35f), new Vector3(0f, 0.65f, 0f), Wood);
         var crown = Part(root, "Crown", PrimitiveShape.Sphere, new Vector3(1.7f, 1.5f, 1.7f), new Vector3(0f, 1.9f, 0f), Leaves);
         crown.GetComponent<MeshRenderer>()!.BlobShadow = true;
@@ -87,6 +107,7 @@ public static class GenericTemplates
     public static Entity PineTree(World w)
     {
         var root = w.CreateEntity("PineTree");
+        Solid(root, new Vector3(0.5f, 2f, 0.5f), new Vector3(0f, 1f, 0f));
         Part(root, "Trunk", PrimitiveShape.Cylinder, new Vector3(0.3f, 1f, 0.3f), new Vector3(0f, 0.5f, 0f), DarkWood);
         Part(root, "Lower", PrimitiveShape.Cone, new Vector3(1.8f, 1.6f, 1.8f), new Vector3(0f, 1.5f, 0f), Hex("#2f8a4a"));
         Part(root, "Upper", PrimitiveShape.Cone, new Vector3(1.3f, 1.3f, 1.3f), new Vector3(0f, 2.4f, 0f), Hex("#3a9c55"));
@@ -96,6 +117,7 @@ public static class GenericTemplates
     public static Entity Rock(World w)
     {
         var root = w.CreateEntity("Rock");
+        Solid(root, new Vector3(1.3f, 0.7f, 1f), new Vector3(0f, 0.3f, 0f));
         AddMesh(root, PrimitiveShape.Sphere, new Vector3(1.4f, 0.8f, 1.1f), Stone, new Vector3(0f, 0.25f, 0f));
         Part(root, "Pebble", PrimitiveShape.Sphere, new Vector3(0.6f, 0.4f, 0.5f), new Vector3(0.75f, 0.1f, 0.3f), Hex("#b3bac2"));
         return root;
@@ -105,6 +127,7 @@ public static class GenericTemplates
     public static Entity Fence(World w)
     {
         var root = w.CreateEntity("Fence");
+        Solid(root, new Vector3(2.1f, 1f, 0.25f), new Vector3(0f, 0.5f, 0f));
         Part(root, "PostLeft", PrimitiveShape.Box, new Vector3(0.16f, 1f, 0.16f), new Vector3(-0.95f, 0.5f, 0f), White);
         Part(root, "PostRight", PrimitiveShape.Box, new Vector3(0.16f, 1f, 0.16f), new Vector3(0.95f, 0.5f, 0f), White);
         Part(root, "RailLow", PrimitiveShape.Box, new Vector3(2f, 0.1f, 0.08f), new Vector3(0f, 0.35f, 0f), White);
@@ -116,9 +139,14 @@ public static class GenericTemplates
     public static Entity Bridge(World w)
     {
         var root = w.CreateEntity("Bridge");
+        root.Tag = GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 0.25f, 8f), Wood, new Vector3(0f, -0.125f, 0f));
-        Part(root, "RailLeft", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(-1.45f, 0.7f, 0f), DarkWood);
-        Part(root, "RailRight", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(1.45f, 0.7f, 0f), DarkWood);
+        Solid(root, new Vector3(3f, GroundDepth, 8f), new Vector3(0f, -GroundDepth / 2f, 0f));
+        // The rails keep walkers on the deck.
+        var left = Part(root, "RailLeft", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(-1.45f, 0.7f, 0f), DarkWood);
+        Solid(left, new Vector3(0.2f, 1.4f, 8f), new Vector3(0f, -0.2f, 0f));
+        var right = Part(root, "RailRight", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(1.45f, 0.7f, 0f), DarkWood);
+        Solid(right, new Vector3(0.2f, 1.4f, 8f), new Vector3(0f, -0.2f, 0f));
         for (int i = 0; i < 3; i++)
         {
             float z = -3.8f + i * 3.8f;
@@ -132,7 +160,9 @@ public static class GenericTemplates
     public static Entity Dock(World w)
     {
         var root = w.CreateEntity("Dock");
+        root.Tag = GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(4f, 0.25f, 6f), Wood, new Vector3(0f, -0.125f, 0f));
+        Solid(root, new Vector3(4f, GroundDepth, 6f), new Vector3(0f, -GroundDepth / 2f, 0f));
         foreach (var x in new[] { -1.8f, 1.8f })
             foreach (var z in new[] { -2.7f, 0f, 2.7f })
                 Part(root, "Post", PrimitiveShape.Cylinder, new Vector3(0.25f, 1.4f, 0.25f), new Vector3(x, -0.4f, z), DarkWood);
@@ -142,6 +172,7 @@ public static class GenericTemplates
     public static Entity Sign(World w)
     {
         var root = w.CreateEntity("Sign");
+        Solid(root, new Vector3(0.3f, 1.5f, 0.3f), new Vector3(0f, 0.75f, 0f));
         Part(root, "Post", PrimitiveShape.Box, new Vector3(0.15f, 1.5f, 0.15f), new Vector3(0f, 0.75f, 0f), DarkWood);
         Part(root, "Board", PrimitiveShape.Box, new Vector3(1.4f, 0.8f, 0.1f), new Vector3(0f, 1.55f, 0f), Hex("#f4e3b5"));
         return root;
@@ -150,6 +181,7 @@ public static class GenericTemplates
     public static Entity Lamp(World w)
     {
         var root = w.CreateEntity("Lamp");
+        Solid(root, new Vector3(0.3f, 2.6f, 0.3f), new Vector3(0f, 1.3f, 0f));
         Part(root, "Pole", PrimitiveShape.Cylinder, new Vector3(0.12f, 2.6f, 0.12f), new Vector3(0f, 1.3f, 0f), Hex("#3d4654"));
         var head = Part(root, "Light", PrimitiveShape.Sphere, new Vector3(0.45f, 0.45f, 0.45f), new Vector3(0f, 2.75f, 0f), Hex("#fff3a6"));
         head.GetComponent<MeshRenderer>()!.Material.Unlit = true;
@@ -192,6 +224,7 @@ public static class GenericTemplates
     public static Entity Bench(World w)
     {
         var root = w.CreateEntity("Bench");
+        Solid(root, new Vector3(1.6f, 1f, 0.6f), new Vector3(0f, 0.5f, 0f));
         Part(root, "Seat", PrimitiveShape.Box, new Vector3(1.6f, 0.1f, 0.5f), new Vector3(0f, 0.45f, 0f), Wood);
         Part(root, "Back", PrimitiveShape.Box, new Vector3(1.6f, 0.4f, 0.08f), new Vector3(0f, 0.75f, 0.22f), Wood);
         Part(root, "LegLeft", PrimitiveShape.Box, new Vector3(0.1f, 0.45f, 0.45f), new Vector3(-0.7f, 0.22f, 0f), Hex("#3d4654"));
@@ -204,8 +237,9 @@ public static class GenericTemplates
     {
         var root = w.CreateEntity("Arch");
         var paint = Hex("#ff7a59");
-        Part(root, "PillarLeft", PrimitiveShape.Box, new Vector3(0.5f, 3f, 0.5f), new Vector3(-2f, 1.5f, 0f), paint);
-        Part(root, "PillarRight", PrimitiveShape.Box, new Vector3(0.5f, 3f, 0.5f), new Vector3(2f, 1.5f, 0f), paint);
+        var pillar = new Vector3(0.5f, 3f, 0.5f);
+        Solid(Part(root, "PillarLeft", PrimitiveShape.Box, pillar, new Vector3(-2f, 1.5f, 0f), paint), pillar, Vector3.Zero);
+        Solid(Part(root, "PillarRight", PrimitiveShape.Box, pillar, new Vector3(2f, 1.5f, 0f), paint), pillar, Vector3.Zero);
         Part(root, "Beam", PrimitiveShape.Box, new Vector3(5f, 0.5f, 0.6f), new Vector3(0f, 3.2f, 0f), Hex("#ffd23f"));
         return root;
     }
@@ -214,6 +248,7 @@ public static class GenericTemplates
     public static Entity Hut(World w)
     {
         var root = w.CreateEntity("Hut");
+        Solid(root, new Vector3(3f, 2.2f, 3f), new Vector3(0f, 1.1f, 0f));
         AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 2.2f, 3f), Hex("#fff1d6"), new Vector3(0f, 1.1f, 0f));
         Part(root, "Roof", PrimitiveShape.Cone, new Vector3(4f, 1.4f, 4f), new Vector3(0f, 2.9f, 0f), Hex("#e0533d"));
         Part(root, "Door", PrimitiveShape.Box, new Vector3(0.8f, 1.4f, 0.06f), new Vector3(0f, 0.7f, -1.51f), DarkWood);

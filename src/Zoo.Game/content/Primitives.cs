@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
@@ -34,6 +35,23 @@ public static class Primitives
         var e = parent.World.CreateEntity(name, parent);
         e.Transform.LocalPosition = localPosition;
         return e;
+    }
+
+    /// <summary>A solid box collider (walls, trunks, ground) of a size and centre in the entity's local units.</summary>
+    public static BoxCollider Solid(Entity entity, Vector3 size, Vector3 center)
+    {
+        var c = entity.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = center;
+        return c;
+    }
+
+    /// <summary>A trigger volume: reports bodies entering, staying and leaving, blocks nothing.</summary>
+    public static BoxCollider Trigger(Entity entity, Vector3 size, Vector3 center)
+    {
+        var c = Solid(entity, size, center);
+        c.IsTrigger = true;
+        return c;
     }
 
     public static Color Hex(string hex) => Color.FromHex(hex);

@@ -39,6 +39,30 @@ public class GenericTemplateTests
         Assert.Equal(0, w.Faults.Count);
     }
 
+    // A probe ray cast down from 1 m up: ground inside the shape's outline, none past its edge.
+    [Theory]
+    [InlineData("Island", 0f, 0f, true)]
+    [InlineData("Island", 9.5f, 0f, true)]
+    [InlineData("Island", 6.5f, 6.5f, true)]
+    [InlineData("Island", 3.5f, -8.8f, true)]
+    [InlineData("Island", 7.4f, 7.4f, false)]
+    [InlineData("Island", 10.4f, 0f, false)]
+    [InlineData("Ground", 9.8f, -9.8f, true)]
+    [InlineData("Ground", 10.3f, 0f, false)]
+    [InlineData("Bridge", 0f, 3.9f, true)]
+    [InlineData("Bridge", 0f, 4.2f, false)]
+    [InlineData("Dock", 1.9f, 2.9f, true)]
+    [InlineData("Water", 0f, 0f, false)]
+    public void The_ground_probe_finds_walkable_ground_only_inside_the_outline(string name, float x, float z, bool ground)
+    {
+        var w = new World();
+        w.Spawn(TemplateRegistry.CreateDefault().Get(name)!, new Vector3(100f, 0f, 50f), Quaternion.Identity);
+        w.Step(1f / 60f);
+        bool hit = w.Physics.Raycast(new Vector3(100f + x, 1f, 50f + z), -Vector3.UnitY, 3f, out var h);
+        Assert.Equal(ground, hit);
+        if (hit) Assert.Equal(0f, h.Point.Y, 3);
+    }
+
     [Theory]
     [InlineData("Island")]
     [InlineData("Ground")]
