@@ -18,6 +18,12 @@ public sealed class AppComposition
     /// <summary>Called once per world before the scenes are asked for: install the game's services.</summary>
     public Action<World, AppServices>? Configure { get; init; }
 
+    /// <summary>The game's sound switch, shown on the pause panel; null keeps an app-only switch.</summary>
+    public SwitchHooks? Sound { get; init; }
+
+    /// <summary>The game's vibration switch, shown on the pause panel; null keeps an app-only switch.</summary>
+    public SwitchHooks? Vibration { get; init; }
+
     /// <summary>The <c>validate</c> command: checks the level files, writes findings, returns the exit code.</summary>
     public Func<AppOptions, TextWriter, TextWriter, int> Validate { get; init; } = static (_, output, _) =>
     {

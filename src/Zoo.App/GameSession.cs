@@ -13,13 +13,16 @@ internal sealed class GameSession : IDisposable
 
     private readonly DiskSettings? _settings;
 
-    private GameSession(World world, string dataFolder, DiskSettings? settings, CountingVibrationDevice vibration)
+    private GameSession(World world, string dataFolder, DiskSettings? settings, CountingVibrationDevice vibration, AppComposition composition)
     {
+        Composition = composition;
         World = world;
         DataFolder = dataFolder;
         _settings = settings;
         Vibration = vibration;
     }
+
+    public AppComposition Composition { get; }
 
     public World World { get; }
     public string DataFolder { get; }
@@ -49,7 +52,7 @@ internal sealed class GameSession : IDisposable
         world.Store = settings;
         world.Faults.CrashLogFolder = folder;
         var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };
-        var session = new GameSession(world, folder, settings, vibration);
+        var session = new GameSession(world, folder, settings, vibration, composition);
         try
         {
             composition.Configure?.Invoke(world, new AppServices(options, folder, vibration));

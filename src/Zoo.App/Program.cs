@@ -1,7 +1,15 @@
+using Zoo.Game;
+
 namespace Zoo.App;
 
 public static class Program
 {
-    // The game's levels plug in here (scene list, validator) once they exist; until then the test scene runs.
-    public static int Main(string[] args) => AppMain.Run(args, new AppComposition());
+    // The game's level list and validator plug into the composition here (Scenes, Validate); until they
+    // do, the app's test island runs.
+    public static int Main(string[] args) => AppMain.Run(args, new AppComposition
+    {
+        Configure = static (_, services) => Zoo.Game.Vibration.device = services.Vibration,
+        Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
+        Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
+    });
 }

@@ -217,19 +217,31 @@ internal sealed class WindowRunner
     {
         var world = _session.World;
         var vib = _session.Vibration;
-        switch (pause.Draw(fonts, !audio.Muted, vib.Enabled))
+        var hooks = _session.Composition;
+        // The game's own switches when it has them, so the panel and the game's buttons agree.
+        bool soundOn = hooks.Sound?.Get(world) ?? !audio.Muted;
+        bool vibrationOn = hooks.Vibration?.Get(world) ?? vib.Enabled;
+        switch (pause.Draw(fonts, soundOn, vibrationOn))
         {
             case PauseAction.Resume:
                 _paused = false;
                 break;
             case PauseAction.ToggleSound:
-                audio.Muted = !audio.Muted;
-                world.Store.SetInt(GameSession.SoundKey, audio.Muted ? 0 : 1);
+                if (hooks.Sound?.Get(world) != null) hooks.Sound.Toggle(world);
+                else
+                {
+                    audio.Muted = !audio.Muted;
+                    world.Store.SetInt(GameSession.SoundKey, audio.Muted ? 0 : 1);
+                }
                 audio.Play("click");
                 break;
             case PauseAction.ToggleVibration:
-                vib.Enabled = !vib.Enabled;
-                world.Store.SetInt(GameSession.VibrationKey, vib.Enabled ? 1 : 0);
+                if (hooks.Vibration?.Get(world) != null) hooks.Vibration.Toggle(world);
+                else
+                {
+                    vib.Enabled = !vib.Enabled;
+                    world.Store.SetInt(GameSession.VibrationKey, vib.Enabled ? 1 : 0);
+                }
                 audio.Play("click");
                 break;
             case PauseAction.Quit:
