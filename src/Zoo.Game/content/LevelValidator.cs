@@ -25,6 +25,7 @@ public sealed class LevelValidator
     {
         var set = LevelSet.Load(contentRoot, Templates, Types);
         var errors = new List<LevelError>(set.BuildList.Errors);
+        errors.AddRange(CheckTemplates());
         errors.AddRange(set.Tuning.Errors);
         errors.AddRange(CheckTuning(set.Tuning));
         foreach (var level in set.Levels) errors.AddRange(Check(level, set.Levels.Count));
@@ -49,6 +50,30 @@ public sealed class LevelValidator
         errors.AddRange(ruleErrors.OrderBy(e => e.Line).ThenBy(e => e.Column));
         return errors;
     }
+
+    /// <summary>Every template builds, placed or not: a code template that throws would break each level using it.</summary>
+    public IReadOnlyList<LevelError> CheckTemplates()
+    {
+        var errors = new List<LevelError>();
+        var scratch = new World();
+        scratch.BeginStaging();
+        foreach (var name in Templates.Names.OrderBy(n => n, StringComparer.Ordinal))
+        {
+            try
+            {
+                var root = scratch.Spawn(Templates.Get(name)!);
+                if (root == null) errors.Add(new LevelError(TemplatesFile, 1, 1, name, $"template '{name}' built nothing"));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                errors.Add(new LevelError(TemplatesFile, 1, 1, name, $"template '{name}' fails to build: {e.GetType().Name}: {e.Message}"));
+            }
+        }
+        return errors;
+    }
+
+    /// <summary>Stands for the code templates in reports, which have no file of their own.</summary>
+    public const string TemplatesFile = "(templates)";
 
     /// <summary>Tuning values are checked on a fresh component of each type, so they are checked even where no level uses the type.</summary>
     private IEnumerable<LevelError> CheckTuning(TuningFile tuning)

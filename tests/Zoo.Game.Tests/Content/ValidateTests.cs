@@ -115,6 +115,17 @@ public class ValidateTests
     }
 
     [Fact]
+    public void A_code_template_that_fails_to_build_is_reported_by_name()
+    {
+        var templates = TemplateRegistry.CreateDefault();
+        templates.Register("Wonky", _ => throw new IndexOutOfRangeException("no legs"));
+        var errors = new LevelValidator(templates).Validate(ContentTestKit.ContentRoot);
+        var e = Assert.Single(errors);
+        Assert.Equal((LevelValidator.TemplatesFile, "Wonky"), (e.File, e.Field));
+        Assert.Contains("no legs", e.Message);
+    }
+
+    [Fact]
     public void A_missing_content_folder_or_build_list_fails_without_a_crash()
     {
         var output = new StringWriter();
