@@ -58,7 +58,7 @@ public class ValidateTests
         { "levels/sample.yaml", "Camera: { Background: sky, IsMain: true }", "Camera: { Background: sky, IsMian: true }", "sample.yaml", "IsMian", "Camera.IsMian" },
         { "levels/sample.yaml", "Camera: { Background: sky, IsMain: true }", "Camera: { Background: sky, IsMain: 1 }", "sample.yaml", "IsMain: 1", "Camera.IsMain" },
         { "levels/sample.yaml", "  - name: Dock A\n", "  - name: Dock A\n    parent: \"@Nowhere\"\n", "sample.yaml", "@Nowhere", "parent" },
-        { "levels/sample.yaml", "    mesh: { shape: Box,", "    mesh: { shape: Brick,", "sample.yaml", "shape: Brick", "mesh.shape" },
+        { "levels/sample.yaml", "    color: water\n", "    color: water\n    mesh: { shape: Brick }\n", "sample.yaml", "shape: Brick", "mesh.shape" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Pads, "sample.yaml", "- name: Pad 1\n    components: { BuyController: { buyPrice: 60", "name" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Pads.Replace("buyPrice: 60", "buyPrice: 33"), "sample.yaml", "buyPrice: 33", "BuyController.buyPrice" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Areas, "sample.yaml", "phases: [4]", "GameManager.phases" },
