@@ -14,5 +14,8 @@ public static class GameStatics
         PoolSystem.ResetStatics();
         UIManager.ResetStatics();
         Vibration.ResetStatics();
+        PlayerController.ResetStatics();
+        VariableJoystick.ResetStatics();
+        TutorialController.ResetStatics();
     }
 }

@@ -1,0 +1,86 @@
+using System.Collections;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// The meter is full: the animal is caught and flown onto the catcher, the player's stack (the net
+/// flying out first) or, while the player drives, the car.
+/// </summary>
+public sealed class AnimalFollowState : AnimalBaseState
+{
+    public override void EnterState(AnimalController animalController)
+    {
+        animalController.StartRoutine(Catched(animalController));
+        Vibration.Vibrate(10);
+    }
+
+    public override void Update(AnimalController animalController)
+    {
+    }
+
+    /// <summary>Cross-fades the animal to its caught pose.</summary>
+    public void SetAnimationCatched() => _animator.CrossFade("Catched", 0.1f);
+
+    /// <summary>The catch, timed from the moment the meter was full.</summary>
+    public IEnumerator Catched(AnimalController animalController)
+    {
+        var manager = GameManager.Instance;
+        return manager != null && manager.inCar ? CatchedByCar(animalController) : CatchedByPlayer(animalController);
+    }
+
+    private IEnumerator CatchedByPlayer(AnimalController animalController)
+    {
+        var player = PlayerController.instance;
+        if (player == null || player.IsDestroyed) yield break;
+        var animal = animalController.Entity;
+        var net = player._web?.Entity;
+        var netParent = net?.Parent;
+
+        // Caught before its collider goes: switching it off tells every volume it stood in at once,
+        // and they must see a caught animal, not one that escaped.
+        animalController.currentSituationation = AnimalSituation.Captured;
+        var collider = animalController.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        net?.SetActive(true);
+        _animator.SetBool(isMove, false);
+        _animator.SetBool(Run, false);
+        _animator.CrossFade("Catched", 0.1f);
+        animalController.CageShow(true);
+        var tutorial = TutorialController.instance;
+        if (animalController.ID == 0 && tutorial != null && tutorial.phase == 2) tutorial.NewPhase();
+        if (net != null && player._web != null)
+        {
+            animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(net, animal, 0.3f, net.Transform.LocalEulerAngles, false));
+            animalController.StartRoutine(Helper.BlendShapeChange(player._web, 0.3f));
+        }
+        player.SetAnimalTarget(animalController);
+        agent.Enabled = false;
+        animalController.StopRoutine(animalController.meterRoutine);
+        yield return new WaitSeconds(0.3f);
+
+        animalController.CreateParticle();
+        animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
+        if (player.stackPos != null)
+            animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, player.stackPos, 0.3f, animalController.capturedRotation, false));
+        yield return new WaitSeconds(0.3f);
+
+        player.isTracking = false;
+        if (net != null && !net.IsDestroyed && player._web != null)
+        {
+            net.SetActive(false);
+            net.SetParent(netParent, keepWorldPose: true);
+            net.Transform.LocalScale = System.Numerics.Vector3.One;
+            net.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            player._web.SetBlendShapeWeight(0, 0f);
+        }
+    }
+
+    // The car's side of a catch comes with the car; until then a catch from the car ends here.
+    private static IEnumerator CatchedByCar(AnimalController animalController)
+    {
+        _ = animalController;
+        yield break;
+    }
+}
