@@ -55,6 +55,8 @@ internal static class LevelParser
         }
         if (doc.SceneName.Length == 0 && Get(top, "scene") == null)
             d.Add(top, "scene", "the level has no 'scene' name");
+        if (Get(top, "entities") == null)
+            d.Add(top, "entities", "the level has no 'entities' list");
         return doc;
     }
 
@@ -136,7 +138,10 @@ internal static class LevelParser
             var v = kv.Value;
             if (!allowed.Contains(key))
             {
-                var extra = overridePath != null && EntityKeys.Contains(key) ? " (an override cannot change that; place a new child instead)" : NameHints.Suffix(key, allowed);
+                var extra = overridePath != null && EntityKeys.Contains(key) ? " (an override cannot change that; place a new child instead)"
+                    : NameHints.Closest(key, allowed) is { } near ? $" (did you mean '{near}'?)"
+                    : key.Length > 0 && char.IsUpper(key[0]) ? " (components go under 'components:')"
+                    : "";
                 d.Add(kv.Key, key, $"unknown key '{key}'{extra}", entity);
                 continue;
             }

@@ -31,6 +31,7 @@ public class LevelErrorTests
         { "- name: A\n  components:\n    TestHolder:\n      record: { tag: x, sise: 2 }\n", 6, "TestHolder.record.sise", "did you mean 'size'" },
         { "- name: A\n  postion: [0, 0, 0]\n", 4, "postion", "unknown key 'postion' (did you mean 'position'?)" },
         { "- name: A\n  position: [0, 0]\n", 4, "position", "[x, y, z]" },
+        { "- name: A\n  Camera: { FieldOfView: 30 }\n", 4, "Camera", "components go under 'components:'" },
         { "- name: A\n  parent: \"@Nowhere\"\n", 4, "parent", "resolves to nothing" },
         { "- name: A\n  color: \"#ff0000\"\n", 4, "color", "no mesh of its own" },
         { "- name: A\n  mesh: { shape: Cube }\n", 4, "mesh.shape", "Box, Sphere" },
