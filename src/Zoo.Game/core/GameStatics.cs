@@ -3,7 +3,7 @@ namespace Zoo.Game;
 /// <summary>
 /// The game's static state in one place: single-instance references and the event bus. A new run (and
 /// every test touching statics) starts from <see cref="ResetAll"/>; it also forgets the vibration
-/// device, so the app installs that afterwards.
+/// device and the debug option, so the app sets those afterwards.
 /// </summary>
 public static class GameStatics
 {
@@ -17,5 +17,6 @@ public static class GameStatics
         PlayerController.ResetStatics();
         VariableJoystick.ResetStatics();
         TutorialController.ResetStatics();
+        DebugController.ResetStatics();
     }
 }

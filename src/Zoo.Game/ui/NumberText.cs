@@ -27,6 +27,14 @@ public static class NumberText
         return r.ToString("F0", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Nearest whole number, halves away from zero (7.5 shows "8", -7.5 "-8", 7.9 "8").</summary>
+    public static string Fixed(float value)
+    {
+        if (float.IsNaN(value) || float.IsInfinity(value)) return value.ToString(CultureInfo.InvariantCulture);
+        double r = Math.Round((double)value, MidpointRounding.AwayFromZero) + 0.0;
+        return r.ToString("F0", CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Decimal integer text.</summary>
     public static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

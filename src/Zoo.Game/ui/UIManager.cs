@@ -53,7 +53,12 @@ public sealed class UIManager : Component
     public Template? coin;
     public List<string> finishSprites = new();
     public UIImage? congratsImage;
+    /// <summary>Carries the button that closes the debug level list.</summary>
+    public Entity? closeDebugButtonPanel;
+    public DebugController? _debugController;
+    /// <summary>The player's leaderboard rank.</summary>
     public int currentLevelRank;
+    public LeaderBoardManager? leaderBoardManager;
     public Entity? leaderBoardObject;
     /// <summary>The wallet icon: where flying notes go, and what pulses.</summary>
     public Entity? moneyPoint;
@@ -100,6 +105,12 @@ public sealed class UIManager : Component
         World.Scenes.Loaded -= SceneLoaded;
     }
 
+    protected override void OnFirstFrame()
+    {
+        var closeButton = closeDebugButtonPanel?.GetComponent<UIButton>();
+        if (closeButton != null && _debugController != null) closeButton.OnClick.AddListener(_debugController.CloseDebug);
+    }
+
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
@@ -119,6 +130,7 @@ public sealed class UIManager : Component
 
     private void SceneLoaded(int index)
     {
+        if (_debugController != null && !_debugController.IsDestroyed) _debugController.CloseDebug();
         SetListener(isSoundEnabled);
         ReplaceSoundAndVibrationButton();
     }
@@ -281,6 +293,16 @@ public sealed class UIManager : Component
     {
         SetSprite(soundField, isSoundEnabled ? soundOnImage : soundOffImage);
         SetSprite(vibrationField, isVibrationEnabled ? vibrationOnImage : vibrationOffImage);
+    }
+
+    /// <summary>Shows the leaderboard and moves the player 7 to 12 places up it.</summary>
+    public void LeaderBoardCount()
+    {
+        Pop(leaderBoardObject, 1, fadeInOutDuration);
+        // First place is the top; the board has nothing above it.
+        currentLevelRank = Math.Max(1, World.Store.GetInt("currentLevelRank") - World.Random.Range(7, 13));
+        World.Store.SetInt("currentLevelRank", currentLevelRank);
+        if (leaderBoardManager != null && !leaderBoardManager.IsDestroyed) leaderBoardManager.ChangeTheRankOfUser(currentLevelRank);
     }
 
     public void deneme()
