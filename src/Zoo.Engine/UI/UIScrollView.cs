@@ -147,6 +147,8 @@ public sealed class UIScrollView : Scene.Component, IDragHandler, IPointerDownHa
         var vp = Viewport;
         var c = Content;
         if (vp == null || c == null) return false;
+        // A viewport scaled to nothing (a panel popped out) has no space to measure in; wait until it is back.
+        if (!Matrix4x4.Invert(vp.Transform.LocalToWorld, out _)) return false;
         view = vp.Rect;
         Span<Vector3> corners = stackalloc Vector3[4];
         c.GetWorldCorners(corners);

@@ -173,6 +173,10 @@ public sealed class LeaderBoardManager : Component
     {
         var pool = PoolSystem.instance;
         if (pool == null || parent == null || parent.IsDestroyed) return null;
+        // Asking while the oldest row is still on show would make the pool drop its rows for good;
+        // a list longer than the pool leaves its last rows out and keeps the pool whole for the next one.
+        if (!pool.poolDictionary.TryGetValue(PoolTag, out var queue) || !queue.TryPeek(out var oldest)) return null;
+        if (!oldest.IsDestroyed && oldest.ActiveInHierarchy) return null;
         var row = pool.SpawnFromPool(PoolTag, parent);
         if (row == null) return null;
         var view = row.GetComponent<NamesAndScores>() ?? row.GetComponentInChildren<NamesAndScores>(true);
