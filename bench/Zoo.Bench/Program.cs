@@ -12,8 +12,9 @@ public static class Program
             case "engine": return EngineBench.Run(rest);
             case "presentation": return PresentationBench.Run(rest);
             case "ui": return UIBench.Run(rest);
+            case "physics": return PhysicsBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui");
+                Console.WriteLine("modes: engine, presentation, ui, physics");
                 return mode == "help" ? 0 : 2;
         }
     }

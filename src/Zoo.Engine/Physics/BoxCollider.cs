@@ -10,7 +10,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; ShapeDirty = true; }
+        set { _size = value; MarkShapeChanged(); }
     }
 
     internal override void BuildShape(ref WorldShape s)

@@ -14,13 +14,13 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeDirty = true; }
+        set { _radius = value; MarkShapeChanged(); }
     }
 
     public float Height
     {
         get => _height;
-        set { _height = value; ShapeDirty = true; }
+        set { _height = value; MarkShapeChanged(); }
     }
 
     internal override void BuildShape(ref WorldShape s)

@@ -21,8 +21,7 @@ public abstract class Collider : Component
     internal int ShapeVersion;
     internal bool ShapeDirty = true;
     internal PhysicsBody? Owner;
-    internal int OwnerVersion;
-    internal int OwnerEpoch = -1;
+    internal bool MovedQueued;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid, InLargeList;
     internal int QueryStamp;
@@ -39,7 +38,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeDirty = true; }
+        set { _center = value; MarkShapeChanged(); }
     }
 
     /// <summary>The body this collider belongs to (own entity first, then ancestors), if any.</summary>
@@ -56,6 +55,12 @@ public abstract class Collider : Component
 
     /// <summary>Fills the world-space core and radius from the transform.</summary>
     internal abstract void BuildShape(ref WorldShape shape);
+
+    private protected void MarkShapeChanged()
+    {
+        ShapeDirty = true;
+        if (Slot >= 0) World.Physics.Queue(this);
+    }
 
     internal void RefreshShape()
     {

@@ -43,7 +43,7 @@ public sealed class PhysicsWorld
     private readonly Stack<List<Component>> _componentScratch = new();
     private readonly Stack<List<PairEvent>> _eventScratch = new();
     private readonly Stack<List<Collider>> _colliderScratch = new();
-    private int _bodyEpoch;
+    private readonly List<Collider> _moved = new();
     private int _stamp;
     private int _stepIndex;
     private int _generation;
@@ -75,6 +75,18 @@ public sealed class PhysicsWorld
                 _grid.Sync(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Prepares the broadphase for the level's extent (x, z of the two corners), so that bodies
+    /// reaching new parts of it later allocate nothing. Optional: cells are made on demand otherwise.
+    /// </summary>
+    public void ReserveBroadphase(Vector3 min, Vector3 max)
+    {
+        var lo = Vector3.Min(min, max);
+        var hi = Vector3.Max(min, max);
+        if ((hi.X - lo.X) * (hi.Z - lo.Z) > 1e8f) throw new ArgumentOutOfRangeException(nameof(max), "the area to reserve is larger than 10 km by 10 km");
+        _grid.Reserve(lo, hi);
     }
 
     /// <summary>Colliders taking part (enabled and active).</summary>
@@ -139,7 +151,7 @@ public sealed class PhysicsWorld
         c.Slot = slot;
         c.PairCount = 0;
         c.ShapeDirty = true;
-        c.OwnerEpoch = -1;
+        c.Transform.ChangeWatcher = this;
         _colliderCount++;
         c.RefreshShape();
         UpdateOwner(c);
@@ -158,7 +170,6 @@ public sealed class PhysicsWorld
         // The owner stays set while the leaves go out, so the body's entity hears them too.
         EndPairsOf(c);
         c.Owner = null;
-        c.OwnerEpoch = -1;
     }
 
     internal void AddBody(PhysicsBody b)
@@ -166,7 +177,7 @@ public sealed class PhysicsWorld
         if (b.Slot >= 0) return;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
-        _bodyEpoch++;
+        QueueTree(b.Entity);
     }
 
     internal void RemoveBody(PhysicsBody b)
@@ -178,11 +189,7 @@ public sealed class PhysicsWorld
         own.AddRange(b.Colliders);
         for (int i = 0; i < own.Count; i++) EndPairsOf(own[i]);
         ReturnColliders(own);
-        for (int i = 0; i < b.Colliders.Count; i++)
-        {
-            b.Colliders[i].Owner = null;
-            b.Colliders[i].OwnerEpoch = -1;
-        }
+        for (int i = 0; i < b.Colliders.Count; i++) b.Colliders[i].Owner = null;
         b.Colliders.Clear();
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
@@ -190,15 +197,49 @@ public sealed class PhysicsWorld
         moved.Slot = b.Slot;
         _bodies.RemoveAt(last);
         b.Slot = -1;
-        _bodyEpoch++;
+        // Its colliders fall to the next body up, if any.
+        QueueTree(b.Entity);
+    }
+
+    /// <summary>A transform with colliders changed: they are re-placed at the next step.</summary>
+    internal void TransformChanged(Transform t)
+    {
+        var comps = t.Entity.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) Queue(c);
+    }
+
+    internal void Queue(Collider c)
+    {
+        if (c.MovedQueued || c.Slot < 0) return;
+        c.MovedQueued = true;
+        _moved.Add(c);
+    }
+
+    private void QueueTree(Entity e)
+    {
+        TransformChanged(e.Transform);
+        var ch = e.ChildList;
+        for (int i = 0; i < ch.Count; i++) QueueTree(ch[i]);
+    }
+
+    /// <summary>Brings moved colliders' shapes, owners and grid cells up to date.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.MovedQueued = false;
+            if (c.Slot < 0) continue;
+            UpdateOwner(c);
+            c.RefreshShape();
+            _grid.Sync(c);
+        }
+        _moved.Clear();
     }
 
     private void UpdateOwner(Collider c)
     {
-        int v = c.Transform.Version;
-        if (c.OwnerEpoch == _bodyEpoch && c.OwnerVersion == v) return;
-        c.OwnerEpoch = _bodyEpoch;
-        c.OwnerVersion = v;
         var body = PhysicsBody.FindFor(c.Entity);
         if (body == c.Owner) return;
         c.Owner?.Colliders.Remove(c);
@@ -211,17 +252,9 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         _stepIndex++;
-        for (int i = 0; i < _slots.Count; i++)
-        {
-            var c = _slots[i];
-            if (c == null) continue;
-            UpdateOwner(c);
-            c.RefreshShape();
-            _grid.Sync(c);
-        }
-
+        SyncMoved();
         for (int i = 0; i < _bodies.Count; i++) MoveAndPush(_bodies[i], dt);
-
+        SyncMoved();
         FindPairs();
         Dispatch();
     }
@@ -333,7 +366,7 @@ public sealed class PhysicsWorld
                     if (!a.IsTrigger && !b.IsTrigger) continue;
                     // Two bodies' colliders: the pair is handled from the lower slot only.
                     if (b.Owner != null && b.Slot < a.Slot) continue;
-                    if (!LayersMeet(a, b)) continue;
+                    if (!a.Shape.BoundsOverlap(b.Shape) || !LayersMeet(a, b)) continue;
                     if (!ShapeMath.Contact(a.Shape, b.Shape, out _, out _)) continue;
                     long key = PairKey(a.Slot, b.Slot);
                     ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);

@@ -35,6 +35,18 @@ internal sealed class SpatialGrid
 
     public List<Collider>? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var l) ? l : null;
 
+    /// <summary>Makes the cells over an area now, so bodies roaming it later allocate nothing.</summary>
+    public void Reserve(Vector3 min, Vector3 max)
+    {
+        int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long k = Key(x, z);
+                if (!_cells.ContainsKey(k)) _cells[k] = new List<Collider>(16);
+            }
+    }
+
     /// <summary>Puts the collider where its current bounds are; a no-op when it has not left its cells.</summary>
     public void Sync(Collider c)
     {

@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeDirty = true; }
+        set { _radius = value; MarkShapeChanged(); }
     }
 
     internal override void BuildShape(ref WorldShape s)

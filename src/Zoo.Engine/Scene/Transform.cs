@@ -158,9 +158,13 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Told of every change of this transform or one above it, so physics re-checks only colliders that moved.</summary>
+    internal Physics.PhysicsWorld? ChangeWatcher;
+
     internal void MarkDirty()
     {
         Version++;
+        ChangeWatcher?.TransformChanged(this);
         if (_dirty) { MarkChildrenDirty(); return; }
         _dirty = true;
         MarkChildrenDirty();
