@@ -66,6 +66,23 @@ public class RaycastTests
     }
 
     [Fact]
+    public void An_island_sunk_by_moving_its_parent_drops_out_of_the_probe_and_its_pairs()
+    {
+        var s = new PhysicsScene();
+        var island = s.World.CreateEntity("island");
+        s.Add("ground", new Vector3(0, -0.5f, 0), Box(20, 1, 20), trigger: false, parent: island);
+        s.Add("pad", new Vector3(0, 0.5f, 0), Box(2, 1, 2), trigger: true, parent: island);
+        s.Add("player", new Vector3(0, 1, 0), Capsule(0.4f, 2f), body: true, kinematic: true);
+        s.Step();
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0.5f, 0), -Vector3.UnitY, 5, out _));
+        island.Transform.Position = new Vector3(0, -5, 0);
+        Assert.Contains("player-pad", s.Step());
+        Assert.False(s.Physics.Raycast(new Vector3(0, 0.5f, 0), -Vector3.UnitY, 5, out _));
+        Assert.True(s.Physics.Raycast(new Vector3(0, 0.5f, 0), -Vector3.UnitY, 6, out var deep));
+        Assert.Equal(5.5f, deep.Distance, 3);
+    }
+
+    [Fact]
     public void A_collider_that_moved_since_the_last_step_is_hit_where_it_is_now()
     {
         var s = Scene();
