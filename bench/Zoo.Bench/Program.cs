@@ -13,8 +13,9 @@ public static class Program
             case "presentation": return PresentationBench.Run(rest);
             case "ui": return UIBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "player": return PlayerBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player");
                 return mode == "help" ? 0 : 2;
         }
     }
