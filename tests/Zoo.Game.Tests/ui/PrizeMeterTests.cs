@@ -90,6 +90,12 @@ public sealed class PrizeMeterTests
         Assert.True(m.M.light!.Enabled);
         m.Next.Click();
         Assert.Empty(m.Claims);
+
+        // The next completion counts on to 50 and the rays keep one spin, not two.
+        m.F.Ui.LevelCompleted();
+        m.F.W.StepSeconds(3.2f);
+        Assert.Equal("50%", m.Text);
+        Assert.Equal(1, m.F.World.GetSystem<Zoo.Engine.Tweens.TweenSystem>().ActiveCount);
     }
 
     [Fact]
