@@ -8,6 +8,8 @@ internal sealed class FrameTimes
     public readonly List<double> Drawing = new();
     public readonly List<double> Total = new();
     public readonly List<int> DrawCalls = new();
+    /// <summary>Managed bytes allocated on the game thread per frame (world step, submission and drawing).</summary>
+    public readonly List<double> Allocated = new();
     /// <summary>Parts of the drawing: the 3D calls, the UI (canvases and overlays), and the rest up to the swap.</summary>
     public readonly List<double> Scene3D = new(), Ui = new(), Swap = new();
 

@@ -17,6 +17,8 @@ internal static class HeadlessRunner
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
         Console.CancelKeyPress += onCancel;
         var viewport = new Vector2(options.Width, options.Height);
+        // The UI lays itself out for the size a window would have.
+        world.GetSystem<Zoo.Engine.UI.UISystem>().ScreenSizeOverride = viewport;
         try
         {
             for (long f = 0; f < limit && !stop; f++)

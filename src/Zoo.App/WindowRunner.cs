@@ -101,6 +101,17 @@ internal sealed class WindowRunner
     }
 
     private bool _screenshotFailed;
+    private readonly HashSet<string> _drawFaults = new();
+
+    /// <summary>
+    /// Something in the scene broke the drawing: report it once per kind (it would repeat every frame)
+    /// and go on, like a faulting component.
+    /// </summary>
+    private void DrawFault(Exception e, string where)
+    {
+        if (_drawFaults.Add($"{where}:{e.GetType().FullName}:{e.Message}"))
+            _session.World.Faults.Report(e, where);
+    }
 
     /// <summary>--size wins; otherwise the size the window had when the game last closed.</summary>
     private (int, int) WindowSize(World world)
@@ -153,6 +164,7 @@ internal sealed class WindowRunner
             if (camera != null) camera.ViewportSize = size;
             input.Suspended = _paused;
 
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             if (!_paused)
             {
@@ -164,10 +176,16 @@ internal sealed class WindowRunner
 
             clock.Restart();
             camera = SceneRenderer.FindMainCamera(world);
+            bool prepared = false;
             if (camera != null)
             {
                 camera.ViewportSize = size;
-                renderer.Prepare(world, camera);
+                try
+                {
+                    renderer.Prepare(world, camera);
+                    prepared = true;
+                }
+                catch (Exception e) { DrawFault(e, "scene submission"); }
             }
             double submit = clock.Elapsed.TotalMilliseconds;
 
@@ -175,15 +193,22 @@ internal sealed class WindowRunner
             double t3d = 0, tui = 0;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.ToRaylib(camera?.Background ?? new Engine.Rendering.Color(0.5f, 0.7f, 0.9f)));
-            if (camera != null)
+            if (camera != null && prepared)
             {
                 Rlgl.SetClipPlanes(camera.Near, camera.Far);
                 Raylib.BeginMode3D(CameraBridge.ToRaylib(camera));
-                renderer.Draw(world.Time.Time);
-                Raylib.EndMode3D();
+                // Water keeps moving while paused: it runs on real time.
+                try { renderer.Draw((float)Raylib.GetTime()); }
+                catch (Exception e) { DrawFault(e, "3D drawing"); }
+                finally { Raylib.EndMode3D(); }
             }
             t3d = clock.Elapsed.TotalMilliseconds;
-            ui.Draw(world, camera, fonts);
+            try { ui.Draw(world, camera, fonts); }
+            catch (Exception e)
+            {
+                Raylib.EndScissorMode();
+                DrawFault(e, "UI drawing");
+            }
             renderer.Stats.UiGraphics = ui.Graphics;
             DrawOverlay?.Invoke(fonts);
             if (_options.Debug) DrawDebug(renderer, fonts, audio);
@@ -200,6 +225,7 @@ internal sealed class WindowRunner
             {
                 Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
                 Recorder.AddParts(t3d, tui, draw - t3d - tui);
+                Recorder.Allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
             if (last) break;
         }

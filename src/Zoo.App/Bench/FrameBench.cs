@@ -25,7 +25,7 @@ internal static class FrameBench
         int frames = options.Frames ?? DefaultFrames;
         output.WriteLine($"bench: {BenchScene.Characters} characters x 10 primitives, a world-space label each, the wallet, {frames} frames after {Warmup} warm-up");
         output.WriteLine("medians in ms; drawing = 3D calls + UI + swap (the software rasteriser finishes its work in the swap)");
-        output.WriteLine("size       total (median / p95)  simulation  submission  drawing (3D / UI / swap)   draw calls");
+        output.WriteLine("size       total (median / p95)  simulation  submission  drawing (3D / UI / swap)   draw calls  bytes/frame");
         foreach (var (w, h) in sizes)
         {
             var folder = Path.Combine(Path.GetTempPath(), $"zoo-bench-{Environment.ProcessId}");
@@ -38,7 +38,7 @@ internal static class FrameBench
             int rc = runner.Run();
             if (rc != 0) return rc;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{w}x{h,-5}  {FrameTimes.Median(times.Total),6:0.00} / {FrameTimes.Percentile(times.Total, 0.95),5:0.00}       {FrameTimes.Median(times.Simulation),6:0.00}      {FrameTimes.Median(times.Submission),6:0.00}   {FrameTimes.Median(times.Drawing),6:0.00} ({FrameTimes.Median(times.Scene3D):0.00} / {FrameTimes.Median(times.Ui):0.00} / {FrameTimes.Median(times.Swap):0.00})     {(times.DrawCalls.Count == 0 ? 0 : times.DrawCalls.Max())}"));
+                $"{w}x{h,-5}  {FrameTimes.Median(times.Total),6:0.00} / {FrameTimes.Percentile(times.Total, 0.95),5:0.00}       {FrameTimes.Median(times.Simulation),6:0.00}      {FrameTimes.Median(times.Submission),6:0.00}   {FrameTimes.Median(times.Drawing),6:0.00} ({FrameTimes.Median(times.Scene3D):0.00} / {FrameTimes.Median(times.Ui):0.00} / {FrameTimes.Median(times.Swap):0.00})     {(times.DrawCalls.Count == 0 ? 0 : times.DrawCalls.Max()),5}       {FrameTimes.Median(times.Allocated):0}"));
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
         return 0;

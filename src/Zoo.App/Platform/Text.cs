@@ -1,28 +1,46 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace Zoo.App.Platform;
 
-/// <summary>Text drawing helpers over raylib (top-left origin, pixels).</summary>
-internal static class Text
+/// <summary>
+/// Text drawing over raylib (top-left origin, pixels). Strings are turned into raylib's UTF-8 once and
+/// cached, so labels that keep their text draw without allocating each frame.
+/// </summary>
+internal static unsafe class Text
 {
+    private const int CacheLimit = 4096;
+    private static readonly Dictionary<string, byte[]> Utf8 = new();
+
     public static float Spacing(float size) => size * 0.02f;
+
+    private static byte[] Bytes(string text)
+    {
+        if (Utf8.TryGetValue(text, out var b)) return b;
+        // Changing numbers (a counting wallet) would fill the cache: start again when it is full.
+        if (Utf8.Count >= CacheLimit) Utf8.Clear();
+        b = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, b);
+        Utf8[text] = b;
+        return b;
+    }
+
+    public static Vector2 Measure(Font font, string text, float size)
+    {
+        fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    public static void Draw(Font font, string text, Vector2 topLeft, float size, Color colour)
+    {
+        fixed (byte* p = Bytes(text)) Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), colour);
+    }
 
     public static void Centered(Font font, string text, Vector2 centre, float size, Color colour)
     {
-        var m = Raylib.MeasureTextEx(font, text, size, Spacing(size));
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(centre.X - m.X / 2), MathF.Round(centre.Y - m.Y / 2)), size, Spacing(size), colour);
+        var m = Measure(font, text, size);
+        Draw(font, text, new Vector2(MathF.Round(centre.X - m.X / 2), MathF.Round(centre.Y - m.Y / 2)), size, colour);
     }
 
-    public static void At(Font font, string text, Vector2 topLeft, float size, Color colour) =>
-        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), colour);
-
-    /// <summary>Text with a soft dark outline, readable over any background.</summary>
-    public static void Outlined(Font font, string text, Vector2 topLeft, float size, Color colour)
-    {
-        var shadow = new Color(0, 0, 0, 150);
-        float o = MathF.Max(1f, size / 16f);
-        Raylib.DrawTextEx(font, text, topLeft + new Vector2(o, o), size, Spacing(size), shadow);
-        Raylib.DrawTextEx(font, text, topLeft, size, Spacing(size), colour);
-    }
+    public static void At(Font font, string text, Vector2 topLeft, float size, Color colour) => Draw(font, text, topLeft, size, colour);
 }

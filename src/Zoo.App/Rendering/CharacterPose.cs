@@ -32,13 +32,15 @@ internal readonly struct CharacterPose
     public static CharacterPose ForState(string state, float t)
     {
         static float Wave(float hz, float t) => MathF.Sin(MathF.Tau * hz * t);
-        string s = state.ToLowerInvariant();
-        if (s.Contains("run")) return new(0.1f * MathF.Abs(Wave(2.8f, t)), 10f, 0, 45f * Wave(2.8f, t), 0, -40f * Wave(2.8f, t), 0);
-        if (s.Contains("walk") || s.Contains("move")) return new(0.05f * MathF.Abs(Wave(1.8f, t)), 3f, 0, 28f * Wave(1.8f, t), 0, -22f * Wave(1.8f, t), 0);
-        if (s.Contains("sit")) return new(-0.3f, -5f, 0, 0, 85f, 4f * Wave(0.5f, t), 10f);
-        if (s.Contains("ski")) return new(-0.08f, 12f, 6f * Wave(0.8f, t), 0, 20f, 0, 25f);
-        if (s.Contains("catch")) return new(0.02f * Wave(3f, t), 6f, 0, 0, 0, 8f * Wave(3f, t), 75f);
-        if (s.Contains("work")) return new(0.03f * MathF.Abs(Wave(2.5f, t)), 8f, 0, 0, 0, 0, 40f + 35f * Wave(2.5f, t));
+        // Case-insensitive search without making a lower-case copy each frame.
+        static bool Has(string s, string word) => s.Contains(word, StringComparison.OrdinalIgnoreCase);
+        string s = state;
+        if (Has(s, "run")) return new(0.1f * MathF.Abs(Wave(2.8f, t)), 10f, 0, 45f * Wave(2.8f, t), 0, -40f * Wave(2.8f, t), 0);
+        if (Has(s, "walk") || Has(s, "move")) return new(0.05f * MathF.Abs(Wave(1.8f, t)), 3f, 0, 28f * Wave(1.8f, t), 0, -22f * Wave(1.8f, t), 0);
+        if (Has(s, "sit")) return new(-0.3f, -5f, 0, 0, 85f, 4f * Wave(0.5f, t), 10f);
+        if (Has(s, "ski")) return new(-0.08f, 12f, 6f * Wave(0.8f, t), 0, 20f, 0, 25f);
+        if (Has(s, "catch")) return new(0.02f * Wave(3f, t), 6f, 0, 0, 0, 8f * Wave(3f, t), 75f);
+        if (Has(s, "work")) return new(0.03f * MathF.Abs(Wave(2.5f, t)), 8f, 0, 0, 0, 0, 40f + 35f * Wave(2.5f, t));
         return new(0.015f * Wave(0.8f, t), 0, 0, 0, 0, 3f * Wave(0.8f, t), 0);
     }
 

@@ -37,13 +37,22 @@ internal sealed class SceneLighting
         Set(shader, "groundColor", GroundAmbient * AmbientScale);
         Set(shader, "viewPos", RaylibSpace.Point(eyeEngine));
         Set(shader, "fogColor", FogColor);
-        int loc = Raylib.GetShaderLocation(shader, "fogRange");
+        int loc = Location(shader, "fogRange");
         if (loc >= 0) Raylib.SetShaderValue(shader, loc, FogRange, ShaderUniformDataType.Vec2);
     }
 
-    private static void Set(Shader shader, string name, Vector3 v)
+    private readonly Dictionary<(uint, string), int> _locations = new();
+
+    private int Location(Shader shader, string name)
     {
-        int loc = Raylib.GetShaderLocation(shader, name);
+        if (!_locations.TryGetValue((shader.Id, name), out int loc))
+            _locations[(shader.Id, name)] = loc = Raylib.GetShaderLocation(shader, name);
+        return loc;
+    }
+
+    private void Set(Shader shader, string name, Vector3 v)
+    {
+        int loc = Location(shader, name);
         if (loc >= 0) Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
     }
 }

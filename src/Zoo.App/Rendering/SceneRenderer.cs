@@ -35,7 +35,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch _shadows = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<(Matrix4x4 model, EngineColor colour)> _water = new();
-    private readonly DepthComparer _byDepth = new();
     private readonly Mesh _waterMesh;
     private readonly Mesh _quad;
     private readonly Shader _lit, _blob, _waterShader, _particleShader;
@@ -112,7 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
         PackParticles(camera);
-        _transparent.Sort(_byDepth);
+        InsertionSort.Descending(_transparent, static d => d.Depth);
         Stats.Transparent = _transparent.Count;
         Stats.Shadows = _shadows.Count;
     }
@@ -372,8 +371,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lineDrawer.Dispose();
     }
 
-    private sealed class DepthComparer : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Depth.CompareTo(a.Depth);
-    }
 }

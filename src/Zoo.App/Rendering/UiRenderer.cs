@@ -40,7 +40,7 @@ internal sealed class UiRenderer
             var s = camera.WorldToScreenPoint(c.Transform.Position);
             if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
         }
-        _worldCanvases.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+        InsertionSort.Descending(_worldCanvases, static x => x.depth);
         foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -143,12 +143,12 @@ internal sealed class UiRenderer
         if (t.AutoSize)
         {
             // Text width grows linearly with the size: measure once and scale to fit the rect.
-            var unit = Raylib.MeasureTextEx(font, text, 100f, Platform.Text.Spacing(100f));
+            var unit = Platform.Text.Measure(font, text, 100f);
             float fit = MathF.Min(unit.X > 0 ? r.Width / unit.X : float.MaxValue, unit.Y > 0 ? r.Height / unit.Y : float.MaxValue) * 100f;
             size = Math.Clamp(fit, t.MinFontSize * pixelsPerUnit, t.MaxFontSize * pixelsPerUnit);
         }
         if (size < 2f) return;
-        var m = Raylib.MeasureTextEx(font, text, size, Platform.Text.Spacing(size));
+        var m = Platform.Text.Measure(font, text, size);
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) / 2, _ => r.X + r.Width - m.X };
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) / 2, _ => r.Y + r.Height - m.Y };
@@ -157,9 +157,9 @@ internal sealed class UiRenderer
         {
             // A soft drop shadow keeps bold numbers readable over the bright scene.
             float o = MathF.Max(1f, size * 0.06f);
-            Raylib.DrawTextEx(font, text, at + new Vector2(0, o), size, Platform.Text.Spacing(size), new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.35f)));
+            Platform.Text.Draw(font, text, at + new Vector2(0, o), size, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.35f)));
         }
-        Raylib.DrawTextEx(font, text, at, size, Platform.Text.Spacing(size), c);
+        Platform.Text.Draw(font, text, at, size, c);
     }
 
     private static void DrawUiParticles(UIParticleRenderer pr, in CanvasMapping map)
