@@ -39,6 +39,8 @@ internal sealed class LevelBuilder
         _d = d;
     }
 
+    internal ReferenceResolver References => _refs;
+
     /// <summary>The entity made for each entity (and override) of the file.</summary>
     public Dictionary<EntitySpec, Entity> Entities { get; } = new();
 

@@ -38,6 +38,14 @@ public sealed class LevelCheckContext
     public Component? Built(EntitySpec spec, string typeName) =>
         EntityOf(spec)?.Components.FirstOrDefault(c => c.GetType().Name == typeName);
 
+    /// <summary>The entity a reference written on <paramref name="from"/> points at in the trial build, or null.</summary>
+    public Entity? Resolve(string reference, EntitySpec from)
+    {
+        if (_level.Check == null) return null;
+        var r = LevelReference.Parse(reference, out _);
+        return r == null ? null : _level.Check.References.Resolve(r, EntityOf(from), out _);
+    }
+
     /// <summary>Components named so (or deriving from a type named so) in the built subtree of an entity.</summary>
     public int CountBelow(EntitySpec spec, string typeName)
     {

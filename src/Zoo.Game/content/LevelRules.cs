@@ -12,7 +12,7 @@ public static class LevelRules
     {
         new PadNames(), new PadPrices(), new TutorialGoals(), new AreaCounters(), new AreaCameras(),
         new LocksHaveGates(), new HatsForGates(), new EnclosureIds(), new AreaAnimals(), new PoolTags(),
-        new LoopStart(), new FinishImages(),
+        new LoopStart(), new FinishImages(), new PadsAppear(),
     };
 
     /// <summary>The tutorial's goals in order: start marker, boat, first animal, enclosure, visitor desk, boat again.</summary>
@@ -241,6 +241,62 @@ public static class LevelRules
                 if (n != null && n < needed)
                     l.Report(l.Locate(ui, "UIManager", "finishImages"), ui, "UIManager.finishImages",
                         $"finishImages has {n} picture(s) but the locks use area ids up to {needed - 1} (needs {needed})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pads appear one after another: each starts active or is switched on by a pad bought before it
+    /// (its bought object, or an "activate" in its bought events). A pad nothing switches on can never
+    /// be bought, and the level stops there.
+    /// </summary>
+    private sealed class PadsAppear : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var pads = l.With("BuyController").Select(p => (spec: p, entity: l.EntityOf(p))).Where(p => p.entity != null).ToList();
+            if (pads.Count == 0) return;
+            var switchedOn = new HashSet<Zoo.Engine.Scene.Entity>();
+            bool Visible(Zoo.Engine.Scene.Entity e)
+            {
+                for (var x = e; x != null; x = x.Parent)
+                    if (!x.ActiveSelf && !switchedOn.Contains(x)) return false;
+                return true;
+            }
+            var bought = new HashSet<EntitySpec>();
+            bool progress = true;
+            while (progress)
+            {
+                progress = false;
+                foreach (var (spec, entity) in pads)
+                {
+                    if (bought.Contains(spec) || !Visible(entity!)) continue;
+                    bought.Add(spec);
+                    progress = true;
+                    foreach (var target in Reveals(l, spec)) switchedOn.Add(target);
+                }
+            }
+            foreach (var (spec, entity) in pads)
+                if (!bought.Contains(spec))
+                    l.Report(spec.NameNode ?? spec.Node, spec, "active",
+                        $"purchase pad '{entity!.Name}' never appears: it starts hidden and no pad that can be bought switches it on (boughtObject or 'activate' in boughtEvents)");
+        }
+
+        private static IEnumerable<Zoo.Engine.Scene.Entity> Reveals(LevelCheckContext l, EntitySpec pad)
+        {
+            if (l.Value(pad, "BuyController", "boughtObject") is Zoo.Engine.Scene.Entity built) yield return built;
+            else if (l.Written(pad, "BuyController", "boughtObject") is YamlDotNet.RepresentationModel.YamlScalarNode s && l.Resolve(s.Value ?? "", pad) is { } e) yield return e;
+            if (l.Written(pad, "BuyController", "boughtEvents") is not YamlDotNet.RepresentationModel.YamlSequenceNode events) yield break;
+            foreach (var item in events.Children)
+            {
+                var text = item switch
+                {
+                    YamlDotNet.RepresentationModel.YamlScalarNode sc => sc.Value ?? "",
+                    YamlDotNet.RepresentationModel.YamlMappingNode m => "activate " + (YamlText.Scalar(m.Children.FirstOrDefault(kv => YamlText.Scalar(kv.Key) == "activate").Value ?? new YamlDotNet.RepresentationModel.YamlScalarNode("")) ?? ""),
+                    _ => "",
+                };
+                if (!text.StartsWith("activate ", StringComparison.Ordinal)) continue;
+                if (l.Resolve(text["activate ".Length..].Trim(), pad) is { } target) yield return target;
             }
         }
     }

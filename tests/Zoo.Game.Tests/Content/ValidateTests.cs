@@ -115,6 +115,35 @@ public class ValidateTests
     }
 
     [Fact]
+    public void Only_pads_that_nothing_switches_on_are_reported()
+    {
+        var r = ContentTestKit.Loader().LoadText(ContentTestKit.Level("""
+              - name: Pad 1
+                components: { BuyController: { buyPrice: 30, boughtObject: "@Area 2" } }
+              - name: Area 2
+                active: false
+                children:
+                  - name: Pad 2
+                    components: { BuyController: { buyPrice: 60, boughtEvents: ["activate @Pad 3"] } }
+              - name: Pad 3
+                active: false
+                components: { BuyController: { buyPrice: 100, boughtEvents: [{ activate: "@Pad 4" }] } }
+              - name: Pad 4
+                active: false
+                components: { BuyController: { buyPrice: 150 } }
+              - name: Pad 5
+                active: false
+                components: { BuyController: { buyPrice: 200, boughtObject: "@Pad 6" } }
+              - name: Pad 6
+                active: false
+                components: { BuyController: { buyPrice: 250, boughtObject: "@Pad 5" } }
+            """), "pads.yaml");
+        var flagged = new LevelValidator(types: ContentTestKit.Types()).Check(r).Where(e => e.Field == "active").Select(e => e.Entity);
+        // Pads 5 and 6 only switch each other on, so neither is ever reached.
+        Assert.Equal(new[] { "Pad 5", "Pad 6" }, flagged);
+    }
+
+    [Fact]
     public void A_code_template_that_fails_to_build_is_reported_by_name()
     {
         var templates = TemplateRegistry.CreateDefault();
