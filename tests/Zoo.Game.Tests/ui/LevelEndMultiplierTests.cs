@@ -121,6 +121,29 @@ public sealed class LevelEndMultiplierTests
     }
 
     [Fact]
+    public void The_dial_s_claim_button_pays_by_its_needle()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("Score", 0f);
+        store.SetInt("Level", 0);
+        Entity? dial = null;
+        var f = new UiFixture(scenes: 2, store: store, configure: ui =>
+        {
+            ui.coin = Coin;
+            dial ??= ui.World.Spawn(new Template("MultiplierDial", MetaTemplates.MultiplierDial), ui.Entity);
+        });
+        f.Ui.inGameScore = 10f;
+        f.Ui.LevelCompleted();
+        f.W.Step();
+        Assert.True(dial!.FindDescendant("Needle")!.GetComponent<LevelEndScoreMultiplierController>()!.isStart);
+        dial.FindDescendant("ClaimButton")!.GetComponent<Zoo.Engine.UI.UIButton>()!.Click();
+        // Completion paid 10; the needle, at 356 two frames into its swing, adds 4 x 10 - 10 and the 10 again.
+        Assert.Equal(50f, f.Ui.score, 3);
+        f.W.StepSeconds(2.2f);
+        Assert.Equal(1, f.World.Scenes.ActiveIndex);
+    }
+
+    [Fact]
     public void A_second_level_completion_restarts_the_swing_rather_than_doubling_it()
     {
         var (f, needle) = Dial(0f, 0f);
