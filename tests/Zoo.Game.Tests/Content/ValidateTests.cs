@@ -72,6 +72,10 @@ public class ValidateTests
         { "levels/sample.yaml", "look:\n", "look:\n  fog: 0.2\n", "sample.yaml", "fog:", "look.fog" },
         { "levels/sample.yaml", "    rotation: [48, 0, 0]\n", "    rotation: [48, 0, 0\n", "sample.yaml", "", "" },
         { "build.yaml", "  - levels/sample.yaml\n", "  - levels/sample.yaml\n  - levels/missing.yaml\n", "build.yaml", "missing.yaml", "levels" },
+        { "build.yaml", "  - levels/sample.yaml\n", "  - levels/sample.yaml\n  - ./levels/sample.yaml\n", "build.yaml", "./levels/sample.yaml", "levels" },
+        { "build.yaml", "levels:\n  - levels/sample.yaml\n", "levels: []\n", "build.yaml", "[]", "levels" },
+        { "tuning.yaml", "  Camera:\n", "  Camra:\n", "tuning.yaml", "Camra", "Camra" },
+        { "tuning.yaml", "FieldOfView: 40", "Background: meadow", "tuning.yaml", "meadow", "Camera.Background" },
         { "tuning.yaml", "FieldOfView: 40", "FeildOfView: 40", "tuning.yaml", "FeildOfView", "Camera.FeildOfView" },
         { "tuning.yaml", "FieldOfView: 40", "FieldOfView: wide", "tuning.yaml", "wide", "Camera.FieldOfView" },
     };
