@@ -26,12 +26,15 @@ internal sealed class ConvertScope
 
     public string EntityName { get; init; } = "";
 
+    /// <summary>Wraps a template taken from a field so copies spawned later get the shared tuning too.</summary>
+    public Func<Template, Template>? TuneTemplate { get; init; }
+
     public void Error(YamlNode? node, string field, string message) =>
         Diagnostics.AddIn(File, node, field, message, EntityName);
 
     public ConvertScope For(Entity? owner, string entityName) => new()
     {
         Diagnostics = Diagnostics, File = File, Look = Look, Templates = Templates, Types = Types,
-        References = References, World = World, Owner = owner, EntityName = entityName,
+        References = References, World = World, Owner = owner, EntityName = entityName, TuneTemplate = TuneTemplate,
     };
 }

@@ -94,8 +94,29 @@ internal sealed class LevelBuilder
     private ConvertScope Scope(Entity? owner, string name) => new()
     {
         Diagnostics = _d, File = _doc.File, Look = _doc.Look, Templates = _templates, Types = _types,
-        References = _refs, World = _world, Owner = owner, EntityName = name,
+        References = _refs, World = _world, Owner = owner, EntityName = name, TuneTemplate = Tuned,
     };
+
+    private readonly Dictionary<Template, Template> _tuned = new();
+    private Dictionary<Type, ComponentSpec>? _tuningByType;
+
+    /// <summary>
+    /// A code template handed to a field, wrapped so each copy spawned later (visitors, effects) starts
+    /// from the shared tuning as placed ones do. The level's own templates tune themselves when built.
+    /// </summary>
+    private Template Tuned(Template t)
+    {
+        if (_tuning.Defaults.Count == 0 || _doc.Templates.Any(x => x.Name == t.Name)) return t;
+        if (_tuned.TryGetValue(t, out var wrapped)) return wrapped;
+        wrapped = new Template(t.Name, w =>
+        {
+            var root = t.Build(w);
+            Tune(root, TuningByType(), TuningScope(w));
+            return root;
+        });
+        _tuned[t] = wrapped;
+        return wrapped;
+    }
 
     // ---- creating ----------------------------------------------------------------------------
 
@@ -228,11 +249,20 @@ internal sealed class LevelBuilder
     private void ApplyTuning()
     {
         if (_tuning.Defaults.Count == 0) return;
-        var scope = new ConvertScope
-        {
-            Diagnostics = _d, File = _tuning.File, Look = _doc.Look, Templates = _templates, Types = _types,
-            References = _refs, World = _world,
-        };
+        var scope = TuningScope(_world);
+        var byType = TuningByType();
+        foreach (var root in Roots) Tune(root, byType, scope);
+    }
+
+    private ConvertScope TuningScope(World world) => new()
+    {
+        Diagnostics = _d, File = _tuning.File, Look = _doc.Look, Templates = _templates, Types = _types,
+        References = _refs, World = world, TuneTemplate = Tuned,
+    };
+
+    private Dictionary<Type, ComponentSpec> TuningByType()
+    {
+        if (_tuningByType != null) return _tuningByType;
         var byType = new Dictionary<Type, ComponentSpec>();
         foreach (var d in _tuning.Defaults)
         {
@@ -240,7 +270,7 @@ internal sealed class LevelBuilder
             if (t == null) { _d.AddIn(_tuning.File, d.KeyNode, d.TypeName, problem); continue; }
             byType[t] = d;
         }
-        foreach (var root in Roots) Tune(root, byType, scope);
+        return _tuningByType = byType;
     }
 
     private static void Tune(Entity e, Dictionary<Type, ComponentSpec> byType, ConvertScope scope)

@@ -90,7 +90,7 @@ internal static class ValueConverter
         {
             if (node is not YamlScalarNode t) return Fail(node, type, s, field);
             var name = t.Value ?? "";
-            if (s.Templates.TryGet(name, out var template)) { value = template; return true; }
+            if (s.Templates.TryGet(name, out var template)) { value = s.TuneTemplate?.Invoke(template) ?? template; return true; }
             s.Error(node, field, $"unknown template '{name}'{NameHints.Suffix(name, s.Templates.Names)}");
             return false;
         }

@@ -166,13 +166,17 @@ public class LevelLoaderTests
                   TestHolder: { count: 3 }
               - name: Plain
                 components:
-                  TestHolder: {}
+                  TestHolder: { spawn: Tuned }
             """, tuning, templates));
         var placed = ContentTestKit.Holder(w, "Tuned Here");
         Assert.Equal((3, "from tuning", 9f), (placed.count, placed.label, placed.speed));
         Assert.Single(placed.Entity.GetComponents<TestHolder>()); // the template's component is set, not doubled
         var plain = ContentTestKit.Holder(w, "Plain");
         Assert.Equal((2, "from tuning", 1.5f), (plain.count, plain.label, plain.speed));
+
+        // A copy spawned later from a template the level handed over starts from the tuning too.
+        var copy = w.Spawn(plain.spawn!).GetComponent<TestHolder>()!;
+        Assert.Equal((2, "from tuning", 9f), (copy.count, copy.label, copy.speed));
     }
 
     [Fact]
