@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Zoo.Engine.Animation;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 using Zoo.Engine.UI;
@@ -14,7 +15,7 @@ namespace Zoo.Game;
 /// is paid; then it pulses, switches on what it sells, runs its bought events and removes itself. The
 /// amount paid is saved under the pad's entity name, so progress and purchases survive restarts.
 /// </summary>
-public sealed partial class BuyController : Component
+public sealed class BuyController : Component
 {
     public Entity? boughtObject;
 
@@ -40,6 +41,7 @@ public sealed partial class BuyController : Component
 
     private const int Step = 5;
     private bool _bought;
+    private Routine? _check;
 
     protected override void OnCreate()
     {
@@ -141,5 +143,18 @@ public sealed partial class BuyController : Component
     private void ShowPrice()
     {
         if (priceText != null) priceText.Text = _price.ToString(CultureInfo.InvariantCulture) + "/" + buyPrice.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() == null) return;
+        // One buying loop at a time, so no frame pays twice.
+        StopRoutine(_check);
+        _check = StartRoutine(CheckPlayer());
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() != null) StartRoutine(ResetSlider());
     }
 }

@@ -1,21 +1,166 @@
+using System.Collections;
+using System.Globalization;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Timing;
+using Zoo.Engine.UI;
 
 namespace Zoo.Game;
 
 /// <summary>
 /// A visitor area: spawns visitors, lines them up on the queue slots and sends the first waiting one
-/// on a tour of the area's filled enclosures, which is when it pays.
+/// on a tour of the area's filled enclosures, which is when it pays. The player standing at the desk
+/// dispatches once a second; a hired attendant, once arrived, every 3 s.
 /// </summary>
 public sealed class ClientManager : Component
 {
+    /// <summary>Where new visitors appear.</summary>
+    public Transform? spawnPos;
+
+    public Template? clientTemplate;
+
+    /// <summary>Visitors out on tour, over "/5".</summary>
+    public UIText? clientText;
+
+    /// <summary>The queue slots; slot 0 is the head of the queue.</summary>
+    public List<Transform> transforms = new();
+
+    /// <summary>Every queued visitor; its index is its slot.</summary>
+    public List<ClientController> clients = new();
+
+    /// <summary>Queued visitors that have reached a slot, in the order they first arrived.</summary>
+    public List<ClientController> clientsWaiting = new();
+
     /// <summary>The enclosures of this area; each adds itself on its first frame.</summary>
     public List<DropAreaController> dropAreas = new();
+
+    /// <summary>Where a visitor walks after its tour.</summary>
+    public Transform? outPos;
+
+    /// <summary>Visitors dispatched and not yet taken off the count.</summary>
+    public int currentClient;
+
+    public bool isPlayerHere;
 
     /// <summary>The area's money pile, among this entity's children.</summary>
     public MoneyManager? moneyManager;
 
+    private const int FirstFill = 9;
+    private const int MostOut = 7;
+
     protected override void OnCreate()
     {
         moneyManager = GetComponentInChildren<MoneyManager>(includeInactive: true);
+    }
+
+    protected override void OnEnabled() => Events.CreateClientEvent.Add(CreateClient);
+
+    protected override void OnDisabled() => Events.CreateClientEvent.Remove(CreateClient);
+
+    protected override void OnFirstFrame() => StartRoutine(FillQueue());
+
+    private IEnumerator FillQueue()
+    {
+        for (int i = 0; i < FirstFill; i++)
+        {
+            yield return new WaitSeconds(0.5f);
+            CreateClient();
+        }
+    }
+
+    /// <summary>Spawns one visitor if a queue slot is free.</summary>
+    public void CreateClient()
+    {
+        if (clients.Count >= transforms.Count) return;
+        if (clientTemplate == null || spawnPos == null)
+        {
+            World.Faults.Report(new InvalidOperationException($"visitor area '{Entity.Name}' has no {(clientTemplate == null ? "visitor template" : "spawn point")}"), "CreateClient");
+            return;
+        }
+        var copy = World.Spawn(clientTemplate, spawnPos.Position, System.Numerics.Quaternion.Identity, Entity);
+        var client = copy.GetComponent<ClientController>();
+        if (client == null)
+        {
+            World.Faults.Report(new InvalidOperationException($"visitor template '{clientTemplate.Name}' of '{Entity.Name}' has no ClientController"), "CreateClient");
+            copy.Destroy();
+            return;
+        }
+        clients.Add(client);
+    }
+
+    /// <summary>Sends the first waiting visitor on its tour, if one waits, fewer than 9 are out and an enclosure holds animals.</summary>
+    public void MoveToCar()
+    {
+        // A visitor destroyed with its scene cannot be sent anywhere.
+        clientsWaiting.RemoveAll(static c => c == null || c.IsDestroyed);
+        if (clientsWaiting.Count == 0 || currentClient > MostOut || !AnyFilled()) return;
+        var client = clientsWaiting[0];
+        clientsWaiting.RemoveAt(0);
+        clients.Remove(client);
+        client.MoveToNewPoint();
+        currentClient += 1;
+        ShowCount();
+        if (Events.ClientOrderReSort.Count > 0) Events.ClientOrderReSort.Raise();
+    }
+
+    private bool AnyFilled()
+    {
+        foreach (var area in dropAreas)
+            if (area != null && area.count > 0) return true;
+        return false;
+    }
+
+    /// <summary>Adds <paramref name="a"/> to the on-tour count and shows it.</summary>
+    public void TextUpdate(int a)
+    {
+        currentClient += a;
+        ShowCount();
+    }
+
+    private void ShowCount()
+    {
+        if (clientText != null) clientText.Text = currentClient.ToString(CultureInfo.InvariantCulture) + "/5";
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var attendant = other.Entity.GetComponent<HireMeController>();
+        if (attendant != null)
+        {
+            attendant.StartRoutine(attendant.HireMePositionArrived());
+            // It never enters again; from now on it dispatches every 3 s.
+            other.Enabled = false;
+            Repeat(MoveToCar, 2f, 3f);
+            return;
+        }
+        PlayerEntered(other);
+    }
+
+    protected override void OnTriggerLeave(Collider other) => PlayerLeft(other);
+
+    /// <summary>While the player stays at the desk: a dispatch attempt every second.</summary>
+    public IEnumerator ClientManagement()
+    {
+        while (isPlayerHere)
+        {
+            MoveToCar();
+            Vibration.Vibrate(10);
+            yield return new WaitSeconds(1f);
+        }
+    }
+
+    /// <summary>The player at the desk starts dispatching (and may move the tutorial on).</summary>
+    private void PlayerEntered(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() == null) return;
+        isPlayerHere = true;
+        StartRoutine(ClientManagement());
+        var tutorial = TutorialController.instance;
+        if (tutorial != null && tutorial.phase == 4) tutorial.NewPhase();
+    }
+
+    private void PlayerLeft(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() != null) isPlayerHere = false;
     }
 }

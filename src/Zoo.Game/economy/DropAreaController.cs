@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Game;
@@ -32,6 +33,9 @@ public sealed class DropAreaController : Component
     /// <summary>The burst shown when the enclosure comes into play.</summary>
     public Template? openParticle;
 
+    /// <summary>Radius a restored animal wanders in around the drop point.</summary>
+    private const float RestoredRange = 3f;
+
     /// <summary>The saved key of an enclosure's count: the decimal ID followed by "collected".</summary>
     public static string CollectedKey(int id) => id.ToString(CultureInfo.InvariantCulture) + "collected";
 
@@ -50,6 +54,12 @@ public sealed class DropAreaController : Component
         }
 
         Restore();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var player = other.Entity.GetComponent<PlayerController>();
+        if (player != null && movePositions != null) player.SetCapturedAnimals(movePositions, ID, this);
     }
 
     /// <summary>Counts one more dropped animal and saves the count.</summary>
@@ -88,6 +98,9 @@ public sealed class DropAreaController : Component
             foreach (var a in gm.allAnimals.ToArray())
             {
                 if (a == null || a.IsDestroyed || a.ID != ID) continue;
+                // An animal already caught in this run (it may sit on the player's stack) is not
+                // wild any more: taking it would count it twice.
+                if (a.currentSituationation != AnimalSituation.Free) continue;
                 RestoreAnimal(a, gm);
                 k++;
                 if (k == collected) break;
@@ -99,7 +112,18 @@ public sealed class DropAreaController : Component
 
     private void RestoreAnimal(AnimalController a, GameManager gm)
     {
+        a.range = RestoredRange;
+        var agent = a.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = false;
         if (movePositions != null) a.Transform.Position = movePositions.Transform.Position;
+        if (agent != null)
+        {
+            agent.Enabled = true;
+            // Re-enabling drops the old path: the animal must not walk back out to where it was.
+            agent.Destination = a.Transform.Position;
+        }
+        a.currentSituationation = AnimalSituation.Captured;
+        a.PatrolState._centrePoint = a.Transform.Position;
         a.Entity.SetParent(Entity, keepWorldPose: true);
 
         int area = ID < 5 ? 0 : ID <= 10 ? 1 : 2;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
@@ -11,7 +12,7 @@ namespace Zoo.Game;
 /// of 6, 3 rows a layer, layers on top of each other); the player standing on the pile turns every note
 /// of it, landed or still flying, into an on-screen note that flies to the wallet and pays 1.
 /// </summary>
-public sealed partial class MoneyManager : Component
+public sealed class MoneyManager : Component
 {
     /// <summary>Notes paid per dispatched visitor; each enclosure in play raises it.</summary>
     public float moneyAmount;
@@ -125,6 +126,8 @@ public sealed partial class MoneyManager : Component
     {
         counter = Vector3.Zero;
         if (dropPoint != null) dropPoint.Transform.Position = dropPointPosition;
+        // A camera that came into play after the pile's first frame still serves.
+        if (cam == null || cam.IsDestroyed) cam = Camera.GetMain(World);
         var notes = new List<Entity>(moneys);
         var screen = new List<Vector3>(notes.Count);
         foreach (var n in notes) screen.Add(cam != null ? cam.WorldToScreenPoint(n.Transform.Position) : n.Transform.Position);
@@ -150,5 +153,12 @@ public sealed partial class MoneyManager : Component
             uiNote.AddComponent<MoneyAnimation>();
         }
         isMoneyTaken = false;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() == null || isMoneyTaken) return;
+        isMoneyTaken = true;
+        Touched();
     }
 }

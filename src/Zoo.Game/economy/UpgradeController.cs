@@ -1,10 +1,11 @@
 using System.Collections;
+using Zoo.Engine.Physics;
 using Zoo.Engine.UI;
 
 namespace Zoo.Game;
 
 /// <summary>The upgrade pad: standing on it for a second opens the upgrade menu.</summary>
-public sealed partial class UpgradeController : Zoo.Engine.Scene.Component
+public sealed class UpgradeController : Zoo.Engine.Scene.Component
 {
     public bool isPlayerExit;
 
@@ -39,5 +40,17 @@ public sealed partial class UpgradeController : Zoo.Engine.Scene.Component
             if (slider != null) slider.Value = start + (0f - start) * Math.Clamp(elapsed / 0.2f, 0f, 1f);
             yield return null;
         }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Entity.GetComponent<PlayerController>() != null) StartRoutine(CheckPlayer());
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        // Any body leaving cancels the hold, not only the player.
+        isPlayerExit = true;
+        StartRoutine(ResetSlider());
     }
 }

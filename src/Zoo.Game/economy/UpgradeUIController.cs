@@ -1,7 +1,7 @@
 namespace Zoo.Game;
 
 /// <summary>The upgrade menu: walking speed, stack size and catch-area size, one button each.</summary>
-public sealed partial class UpgradeUIController : Zoo.Engine.Scene.Component
+public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
 {
     public LevelAttributes playerSpeed = new();
     public LevelAttributes playerStack = new();
@@ -43,6 +43,7 @@ public sealed partial class UpgradeUIController : Zoo.Engine.Scene.Component
         ApplyToPlayer();
     }
 
+
     /// <summary>The player reads the new values.</summary>
-    partial void ApplyToPlayer();
+    private static void ApplyToPlayer() => PlayerController.instance?.UpdateUpgradeData();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Storage;
 
 namespace Zoo.Game.Tests.Economy;
@@ -215,5 +216,33 @@ public sealed class BuyPadTests
         s.Step(30);
         Assert.Equal(new[] { "bought" }, pad.Bought);
         Assert.Equal(90f, s.Ui.score);
+    }
+
+    [Fact]
+    public void Stepping_on_and_off_a_spawned_pad_starts_and_stops_the_payment()
+    {
+        var s = new EconomyScene(wallet: 100f, frameTime: 0.02f);
+        s.World.BeginStaging();
+        var padEntity = s.World.Spawn(EconomyTemplates.BuyPad, Vector3.Zero, System.Numerics.Quaternion.Identity);
+        padEntity.Name = "pad.fence";
+        var pad = padEntity.GetComponent<BuyController>()!;
+        pad.buyPrice = 50;
+        s.World.EndStaging();
+        Assert.Equal("0/50", pad.priceText!.Text);
+
+        var player = s.AddPlayer(new Vector3(0, 0, 5));
+        s.Step(3);
+        player.Transform.Position = Vector3.Zero;
+        s.StepSeconds(1.06f);
+        player.Transform.Position = new Vector3(0, 0, 5);
+        s.Step();
+        int paid = pad._price;
+        Assert.InRange(paid, 5, 25);
+        s.StepSeconds(1f);
+        Assert.Equal(paid, pad._price);
+        Assert.Equal(100f - paid, s.Ui.score);
+        Assert.Equal(paid, s.Store.GetInt("pad.fence"));
+        Assert.Equal(0f, pad.slider!.Value);
+        Assert.Equal(paid, pad._slider!.Value);
     }
 }

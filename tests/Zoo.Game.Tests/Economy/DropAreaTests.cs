@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Game.Tests.Economy;
@@ -73,22 +74,28 @@ public sealed class DropAreaTests
             {
                 Assert.Same(area.Entity, a.Entity.Parent);
                 Approx.Equal(area.movePositions!.Transform.Position, a.Transform.Position);
+                Assert.Equal((AnimalSituation.Captured, 3f), (a.currentSituationation, a.range));
+                Approx.Equal(area.movePositions.Transform.Position, a.PatrolState._centrePoint);
             }
             else
             {
                 Assert.Null(a.Entity.Parent);
                 Approx.Equal(new Vector3(20 + i, 0, 0), a.Transform.Position);
+                Assert.Equal(AnimalSituation.Free, a.currentSituationation);
             }
         }
         z.W.AssertNoFaults();
     }
 
     [Fact]
-    public void Restoration_skips_animals_that_no_longer_exist()
+    public void Restoration_skips_animals_that_no_longer_exist_or_were_caught_already()
     {
-        var z = new Zoo(1, 1, 1);
+        var z = new Zoo(1, 1, 1, 1);
         z.W.World.Store.SetInt("1collected", 2);
         z.W.World.DestroyNow(z.Animals[0].Entity);
+        // Caught before its enclosure was bought: it rides on the player's stack and stays there.
+        z.Animals[1].currentSituationation = AnimalSituation.Captured;
+        z.Animals.RemoveAt(1);
         var area = z.Enclosure(1);
         z.W.Step();
         Assert.Same(area.Entity, z.Animals[1].Entity.Parent);
@@ -157,5 +164,29 @@ public sealed class DropAreaTests
         z.W.Step();
         Assert.Equal(1, area.count);
         Assert.Contains("lonely", z.W.World.Faults.Last!.Message);
+    }
+
+    [Fact]
+    public void Restored_animals_keep_wandering_within_3_of_the_drop_point()
+    {
+        var z = new Zoo();
+        var ground = z.W.Entity("ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>();
+        ground.Size = new Vector3(80, 1, 80);
+        var animals = Enumerable.Range(0, 3).Select(i =>
+            z.W.World.Spawn(AnimalTemplate.Template, new Vector3(15, 0, 5 * i), System.Numerics.Quaternion.Identity).GetComponent<AnimalController>()!).ToList();
+        foreach (var a in animals) a.ID = 8;
+        z.W.World.Store.SetInt("8collected", 2);
+        var area = z.Enclosure(8, new Vector3(-5, 0, 0));
+        z.W.Step();
+        var drop = area.movePositions!.Transform.Position;
+        float farthest = 0f;
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            z.W.Step();
+            foreach (var a in animals.Take(2)) farthest = MathF.Max(farthest, VectorMath.DistanceFlat(a.Transform.Position, drop));
+        }
+        Assert.InRange(farthest, 0.3f, 3.05f);
+        Assert.True(VectorMath.DistanceFlat(animals[2].Transform.Position, drop) > 10f);
+        z.W.AssertNoFaults();
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
@@ -55,6 +57,23 @@ public sealed class EconomyScene
     public Entity Entity(string name, Vector3 position = default, Entity? parent = null) => W.Entity(name, position, parent);
 
     public ISettingsStore Store => W.World.Store;
+
+    /// <summary>A main camera high behind the origin, looking at it.</summary>
+    public Camera AddCamera()
+    {
+        var e = Entity("camera", new Vector3(0, 20, -20));
+        e.Transform.Rotation = Rotations.LookRotation(-e.Transform.Position, Vector3.UnitY);
+        return e.AddComponent<Camera>();
+    }
+
+    /// <summary>The player as the volumes see it: a body with a box, standing at <paramref name="at"/>.</summary>
+    public PlayerController AddPlayer(Vector3 at)
+    {
+        var e = Entity("Player", at);
+        e.AddComponent<PhysicsBody>().IsKinematic = true;
+        e.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+        return e.AddComponent<PlayerController>();
+    }
 
     public UIText Text(string name, Entity? parent = null) => Entity(name, default, parent).AddComponent<UIText>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Game.Tests.Economy;
@@ -28,6 +29,9 @@ public sealed class MoneyPileTests
             M._moneyTemplate = Note;
             M._moneyUITemplate = EconomyScene.Piece;
             M.dropPoint = drop;
+            var volume = M.Entity.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(4, 2, 4);
             Payer = S.Entity("visitor", new Vector3(0, 0, 5));
             S.Step();
         }
@@ -86,5 +90,54 @@ public sealed class MoneyPileTests
         p.S.StepSeconds(0.3f);
         Approx.Equal(p.Slot(0), first.Transform.Position, 1e-3f);
         Approx.Equal(p.Slot(1), second.Transform.Position, 1e-3f);
+    }
+
+    private static List<Entity> UiNotes(Pile p) => p.S.Ui.moneyPoint!.Parent!.Children.Where(c => c.GetComponent<MoneyAnimation>() != null).ToList();
+
+    [Fact]
+    public void Walking_over_the_pile_turns_every_note_even_those_in_flight_into_notes_that_pay_1_each()
+    {
+        var p = new Pile(7f);
+        var cam = p.S.AddCamera();
+        p.Pay();
+        p.S.StepSeconds(0.25f);
+        var world = p.M.moneys.ToList();
+        Assert.Equal(7, world.Count);
+        var flying = world[^1].Transform.Position;
+        Assert.True(Vector3.Distance(flying, p.Slot(6)) > 0.1f, "the last note is still on its way");
+
+        // Each becomes an on-screen note where it is seen, the newest first.
+        var expected = world.Select(n => cam.WorldToScreenPoint(n.Transform.Position)).Reverse().ToList();
+        p.S.AddPlayer(new Vector3(10, 0, 0));
+        p.S.Step();
+        var ui = UiNotes(p);
+        Assert.Equal(7, ui.Count);
+        Assert.Empty(p.M.moneys);
+        Assert.All(world, n => Assert.False(n.ActiveSelf));
+        for (int i = 0; i < 7; i++) Approx.Equal(expected[i], ui[i].Transform.Position, 1e-2f);
+        Assert.Equal(Vector3.Zero, p.M.counter);
+        Approx.Equal(new Vector3(10, 0, 0), p.M.dropPoint!.Transform.Position);
+
+        p.S.StepSeconds(2.1f);
+        Assert.All(world, n => Assert.True(n.IsDestroyed));
+        Assert.Empty(UiNotes(p));
+        Assert.Equal(7f, p.S.Ui.score);
+        p.S.W.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_player_standing_on_the_pile_takes_each_note_as_it_comes_and_the_stack_starts_over()
+    {
+        var p = new Pile(20f);
+        p.S.AddPlayer(new Vector3(10, 0, 0));
+        p.S.Step(3);
+        Assert.Equal(Vector3.Zero, p.M.counter);
+        Assert.Empty(UiNotes(p));
+
+        p.Pay();
+        p.S.StepSeconds(3f);
+        Assert.Empty(p.M.moneys);
+        Assert.Equal(20f, p.S.Ui.score);
+        Assert.Equal(Vector3.Zero, p.M.counter);
     }
 }

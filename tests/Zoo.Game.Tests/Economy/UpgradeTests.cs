@@ -1,3 +1,5 @@
+using System.Numerics;
+using Zoo.Engine.Physics;
 using Zoo.Engine.Storage;
 
 namespace Zoo.Game.Tests.Economy;
@@ -160,6 +162,52 @@ public sealed class UpgradeTests
         pad.StartRoutine(pad.CheckPlayer());
         s.StepSeconds(1.6f);
         Assert.Equal(1f, pad.slider.Value);
+        Assert.Equal(1f, child.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Any_body_leaving_the_upgrade_pad_cancels_the_hold_while_the_player_stays()
+    {
+        var s = new EconomyScene(frameTime: 0.02f);
+        var menu = s.Entity("upgradeMenu");
+        var child = s.Entity("panel", parent: menu);
+        child.Transform.LocalScale = Vector3.Zero;
+        s.Ui.upgradeMenu = menu;
+        var pad = s.Entity("upgradePad").AddComponent<UpgradeController>();
+        pad.slider = s.Slider("hold");
+        var volume = pad.Entity.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2, 1, 2);
+        var animal = s.Entity("animal", new Vector3(0.5f, 0, 0));
+        animal.AddComponent<PhysicsBody>().IsKinematic = true;
+        animal.AddComponent<BoxCollider>();
+        s.Step(2);
+
+        s.AddPlayer(Vector3.Zero);
+        s.StepSeconds(0.5f);
+        animal.Transform.Position = new Vector3(0, 0, 10);
+        s.StepSeconds(2f);
+        Assert.Equal(0f, pad.slider.Value);
+        Assert.Equal(0f, child.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Standing_on_the_upgrade_pad_for_a_second_opens_the_menu()
+    {
+        var s = new EconomyScene(frameTime: 0.02f);
+        var menu = s.Entity("upgradeMenu");
+        var child = s.Entity("panel", parent: menu);
+        child.Transform.LocalScale = Vector3.Zero;
+        s.Ui.upgradeMenu = menu;
+        var pad = s.Entity("upgradePad").AddComponent<UpgradeController>();
+        pad.slider = s.Slider("hold");
+        var volume = pad.Entity.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(2, 1, 2);
+        s.AddPlayer(Vector3.Zero);
+        s.StepSeconds(0.9f);
+        Assert.Equal(0f, child.Transform.LocalScale.X);
+        s.StepSeconds(0.7f);
         Assert.Equal(1f, child.Transform.LocalScale.X);
     }
 }

@@ -1,0 +1,72 @@
+using Zoo.Engine.Animation;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// A visitor: walks to its queue slot, waits, tours the filled enclosures once dispatched (paying as it
+/// sets off), then walks out and disappears.
+/// </summary>
+public sealed class ClientController : Zoo.Engine.Scene.Component
+{
+    public ClientBaseState? currentState;
+    public ClientCreatedState CreatedState = new();
+    public ClientWaitState WaitState = new();
+    public ClientMoveCarState MoveCarState = new();
+    public ClientDropCarState dropCarState = new();
+    public ClientManager? clientManager;
+    public NavAgent? agent;
+    public Animator? _animator;
+
+    public const string Walk = "Walk";
+
+    protected override void OnEnabled() => Events.ClientOrderReSort.Add(OrderReSort);
+
+    protected override void OnDisabled() => Events.ClientOrderReSort.Remove(OrderReSort);
+
+    protected override void OnFirstFrame()
+    {
+        _animator = GetComponentInChildren<Animator>(includeInactive: true);
+        clientManager = GetComponentInParent<ClientManager>();
+        agent = GetComponent<NavAgent>();
+        if (clientManager == null || agent == null || _animator == null)
+        {
+            World.Faults.Report(new InvalidOperationException($"visitor '{Entity.Name}' lacks its {(clientManager == null ? "visitor area" : agent == null ? "navigation agent" : "animator")}; it stands still"), "ClientController");
+            return;
+        }
+        CreatedState.SetData(agent, _animator, clientManager);
+        WaitState.SetData(agent, _animator, clientManager);
+        MoveCarState.SetData(agent, _animator, clientManager);
+        dropCarState.SetData(agent, _animator, clientManager);
+        currentState = CreatedState;
+        CreatedState.EnterState(this);
+    }
+
+    protected override void OnFrame() => currentState?.Update(this);
+
+    public void SwitchState(ClientBaseState state)
+    {
+        currentState = state;
+        state.EnterState(this);
+    }
+
+    /// <summary>Dispatched: the visitor pays onto the area's pile from where it stands and sets off on its tour.</summary>
+    public void MoveToNewPoint()
+    {
+        var pile = clientManager?.moneyManager;
+        if (pile != null) StartRoutine(pile.MoneyEarned(Transform));
+        currentState = MoveCarState;
+        MoveCarState.EnterState(this);
+    }
+
+    private void OrderReSort()
+    {
+        if (currentState == null || currentState == MoveCarState || currentState == dropCarState) return;
+        var manager = clientManager!;
+        int i = manager.clients.IndexOf(this);
+        if (i < 0 || i >= manager.transforms.Count) return;
+        if (agent != null) agent.Destination = manager.transforms[i].Position;
+        SwitchState(CreatedState);
+    }
+
+    public void DestroyObject() => Entity.Destroy();
+}

@@ -1,0 +1,33 @@
+using System.Collections;
+using Zoo.Engine.Timing;
+
+namespace Zoo.Game;
+
+/// <summary>Leaving: walk to the exit, come off the on-tour count, call a replacement, disappear.</summary>
+public sealed class ClientDropCarState : ClientBaseState
+{
+    public override void EnterState(ClientController clientController)
+    {
+        if (agent != null)
+        {
+            agent.Enabled = true;
+            if (_clientManager?.outPos != null) agent.Destination = _clientManager.outPos.Position;
+        }
+        anim?.SetBool(Walk, true);
+        clientController.StartRoutine(ClientReset(clientController));
+    }
+
+    public override void Update(ClientController clientController)
+    {
+    }
+
+    private IEnumerator ClientReset(ClientController clientController)
+    {
+        yield return new WaitSeconds(0.5f);
+        _clientManager?.TextUpdate(-1);
+        yield return new WaitSeconds(3f);
+        if (Events.CreateClientEvent.Count > 0) Events.CreateClientEvent.Raise();
+        yield return new WaitSeconds(4f);
+        clientController.DestroyObject();
+    }
+}
