@@ -52,7 +52,8 @@ internal sealed class WindowRunner
     {
         var world = _session.World;
         var (width, height) = WindowSize(world);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        // 4x multisampling: smooth edges on the chunky shapes, for 1-2 ms on the software rasteriser.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
         if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

@@ -143,6 +143,7 @@ internal static class ShaderSources
         }
         """;
 
+    // Water: lit per vertex (the grid is fine enough), with the moving bands per pixel.
     public const string WaterVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -151,10 +152,12 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec4 colDiffuse;
         uniform float time;
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        """ + LightingFunctions + """
+
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -164,9 +167,9 @@ internal static class ShaderSources
             world.y += 0.10 * sin(a) + 0.08 * sin(b) + 0.05 * sin(c);
             float dx = 0.10 * 0.31 * cos(a) + 0.05 * 0.17 * cos(c);
             float dz = 0.08 * 0.23 * cos(b) + 0.05 * 0.17 * cos(c);
-            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            vec3 n = normalize(vec3(-dx, 1.0, -dz));
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(fog(shade(colDiffuse.rgb, n, world.xyz), world.xyz), colDiffuse.a);
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -174,23 +177,15 @@ internal static class ShaderSources
     public const string WaterFragment = """
         #version 330
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         uniform float time;
         out vec4 finalColor;
-
-        """ + LightingFunctions + """
-
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 rgb = shade(colDiffuse.rgb, n, fragPosition);
             // Soft moving bands of lighter water.
             float w = sin(fragPosition.x * 0.9 + time * 1.7) * sin(fragPosition.z * 0.7 - time * 1.3);
             float sparkle = smoothstep(0.72, 0.98, w);
-            rgb = mix(rgb, vec3(1.0), sparkle * 0.35);
-            finalColor = vec4(fog(rgb, fragPosition), colDiffuse.a);
+            finalColor = vec4(mix(fragColor.rgb, vec3(1.0), sparkle * 0.35), fragColor.a);
         }
         """;
 }
