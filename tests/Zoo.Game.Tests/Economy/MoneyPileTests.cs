@@ -140,4 +140,21 @@ public sealed class MoneyPileTests
         Assert.Equal(20f, p.S.Ui.score);
         Assert.Equal(Vector3.Zero, p.M.counter);
     }
+
+    [Fact]
+    public void A_pickup_is_pulled_to_the_player_ever_harder()
+    {
+        var s = new EconomyScene();
+        var player = s.AddPlayer(Vector3.Zero);
+        var pickup = s.Entity("pickup", new Vector3(10, 0, 0));
+        pickup.AddComponent<MoneyController>();
+        s.StepSeconds(0.1f);
+        float early = pickup.Transform.Position.X;
+        Assert.InRange(early, 5f, 9.999f);
+        s.StepSeconds(0.5f);
+        Assert.True(pickup.Transform.Position.X < 0.01f, $"at {pickup.Transform.Position}");
+        player.Transform.Position = new Vector3(0, 0, 4);
+        s.StepSeconds(0.5f);
+        Approx.Equal(new Vector3(0, 0, 4), pickup.Transform.Position, 1e-2f);
+    }
 }

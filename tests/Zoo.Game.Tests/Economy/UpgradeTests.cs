@@ -210,4 +210,18 @@ public sealed class UpgradeTests
         s.StepSeconds(0.7f);
         Assert.Equal(1f, child.Transform.LocalScale.X);
     }
+
+    [Fact]
+    public void The_player_takes_the_new_value_at_once()
+    {
+        var s = new EconomyScene(wallet: 1000f);
+        var player = s.AddPlayer(System.Numerics.Vector3.Zero);
+        var m = Menu(s);
+        s.Step(2);
+        Assert.Equal(3f, player.stackSize);
+        m.PlayerStackUpgrade();
+        Assert.Equal(4f, player.stackSize);
+        m.PlayerSpeedUpgrade();
+        Assert.Equal(4.5f, player.upgradeSpeed);
+    }
 }

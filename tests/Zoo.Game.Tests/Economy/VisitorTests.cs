@@ -278,4 +278,38 @@ public sealed class VisitorTests
         Assert.Equal(4, sent.Count);
         for (int i = 0; i < 4; i++) Assert.InRange(sent[i], 2f + 3f * i - 0.03f, 2f + 3f * i + 0.03f);
     }
+
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    public void The_player_walking_up_to_the_desk_starts_dispatching_and_moves_the_tutorial_on_only_from_phase_4(int phase, int after)
+    {
+        var a = new VisitorArea(slots: 2);
+        a.Enclosure(1, 1, new Vector3(10, 0, 10));
+        var trigger = a.Desk.Entity.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1, 2, 1);
+        a.S.World.BeginStaging();
+        var tutorial = a.S.World.CreateEntity("tutorial").AddComponent<TutorialController>();
+        tutorial.phases = new Entity?[8];
+        a.S.World.EndStaging();
+        tutorial.phase = phase;
+        a.S.StepSeconds(1.1f);
+        a.ArriveAll();
+        a.S.Step();
+
+        var player = a.S.AddPlayer(new Vector3(0, 0, 30));
+        a.S.Step();
+        player.Transform.Position = Vector3.Zero;
+        a.S.Step();
+        Assert.True(a.Desk.isPlayerHere);
+        Assert.Equal(1, a.Desk.currentClient);
+        Assert.Equal(after, tutorial.phase);
+
+        player.Transform.Position = new Vector3(0, 0, 30);
+        a.S.StepSeconds(2f);
+        Assert.False(a.Desk.isPlayerHere);
+        Assert.Equal(1, a.Desk.currentClient);
+    }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.UI;
+
+namespace Zoo.Game.Tests.Economy;
+
+[Collection("Game")]
+public sealed class RedZoneTests
+{
+    /// <summary>A wide red zone at (50, 0, 0) for a stack of 2, the player far off at the origin, animals that take long to catch.</summary>
+    private sealed class Zone
+    {
+        public readonly EconomyScene S = new();
+        public readonly RedZoneController Z;
+        public readonly PlayerController Player;
+        public readonly MeshRenderer Surface;
+
+        public Zone()
+        {
+            Player = S.AddPlayer(Vector3.Zero);
+            var e = S.Entity("redZone", new Vector3(50, 0, 0));
+            Surface = e.AddComponent<MeshRenderer>();
+            Surface.Material = new Material(new Color(1f, 0.2f, 0.2f, 1f));
+            var volume = e.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Size = new Vector3(30, 2, 30);
+            Z = e.AddComponent<RedZoneController>();
+            Z.stackSize = 2;
+            S.Step();
+        }
+
+        public AnimalController Animal(int id, Vector3 at)
+        {
+            var a = S.World.Spawn(AnimalTemplate.Template, at, Quaternion.Identity).GetComponent<AnimalController>()!;
+            a.ID = id;
+            a.Entity.AddComponent<PhysicsBody>().IsKinematic = true;
+            a.GetComponentInChildren<UISlider>(includeInactive: true)!.MaxValue = 100f;
+            return a;
+        }
+
+        public float Alpha => Surface.Material.Color.A;
+    }
+
+    [Fact]
+    public void A_free_animal_of_any_level_in_the_zone_is_held_and_the_surface_fades_in()
+    {
+        var z = new Zone();
+        Assert.Equal(0f, z.Alpha);
+        var a = z.Animal(9, new Vector3(50, 0, 0));
+        z.S.Step();
+        Assert.True(z.Z.isTracking);
+        Assert.Same(a.Entity, z.Z.selectedObject);
+        Assert.Same(a.CatchState, a.currentState);
+        z.S.StepSeconds(0.35f);
+        Assert.Equal(1f, z.Alpha);
+        Assert.Equal((1f, 0.2f, 0.2f), (z.Surface.Material.Color.R, z.Surface.Material.Color.G, z.Surface.Material.Color.B));
+    }
+
+    [Fact]
+    public void With_the_player_s_stack_at_the_zone_s_size_animals_pass_untouched()
+    {
+        var z = new Zone();
+        z.Player.currentStack = 2;
+        var a = z.Animal(0, new Vector3(50, 0, 0));
+        z.S.StepSeconds(0.5f);
+        Assert.False(z.Z.isTracking);
+        Assert.Same(a.PatrolState, a.currentState);
+        Assert.Equal(0f, z.Alpha);
+    }
+
+    [Fact]
+    public void Only_one_animal_is_held_and_the_zone_lets_go_only_when_that_one_leaves()
+    {
+        var z = new Zone();
+        var first = z.Animal(1, new Vector3(50, 0, 0));
+        var second = z.Animal(2, new Vector3(52, 0, 0));
+        z.S.Step();
+        var held = z.Z.selectedObject!.GetComponent<AnimalController>()!;
+        var other = held == first ? second : first;
+        Assert.Same(held.CatchState, held.currentState);
+        Assert.Same(other.PatrolState, other.currentState);
+
+        other.Transform.Position = new Vector3(-50, 0, 0);
+        z.S.StepSeconds(0.5f);
+        Assert.Same(held.Entity, z.Z.selectedObject);
+        other.Transform.Position = new Vector3(50, 0, 3);
+
+        held.Transform.Position = new Vector3(-50, 0, 0);
+        z.S.Step();
+        Assert.Same(held.PatrolState, held.currentState);
+        Assert.Equal(0f, held.GetComponentInChildren<UISlider>(includeInactive: true)!.Value);
+        // Free again, it takes the animal still inside at the next step.
+        z.S.Step();
+        Assert.Same(other.Entity, z.Z.selectedObject);
+    }
+
+    [Fact]
+    public void A_held_animal_caught_meanwhile_is_not_sent_back_to_wandering_when_it_leaves()
+    {
+        var z = new Zone();
+        var a = z.Animal(3, new Vector3(50, 0, 0));
+        z.S.StepSeconds(0.5f);
+        a.currentSituationation = AnimalSituation.Captured;
+        a.Transform.Position = new Vector3(-50, 0, 0);
+        z.S.Step();
+        Assert.Same(a.CatchState, a.currentState);
+        Assert.False(z.Z.isTracking);
+        Assert.Null(z.Z.selectedObject);
+        z.S.StepSeconds(0.35f);
+        Assert.Equal(0f, z.Alpha);
+    }
+}
