@@ -46,6 +46,30 @@ public sealed class LevelCheckContext
         return r == null ? null : _level.Check.References.Resolve(r, EntityOf(from), out _);
     }
 
+    /// <summary>Every built component of that type name (or deriving from one so named) in the level, template parts included.</summary>
+    public IEnumerable<Component> BuiltComponents(string typeName)
+    {
+        if (_level.Check == null) yield break;
+        var stack = new Stack<Entity>(_level.Check.Roots);
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            foreach (var c in e.Components)
+                if (IsNamed(c.GetType(), typeName)) yield return c;
+            foreach (var ch in e.Children) stack.Push(ch);
+        }
+    }
+
+    private static bool IsNamed(Type? t, string name)
+    {
+        for (; t != null; t = t.BaseType)
+            if (t.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>A member of a built component, or null.</summary>
+    public static object? Read(Component c, string member) => LevelMember.Find(c.GetType(), member, out _)?.Get(c);
+
     /// <summary>Components named so (or deriving from a type named so) in the built subtree of an entity.</summary>
     public int CountBelow(EntitySpec spec, string typeName)
     {

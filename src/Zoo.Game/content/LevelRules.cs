@@ -12,8 +12,17 @@ public static class LevelRules
     {
         new PadNames(), new PadPrices(), new TutorialGoals(), new AreaCounters(), new AreaCameras(),
         new LocksHaveGates(), new HatsForGates(), new EnclosureIds(), new AreaAnimals(), new PoolTags(),
-        new LoopStart(), new FinishImages(), new PadsAppear(),
+        new LoopStart(), new FinishImages(), new PadsAppear(), new PadsSellSomething(), new EnclosuresHaveAnimals(),
     };
+
+    /// <summary>Wild animals of each kind in a level, by ID (template parts included).</summary>
+    public static Dictionary<long, int> AnimalsById(LevelCheckContext l)
+    {
+        var counts = new Dictionary<long, int>();
+        foreach (var a in l.BuiltComponents("AnimalController"))
+            if (LevelCheckContext.Read(a, "ID") is int id) counts[id] = counts.GetValueOrDefault(id) + 1;
+        return counts;
+    }
 
     /// <summary>The tutorial's goals in order: start marker, boat, first animal, enclosure, visitor desk, boat again.</summary>
     public const int TutorialGoalCount = 6;
@@ -297,6 +306,38 @@ public static class LevelRules
                 };
                 if (!text.StartsWith("activate ", StringComparison.Ordinal)) continue;
                 if (l.Resolve(text["activate ".Length..].Trim(), pad) is { } target) yield return target;
+            }
+        }
+    }
+
+    private sealed class PadsSellSomething : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            foreach (var pad in l.With("BuyController"))
+            {
+                if (l.IsSet(pad, "BuyController", "boughtObject")) continue;
+                int events = l.Written(pad, "BuyController", "boughtEvents") is YamlDotNet.RepresentationModel.YamlSequenceNode seq ? seq.Children.Count
+                    : l.Built(pad, "BuyController") is { } c && LevelCheckContext.Read(c, "boughtEvents") is { } ev && ev.GetType().GetProperty("Count")?.GetValue(ev) is int n ? n : 0;
+                if (events == 0)
+                    l.Report(l.Locate(pad, "BuyController"), pad, "BuyController.boughtObject",
+                        "the pad sells nothing: it has no boughtObject and no boughtEvents");
+            }
+        }
+    }
+
+    /// <summary>An enclosure fills only with animals of its ID, so the level must hold some.</summary>
+    private sealed class EnclosuresHaveAnimals : ILevelRule
+    {
+        public void Check(LevelCheckContext l)
+        {
+            var animals = AnimalsById(l);
+            foreach (var en in l.With("DropAreaController"))
+            {
+                var id = l.Integer(en, "DropAreaController", "ID");
+                if (id != null && !animals.ContainsKey(id.Value))
+                    l.Report(l.Locate(en, "DropAreaController", "ID"), en, "DropAreaController.ID",
+                        $"enclosure for animal ID {id}, but the level has no animal with ID {id} to catch");
             }
         }
     }

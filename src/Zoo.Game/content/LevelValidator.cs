@@ -29,6 +29,7 @@ public sealed class LevelValidator
         errors.AddRange(set.Tuning.Errors);
         errors.AddRange(CheckTuning(set.Tuning));
         foreach (var level in set.Levels) errors.AddRange(Check(level, set.Levels.Count));
+        errors.AddRange(CheckCarryOver(set.Levels));
         return errors.Distinct().ToList();
     }
 
@@ -48,6 +49,34 @@ public sealed class LevelValidator
             }
         }
         errors.AddRange(ruleErrors.OrderBy(e => e.Line).ThenBy(e => e.Column));
+        return errors;
+    }
+
+    /// <summary>
+    /// Caught animals carry over: a new level moves as many of each kind as were caught before straight
+    /// into its enclosure. So each level must hold more of each kind than all earlier levels together,
+    /// or nothing of that kind is left to catch.
+    /// </summary>
+    private static IEnumerable<LevelError> CheckCarryOver(IReadOnlyList<LevelLoadResult> levels)
+    {
+        var errors = new List<LevelError>();
+        var earlier = new Dictionary<long, int>();
+        foreach (var level in levels)
+        {
+            if (level.Document == null) continue;
+            var ctx = new LevelCheckContext(level, level.Document, errors, levels.Count);
+            var here = LevelRules.AnimalsById(ctx);
+            foreach (var en in ctx.With("DropAreaController"))
+            {
+                var id = ctx.Integer(en, "DropAreaController", "ID");
+                if (id == null || !earlier.TryGetValue(id.Value, out var before) || before == 0) continue;
+                int now = here.GetValueOrDefault(id.Value);
+                if (now > 0 && now <= before)
+                    ctx.Report(ctx.Locate(en, "DropAreaController", "ID"), en, "DropAreaController.ID",
+                        $"the level holds {now} animal(s) with ID {id}, but earlier levels hold {before} that may already be caught and carried into this enclosure; it needs more than {before}");
+            }
+            foreach (var (id, n) in here) earlier[id] = earlier.GetValueOrDefault(id) + n;
+        }
         return errors;
     }
 

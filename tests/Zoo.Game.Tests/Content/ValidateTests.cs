@@ -69,6 +69,8 @@ public class ValidateTests
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "{ tag: splash, size: 3 }", "PoolSystem.pools[1].tag" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "loopStartIndex: 1", "UIManager.loopStartIndex" },
         { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Counters, "sample.yaml", "finishImages: [a]", "UIManager.finishImages" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n" + Pads, "sample.yaml", "BuyController: { buyPrice: 30", "BuyController.boughtObject" },
+        { "levels/sample.yaml", "    rotation: 90\n", "    rotation: 90\n  - name: Pen Zero\n    components: { DropAreaController: { ID: 3 } }\n", "sample.yaml", "ID: 3", "DropAreaController.ID" },
         { "levels/sample.yaml", "look:\n", "look:\n  fog: 0.2\n", "sample.yaml", "fog:", "look.fog" },
         { "levels/sample.yaml", "    rotation: [48, 0, 0]\n", "    rotation: [48, 0, 0\n", "sample.yaml", "", "" },
         { "build.yaml", "  - levels/sample.yaml\n", "  - levels/sample.yaml\n  - levels/missing.yaml\n", "build.yaml", "missing.yaml", "levels" },
@@ -145,6 +147,27 @@ public class ValidateTests
         var flagged = new LevelValidator(types: ContentTestKit.Types()).Check(r).Where(e => e.Field == "active").Select(e => e.Entity);
         // Pads 5 and 6 only switch each other on, so neither is ever reached.
         Assert.Equal(new[] { "Pad 5", "Pad 6" }, flagged);
+    }
+
+    [Fact]
+    public void A_later_level_needs_more_animals_of_a_kind_than_the_earlier_ones_together()
+    {
+        var root = ContentTestKit.CopyContent();
+        try
+        {
+            string Level(string name, int animals) => $"scene: {name}\nentities:\n  - name: Pen\n    components: {{ DropAreaController: {{ ID: 0 }} }}\n"
+                + string.Concat(Enumerable.Range(0, animals).Select(i => $"  - {{ name: Hen {i}, components: {{ AnimalController: {{ ID: 0 }} }} }}\n"));
+            File.WriteAllText(Path.Combine(root, "levels", "one.yaml"), Level("One", 2));
+            File.WriteAllText(Path.Combine(root, "levels", "two.yaml"), Level("Two", 3));
+            File.WriteAllText(Path.Combine(root, "levels", "three.yaml"), Level("Three", 5));
+            File.WriteAllText(Path.Combine(root, "build.yaml"), "levels:\n  - levels/one.yaml\n  - levels/two.yaml\n  - levels/three.yaml\n");
+            var errors = new LevelValidator().Validate(root).Where(e => e.Field == "DropAreaController.ID").ToList();
+            // Two holds 3, more than One's 2; Three holds 5, not more than 2 + 3.
+            var e = Assert.Single(errors);
+            Assert.Equal(("three.yaml", 4), (Path.GetFileName(e.File), e.Line));
+            Assert.Contains("needs more than 5", e.Message);
+        }
+        finally { Directory.Delete(root, true); }
     }
 
     [Fact]
