@@ -126,6 +126,14 @@ public sealed class MoneyManager : Component
     {
         counter = Vector3.Zero;
         if (dropPoint != null) dropPoint.Transform.Position = dropPointPosition;
+        // A note something else has removed is no longer there to collect.
+        moneys.RemoveAll(static n => n.IsDestroyed);
+        // Standing on an empty pile happens every physics step: nothing to make then.
+        if (moneys.Count == 0)
+        {
+            isMoneyTaken = false;
+            return;
+        }
         // A camera that came into play after the pile's first frame still serves.
         if (cam == null || cam.IsDestroyed) cam = Camera.GetMain(World);
         var notes = new List<Entity>(moneys);
@@ -135,7 +143,7 @@ public sealed class MoneyManager : Component
 
         var ui = UIManager.Instance;
         var uiParent = ui?.moneyPoint?.Parent;
-        if (notes.Count > 0 && (_moneyUITemplate == null || uiParent == null))
+        if (_moneyUITemplate == null || uiParent == null)
         {
             // Without a place to fly to, the notes stay on the pile rather than vanish unpaid.
             moneys.AddRange(notes);

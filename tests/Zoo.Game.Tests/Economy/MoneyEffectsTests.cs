@@ -166,4 +166,16 @@ public sealed class MoneyEffectsTests
         Events.StopConfettiesEvent.Raise();
         Assert.False(confetti.ActiveSelf);
     }
+
+    [Fact]
+    public void A_burst_with_nothing_to_show_it_with_still_pays_in_full()
+    {
+        var s = new EconomyScene(wallet: 0f);
+        var t = Burst(s);
+        t.objectToSpawn = null;
+        Events.SpawnMoneyEvent.Raise(Vector3.Zero, 55f);
+        s.Step();
+        Assert.Equal(55f, s.Ui.score);
+        Assert.Contains("coin", s.World.Faults.Last!.Message);
+    }
 }

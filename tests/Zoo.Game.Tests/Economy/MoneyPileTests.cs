@@ -157,4 +157,19 @@ public sealed class MoneyPileTests
         s.StepSeconds(0.5f);
         Approx.Equal(new Vector3(0, 0, 4), pickup.Transform.Position, 1e-2f);
     }
+
+    [Fact]
+    public void Without_an_on_screen_note_to_make_the_notes_stay_on_the_pile()
+    {
+        var p = new Pile(4f);
+        p.M._moneyUITemplate = null;
+        p.Pay();
+        p.S.StepSeconds(0.5f);
+        p.S.AddPlayer(new Vector3(10, 0, 0));
+        p.S.Step();
+        Assert.Equal(4, p.M.moneys.Count);
+        Assert.All(p.M.moneys, n => Assert.True(n.ActiveSelf));
+        Assert.Contains("pile", p.S.World.Faults.Last!.Message);
+        Assert.Equal(0f, p.S.Ui.score);
+    }
 }
