@@ -46,7 +46,7 @@ public static class GenericTemplates
 
     /// <summary>
     /// A round island 20 m across, its top at y = 0, with a sand rim just below the grass. Its ground is
-    /// four crossed boxes inside the disc, so the ground probe finds nothing past the shore.
+    /// crossed boxes inside the disc (four sizes, both ways round), so the ground probe finds nothing past the shore.
     /// </summary>
     public static Entity Island(World w)
     {
