@@ -103,6 +103,7 @@ public sealed class World
     public Entity Spawn(Template template, Vector3 position, Quaternion rotation, Entity? parent = null)
     {
         BeginStaging();
+        int firstNew = _staged.Count;
         Entity root;
         try
         {
@@ -111,6 +112,7 @@ public sealed class World
         }
         catch
         {
+            DropStagedSince(firstNew);
             EndStaging();
             throw;
         }
@@ -127,12 +129,18 @@ public sealed class World
     public Entity Spawn(Template template, Entity parent)
     {
         BeginStaging();
+        int firstNew = _staged.Count;
         try
         {
             var root = template.Build(this);
             _staged.Remove(root);
             root.SetParent(parent, keepWorldPose: false);
             return root;
+        }
+        catch
+        {
+            DropStagedSince(firstNew);
+            throw;
         }
         finally
         {
@@ -142,6 +150,17 @@ public sealed class World
     }
 
     public Entity Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>A template whose build threw leaves half a tree; it never comes to life with the rest.</summary>
+    private void DropStagedSince(int firstNew)
+    {
+        for (int i = _staged.Count - 1; i >= firstNew; i--)
+        {
+            var e = _staged[i];
+            _staged.RemoveAt(i);
+            DestroyNow(e);
+        }
+    }
 
     /// <summary>While staging, new roots wait outside the scene so their fields can be set before creation.</summary>
     public void BeginStaging() => _stagingDepth++;
