@@ -326,7 +326,12 @@ public class LevelLoaderTests
     public void A_template_that_throws_is_reported_and_the_rest_of_the_level_comes_to_life()
     {
         var templates = TemplateRegistry.CreateDefault();
-        templates.Register("Broken", _ => throw new InvalidOperationException("no mesh for you"));
+        templates.Register("Broken", w =>
+        {
+            var half = w.CreateEntity("Half Built");
+            w.CreateEntity("Leg", half);
+            throw new InvalidOperationException("no mesh for you");
+        });
         var loader = new LevelLoader(templates, ContentTestKit.Types());
         var r = loader.LoadText(ContentTestKit.Level("""
               - name: Holder
@@ -346,6 +351,9 @@ public class LevelLoaderTests
         Assert.Equal(3, ContentTestKit.Holder(w, "Holder").countAtCreate);
         Assert.True(w.Find("Child")!.ActiveInHierarchy);
         Assert.True(w.Find("Top")!.ActiveInHierarchy);
+        // What the failed builds made before throwing never joins the scene.
+        Assert.Null(w.Find("Half Built"));
+        Assert.Null(w.Find("Leg"));
     }
 
     [Fact]
