@@ -13,7 +13,7 @@ namespace Zoo.Game.Content;
 internal sealed class LevelBuilder
 {
     private readonly LevelDocument _doc;
-    private readonly IReadOnlyList<EntitySpec> _roots;
+    private readonly IReadOnlyList<LevelEntity> _roots;
     private readonly bool _isTemplate;
     private readonly HashSet<string> _building;
     private readonly TemplateRegistry _templates;
@@ -21,13 +21,13 @@ internal sealed class LevelBuilder
     private readonly TuningFile _tuning;
     private readonly LevelDiagnostics _d;
     private readonly ReferenceResolver _refs = new();
-    private readonly List<(EntitySpec spec, ComponentSpec comp, Component component)> _fieldWork = new();
-    private readonly List<(EntitySpec spec, MeshRenderer renderer)> _meshWork = new();
+    private readonly List<(LevelEntity entry, LevelComponent comp, Component component)> _fieldWork = new();
+    private readonly List<(LevelEntity entry, MeshRenderer renderer)> _meshWork = new();
     private World _world = null!;
 
     /// <summary>A builder of the whole level, or (with <paramref name="templateRoot"/>) of one of its own templates.</summary>
     public LevelBuilder(LevelDocument doc, TemplateRegistry templates, ComponentTypeIndex types, TuningFile tuning, LevelDiagnostics d,
-        EntitySpec? templateRoot = null, HashSet<string>? building = null)
+        LevelEntity? templateRoot = null, HashSet<string>? building = null)
     {
         _building = building ?? new HashSet<string>(StringComparer.Ordinal);
         _doc = doc;
@@ -42,7 +42,7 @@ internal sealed class LevelBuilder
     internal ReferenceResolver References => _refs;
 
     /// <summary>The entity made for each entity (and override) of the file.</summary>
-    public Dictionary<EntitySpec, Entity> Entities { get; } = new();
+    public Dictionary<LevelEntity, Entity> Entities { get; } = new();
 
     public List<Entity> Roots { get; } = new();
 
@@ -55,7 +55,7 @@ internal sealed class LevelBuilder
         if (doc.Templates.Count == 0) return templates;
         var merged = templates.Copy();
         var building = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (name, key, spec) in doc.Templates)
+        foreach (var (name, key, entry) in doc.Templates)
         {
             if (merged.Contains(name)) { d.Add(key, $"templates.{name}", $"'{name}' is already a template; give this one another name", name); continue; }
             merged.Register(name, world =>
@@ -64,7 +64,7 @@ internal sealed class LevelBuilder
                 if (!building.Add(name)) return world.CreateEntity(name);
                 try
                 {
-                    var b = new LevelBuilder(doc, merged, types, tuning, d, spec, building);
+                    var b = new LevelBuilder(doc, merged, types, tuning, d, entry, building);
                     b.Build(world);
                     return b.Roots[0];
                 }
@@ -77,18 +77,18 @@ internal sealed class LevelBuilder
     public void Build(World world)
     {
         _world = world;
-        foreach (var spec in _roots) Create(spec, null);
-        foreach (var spec in Entities.Keys.ToList()) Reparent(spec);
+        foreach (var entry in _roots) Create(entry, null);
+        foreach (var entry in Entities.Keys.ToList()) Reparent(entry);
         if (!_isTemplate) Roots.Add(MakeLook());
         ApplyTuning();
         var scope = Scope(null, "");
-        foreach (var (spec, comp, component) in _fieldWork)
+        foreach (var (entry, comp, component) in _fieldWork)
             if (comp.Fields != null)
-                ValueConverter.SetMembers(comp.Fields, component, component.GetType(), scope.For(Entities[spec], spec.DisplayName), comp.TypeName);
-        foreach (var (spec, renderer) in _meshWork) ApplyMesh(spec, renderer, scope.For(Entities[spec], spec.DisplayName));
-        foreach (var (spec, e) in Entities) ApplyColor(spec, e, scope.For(e, spec.DisplayName));
-        foreach (var (spec, e) in Entities)
-            if (spec.Active is bool on) e.SetActive(on);
+                ValueConverter.SetMembers(comp.Fields, component, component.GetType(), scope.For(Entities[entry], entry.DisplayName), comp.TypeName);
+        foreach (var (entry, renderer) in _meshWork) ApplyMesh(entry, renderer, scope.For(Entities[entry], entry.DisplayName));
+        foreach (var (entry, e) in Entities) ApplyColor(entry, e, scope.For(e, entry.DisplayName));
+        foreach (var (entry, e) in Entities)
+            if (entry.Active is bool on) e.SetActive(on);
     }
 
     private ConvertScope Scope(Entity? owner, string name) => new()
@@ -98,7 +98,7 @@ internal sealed class LevelBuilder
     };
 
     private readonly Dictionary<Template, Template> _tuned = new();
-    private Dictionary<Type, ComponentSpec>? _tuningByType;
+    private Dictionary<Type, LevelComponent>? _tuningByType;
 
     /// <summary>
     /// A code template handed to a field, wrapped so each copy spawned later (visitors, effects) starts
@@ -120,28 +120,28 @@ internal sealed class LevelBuilder
 
     // ---- creating ----------------------------------------------------------------------------
 
-    private void Create(EntitySpec spec, Entity? parent)
+    private void Create(LevelEntity entry, Entity? parent)
     {
-        var e = Instantiate(spec, parent);
+        var e = Instantiate(entry, parent);
         if (parent == null) Roots.Add(e);
-        if (spec.Name != null) e.Name = spec.Name;
-        ApplyPose(spec, e);
-        Entities[spec] = e;
-        _refs.Add(spec, e);
-        AddComponents(spec, e);
-        foreach (var child in spec.Children) Create(child, e);
-        foreach (var o in spec.Overrides) Override(spec, e, o);
+        if (entry.Name != null) e.Name = entry.Name;
+        ApplyPose(entry, e);
+        Entities[entry] = e;
+        _refs.Add(entry, e);
+        AddComponents(entry, e);
+        foreach (var child in entry.Children) Create(child, e);
+        foreach (var o in entry.Overrides) Override(entry, e, o);
     }
 
-    private Entity Instantiate(EntitySpec spec, Entity? parent)
+    private Entity Instantiate(LevelEntity entry, Entity? parent)
     {
-        if (spec.Template != null)
+        if (entry.Template != null)
         {
-            if (_building.Contains(spec.Template))
-                _d.Add(spec.TemplateNode, "template", $"template '{spec.Template}' places itself, so it would never end", spec.DisplayName);
-            else if (!_templates.TryGet(spec.Template, out var template))
+            if (_building.Contains(entry.Template))
+                _d.Add(entry.TemplateNode, "template", $"template '{entry.Template}' places itself, so it would never end", entry.DisplayName);
+            else if (!_templates.TryGet(entry.Template, out var template))
             {
-                _d.Add(spec.TemplateNode, "template", $"unknown template '{spec.Template}'{NameHints.Suffix(spec.Template, _templates.Names)}", spec.DisplayName);
+                _d.Add(entry.TemplateNode, "template", $"unknown template '{entry.Template}'{NameHints.Suffix(entry.Template, _templates.Names)}", entry.DisplayName);
             }
             else
             {
@@ -151,49 +151,49 @@ internal sealed class LevelBuilder
                 }
                 catch (Exception ex)
                 {
-                    _d.Add(spec.TemplateNode, "template", $"template '{spec.Template}' failed to build: {ex.Message}", spec.DisplayName);
+                    _d.Add(entry.TemplateNode, "template", $"template '{entry.Template}' failed to build: {ex.Message}", entry.DisplayName);
                 }
             }
         }
         // A plain entity, or a stand-in for a template that could not be made, so the rest still resolves.
-        return _world.CreateEntity(spec.Name ?? spec.Template ?? "Entity", parent);
+        return _world.CreateEntity(entry.Name ?? entry.Template ?? "Entity", parent);
     }
 
-    private static void ApplyPose(EntitySpec spec, Entity e)
+    private static void ApplyPose(LevelEntity entry, Entity e)
     {
-        if (spec.Position is Vector3 p) e.Transform.LocalPosition = p;
-        if (spec.Rotation is Vector3 r) e.Transform.LocalRotation = Rotations.Euler(r);
-        if (spec.Scale is Vector3 s) e.Transform.LocalScale = s;
-        if (spec.Tag != null) e.Tag = spec.Tag;
-        if (spec.Layer is int layer) e.Layer = layer;
+        if (entry.Position is Vector3 p) e.Transform.LocalPosition = p;
+        if (entry.Rotation is Vector3 r) e.Transform.LocalRotation = Rotations.Euler(r);
+        if (entry.Scale is Vector3 s) e.Transform.LocalScale = s;
+        if (entry.Tag != null) e.Tag = entry.Tag;
+        if (entry.Layer is int layer) e.Layer = layer;
     }
 
-    private void AddComponents(EntitySpec spec, Entity e)
+    private void AddComponents(LevelEntity entry, Entity e)
     {
         var claimed = new HashSet<Component>();
-        foreach (var comp in spec.Components)
+        foreach (var comp in entry.Components)
         {
             var type = _types.Find(comp.TypeName, out var problem);
-            if (type == null) { _d.Add(comp.KeyNode, comp.TypeName, problem, spec.DisplayName); continue; }
+            if (type == null) { _d.Add(comp.KeyNode, comp.TypeName, problem, entry.DisplayName); continue; }
             // A component the template already made is set, not doubled; a second entry of a type adds another.
             var component = e.Components.FirstOrDefault(c => c.GetType() == type && !claimed.Contains(c));
             try { component ??= e.AddComponent(type); }
             catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or MissingMethodException or System.Reflection.TargetInvocationException)
             {
-                _d.Add(comp.KeyNode, comp.TypeName, $"cannot add {type.Name}: {ex.Message}", spec.DisplayName);
+                _d.Add(comp.KeyNode, comp.TypeName, $"cannot add {type.Name}: {ex.Message}", entry.DisplayName);
                 continue;
             }
             claimed.Add(component);
-            _fieldWork.Add((spec, comp, component));
+            _fieldWork.Add((entry, comp, component));
         }
-        if (spec.Mesh != null)
+        if (entry.Mesh != null)
         {
             var renderer = e.Components.OfType<MeshRenderer>().FirstOrDefault(r => !claimed.Contains(r)) ?? e.AddComponent<MeshRenderer>();
-            _meshWork.Add((spec, renderer));
+            _meshWork.Add((entry, renderer));
         }
     }
 
-    private void Override(EntitySpec owner, Entity placed, EntitySpec o)
+    private void Override(LevelEntity owner, Entity placed, LevelEntity o)
     {
         var r = LevelReference.Parse("@./" + o.OverridePath, out var problem);
         var target = r == null ? null : _refs.Resolve(r, placed, out problem);
@@ -216,12 +216,12 @@ internal sealed class LevelBuilder
         return null;
     }
 
-    private void Reparent(EntitySpec spec)
+    private void Reparent(LevelEntity entry)
     {
-        if (spec.Parent == null || !Entities.TryGetValue(spec, out var e)) return;
-        var r = LevelReference.Parse(spec.Parent, out var problem);
+        if (entry.Parent == null || !Entities.TryGetValue(entry, out var e)) return;
+        var r = LevelReference.Parse(entry.Parent, out var problem);
         var target = r == null ? null : _refs.Resolve(r, e, out problem);
-        if (target == null) { _d.Add(spec.ParentNode, "parent", problem, spec.DisplayName); return; }
+        if (target == null) { _d.Add(entry.ParentNode, "parent", problem, entry.DisplayName); return; }
         try
         {
             e.SetParent(target, keepWorldPose: false);
@@ -229,7 +229,7 @@ internal sealed class LevelBuilder
         }
         catch (InvalidOperationException ex)
         {
-            _d.Add(spec.ParentNode, "parent", ex.Message, spec.DisplayName);
+            _d.Add(entry.ParentNode, "parent", ex.Message, entry.DisplayName);
         }
     }
 
@@ -260,10 +260,10 @@ internal sealed class LevelBuilder
         References = _refs, World = world, TuneTemplate = Tuned,
     };
 
-    private Dictionary<Type, ComponentSpec> TuningByType()
+    private Dictionary<Type, LevelComponent> TuningByType()
     {
         if (_tuningByType != null) return _tuningByType;
-        var byType = new Dictionary<Type, ComponentSpec>();
+        var byType = new Dictionary<Type, LevelComponent>();
         foreach (var d in _tuning.Defaults)
         {
             var t = _types.Find(d.TypeName, out var problem);
@@ -273,7 +273,7 @@ internal sealed class LevelBuilder
         return _tuningByType = byType;
     }
 
-    private static void Tune(Entity e, Dictionary<Type, ComponentSpec> byType, ConvertScope scope)
+    private static void Tune(Entity e, Dictionary<Type, LevelComponent> byType, ConvertScope scope)
     {
         foreach (var c in e.Components)
             if (byType.TryGetValue(c.GetType(), out var d) && d.Fields != null)
@@ -283,9 +283,9 @@ internal sealed class LevelBuilder
 
     private static readonly string[] MeshKeys = { "shape", "size", "offset", "color", "unlit", "shadow", "visible" };
 
-    private static void ApplyMesh(EntitySpec spec, MeshRenderer m, ConvertScope s)
+    private static void ApplyMesh(LevelEntity entry, MeshRenderer m, ConvertScope s)
     {
-        foreach (var kv in spec.Mesh!.Children)
+        foreach (var kv in entry.Mesh!.Children)
         {
             var key = YamlText.Scalar(kv.Key) ?? "";
             var field = $"mesh.{key}";
@@ -321,14 +321,14 @@ internal sealed class LevelBuilder
         }
     }
 
-    private static void ApplyColor(EntitySpec spec, Entity e, ConvertScope s)
+    private static void ApplyColor(LevelEntity entry, Entity e, ConvertScope s)
     {
-        if (spec.Color == null) return;
-        if (!ValueConverter.TryConvert(spec.Color, typeof(Color), null, s, "color", out var v)) return;
+        if (entry.Color == null) return;
+        if (!ValueConverter.TryConvert(entry.Color, typeof(Color), null, s, "color", out var v)) return;
         var renderers = e.Components.OfType<MeshRenderer>().ToList();
         if (renderers.Count == 0)
         {
-            s.Error(spec.Color, "color", $"'{e.Name}' has no mesh of its own to colour (colour a child through overrides)");
+            s.Error(entry.Color, "color", $"'{e.Name}' has no mesh of its own to colour (colour a child through overrides)");
             return;
         }
         foreach (var m in renderers)

@@ -11,15 +11,15 @@ public sealed class LevelDocument
 
     public LevelLook Look { get; } = new();
 
-    public List<EntitySpec> Entities { get; } = new();
+    public List<LevelEntity> Entities { get; } = new();
 
     /// <summary>Templates the file defines for its own use, by name, in file order.</summary>
-    public List<(string Name, YamlDotNet.RepresentationModel.YamlNode Key, EntitySpec Spec)> Templates { get; } = new();
+    public List<(string Name, YamlDotNet.RepresentationModel.YamlNode Key, LevelEntity Entry)> Templates { get; } = new();
 
     /// <summary>Every entity of the file, parents before children, in file order (overrides excluded).</summary>
-    public IEnumerable<EntitySpec> AllEntities()
+    public IEnumerable<LevelEntity> AllEntities()
     {
-        var stack = new Stack<EntitySpec>();
+        var stack = new Stack<LevelEntity>();
         for (int i = Entities.Count - 1; i >= 0; i--) stack.Push(Entities[i]);
         while (stack.Count > 0)
         {

@@ -68,13 +68,13 @@ internal static class LevelParser
         {
             var name = YamlText.Scalar(kv.Key) ?? "";
             if (name.Length == 0) { d.Add(kv.Key, "templates", "a template needs a name"); continue; }
-            var spec = ParseEntity(kv.Value, null, d);
-            if (spec == null) continue;
-            if (spec.Position != null || spec.Rotation != null)
-                d.Add(Get(spec.Node, spec.Position != null ? "position" : "rotation"), $"templates.{name}", "a template is posed where it is placed; give position and rotation there", name);
-            if (spec.Parent != null) d.Add(spec.ParentNode, $"templates.{name}", "a template is placed under a parent where it is used", name);
-            spec.Name ??= name;
-            doc.Templates.Add((name, kv.Key, spec));
+            var entry = ParseEntity(kv.Value, null, d);
+            if (entry == null) continue;
+            if (entry.Position != null || entry.Rotation != null)
+                d.Add(Get(entry.Node, entry.Position != null ? "position" : "rotation"), $"templates.{name}", "a template is posed where it is placed; give position and rotation there", name);
+            if (entry.Parent != null) d.Add(entry.ParentNode, $"templates.{name}", "a template is placed under a parent where it is used", name);
+            entry.Name ??= name;
+            doc.Templates.Add((name, kv.Key, entry));
         }
     }
 
@@ -121,16 +121,16 @@ internal static class LevelParser
         }
     }
 
-    private static EntitySpec? ParseEntity(YamlNode node, EntitySpec? parent, LevelDiagnostics d, string? overridePath = null)
+    private static LevelEntity? ParseEntity(YamlNode node, LevelEntity? parent, LevelDiagnostics d, string? overridePath = null)
     {
         if (node is not YamlMappingNode map)
         {
             d.Add(node, overridePath == null ? "entities" : $"overrides.{overridePath}", $"an entity is a mapping (name, template, position, components...), found {YamlText.Describe(node)}");
             return null;
         }
-        var spec = new EntitySpec(map, parent, overridePath);
-        if (Get(map, "name") is YamlScalarNode n && !YamlText.IsNull(n)) { spec.Name = n.Value; spec.NameNode = n; }
-        var entity = spec.DisplayName;
+        var entry = new LevelEntity(map, parent, overridePath);
+        if (Get(map, "name") is YamlScalarNode n && !YamlText.IsNull(n)) { entry.Name = n.Value; entry.NameNode = n; }
+        var entity = entry.DisplayName;
         var allowed = overridePath == null ? EntityKeys : OverrideKeys;
         foreach (var kv in map.Children)
         {
@@ -149,61 +149,61 @@ internal static class LevelParser
             {
                 case "name":
                     if (v is not YamlScalarNode || YamlText.IsNull(v)) d.Add(v, key, "needs a name", entity);
-                    else if (spec.Name!.Contains('/') || spec.Name.StartsWith('@') || spec.Name.Contains(':'))
-                        d.Add(v, key, $"'{spec.Name}': names may not contain '/' or ':' or start with '@' (references use them)", entity);
+                    else if (entry.Name!.Contains('/') || entry.Name.StartsWith('@') || entry.Name.Contains(':'))
+                        d.Add(v, key, $"'{entry.Name}': names may not contain '/' or ':' or start with '@' (references use them)", entity);
                     break;
                 case "template":
-                    if (v is YamlScalarNode t && !YamlText.IsNull(t)) { spec.Template = t.Value; spec.TemplateNode = t; }
+                    if (v is YamlScalarNode t && !YamlText.IsNull(t)) { entry.Template = t.Value; entry.TemplateNode = t; }
                     else d.Add(v, key, "needs a template name", entity);
                     break;
                 case "position":
-                    if (ValueConverter.TryFloats(v, 3, out var p)) spec.Position = new Vector3(p[0], p[1], p[2]);
+                    if (ValueConverter.TryFloats(v, 3, out var p)) entry.Position = new Vector3(p[0], p[1], p[2]);
                     else d.Add(v, key, $"needs a vector [x, y, z], found {YamlText.Describe(v)}", entity);
                     break;
                 case "rotation":
-                    if (ValueConverter.TryFloats(v, 3, out var r)) spec.Rotation = new Vector3(r[0], r[1], r[2]);
-                    else if (ValueConverter.TryFloat(v, out var yaw)) spec.Rotation = new Vector3(0, yaw, 0);
+                    if (ValueConverter.TryFloats(v, 3, out var r)) entry.Rotation = new Vector3(r[0], r[1], r[2]);
+                    else if (ValueConverter.TryFloat(v, out var yaw)) entry.Rotation = new Vector3(0, yaw, 0);
                     else d.Add(v, key, $"needs Euler angles [x, y, z] in degrees (or one number: the turn about y), found {YamlText.Describe(v)}", entity);
                     break;
                 case "scale":
-                    if (ValueConverter.TryFloats(v, 3, out var sc)) spec.Scale = new Vector3(sc[0], sc[1], sc[2]);
-                    else if (ValueConverter.TryFloat(v, out var u)) spec.Scale = new Vector3(u);
+                    if (ValueConverter.TryFloats(v, 3, out var sc)) entry.Scale = new Vector3(sc[0], sc[1], sc[2]);
+                    else if (ValueConverter.TryFloat(v, out var u)) entry.Scale = new Vector3(u);
                     else d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
                     break;
                 case "parent":
                 {
                     string why = "needs a reference like \"@Name\"";
-                    if (v is YamlScalarNode ps && LevelReference.Parse(ps.Value ?? "", out why) != null) { spec.Parent = ps.Value; spec.ParentNode = ps; }
+                    if (v is YamlScalarNode ps && LevelReference.Parse(ps.Value ?? "", out why) != null) { entry.Parent = ps.Value; entry.ParentNode = ps; }
                     else d.Add(v, key, why, entity);
                     break;
                 }
                 case "active":
-                    if (ValueConverter.TryBool(v, out var b)) spec.Active = b;
+                    if (ValueConverter.TryBool(v, out var b)) entry.Active = b;
                     else d.Add(v, key, $"needs true or false, found {YamlText.Describe(v)}", entity);
                     break;
                 case "tag":
-                    if (v is YamlScalarNode tg) spec.Tag = tg.Value ?? "";
+                    if (v is YamlScalarNode tg) entry.Tag = tg.Value ?? "";
                     else d.Add(v, key, "needs text", entity);
                     break;
                 case "layer":
-                    if (v is YamlScalarNode ls && int.TryParse(ls.Value, out var layer) && layer >= 0 && layer < 32) spec.Layer = layer;
+                    if (v is YamlScalarNode ls && int.TryParse(ls.Value, out var layer) && layer >= 0 && layer < 32) entry.Layer = layer;
                     else d.Add(v, key, $"needs a whole number from 0 to 31, found {YamlText.Describe(v)}", entity);
                     break;
                 case "mesh":
-                    if (v is YamlMappingNode mm) spec.Mesh = mm;
+                    if (v is YamlMappingNode mm) entry.Mesh = mm;
                     else d.Add(v, key, $"needs a mapping (shape, size, offset, color, unlit, shadow), found {YamlText.Describe(v)}", entity);
                     break;
                 case "color":
-                    spec.Color = v;
+                    entry.Color = v;
                     break;
                 case "components":
-                    ParseComponents(v, spec, d, entity);
+                    ParseComponents(v, entry, d, entity);
                     break;
                 case "children":
                     if (YamlText.IsNull(v)) break;
                     if (v is not YamlSequenceNode cs) { d.Add(v, key, $"needs a list of entities, found {YamlText.Describe(v)}", entity); break; }
                     foreach (var c in cs.Children)
-                        if (ParseEntity(c, spec, d) is { } child) spec.Children.Add(child);
+                        if (ParseEntity(c, entry, d) is { } child) entry.Children.Add(child);
                     break;
                 case "overrides":
                     if (v is not YamlMappingNode om) { d.Add(v, key, "needs a mapping of child paths to changes", entity); break; }
@@ -211,17 +211,17 @@ internal static class LevelParser
                     {
                         var path = YamlText.Scalar(o.Key) ?? "";
                         if (path.Length == 0) { d.Add(o.Key, key, "an override needs the path of a child of the template", entity); continue; }
-                        if (ParseEntity(o.Value, spec, d, path) is { } os) spec.Overrides.Add(os);
+                        if (ParseEntity(o.Value, entry, d, path) is { } os) entry.Overrides.Add(os);
                     }
                     break;
             }
         }
-        if (spec.Overrides.Count > 0 && spec.Template == null)
+        if (entry.Overrides.Count > 0 && entry.Template == null)
             d.Add(Get(map, "overrides") ?? map, "overrides", "overrides change the children a template makes; this entity has no template", entity);
-        return spec;
+        return entry;
     }
 
-    private static void ParseComponents(YamlNode v, EntitySpec spec, LevelDiagnostics d, string entity)
+    private static void ParseComponents(YamlNode v, LevelEntity entry, LevelDiagnostics d, string entity)
     {
         if (YamlText.IsNull(v)) return;
         if (v is not YamlMappingNode map)
@@ -233,8 +233,8 @@ internal static class LevelParser
         {
             var type = YamlText.Scalar(kv.Key) ?? "";
             if (type.Length == 0) { d.Add(kv.Key, "components", "a component needs its type name", entity); continue; }
-            if (YamlText.IsNull(kv.Value)) spec.Components.Add(new ComponentSpec(type, kv.Key, null));
-            else if (kv.Value is YamlMappingNode fields) spec.Components.Add(new ComponentSpec(type, kv.Key, fields));
+            if (YamlText.IsNull(kv.Value)) entry.Components.Add(new LevelComponent(type, kv.Key, null));
+            else if (kv.Value is YamlMappingNode fields) entry.Components.Add(new LevelComponent(type, kv.Key, fields));
             else d.Add(kv.Value, type, $"needs a mapping of {type} fields (or nothing), found {YamlText.Describe(kv.Value)}", entity);
         }
     }

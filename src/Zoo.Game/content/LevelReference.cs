@@ -25,11 +25,11 @@ public sealed record LevelReference(IReadOnlyList<string> Path, string? Componen
             if (type.Length == 0) { problem = $"'{text}': no component type after ':'"; return null; }
         }
         if (body.Length == 0) { problem = $"'{text}': no entity name after @"; return null; }
-        var parts = body.Split('/').Select(p => p.Trim()).ToArray();
-        if (parts.Any(p => p.Length == 0)) { problem = $"'{text}': empty name in the path"; return null; }
-        bool relative = parts[0] is "." or "..";
-        if (parts.Skip(1).Any(p => p == ".")) { problem = $"'{text}': '.' may only start a path"; return null; }
-        return new LevelReference(parts, type, relative);
+        var steps = body.Split('/').Select(p => p.Trim()).ToArray();
+        if (steps.Any(p => p.Length == 0)) { problem = $"'{text}': empty name in the path"; return null; }
+        bool relative = steps[0] is "." or "..";
+        if (steps.Skip(1).Any(p => p == ".")) { problem = $"'{text}': '.' may only start a path"; return null; }
+        return new LevelReference(steps, type, relative);
     }
 
     public override string ToString() => "@" + string.Join("/", Path) + (ComponentType != null ? ":" + ComponentType : "");

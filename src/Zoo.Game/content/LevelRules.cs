@@ -15,7 +15,7 @@ public static class LevelRules
         new LoopStart(), new FinishImages(), new PadsAppear(), new PadsSellSomething(), new EnclosuresHaveAnimals(),
     };
 
-    /// <summary>Wild animals of each kind in a level, by ID (template parts included).</summary>
+    /// <summary>Wild animals of each kind in a level, by ID (what templates made included).</summary>
     public static Dictionary<long, int> AnimalsById(LevelCheckContext l)
     {
         var counts = new Dictionary<long, int>();
@@ -29,14 +29,14 @@ public static class LevelRules
 
     public const int PriceStep = 5;
 
-    private static string NameOf(LevelCheckContext l, EntitySpec s) => l.EntityOf(s)?.Name ?? s.DisplayName;
+    private static string NameOf(LevelCheckContext l, LevelEntity s) => l.EntityOf(s)?.Name ?? s.DisplayName;
 
     /// <summary>Purchase progress is saved under the pad's entity name, so two pads with one name share it.</summary>
     private sealed class PadNames : ILevelRule
     {
         public void Check(LevelCheckContext l)
         {
-            var first = new Dictionary<string, EntitySpec>(StringComparer.Ordinal);
+            var first = new Dictionary<string, LevelEntity>(StringComparer.Ordinal);
             foreach (var pad in l.With("BuyController"))
             {
                 var name = NameOf(l, pad);
@@ -161,7 +161,7 @@ public static class LevelRules
     {
         public void Check(LevelCheckContext l)
         {
-            var first = new Dictionary<long, EntitySpec>();
+            var first = new Dictionary<long, LevelEntity>();
             foreach (var en in l.With("DropAreaController"))
             {
                 var id = l.Integer(en, "DropAreaController", "ID");
@@ -180,20 +180,20 @@ public static class LevelRules
         public void Check(LevelCheckContext l)
         {
             var islands = l.With("SinkingIslandController")
-                .Select(i => (spec: i, id: l.Integer(i, "SinkingIslandController", "islandId"), animals: l.CountBelow(i, "AnimalController")))
+                .Select(i => (entry: i, id: l.Integer(i, "SinkingIslandController", "islandId"), animals: l.CountBelow(i, "AnimalController")))
                 .Where(x => x.id != null).ToList();
             // Levels that keep their animals beside the islands rather than on them are not checked.
             if (!islands.Any(x => x.animals > 0)) return;
             foreach (var gm in l.With("GameManager"))
             {
                 if (l.Written(gm, "GameManager", "phases") is not YamlDotNet.RepresentationModel.YamlSequenceNode seq) continue;
-                foreach (var (spec, id, animals) in islands)
+                foreach (var (entry, id, animals) in islands)
                 {
                     if (id!.Value >= seq.Children.Count) continue;
                     var node = seq.Children[(int)id.Value];
                     if (!long.TryParse(YamlText.Scalar(node), out var counter) || counter == animals) continue;
                     l.Report(node, gm, $"GameManager.phases[{id}]",
-                        $"area {id} counts {counter} animal(s) to catch but its island '{NameOf(l, spec)}' holds {animals}; " +
+                        $"area {id} counts {counter} animal(s) to catch but its island '{NameOf(l, entry)}' holds {animals}; " +
                         (counter > animals ? "the area could never be cleared" : "it would be cleared with animals left"));
                 }
             }
@@ -263,7 +263,7 @@ public static class LevelRules
     {
         public void Check(LevelCheckContext l)
         {
-            var pads = l.With("BuyController").Select(p => (spec: p, entity: l.EntityOf(p))).Where(p => p.entity != null).ToList();
+            var pads = l.With("BuyController").Select(p => (entry: p, entity: l.EntityOf(p))).Where(p => p.entity != null).ToList();
             if (pads.Count == 0) return;
             var switchedOn = new HashSet<Zoo.Engine.Scene.Entity>();
             bool Visible(Zoo.Engine.Scene.Entity e)
@@ -272,26 +272,26 @@ public static class LevelRules
                     if (!x.ActiveSelf && !switchedOn.Contains(x)) return false;
                 return true;
             }
-            var bought = new HashSet<EntitySpec>();
+            var bought = new HashSet<LevelEntity>();
             bool progress = true;
             while (progress)
             {
                 progress = false;
-                foreach (var (spec, entity) in pads)
+                foreach (var (entry, entity) in pads)
                 {
-                    if (bought.Contains(spec) || !Visible(entity!)) continue;
-                    bought.Add(spec);
+                    if (bought.Contains(entry) || !Visible(entity!)) continue;
+                    bought.Add(entry);
                     progress = true;
-                    foreach (var target in Reveals(l, spec)) switchedOn.Add(target);
+                    foreach (var target in Reveals(l, entry)) switchedOn.Add(target);
                 }
             }
-            foreach (var (spec, entity) in pads)
-                if (!bought.Contains(spec))
-                    l.Report(spec.NameNode ?? spec.Node, spec, "active",
+            foreach (var (entry, entity) in pads)
+                if (!bought.Contains(entry))
+                    l.Report(entry.NameNode ?? entry.Node, entry, "active",
                         $"purchase pad '{entity!.Name}' never appears: it starts hidden and no pad that can be bought switches it on (boughtObject or 'activate' in boughtEvents)");
         }
 
-        private static IEnumerable<Zoo.Engine.Scene.Entity> Reveals(LevelCheckContext l, EntitySpec pad)
+        private static IEnumerable<Zoo.Engine.Scene.Entity> Reveals(LevelCheckContext l, LevelEntity pad)
         {
             if (l.Value(pad, "BuyController", "boughtObject") is Zoo.Engine.Scene.Entity built) yield return built;
             else if (l.Written(pad, "BuyController", "boughtObject") is YamlDotNet.RepresentationModel.YamlScalarNode s && l.Resolve(s.Value ?? "", pad) is { } e) yield return e;

@@ -116,14 +116,14 @@ public sealed class LevelValidator
             Diagnostics = d, File = tuning.File, Look = new LevelLook(), Templates = Templates, Types = Types,
             References = new ReferenceResolver(), World = scratch,
         };
-        foreach (var spec in tuning.Defaults)
+        foreach (var entry in tuning.Defaults)
         {
-            var type = Types.Find(spec.TypeName, out var problem);
-            if (type == null) { d.AddIn(tuning.File, spec.KeyNode, spec.TypeName, problem); continue; }
-            if (spec.Fields == null) continue;
+            var type = Types.Find(entry.TypeName, out var problem);
+            if (type == null) { d.AddIn(tuning.File, entry.KeyNode, entry.TypeName, problem); continue; }
+            if (entry.Fields == null) continue;
             var e = scratch.CreateEntity("tuning");
             var c = e.AddComponent(type);
-            ValueConverter.SetMembers(spec.Fields, c, type, scope.For(e, ""), spec.TypeName);
+            ValueConverter.SetMembers(entry.Fields, c, type, scope.For(e, ""), entry.TypeName);
         }
         return d.Errors;
     }

@@ -5,13 +5,13 @@ namespace Zoo.Game.Content;
 /// <summary>Finds the entities references name, once every entity of the level exists.</summary>
 internal sealed class ReferenceResolver
 {
-    private readonly Dictionary<string, List<(EntitySpec spec, Entity entity)>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<(LevelEntity entry, Entity entity)>> _byName = new(StringComparer.Ordinal);
 
-    public void Add(EntitySpec spec, Entity entity)
+    public void Add(LevelEntity entry, Entity entity)
     {
         var name = entity.Name;
         if (!_byName.TryGetValue(name, out var list)) _byName[name] = list = new();
-        list.Add((spec, entity));
+        list.Add((entry, entity));
     }
 
     public IEnumerable<string> Names => _byName.Keys;
@@ -37,7 +37,7 @@ internal sealed class ReferenceResolver
             }
             if (list.Count > 1)
             {
-                problem = $"'{r}' is ambiguous: {list.Count} entities are named '{first}' (lines {string.Join(", ", list.Select(x => YamlText.Line(x.spec.Node)))}); give them different names";
+                problem = $"'{r}' is ambiguous: {list.Count} entities are named '{first}' (lines {string.Join(", ", list.Select(x => YamlText.Line(x.entry.Node)))}); give them different names";
                 return null;
             }
             e = list[0].entity;

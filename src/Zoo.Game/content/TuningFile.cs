@@ -19,15 +19,15 @@ public sealed class TuningFile
     public string File { get; }
 
     /// <summary>Component type name to its default field values, in file order.</summary>
-    public IReadOnlyList<ComponentSpec> Defaults => _defaults;
+    public IReadOnlyList<LevelComponent> Defaults => _defaults;
 
-    private readonly List<ComponentSpec> _defaults = new();
+    private readonly List<LevelComponent> _defaults = new();
 
     public IReadOnlyList<LevelError> Errors => _errors;
 
     private readonly List<LevelError> _errors = new();
 
-    public ComponentSpec? For(string typeName) => _defaults.Find(c => c.TypeName == typeName);
+    public LevelComponent? For(string typeName) => _defaults.Find(c => c.TypeName == typeName);
 
     /// <summary>Reads the file; a missing file is no tuning at all, a broken one gives errors and no defaults.</summary>
     public static TuningFile Load(string path)
@@ -71,7 +71,7 @@ public sealed class TuningFile
             foreach (var d in defs.Children)
             {
                 var type = YamlText.Scalar(d.Key) ?? "";
-                if (d.Value is YamlMappingNode fields) t._defaults.Add(new ComponentSpec(type, d.Key, fields));
+                if (d.Value is YamlMappingNode fields) t._defaults.Add(new LevelComponent(type, d.Key, fields));
                 else if (!YamlText.IsNull(d.Value))
                     t._errors.Add(new LevelError(path, YamlText.Line(d.Value), YamlText.Column(d.Value), type, $"needs a mapping of {type} fields"));
             }

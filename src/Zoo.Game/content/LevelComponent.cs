@@ -3,9 +3,9 @@ using YamlDotNet.RepresentationModel;
 namespace Zoo.Game.Content;
 
 /// <summary>A component as a level file writes it: its type name and its field values by member name.</summary>
-public sealed class ComponentSpec
+public sealed class LevelComponent
 {
-    public ComponentSpec(string typeName, YamlNode keyNode, YamlMappingNode? fields)
+    public LevelComponent(string typeName, YamlNode keyNode, YamlMappingNode? fields)
     {
         TypeName = typeName;
         KeyNode = keyNode;

@@ -7,19 +7,19 @@ namespace Zoo.Game.Content;
 /// One entity of a level file: a template placement or a plain entity, with its pose, components,
 /// children and (for templates) overrides of the template's own children.
 /// </summary>
-public sealed class EntitySpec
+public sealed class LevelEntity
 {
-    internal EntitySpec(YamlMappingNode node, EntitySpec? parentSpec, string? overridePath = null)
+    internal LevelEntity(YamlMappingNode node, LevelEntity? parentEntry, string? overridePath = null)
     {
         Node = node;
-        ParentSpec = parentSpec;
+        ParentEntry = parentEntry;
         OverridePath = overridePath;
     }
 
     public YamlMappingNode Node { get; }
 
     /// <summary>The entity it is written under in the file (nesting), or null for a top-level one.</summary>
-    public EntitySpec? ParentSpec { get; }
+    public LevelEntity? ParentEntry { get; }
 
     /// <summary>For an override: the path of the template's child it changes, below the placed entity.</summary>
     public string? OverridePath { get; }
@@ -56,16 +56,16 @@ public sealed class EntitySpec
     /// <summary>Colour of the entity's own mesh renderer(s).</summary>
     public YamlNode? Color { get; internal set; }
 
-    public List<ComponentSpec> Components { get; } = new();
+    public List<LevelComponent> Components { get; } = new();
 
-    public List<EntitySpec> Children { get; } = new();
+    public List<LevelEntity> Children { get; } = new();
 
-    public List<EntitySpec> Overrides { get; } = new();
+    public List<LevelEntity> Overrides { get; } = new();
 
     /// <summary>The name the entity will carry: its own, else its template's.</summary>
     public string DisplayName => Name ?? (OverridePath != null ? OverridePath : Template ?? "(entity)");
 
-    public ComponentSpec? Component(string typeName) => Components.Find(c => c.TypeName == typeName);
+    public LevelComponent? Component(string typeName) => Components.Find(c => c.TypeName == typeName);
 
     public override string ToString() => DisplayName;
 }
