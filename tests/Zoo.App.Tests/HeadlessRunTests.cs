@@ -60,6 +60,18 @@ public sealed class HeadlessRunTests
         Assert.False(store.HasKey("coins"));
     }
 
+    [Fact]
+    public void A_data_dir_that_cannot_be_a_folder_stops_the_start_with_exit_1()
+    {
+        using var dir = new TempFolder();
+        var file = Path.Combine(dir.Path, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var errors = new StringWriter();
+        int code = AppMain.Run(["--headless", "--frames", "1", "--data-dir", file], new AppComposition(), new StringWriter(), errors);
+        Assert.Equal(1, code);
+        Assert.Contains(file, errors.ToString());
+    }
+
     private sealed class Thrower : Component
     {
         protected override void OnFrame() => throw new InvalidOperationException("test fault");
