@@ -15,6 +15,9 @@ internal static unsafe class Text
 
     public static float Spacing(float size) => size * 0.02f;
 
+    /// <summary>Extra pixels between lines of a multi-line text (raylib's default of 2 is tight at large sizes).</summary>
+    public static int LineGap(float size) => (int)(size * 0.12f);
+
     private static byte[] Bytes(string text)
     {
         if (Utf8.TryGetValue(text, out var b)) return b;
@@ -28,11 +31,13 @@ internal static unsafe class Text
 
     public static Vector2 Measure(Font font, string text, float size)
     {
+        Raylib.SetTextLineSpacing(LineGap(size));
         fixed (byte* p = Bytes(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
     }
 
     public static void Draw(Font font, string text, Vector2 topLeft, float size, Color colour)
     {
+        Raylib.SetTextLineSpacing(LineGap(size));
         fixed (byte* p = Bytes(text)) Raylib.DrawTextEx(font, (sbyte*)p, topLeft, size, Spacing(size), colour);
     }
 

@@ -148,18 +148,61 @@ internal sealed class UiRenderer
             size = Math.Clamp(fit, t.MinFontSize * pixelsPerUnit, t.MaxFontSize * pixelsPerUnit);
         }
         if (size < 2f) return;
-        var m = Platform.Text.Measure(font, text, size);
+        var lines = Lines(font, text, size, t.AutoSize ? float.MaxValue : r.Width * 1.02f);
+        float lineHeight = size + Platform.Text.LineGap(size);
+        float blockHeight = size + (lines.Length - 1) * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
-        float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) / 2, _ => r.X + r.Width - m.X };
-        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - m.Y) / 2, _ => r.Y + r.Height - m.Y };
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (t.Bold && size >= 22f)
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) / 2, _ => r.Y + r.Height - blockHeight };
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.35f));
+        foreach (var line in lines)
         {
-            // A soft drop shadow keeps bold numbers readable over the bright scene.
-            float o = MathF.Max(1f, size * 0.06f);
-            Platform.Text.Draw(font, text, at + new Vector2(0, o), size, new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.35f)));
+            // Each line is placed on its own, so centred text stays centred when it wraps.
+            float w = Platform.Text.Measure(font, line, size).X;
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.X + r.Width - w };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (t.Bold && size >= 22f)
+            {
+                // A soft drop shadow keeps bold numbers readable over the bright scene.
+                Platform.Text.Draw(font, line, at + new Vector2(0, MathF.Max(1f, size * 0.06f)), size, shadow);
+            }
+            Platform.Text.Draw(font, line, at, size, c);
+            y += lineHeight;
         }
-        Platform.Text.Draw(font, text, at, size, c);
+    }
+
+    private static readonly Dictionary<(string, int, int), string[]> LineCache = new();
+
+    /// <summary>
+    /// The text's lines: its own line breaks, and breaks at spaces where a line is wider than
+    /// <paramref name="width"/>. Cached, so a steady label allocates only once.
+    /// </summary>
+    private static string[] Lines(Font font, string text, float size, float width)
+    {
+        var key = (text, (int)size, width >= float.MaxValue ? -1 : (int)width);
+        if (LineCache.TryGetValue(key, out var done)) return done;
+        if (LineCache.Count > 2048) LineCache.Clear();
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (Platform.Text.Measure(font, paragraph, size).X <= width || !paragraph.Contains(' '))
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Platform.Text.Measure(font, candidate, size).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return LineCache[key] = lines.ToArray();
     }
 
     private static void DrawUiParticles(UIParticleRenderer pr, in CanvasMapping map)

@@ -51,6 +51,16 @@ public static class TestScene
         text.Bold = true;
         text.FontSize = 84;
         text.Color = Color.White;
+
+        var hint = UiElement(world, root, "Hint", new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(640, 190), new(0, 70));
+        var hintBack = hint.Entity.AddComponent<UIImage>();
+        hintBack.Sprite = "panel";
+        hintBack.Color = new Color(0.12f, 0.16f, 0.3f, 0.7f);
+        var hintText = UiElement(world, hint.Entity, "Text", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(-50, -30), Vector2.Zero);
+        var ht = hintText.Entity.AddComponent<UIText>();
+        ht.Text = "Walk to the glowing pad with the joystick, WASD or a gamepad";
+        ht.FontSize = 48;
+        ht.Color = Color.White;
     }
 
     /// <summary>A label that floats over an object, facing the camera.</summary>
