@@ -148,8 +148,10 @@ internal sealed class UiRenderer
             size = Math.Clamp(fit, t.MinFontSize * pixelsPerUnit, t.MaxFontSize * pixelsPerUnit);
         }
         if (size < 2f) return;
-        var lines = Lines(font, text, size, t.AutoSize ? float.MaxValue : r.Width * 1.02f);
         float lineHeight = size + Platform.Text.LineGap(size);
+        // Wrap only where the rect has room for a second line; a one-line label or button keeps its line.
+        bool wrap = !t.AutoSize && r.Height >= 1.8f * lineHeight;
+        var lines = Lines(font, text, size, wrap ? r.Width * 1.02f : float.MaxValue);
         float blockHeight = size + (lines.Length - 1) * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) / 2, _ => r.Y + r.Height - blockHeight };
@@ -171,6 +173,7 @@ internal sealed class UiRenderer
     }
 
     private static readonly Dictionary<(string, int, int), string[]> LineCache = new();
+    private static readonly Dictionary<string, string[]> SingleLines = new();
 
     /// <summary>
     /// The text's lines: its own line breaks, and breaks at spaces where a line is wider than
@@ -178,6 +181,16 @@ internal sealed class UiRenderer
     /// </summary>
     private static string[] Lines(Font font, string text, float size, float width)
     {
+        // The common case, a one-line label that fits, must not depend on its (moving) size.
+        if (!text.Contains('\n') && Platform.Text.Measure(font, text, size).X <= width)
+        {
+            if (!SingleLines.TryGetValue(text, out var one))
+            {
+                if (SingleLines.Count > 2048) SingleLines.Clear();
+                SingleLines[text] = one = [text];
+            }
+            return one;
+        }
         var key = (text, (int)size, width >= float.MaxValue ? -1 : (int)width);
         if (LineCache.TryGetValue(key, out var done)) return done;
         if (LineCache.Count > 2048) LineCache.Clear();

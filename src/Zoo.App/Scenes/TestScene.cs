@@ -71,7 +71,7 @@ public static class TestScene
         root.Transform.LocalScale = new Vector3(0.01f);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.SetSize(new Vector2(260, 100));
+        canvas.RectTransform.SetSize(new Vector2(340, 100));
         var back = UiElement(world, root, "Back", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var img = back.Entity.AddComponent<UIImage>();
         img.Sprite = "panel";
