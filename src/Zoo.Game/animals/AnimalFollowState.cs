@@ -77,10 +77,34 @@ public sealed class AnimalFollowState : AnimalBaseState
         }
     }
 
-    // The car's side of a catch comes with the car; until then a catch from the car ends here.
-    private static IEnumerator CatchedByCar(AnimalController animalController)
+    // ---- the car's side of a catch -----------------------------------------------------------
+
+    /// <summary>
+    /// The catch while the player drives: the animal joins the car and hops into the car's next
+    /// slot (the k-th animal of a ride into slot k); no net, no cage, no cross-fade until the car
+    /// hands it to the player.
+    /// </summary>
+    private IEnumerator CatchedByCar(AnimalController animalController)
     {
-        _ = animalController;
-        yield break;
+        var car = CarController.instance;
+        if (car == null || car.IsDestroyed) yield break;
+        var animal = animalController.Entity;
+
+        // Caught before its collider goes, as with the player: the car's volume must see a caught animal.
+        animalController.currentSituationation = AnimalSituation.Captured;
+        var collider = animalController.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = false;
+        _animator.SetBool(isMove, false);
+        _animator.SetBool(Run, false);
+        car.SetAnimalTarget(animalController);
+        agent.Enabled = false;
+        animalController.StopRoutine(animalController.meterRoutine);
+        animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
+        animalController.CreateParticle();
+        var slot = car.Slot(car.currentStack) ?? car.Entity;
+        animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, slot, 0.3f, animal.Transform.LocalEulerAngles, false));
+        yield return new WaitSeconds(0.3f);
+
+        car.isTracking = false;
     }
 }

@@ -15,6 +15,7 @@ public static class GameStatics
         UIManager.ResetStatics();
         Vibration.ResetStatics();
         PlayerController.ResetStatics();
+        CarController.ResetStatics();
         VariableJoystick.ResetStatics();
         TutorialController.ResetStatics();
         DebugController.ResetStatics();

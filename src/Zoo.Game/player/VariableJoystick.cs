@@ -15,6 +15,7 @@ public sealed class VariableJoystick : Joystick
 
     public PlayerController? _playerController;
     public PhysicsBody? _playerBody;
+    public CarController? _carController;
 
     protected override void OnCreate()
     {
@@ -26,16 +27,19 @@ public sealed class VariableJoystick : Joystick
         MoveThreshold = MathF.Max(0f, MoveThreshold);
         _playerController = PlayerController.instance;
         _playerBody = _playerController?.GetComponent<PhysicsBody>();
+        _carController = CarController.instance;
     }
 
     protected override void OnPressed()
     {
         if (_playerController != null) _playerController._isMoving = true;
+        if (_carController != null) _carController._isMoving = true;
     }
 
     protected override void OnReleased()
     {
         if (_playerController != null) _playerController._isMoving = false;
+        if (_carController != null) _carController._isMoving = false;
         if (_playerBody != null) _playerBody.Velocity = Vector3.Zero;
     }
 

@@ -24,12 +24,30 @@ public sealed class CameraControl : Component
 
     protected override void OnEnabled()
     {
+        Events.ChangeCameraFollower.Add(ChangePlayer);
         Events.SinkingIslandEvent.Add(SinkingIsland);
     }
 
     protected override void OnDisabled()
     {
+        Events.ChangeCameraFollower.Remove(ChangePlayer);
         Events.SinkingIslandEvent.Remove(SinkingIsland);
+    }
+
+    /// <summary>1: follow the player; 0: follow the car; anything else keeps the target.</summary>
+    public void ChangePlayer(int a)
+    {
+        if (cameraFollower == null) return;
+        if (a == 1)
+        {
+            var player = PlayerController.instance;
+            if (player != null && !player.IsDestroyed) cameraFollower.Follow = player.Transform;
+        }
+        else if (a == 0)
+        {
+            var car = CarController.instance;
+            if (car != null && !car.IsDestroyed) cameraFollower.Follow = car.Transform;
+        }
     }
 
     /// <summary>Only areas 0 and 1 have a camera sequence.</summary>

@@ -31,6 +31,11 @@ public sealed class GateController : Component
         if (a == id) ChildActivity(true);
     }
 
+    // The hat shows while the player stands in the gate's volume, open or not.
+    protected override void OnTriggerEnter(Collider other) => other.Entity.GetComponent<PlayerController>()?.HatCheck(id);
+
+    protected override void OnTriggerLeave(Collider other) => other.Entity.GetComponent<PlayerController>()?.HatRemove(id);
+
     /// <summary>Sets every direct child active or inactive; grandchildren keep their own flags.</summary>
     public void ChildActivity(bool isActive)
     {

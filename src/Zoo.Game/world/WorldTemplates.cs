@@ -63,6 +63,8 @@ public static class WorldTemplates
     {
         var root = w.CreateEntity("Gate");
         root.AddComponent<GateController>();
+        // The hat volume: the player wears the area's hat while standing in the gateway.
+        Trigger(root, new Vector3(6f, 3f, 3f), new Vector3(0f, 1.5f, 0f));
         // The post is the gate's own mesh, not a child: every direct child is switched on when it opens.
         var opened = Part(root, "Bar", PrimitiveShape.Box, new Vector3(6f, 0.3f, 0.3f), new Vector3(0f, 2.6f, 0f), Steel);
         opened.SetActive(false);
