@@ -1,0 +1,372 @@
+using System.Numerics;
+using Zoo.Engine.Animation;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Game.Content.Looks;
+
+/// <summary>
+/// Moves a primitive-built model from its animator: reads the bools and the current state every frame and
+/// poses the model's parts (pivots bound with <see cref="SetPart"/>) around the rest pose they had when bound.
+/// Walking and running swing the legs and arms with a body bob, standing still breathes and looks round,
+/// "Sit" lowers the body with legs forward, "Skiting" crouches and sways, "Catch" throws the arms up,
+/// "Catched" struggles, "Work" busies the arms, "Lock" lifts and swings a shackle, "CloseAnim" spins a pad.
+/// Nothing is allocated per frame; the pose depends only on the animator and the frame times.
+/// </summary>
+public sealed class CharacterMotion : Component
+{
+    public const string WalkBool = "Walk";
+    public const string MoveBool = "isMove";
+    public const string RunBool = "Run";
+    public const string SitBool = "Sit";
+    public const string SkiBool = "Skiting";
+    public const string WorkBool = "Work";
+    public const string LockBool = "Lock";
+    public const string CatchState = "Catch";
+    public const string CatchedState = "Catched";
+    public const string IdleState = "Idle";
+    public const string CloseState = "CloseAnim";
+
+    /// <summary>Seconds the one-shot "Catch" throw lasts; after it the bools take over again.</summary>
+    public const float CatchLength = 0.5f;
+
+    /// <summary>Seconds the pad's "CloseAnim" spin lasts.</summary>
+    public const float CloseLength = 0.6f;
+
+    /// <summary>Seconds the shackle takes to open fully.</summary>
+    public const float LockLength = 0.7f;
+
+    private const int SlotCount = 9;
+    private const float Tau = MathF.PI * 2f;
+    // Time wraps so that sines stay precise in long sessions; the jump once every ten minutes is a single frame.
+    private const float TimeWrap = 600f;
+
+    private readonly Entity?[] _parts = new Entity?[SlotCount];
+    private readonly Vector3[] _restPosition = new Vector3[SlotCount];
+    private readonly Quaternion[] _restRotation = new Quaternion[SlotCount];
+    private readonly Vector3[] _restScale = new Vector3[SlotCount];
+
+    private int _seenVersion = -1;
+    private Animator? _seenAnimator;
+    private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose;
+    private bool _searched;
+
+    private float _phase, _time;
+    private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen;
+
+    public RigKind Rig { get; set; }
+
+    /// <summary>The animator read each frame; found on the entity or above it on the first frame when not set.</summary>
+    public Animator? Animator { get; set; }
+
+    /// <summary>The net's skinned shape (blend shape 0 closes the hoop), for <see cref="RigKind.Net"/>.</summary>
+    public SkinnedShape? Shape { get; set; }
+
+    /// <summary>Walk cycles per second; running steps faster by <see cref="RunFactor"/>.</summary>
+    public float StepRate { get; set; } = 1.8f;
+
+    public float RunFactor { get; set; } = 1.8f;
+
+    /// <summary>How far the legs swing either way at a walk, in degrees; a run swings half as far again. Long legs swing less.</summary>
+    public float Swing { get; set; } = 30f;
+
+    /// <summary>Height of the model in metres; bobs and drops scale with it.</summary>
+    public float Size { get; set; } = 1f;
+
+    /// <summary>Radians added to every cycle, so a crowd does not move in step.</summary>
+    public float PhaseOffset { get; set; }
+
+    /// <summary>Walking amount in [0, 1], eased in and out (running counts as walking).</summary>
+    public float MoveWeight => _move;
+
+    public float RunWeight => _run;
+
+    public float SitWeight => _sit;
+
+    public float SkiWeight => _ski;
+
+    public float WorkWeight => _work;
+
+    public float StruggleWeight => _struggle;
+
+    /// <summary>How far the lock's shackle has opened, 0 to 1.</summary>
+    public float LockOpen => _lockOpen;
+
+    /// <summary>The walk cycle's angle in radians, in [0, 2π).</summary>
+    public float Phase => _phase;
+
+    /// <summary>Binds a part to a slot and remembers its current local pose as the rest pose. Null unbinds.</summary>
+    public void SetPart(MotionPart slot, Entity? part)
+    {
+        int i = (int)slot;
+        _parts[i] = part;
+        if (part == null) return;
+        var t = part.Transform;
+        _restPosition[i] = t.LocalPosition;
+        _restRotation[i] = t.LocalRotation;
+        _restScale[i] = t.LocalScale;
+    }
+
+    public Entity? GetPart(MotionPart slot) => _parts[(int)slot];
+
+    /// <summary>Puts every bound part back in its rest pose.</summary>
+    public void ResetPose()
+    {
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var p = _parts[i];
+            if (p == null || p.IsDestroyed) continue;
+            p.Transform.SetLocalPositionAndRotation(_restPosition[i], _restRotation[i]);
+            p.Transform.LocalScale = _restScale[i];
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (Animator == null && !_searched)
+        {
+            _searched = true;
+            Animator = Entity.GetComponentInParent<Animator>();
+        }
+        ReadAnimator();
+
+        float ease = 1f - MathF.Exp(-10f * dt);
+        bool walking = _moveFlag || _runFlag;
+        _move += ((walking ? 1f : 0f) - _move) * ease;
+        _run += ((_runFlag ? 1f : 0f) - _run) * ease;
+        _sit += ((_sitFlag ? 1f : 0f) - _sit) * ease;
+        _ski += ((_skiFlag ? 1f : 0f) - _ski) * ease;
+        _work += ((_workFlag ? 1f : 0f) - _work) * ease;
+        _struggle += ((_inCatched ? 1f : 0f) - _struggle) * ease;
+        _lockOpen = Math.Clamp(_lockOpen + (_lockFlag ? dt : -dt) / LockLength, 0f, 1f);
+
+        _phase += dt * StepRate * (1f + (RunFactor - 1f) * _run) * Tau;
+        if (_phase >= Tau) _phase -= Tau * MathF.Floor(_phase / Tau);
+        _time += dt;
+        if (_time >= TimeWrap) _time -= TimeWrap;
+
+        switch (Rig)
+        {
+            case RigKind.Person: PosePerson(); break;
+            case RigKind.FourLegged: PoseFourLegged(); break;
+            case RigKind.Bird: PoseBird(); break;
+            case RigKind.Waddler: PoseWaddler(); break;
+            case RigKind.Seal: PoseSeal(); break;
+            case RigKind.Lock: PoseLock(); break;
+            case RigKind.Pad: PosePad(); break;
+            case RigKind.Net: PoseNet(); break;
+        }
+    }
+
+    private void ReadAnimator()
+    {
+        var a = Animator;
+        if (a == null || a.IsDestroyed)
+        {
+            _moveFlag = _runFlag = _sitFlag = _skiFlag = _workFlag = _lockFlag = _inCatch = _inCatched = _inClose = false;
+            return;
+        }
+        // Bools and state names change rarely: read them again only when the animator says something changed.
+        if (a == _seenAnimator && a.Version == _seenVersion) return;
+        _seenAnimator = a;
+        _seenVersion = a.Version;
+        string state = a.CurrentState;
+        _moveFlag = a.GetBool(WalkBool) || a.GetBool(MoveBool) || state == WalkBool;
+        _runFlag = a.GetBool(RunBool) || state == RunBool;
+        _sitFlag = a.GetBool(SitBool) || state == SitBool;
+        _skiFlag = a.GetBool(SkiBool) || state == SkiBool;
+        _workFlag = a.GetBool(WorkBool) || state == WorkBool;
+        _lockFlag = a.GetBool(LockBool) || state == LockBool;
+        _inCatch = state == CatchState;
+        _inCatched = state == CatchedState;
+        _inClose = state == CloseState;
+    }
+
+    /// <summary>0 to 1 through the throw, 0 outside it.</summary>
+    private float CatchProgress()
+    {
+        if (!_inCatch || Animator == null) return 0f;
+        float k = Animator.CurrentStateTime / CatchLength;
+        return k >= 1f ? 0f : k;
+    }
+
+    private void PosePerson()
+    {
+        float s = MathF.Sin(_phase + PhaseOffset), c = MathF.Cos(_phase + PhaseOffset);
+        float still = 1f - _move;
+        float gait = _move * (1f - _sit) * (1f - 0.55f * _ski);
+        float amp = Swing * (1f + 0.55f * _run) * gait;
+        float breathe = MathF.Sin(_time * 2.2f + PhaseOffset) * still;
+        float sway = MathF.Sin(_time * 1.7f) * _ski;
+
+        // The throw: both arms rise, then the right one swings the net forward.
+        float k = CatchProgress();
+        float raise = k <= 0f ? 0f : Smooth(0f, 0.3f, k) * (1f - Smooth(0.75f, 1f, k));
+        float swing = k <= 0f ? 0f : Smooth(0.35f, 0.75f, k) * (1f - Smooth(0.85f, 1f, k));
+
+        float workL = (-55f + MathF.Sin(_time * 7f) * 22f) * _work;
+        float workR = (-55f + MathF.Sin(_time * 7f + MathF.PI) * 22f) * _work;
+
+        Pose(MotionPart.Hips,
+            new Vector3(0, -0.24f * Size * _sit - 0.06f * Size * _ski, 0),
+            new Vector3(0, 0, 6f * sway));
+        Pose(MotionPart.Body,
+            new Vector3(0, 0.022f * Size * gait * MathF.Abs(c) + 0.006f * Size * breathe, 0),
+            new Vector3((4f + 8f * _run) * gait + 20f * _ski - 8f * raise + 14f * swing + 3f * _work,
+                MathF.Sin(_time * 3.5f) * 6f * _work - 6f * sway, 0));
+        Pose(MotionPart.Head, Vector3.Zero,
+            new Vector3(3f * gait * MathF.Sin(2f * (_phase + PhaseOffset)) - 12f * _ski + 10f * _work - 10f * raise,
+                MathF.Sin(_time * 0.5f + PhaseOffset) * 14f * still * (1f - _work), 0));
+        float armSwing = amp * 0.9f * s;
+        Pose(MotionPart.FrontLeft, Vector3.Zero,
+            new Vector3(-armSwing - 25f * _sit - 30f * _ski - 150f * raise + workL, 0, -(4f + 2f * breathe) * still - 25f * _ski - 10f * raise));
+        Pose(MotionPart.FrontRight, Vector3.Zero,
+            new Vector3(armSwing - 25f * _sit - 30f * _ski - 165f * raise + 120f * swing + workR, 0, (4f + 2f * breathe) * still + 25f * _ski + 10f * raise));
+        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s - 82f * _sit - 18f * _ski, 0, -4f * _ski));
+        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s - 82f * _sit - 18f * _ski, 0, 4f * _ski));
+    }
+
+    private void PoseFourLegged()
+    {
+        float p = _phase + PhaseOffset;
+        float s = MathF.Sin(p), c = MathF.Cos(p);
+        float still = 1f - _move;
+        float fight = _struggle;
+        float calm = 1f - fight;
+        float amp = Swing * (1f + 0.6f * _run) * _move * calm;
+        float kick = MathF.Sin(_time * 21f) * 38f * fight;
+        float graze = Smooth(0.55f, 0.9f, MathF.Sin(_time * 0.33f + PhaseOffset)) * still * calm;
+
+        Pose(MotionPart.Body,
+            new Vector3(0, 0.03f * Size * _move * MathF.Abs(c) + 0.008f * Size * MathF.Sin(_time * 2f + PhaseOffset)
+                + 0.05f * Size * MathF.Abs(MathF.Sin(_time * 9f)) * fight, 0),
+            new Vector3(4f * _run * s * calm, 0, MathF.Sin(_time * 17f) * 14f * fight));
+        Pose(MotionPart.Head, Vector3.Zero,
+            new Vector3(5f * _move * MathF.Sin(2f * p) + 28f * graze,
+                MathF.Sin(_time * 0.6f + PhaseOffset) * 14f * still * calm + MathF.Sin(_time * 13f) * 22f * fight, 0));
+        // Diagonal pairs step together: front left with back right.
+        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(amp * s + kick, 0, 0));
+        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(amp * s + kick, 0, 0));
+        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(-amp * s - kick, 0, 0));
+        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(-amp * s - kick, 0, 0));
+        Pose(MotionPart.Tail, Vector3.Zero, new Vector3(0, MathF.Sin(_time * 5f + PhaseOffset) * (16f + 14f * _run + 20f * fight), 0));
+    }
+
+    private void PoseBird()
+    {
+        float p = _phase + PhaseOffset;
+        float s = MathF.Sin(p), c = MathF.Cos(p);
+        float still = 1f - _move;
+        float fight = _struggle;
+        float calm = 1f - fight;
+        float amp = Swing * (1f + 0.6f * _run) * _move * calm;
+        float peck = MathF.Pow(MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset)), 12f) * still * calm;
+        float flap = MathF.Sin(_time * 18f) * (22f * _run + 35f * fight);
+
+        Pose(MotionPart.Body,
+            new Vector3(0, 0.04f * Size * _move * MathF.Abs(c) + 0.04f * Size * MathF.Abs(MathF.Sin(_time * 10f)) * fight, 0),
+            new Vector3(6f * _run, 0, 5f * s * _move + MathF.Sin(_time * 16f) * 12f * fight));
+        // The head bobs forward and back twice per stride, as birds do.
+        Pose(MotionPart.Head, new Vector3(0, 0, 0.05f * Size * _move * MathF.Sin(2f * p)),
+            new Vector3(45f * peck, MathF.Sin(_time * 0.8f + PhaseOffset) * 20f * still * calm + MathF.Sin(_time * 14f) * 25f * fight, 0));
+        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(0, 0, -MathF.Abs(flap)));
+        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(0, 0, MathF.Abs(flap)));
+        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s + MathF.Sin(_time * 20f) * 30f * fight, 0, 0));
+        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s - MathF.Sin(_time * 20f) * 30f * fight, 0, 0));
+        Pose(MotionPart.Tail, Vector3.Zero, new Vector3(0, MathF.Sin(_time * 3f + PhaseOffset) * 10f, 0));
+    }
+
+    private void PoseWaddler()
+    {
+        float p = _phase + PhaseOffset;
+        float s = MathF.Sin(p), c = MathF.Cos(p);
+        float still = 1f - _move;
+        float fight = _struggle;
+        float calm = 1f - fight;
+        float amp = Swing * (1f + 0.5f * _run) * _move * calm;
+        float flap = 10f + 22f * _move * MathF.Abs(s) + MathF.Abs(MathF.Sin(_time * 16f)) * 40f * fight;
+
+        Pose(MotionPart.Body,
+            new Vector3(0, 0.03f * Size * _move * MathF.Abs(c), 0),
+            new Vector3(4f * _run, 0, 11f * s * _move * calm + MathF.Sin(_time * 15f) * 14f * fight));
+        Pose(MotionPart.Head, Vector3.Zero,
+            new Vector3(0, MathF.Sin(_time * 0.7f + PhaseOffset) * 18f * still + MathF.Sin(_time * 12f) * 20f * fight, 0));
+        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(0, 0, -flap));
+        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(0, 0, flap));
+        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s, 0, 0));
+        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s, 0, 0));
+    }
+
+    private void PoseSeal()
+    {
+        float p = _phase + PhaseOffset;
+        float s = MathF.Sin(p);
+        float still = 1f - _move;
+        float fight = _struggle;
+        float calm = 1f - fight;
+        float hump = _move * calm;
+
+        // Seals hump along: the front rises and falls while the tail flips the other way.
+        Pose(MotionPart.Hips, new Vector3(0, 0.07f * Size * MathF.Max(0f, s) * hump, 0), Vector3.Zero);
+        Pose(MotionPart.Body, Vector3.Zero,
+            new Vector3(-9f * s * hump, 0, MathF.Sin(_time * 15f) * 16f * fight));
+        Pose(MotionPart.Head, Vector3.Zero,
+            new Vector3(6f * s * hump - 8f * MathF.Max(0f, MathF.Sin(_time * 0.9f + PhaseOffset)) * still,
+                MathF.Sin(_time * 0.6f + PhaseOffset) * 16f * still * calm + MathF.Sin(_time * 12f) * 25f * fight, 0));
+        float paddle = 30f * s * hump + MathF.Sin(_time * 19f) * 30f * fight;
+        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(paddle, 0, 0));
+        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(paddle, 0, 0));
+        Pose(MotionPart.Tail, Vector3.Zero,
+            new Vector3(14f * s * hump + (8f + 6f * MathF.Sin(_time * 2.5f + PhaseOffset)) * still * calm + MathF.Sin(_time * 18f) * 25f * fight, 0, 0));
+    }
+
+    private void PoseLock()
+    {
+        float o = _lockOpen;
+        float lift = Smooth(0f, 0.5f, o);
+        float turn = Smooth(0.45f, 1f, o);
+        float shake = o > 0f && o < 1f ? MathF.Sin(_time * 40f) * 5f * (1f - o) : 0f;
+        Pose(MotionPart.Body, Vector3.Zero, new Vector3(0, 0, shake));
+        Pose(MotionPart.Extra, new Vector3(0, 0.3f * Size * lift, 0), new Vector3(0, -110f * turn, 0));
+    }
+
+    private void PosePad()
+    {
+        float k = 0f;
+        if (_inClose && Animator != null) k = Math.Clamp(Animator.CurrentStateTime / CloseLength, 0f, 1f);
+        Pose(MotionPart.Body, new Vector3(0, -0.06f * Size * MathF.Sin(MathF.PI * k), 0), Vector3.Zero);
+        Pose(MotionPart.Extra, new Vector3(0, 0.12f * Size * MathF.Sin(MathF.PI * k), 0), new Vector3(0, 90f * BackOut(k), 0));
+    }
+
+    private void PoseNet()
+    {
+        var part = _parts[(int)MotionPart.Extra];
+        if (part == null) return;
+        float w = Shape == null || Shape.BlendShapeCount == 0 ? 0f : Math.Clamp(Shape.GetBlendShapeWeight(0) / 100f, 0f, 1f);
+        var rest = _restScale[(int)MotionPart.Extra];
+        float squeeze = 1f - 0.65f * w;
+        part.Transform.LocalScale = new Vector3(rest.X * squeeze, rest.Y, rest.Z * squeeze);
+    }
+
+    private void Pose(MotionPart slot, Vector3 offset, Vector3 euler)
+    {
+        int i = (int)slot;
+        var p = _parts[i];
+        if (p == null) return;
+        var rot = euler == Vector3.Zero ? _restRotation[i] : _restRotation[i] * Rotations.Euler(euler.X, euler.Y, euler.Z);
+        p.Transform.SetLocalPositionAndRotation(_restPosition[i] + offset, rot);
+    }
+
+    private static float Smooth(float from, float to, float x)
+    {
+        float t = Math.Clamp((x - from) / (to - from), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float BackOut(float t)
+    {
+        const float c1 = 1.70158f, c3 = c1 + 1f;
+        float u = t - 1f;
+        return 1f + c3 * u * u * u + c1 * u * u;
+    }
+}

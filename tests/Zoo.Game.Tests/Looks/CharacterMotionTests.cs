@@ -1,0 +1,181 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
+
+namespace Zoo.Game.Tests.Looks;
+
+public class CharacterMotionTests
+{
+    [Theory]
+    [InlineData("player", "Walk")]
+    [InlineData("visitor", "Walk")]
+    [InlineData("attendant", "Walk")]
+    [InlineData("4", "isMove")]   // cow: four legs
+    [InlineData("0", "isMove")]   // chicken: two legs
+    [InlineData("11", "isMove")]  // penguin: waddles
+    [InlineData("8", "Run")]      // lion, fleeing
+    public void Legs_swing_while_the_bool_is_set_and_settle_when_it_is_cleared(string kind, string flag)
+    {
+        var t = new TestWorld();
+        var f = new MotionFixture(t, kind);
+
+        Assert.True(f.MaxReach(0.5f) < 0.02f, "legs move while standing");
+        f.Animator.SetBool(flag, true);
+        float walking = f.MaxReach(1.5f);
+        Assert.True(walking > 0.15f, $"legs hardly move: reach {walking}");
+
+        f.Animator.SetBool(flag, false);
+        t.StepSeconds(1f);
+        Assert.True(f.MaxReach(0.5f) < 0.02f, "legs keep moving after the bool is cleared");
+        t.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Four_legs_step_in_diagonal_pairs_and_two_legs_alternate()
+    {
+        var t = new TestWorld();
+        var cow = new MotionFixture(t, "4");
+        var chicken = new MotionFixture(t, "0", new Vector3(3, 0, 0));
+        cow.Animator.SetBool("isMove", true);
+        chicken.Animator.SetBool("isMove", true);
+        t.StepSeconds(0.6f);
+        for (int i = 0; i < 30; i++)
+        {
+            t.Step();
+            float fl = MotionFixture.Reach(cow.Animal!.FrontLeft!), fr = MotionFixture.Reach(cow.Animal.FrontRight!);
+            float bl = MotionFixture.Reach(cow.Animal.BackLeft!), br = MotionFixture.Reach(cow.Animal.BackRight!);
+            Assert.Equal(fl, br, 4);
+            Assert.Equal(fr, bl, 4);
+            Assert.Equal(-fl, fr, 4);
+            Assert.Equal(-MotionFixture.Reach(chicken.Animal!.BackLeft!), MotionFixture.Reach(chicken.Animal.BackRight!), 4);
+        }
+    }
+
+    [Theory]
+    [InlineData("Sit")]
+    [InlineData("Skiting")]
+    [InlineData("Catch")]
+    [InlineData("Work")]
+    [InlineData("Catched")]
+    public void Each_state_shows_its_pose_and_lets_go_of_it(string state)
+    {
+        var t = new TestWorld();
+        var f = new MotionFixture(t, state == "Catched" ? "4" : state == "Work" ? "attendant" : "player");
+        var p = f.Person;
+        switch (state)
+        {
+            case "Sit":
+                float hip = p!.Hips.Transform.Position.Y;
+                f.Animator.SetBool("Sit", true);
+                t.StepSeconds(1f);
+                Assert.True(p.Hips.Transform.Position.Y < hip - 0.2f, "sitting does not lower the body");
+                Assert.True(p.LeftFoot.Transform.Position.Z > p.Hips.Transform.Position.Z + 0.35f, "legs are not forward");
+                f.Animator.SetBool("Sit", false);
+                t.StepSeconds(1f);
+                Assert.Equal(hip, p.Hips.Transform.Position.Y, 2);
+                break;
+            case "Skiting":
+                f.Animator.SetBool("Skiting", true);
+                t.StepSeconds(1f);
+                Assert.True(p!.Head.Transform.Position.Z > p.Hips.Transform.Position.Z + 0.2f, "the skier does not lean forward");
+                f.Animator.SetBool("Skiting", false);
+                t.StepSeconds(1f);
+                Assert.Equal(p.Hips.Transform.Position.Z, p.Head.Transform.Position.Z, 1);
+                break;
+            case "Catch":
+                f.Animator.SetBool("Walk", true);
+                t.StepSeconds(0.5f);
+                f.Animator.CrossFade("Catch", 0.1f);
+                t.StepSeconds(0.15f);
+                Assert.True(p!.RightHand.Transform.Position.Y > p.RightArm.Transform.Position.Y + 0.3f, "the arm is not raised for the throw");
+                t.StepSeconds(CharacterMotion.CatchLength);
+                Assert.True(p.RightHand.Transform.Position.Y < p.RightArm.Transform.Position.Y, "the arm stays up after the throw");
+                Assert.True(f.MaxReach(0.6f) > 0.15f, "walking does not resume after the throw");
+                break;
+            case "Work":
+                f.Animator.SetBool("Work", true);
+                t.StepSeconds(1f);
+                for (int i = 0; i < 30; i++)
+                {
+                    t.Step();
+                    Assert.True(p!.RightHand.Transform.Position.Z > p.RightArm.Transform.Position.Z + 0.2f, "the hands are not busy at the desk");
+                }
+                break;
+            case "Catched":
+                var body = f.Animal!.Body;
+                var rest = body.Transform.LocalRotation;
+                f.Animator.CrossFade("Catched", 0.1f);
+                float most = 0;
+                for (int i = 0; i < 40; i++) { t.Step(); most = MathF.Max(most, Rotations.Angle(rest, body.Transform.LocalRotation)); }
+                Assert.True(most > 8f, $"a caught animal hardly struggles ({most} degrees)");
+                f.Animator.CrossFade("Idle", 0.1f);
+                t.StepSeconds(1.5f);
+                Assert.True(Rotations.Angle(rest, body.Transform.LocalRotation) < 2f, "the struggle goes on in the enclosure");
+                break;
+        }
+        t.AssertNoFaults();
+    }
+
+    /// <summary>Runs a crowd through a script of bools and states and returns every part's pose.</summary>
+    private static List<(Vector3, Quaternion)> Script(out TestWorld t)
+    {
+        t = new TestWorld();
+        var crowd = new List<MotionFixture>();
+        string[] kinds = ["player", "visitor", "attendant", "0", "4", "6", "11", "12", "10"];
+        for (int i = 0; i < kinds.Length; i++) crowd.Add(new MotionFixture(t, kinds[i], new Vector3(i * 3, 0, 0)));
+        for (int frame = 0; frame < 240; frame++)
+        {
+            if (frame == 20) foreach (var c in crowd) { c.Animator.SetBool("Walk", true); c.Animator.SetBool("isMove", true); }
+            if (frame == 80) crowd[0].Animator.CrossFade("Catch", 0.1f);
+            if (frame == 90) crowd[4].Animator.CrossFade("Catched", 0.1f);
+            if (frame == 120) { crowd[0].Animator.SetBool("Skiting", true); crowd[1].Animator.SetBool("Sit", true); crowd[2].Animator.SetBool("Work", true); }
+            if (frame == 150) foreach (var c in crowd) c.Animator.SetBool("Run", true);
+            // Uneven frame times, as a real run has.
+            t.World.Step(frame % 3 == 0 ? 1f / 30f : 1f / 72f);
+        }
+        var poses = new List<(Vector3, Quaternion)>();
+        foreach (var c in crowd)
+            foreach (var e in c.Holder.GetComponentsInChildren<Zoo.Engine.Rendering.MeshRenderer>())
+                poses.Add((e.Entity.Transform.Position, e.Entity.Transform.Rotation));
+        return poses;
+    }
+
+    [Fact]
+    public void The_same_script_gives_the_same_poses()
+    {
+        var a = Script(out var ta);
+        var b = Script(out _);
+        Assert.Equal(a, b);
+        ta.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_moving_crowd_allocates_nothing_per_frame()
+    {
+        var t = new TestWorld();
+        var crowd = new List<MotionFixture>();
+        string[] kinds = ["player", "visitor", "attendant", "0", "1", "4", "5", "6", "7", "10", "11", "12", "13"];
+        for (int i = 0; i < kinds.Length * 3; i++) crowd.Add(new MotionFixture(t, kinds[i % kinds.Length], new Vector3(i * 3, 0, 0)));
+        string[] flags = ["Walk", "isMove", "Run", "Sit", "Skiting", "Work"];
+        // Every bool and state once before measuring: first uses fill the animators' tables.
+        foreach (var c in crowd)
+        {
+            foreach (var flag in flags) { c.Animator.SetBool(flag, true); c.Animator.SetBool(flag, false); }
+            c.Animator.CrossFade("Catched", 0.1f);
+        }
+        t.StepSeconds(1f);
+        foreach (var c in crowd) c.Animator.CrossFade("Idle", 0.1f);
+        t.StepSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (frame % 50 == 0)
+                for (int i = 0; i < crowd.Count; i++)
+                    crowd[i].Animator.SetBool(flags[(i + frame / 50) % flags.Length], frame / 50 % 2 == 0);
+            t.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
