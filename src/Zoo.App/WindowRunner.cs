@@ -52,6 +52,13 @@ internal sealed class WindowRunner
     {
         var world = _session.World;
         var (width, height) = WindowSize(world);
+        // raylib carries on after GLFW fails to start and then crashes: check for a display first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            _errors.WriteLine("cannot open a window: no display ($DISPLAY is not set); use --headless, or run under xvfb-run");
+            return 1;
+        }
         // 4x multisampling: smooth edges on the chunky shapes, for 1-2 ms on the software rasteriser.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
         if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;

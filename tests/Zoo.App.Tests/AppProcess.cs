@@ -28,7 +28,10 @@ internal static class AppProcess
         return null;
     }
 
-    public static (int exitCode, string output, string errors) Run(bool needsDisplay, params string[] args)
+    public static (int exitCode, string output, string errors) Run(bool needsDisplay, params string[] args) =>
+        Run(needsDisplay, withoutDisplay: false, args);
+
+    public static (int exitCode, string output, string errors) Run(bool needsDisplay, bool withoutDisplay, params string[] args)
     {
         var prefix = needsDisplay ? DisplayCommand() ?? throw new InvalidOperationException("no display") : [];
         string[] all = [.. prefix, "dotnet", AppDll, .. args];
@@ -39,6 +42,11 @@ internal static class AppProcess
             UseShellExecute = false,
         };
         foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

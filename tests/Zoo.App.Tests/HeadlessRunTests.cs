@@ -61,6 +61,16 @@ public sealed class HeadlessRunTests
     }
 
     [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the display check is the X11/Wayland one
+        using var dir = new TempFolder();
+        var (code, _, errors) = AppProcess.Run(false, withoutDisplay: true, "--frames", "5", "--data-dir", dir.Path);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", errors);
+    }
+
+    [Fact]
     public void A_data_dir_that_cannot_be_a_folder_stops_the_start_with_exit_1()
     {
         using var dir = new TempFolder();
