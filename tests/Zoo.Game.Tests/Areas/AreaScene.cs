@@ -10,7 +10,7 @@ namespace Zoo.Game.Tests.Areas;
 /// <summary>
 /// A level scene of three areas: a game manager with the given counters, the interface with its reward
 /// panel, a main camera, the camera director with its follower (priority 10) and four area cameras,
-/// an island per area, locks for areas 0 and 1, two gates of area 0 and one of area 1. Each gate has
+/// an island per area, locks for areas 0 and 1, a boat of area 0, two gates of area 0 and one of area 1. Each gate has
 /// two closed children, the first with a closed grandchild.
 /// </summary>
 public sealed class AreaScene
@@ -23,6 +23,7 @@ public sealed class AreaScene
     public readonly SinkingIslandController[] Islands = new SinkingIslandController[3];
     public readonly LockController[] Locks = new LockController[2];
     public readonly List<GateController> Gates = new();
+    public BoatController Boat = null!;
     public readonly List<string> Raised = new();
     public readonly List<string> Faults = new();
 
@@ -100,6 +101,9 @@ public sealed class AreaScene
             Locks[a] = lockEntity.GetComponent<LockController>()!;
             Locks[a].id = a;
         }
+        Boat = VehicleTemplates.Boat(w).FindChild("Boat")!.GetComponent<BoatController>()!;
+        Boat.boatId = 0;
+
         foreach (int a in new[] { 0, 0, 1 })
         {
             var gate = w.CreateEntity($"gate{Gates.Count}");

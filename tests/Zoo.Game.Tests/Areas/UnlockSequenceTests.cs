@@ -114,7 +114,7 @@ public sealed class UnlockSequenceTests
     }
 
     [Fact]
-    public void A_scene_loaded_with_area_0_cleared_hides_its_island_and_lock_and_opens_its_gates_without_a_reward()
+    public void A_scene_loaded_with_area_0_cleared_hides_its_island_lock_and_boat_and_opens_its_gates_without_a_reward()
     {
         var s = new AreaScene(new[] { 0, 3, 3 }, frameTime: 0.01f);
         double t0 = s.Now; // the first frames ran in the loading step
@@ -124,8 +124,11 @@ public sealed class UnlockSequenceTests
         Assert.False(s.Islands[0].Entity.ActiveSelf);
         s.StepTo(t0, 0.09);
         Assert.True(s.Locks[0].Entity.ActiveSelf);
+        Assert.True(s.Boat.Entity.Parent!.ActiveSelf);
         s.StepTo(t0, 0.1);
         Assert.False(s.Locks[0].Entity.ActiveSelf);
+        // The boat goes with its whole group (docks and markers).
+        Assert.False(s.Boat.Entity.Parent!.ActiveSelf);
         Assert.All(s.GatesOf(0), g => Assert.False(AreaScene.IsOpen(g)));
         s.StepTo(t0, 0.11);
         Assert.All(s.GatesOf(0), g => Assert.True(AreaScene.IsOpen(g)));

@@ -47,6 +47,8 @@ public sealed class CarTests
         Assert.Equal(new[] { "camera 0" }, c.Raised.Select(r => r.What));
         Assert.Equal(t0 + 0.3, c.Raised[0].At, 3);
         Assert.Same(c.Car.Transform, c.Follower.Follow);
+        Events.ChangeCameraFollower.Raise(5);
+        Assert.Same(c.Car.Transform, c.Follower.Follow);
         // What boarding loads into the car.
         Assert.Equal(1, c.Car.currentLevel);
         Assert.Equal(3f, c.Car.stackSize);
