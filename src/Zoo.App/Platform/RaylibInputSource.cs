@@ -35,24 +35,24 @@ internal sealed class RaylibInputSource : IInputSource
             p = Raylib.GetMousePosition();
             into.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        into.PointerPosition = new Vector2(p.X, h - p.Y);
-
-        float x = Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left);
-        float y = Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down);
-        into.KeyAxis = new Vector2(x, y);
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            // raylib's stick y grows downwards; the engine's axis grows up.
-            float gx = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            float gy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            into.PadAxis = new Vector2(Math.Clamp(gx, -1f, 1f), Math.Clamp(gy, -1f, 1f));
-        }
-        else
-        {
-            into.PadAxis = Vector2.Zero;
-        }
+        into.PointerPosition = ToEngineScreen(p, h);
+        into.KeyAxis = KeyAxis(
+            Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right),
+            Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left),
+            Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up),
+            Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down));
+        into.PadAxis = Raylib.IsGamepadAvailable(0)
+            ? PadAxis(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
     }
 
-    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    /// <summary>raylib's window pixels (origin top-left, y down) to the engine's (origin bottom-left, y up).</summary>
+    public static Vector2 ToEngineScreen(Vector2 window, float height) => new(window.X, height - window.Y);
+
+    /// <summary>Right and up are positive; opposite keys cancel.</summary>
+    public static Vector2 KeyAxis(bool right, bool left, bool up, bool down) =>
+        new((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
+
+    /// <summary>raylib's stick y grows downwards (pushed forward reads negative); the engine's axis grows up.</summary>
+    public static Vector2 PadAxis(float x, float y) => new(Math.Clamp(x, -1f, 1f), Math.Clamp(-y, -1f, 1f));
 }
