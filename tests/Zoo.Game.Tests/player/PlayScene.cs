@@ -53,7 +53,6 @@ public sealed class PlayScene
         var pen = e.AddComponent<DropAreaController>();
         pen.ID = id;
         pen.movePositions = W.World.CreateEntity("Drop" + id, e);
-        e.AddComponent<PenDoor>();
         var volume = e.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new Vector3(radius * 2, 2, radius * 2);
