@@ -6,7 +6,7 @@ using static Zoo.App.Scenes.PrimitiveBuilder;
 
 namespace Zoo.App.Bench;
 
-/// <summary>A busy zoo for the frame benchmark: 100 walking toy people of ten primitives each with a floating name label, trees, pens, sea and the wallet.</summary>
+/// <summary>A busy zoo for the frame benchmark: 100 of the game's walking visitors (13-16 primitives each, posed every frame) with a floating name label, trees, pens, sea and the wallet.</summary>
 internal static class BenchScene
 {
     public const int Characters = 100;
@@ -32,11 +32,10 @@ internal static class BenchScene
             Solid(world, $"Pen {i}", PrimitiveShape.Box, new(x, 0.4f, 16), new(5.5f, 0.8f, 5.5f), Color.FromHex("#c99a5b"));
             Tree(world, $"Tree {i}", new(x + 2, 0, -16), 1 + 0.3f * (i % 3));
         }
-        Color[] shirts = [Color.FromHex("#ff8a3d"), Color.FromHex("#9b5cff"), Color.FromHex("#23c0e8"), Color.FromHex("#ff5a8a"), Color.FromHex("#5ad16a")];
         for (int i = 0; i < Characters; i++)
         {
             var p = new Vector3(rng.Range(-24f, 24f), 0, rng.Range(-14f, 14f));
-            var c = Character(world, $"Visitor {i}", p, shirts[i % shirts.Length], shirts[(i + 2) % shirts.Length]);
+            var c = Character(world, $"Visitor {i}", p, seed: i, walking: true);
             TestScene.BuildLabel(world, "Label", new Vector3(0, 2.7f, 0), $"Visitor {i}", c);
             var w = c.AddComponent<CircleWalker>();
             w.Centre = p;

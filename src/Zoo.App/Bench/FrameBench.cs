@@ -23,7 +23,7 @@ internal static class FrameBench
     {
         (int w, int h)[] sizes = options.SizeGiven ? [(options.Width, options.Height)] : [(540, 960), (1280, 720)];
         int frames = options.Frames ?? DefaultFrames;
-        output.WriteLine($"bench: {BenchScene.Characters} characters x 10 primitives, a world-space label each, the wallet, {frames} frames after {Warmup} warm-up");
+        output.WriteLine($"bench: {BenchScene.Characters} walking visitors (13-16 primitives each), a world-space label each, the wallet, {frames} frames after {Warmup} warm-up");
         output.WriteLine("medians in ms; drawing = 3D calls + UI + swap (the software rasteriser finishes its work in the swap)");
         output.WriteLine("size       total (median / p95)  simulation  submission  drawing (3D / UI / swap)   draw calls  bytes/frame");
         foreach (var (w, h) in sizes)

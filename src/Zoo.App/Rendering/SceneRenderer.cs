@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
-using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using EngineColor = Zoo.Engine.Rendering.Color;
@@ -116,65 +115,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Shadows = _shadows.Count;
     }
 
-    private void Collect(Entity e) => Collect(e, Matrix4x4.Identity, false, default);
-
-    /// <summary>
-    /// Walks a subtree. <paramref name="adjust"/> is the extra motion of an animated character's subtree:
-    /// drawn world = local-to-world * adjust (only when <paramref name="posed"/>).
-    /// </summary>
-    private void Collect(Entity e, in Matrix4x4 adjust, bool posed, CharacterPose pose)
+    private void Collect(Entity e)
     {
         if (!e.ActiveInHierarchy) return;
         var comps = e.Components;
-        Matrix4x4 own = adjust;
-        bool ownPosed = posed;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Animator a || !a.Enabled) continue;
-            // A character's root: its bob and lean move everything below it.
-            pose = CharacterPose.Of(a);
-            var w = e.Transform.LocalToWorld;
-            Matrix4x4.Invert(w, out var inv);
-            own = inv * pose.Root() * w;
-            ownPosed = true;
-        }
-        if (posed && pose.Limb(e.Name, LimbPivot(e), out var limb))
-        {
-            var w = e.Transform.LocalToWorld;
-            Matrix4x4.Invert(w, out var inv);
-            own = inv * limb * w * adjust;
-        }
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr, own, ownPosed); }
+            if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr); }
             else if (c is LineRenderer lr) { if (lr.Enabled && lr.Visible) _lineDrawer.Add(lr); }
             else if (c is ParticleEffect fx && fx.Enabled && fx.ParticleCount > 0 && !DrawnByUI(e)) _effects.Add(fx);
         }
         var ch = e.Children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i], own, ownPosed, pose);
-    }
-
-    /// <summary>A limb turns about the top of its primitive (hip or shoulder).</summary>
-    private static Vector3 LimbPivot(Entity e)
-    {
-        var mr = e.GetComponent<MeshRenderer>();
-        return mr == null ? Vector3.Zero : mr.Offset + new Vector3(0, mr.Size.Y * 0.5f, 0);
+        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Add(Entity e, MeshRenderer mr, in Matrix4x4 adjust, bool posed)
+    private void Add(Entity e, MeshRenderer mr)
     {
         Stats.Renderers++;
-        var size = mr.Size;
-        if (e.GetComponent<SkinnedShape>() is { BlendShapeCount: > 0 } shape)
-        {
-            // Blend shape 0 closes the shape: narrower and a little taller at 100.
-            float k = Math.Clamp(shape.GetBlendShapeWeight(0) / 100f, 0f, 1f);
-            size *= new Vector3(1f - 0.55f * k, 1f + 0.15f * k, 1f - 0.55f * k);
-        }
-        var entity = posed ? e.Transform.LocalToWorld * adjust : e.Transform.LocalToWorld;
-        var w = RaylibSpace.Primitive(entity, size, mr.Offset);
+        var w = RaylibSpace.Primitive(e.Transform.LocalToWorld, mr.Size, mr.Offset);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
 
 namespace Zoo.App.Scenes;
@@ -11,8 +10,6 @@ public sealed class CircleWalker : Component
     public float Radius { get; set; } = 2f;
     public float Speed { get; set; } = 1.5f;
     public float Phase { get; set; }
-
-    protected override void OnFirstFrame() => GetComponent<Animator>()?.Play("Walk");
 
     protected override void OnFrame()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
 
 namespace Zoo.App.Scenes;
 
@@ -30,25 +31,17 @@ public static class PrimitiveBuilder
         return mr;
     }
 
-    /// <summary>A chunky toy person of ten primitives: legs, body, arms, head, eyes, hat; the body casts the blob shadow.</summary>
-    public static Entity Character(World world, string name, Vector3 position, Color shirt, Color hat)
+    /// <summary>
+    /// One of the game's visitor figures (its look picked by <paramref name="seed"/>), with the animator its
+    /// motion follows; it walks while <paramref name="walking"/>.
+    /// </summary>
+    public static Entity Character(World world, string name, Vector3 position, int seed, bool walking = false)
     {
         var root = world.CreateEntity(name);
         root.Transform.LocalPosition = position;
-        var skin = Color.FromHex("#ffd0a8");
-        var trousers = Color.FromHex("#3b4a8c");
-        Part(world, root, "LegL", PrimitiveShape.Cylinder, new(-0.17f, 0.3f, 0), new(0.26f, 0.6f, 0.26f), trousers);
-        Part(world, root, "LegR", PrimitiveShape.Cylinder, new(0.17f, 0.3f, 0), new(0.26f, 0.6f, 0.26f), trousers);
-        var body = Part(world, root, "Body", PrimitiveShape.Capsule, new(0, 0.95f, 0), new(0.7f, 0.9f, 0.55f), shirt);
-        body.BlobShadow = true;
-        Part(world, root, "ArmL", PrimitiveShape.Capsule, new(-0.45f, 0.95f, 0), new(0.2f, 0.6f, 0.2f), shirt);
-        Part(world, root, "ArmR", PrimitiveShape.Capsule, new(0.45f, 0.95f, 0), new(0.2f, 0.6f, 0.2f), shirt);
-        Part(world, root, "Head", PrimitiveShape.Sphere, new(0, 1.62f, 0), new(0.56f, 0.56f, 0.56f), skin);
-        Part(world, root, "EyeL", PrimitiveShape.Sphere, new(-0.11f, 1.68f, 0.25f), new(0.09f, 0.11f, 0.06f), Color.FromHex("#222233"));
-        Part(world, root, "EyeR", PrimitiveShape.Sphere, new(0.11f, 1.68f, 0.25f), new(0.09f, 0.11f, 0.06f), Color.FromHex("#222233"));
-        Part(world, root, "HatBrim", PrimitiveShape.Cylinder, new(0, 1.86f, 0), new(0.62f, 0.06f, 0.62f), hat);
-        Part(world, root, "Hat", PrimitiveShape.Cone, new(0, 2.08f, 0), new(0.42f, 0.4f, 0.42f), hat);
-        root.AddComponent<Animator>();
+        CharacterLooks.Visitor(root, seed);
+        var animator = root.AddComponent<Animator>();
+        animator.SetBool(CharacterMotion.WalkBool, walking);
         return root;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zoo.Engine.Animation;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
@@ -152,10 +151,9 @@ public static class TestScene
         Tree(world, "Tree C", new(-10.5f, 0, -5), 1f);
         Tree(world, "Tree D", new(10.5f, 0, -4), 1.2f);
 
-        Character(world, "Visitor A", new(-2.2f, 0, 1.5f), Color.FromHex("#ff8a3d"), Color.FromHex("#e83c5a"));
-        var b = Character(world, "Visitor B", new(2.2f, 0, 1.5f), Color.FromHex("#9b5cff"), Color.FromHex("#2ec4a6"));
-        b.GetComponent<Animator>()!.Play("Catch");
-        var walker = Character(world, "Walker", new(0, 0, -5), Color.FromHex("#23c0e8"), Color.FromHex("#ffd23a"));
+        Character(world, "Visitor A", new(-2.2f, 0, 1.5f), seed: 1);
+        Character(world, "Visitor B", new(2.2f, 0, 1.5f), seed: 4);
+        var walker = Character(world, "Walker", new(0, 0, -5), seed: 7, walking: true);
         var w = walker.AddComponent<CircleWalker>();
         w.Centre = new Vector3(0, 0, -5.5f);
         w.Radius = 1.6f;
