@@ -5,9 +5,10 @@ using Zoo.Engine.Rendering;
 namespace Zoo.App.Rendering;
 
 /// <summary>
-/// Draws line renderers as camera-facing ribbons through raylib's vertex batch. A material whose texture
-/// scale is not (1, 1) gets the dash pattern, repeated scale.x times along the line and moved by the
-/// texture offset (the tutorial line scrolls that way); otherwise the ribbon is solid.
+/// Draws line renderers as camera-facing ribbons through raylib's vertex batch, patterned like a guide
+/// line: the pattern tiles along the line once every 1 / texture-scale.x metres (so a scale of 1 / width
+/// keeps the tiles square), each tile one rounded dash, moved along by the texture offset. A texture
+/// scale x of 0 draws a solid ribbon.
 /// </summary>
 internal sealed class LineDrawer : IDisposable
 {
@@ -44,8 +45,10 @@ internal sealed class LineDrawer : IDisposable
             float along = 1.0;
             if (!solid)
             {
-                float d = abs(fract(fragTexCoord.x) - 0.5);
-                along = 1.0 - smoothstep(0.22, 0.3, d);
+                // A rounded dash in the middle of each tile.
+                vec2 q = vec2((fract(fragTexCoord.x) - 0.5) * 2.0, (v - 0.5) * 2.0);
+                float d = length(vec2(max(abs(q.x) - 0.25, 0.0), q.y));
+                along = 1.0 - smoothstep(0.62, 0.78, d);
             }
             float a = fragColor.a * across * along;
             if (a < 0.01) discard;
@@ -101,7 +104,7 @@ internal sealed class LineDrawer : IDisposable
         if (total <= 1e-5f) return;
 
         var mat = line.Material;
-        bool dashed = mat.TextureScale != Vector2.One;
+        bool dashed = mat.TextureScale.X > 0f;
         float vBase = dashed ? 0f : 2f;
         var c = SceneRenderer.ToRaylib(mat.Color);
         Vector3 prevLeft = default, prevRight = default;
@@ -117,7 +120,7 @@ internal sealed class LineDrawer : IDisposable
             float width = line.StartWidth + (line.EndWidth - line.StartWidth) * t;
             var left = p - side * (width * 0.5f);
             var right = p + side * (width * 0.5f);
-            float u = t * mat.TextureScale.X + mat.TextureOffset.X;
+            float u = _along[i] * mat.TextureScale.X + mat.TextureOffset.X;
             if (i > 0)
             {
                 Rlgl.Begin(DrawMode.Triangles);

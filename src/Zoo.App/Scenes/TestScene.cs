@@ -125,7 +125,8 @@ public static class TestScene
         var line = guide.AddComponent<LineRenderer>();
         line.SetPositions([new(-3.2f, 0.08f, -3), new(-4.5f, 0.08f, 0.5f), new(-2f, 0.08f, 4.5f), new(-1.6f, 0.08f, 5.6f)]);
         line.Width = 0.45f;
-        line.Material = new Material(Color.FromHex("#fff7c2").WithAlpha(0.9f)) { TextureScale = new Vector2(9, 1) };
+        // Square tiles, as the game's guide line sets them: one per line width.
+        line.Material = new Material(Color.FromHex("#fff7c2").WithAlpha(0.9f)) { TextureScale = new Vector2(1f / 0.45f, 1) };
         guide.AddComponent<TextureScroller>();
 
         var fountain = world.CreateEntity("Confetti");
