@@ -23,9 +23,10 @@ internal sealed class SceneLighting
     /// <summary>Direction the sunlight travels (engine space): from above, behind the usual camera, a little from the left.</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
-    public Vector3 SunColor { get; set; } = new(0.78f, 0.74f, 0.66f);
-    public Vector3 SkyAmbient { get; set; } = new(0.52f, 0.58f, 0.68f);
-    public Vector3 GroundAmbient { get; set; } = new(0.36f, 0.33f, 0.30f);
+    // Up-facing surfaces get about 1.1 times their colour: bright without washing saturated colours out.
+    public Vector3 SunColor { get; set; } = new(0.70f, 0.67f, 0.60f);
+    public Vector3 SkyAmbient { get; set; } = new(0.47f, 0.52f, 0.60f);
+    public Vector3 GroundAmbient { get; set; } = new(0.34f, 0.31f, 0.29f);
     public Vector3 FogColor { get; set; } = DefaultFog;
     public Vector2 FogRange { get; set; } = new(60f, 400f);
 
