@@ -81,7 +81,7 @@ public static class CharacterLooks
     /// <summary>A peaked cap pulled down over the hair.</summary>
     private static void Cap(CharacterModel m, Color crown, Color peak)
     {
-        Mesh(m.HatSlot, "Cap", PrimitiveShape.Sphere, new Vector3(0, -0.1f, -0.03f), new Vector3(0.68f, 0.36f, 0.66f), crown);
+        Mesh(m.HatSlot, "Cap", PrimitiveShape.Sphere, new Vector3(0, -0.12f, -0.03f), new Vector3(0.66f, 0.32f, 0.64f), crown);
         Mesh(m.HatSlot, "Peak", PrimitiveShape.Box, new Vector3(0, -0.17f, 0.3f), new Vector3(0.42f, 0.05f, 0.26f), peak);
     }
 

@@ -21,10 +21,10 @@ public static class LooksGallery
     {
         var list = new List<SceneDefinition>
         {
-            new SceneDefinition("Gallery", w => Build(w, new Vector3(0, 30, -24), new Vector3(0, 0, 6))),
+            new SceneDefinition("Gallery", w => Build(w, new Vector3(0, 40, -22), new Vector3(0, 0, 14))),
             new SceneDefinition("Gallery: characters", w => Build(w, new Vector3(0, 17, -13), new Vector3(0, 0, 3.5f))),
-            new SceneDefinition("Gallery: props", w => Build(w, new Vector3(0, 19, -3), new Vector3(0, 0, 14))),
-            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-1, 6, -7), new Vector3(-1, 0.9f, 0))),
+            new SceneDefinition("Gallery: props", w => Build(w, new Vector3(0, 26, 6), new Vector3(0, 0, 25))),
+            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-1, 7, -10), new Vector3(-1, 0.9f, -1.2f))),
             new SceneDefinition("Gallery: meadow", w => Build(w, new Vector3(0, 9, -4), new Vector3(0, 0.3f, 3.2f))),
             new SceneDefinition("Gallery: savanna", w => Build(w, new Vector3(0, 14, -5), new Vector3(0, 0.8f, 7.4f))),
             new SceneDefinition("Gallery: arctic", w => Build(w, new Vector3(0, 9, 3), new Vector3(0, 0.3f, 12f))),
@@ -56,12 +56,37 @@ public static class LooksGallery
         camera.Background = Hex("#a9e2ff");
 
         var ground = world.CreateEntity("Ground");
-        Add(ground, PrimitiveShape.Box, new Vector3(80, 1, 80), Ground, new Vector3(0, -0.5f, 10));
+        Add(ground, PrimitiveShape.Box, new Vector3(240, 1, 240), Ground, new Vector3(0, -0.5f, 10));
 
         // Row 0: people and hats.
         Person(world, "Player", -7.5f, 0, e => CharacterLooks.Player(e), walk: false);
         Person(world, "Player walking", -5.5f, 0, e => CharacterLooks.Player(e), walk: true);
         Person(world, "Attendant", -3.5f, 0, e => CharacterLooks.Attendant(e), walk: false, work: true);
+        int h = 0;
+        foreach (var hat in Enum.GetValues<HatKind>())
+        {
+            var kind = hat;
+            Person(world, kind + " hat", 6.8f + h++ * 1.6f, 0, e =>
+            {
+                var m = CharacterLooks.Player(e);
+                HatLooks.Build(m.HatSlot, kind);
+                return m;
+            }, walk: false);
+        }
+        // Row -1: the poses.
+        Pose(world, "Sitting", -7.5f, "Sit");
+        Pose(world, "Skiing", -5.5f, "Skiting");
+        Pose(world, "Running", -3.5f, "Run");
+        var thrower = Pose(world, "Catching", -1.5f, null);
+        thrower.AddComponent<GalleryReplay>().Every = 0.7f;
+        var caught = world.CreateEntity("Caught cow");
+        caught.Transform.LocalPosition = new Vector3(1.5f, 0, -2.6f);
+        caught.Transform.LocalRotation = Rotations.Euler(0, 120, 0);
+        caught.AddComponent<Animator>().Play(CharacterMotion.CatchedState);
+        AnimalLooks.Build(caught, 4);
+        PropLooks.Cage(caught, 2.1f, 1.9f);
+        PropLooks.Net(CharacterLooks.Player(At(world, "Net holder", 4.5f, -2.6f)).RightHand);
+
         for (int i = 0; i < 5; i++)
         {
             int seed = i;
@@ -80,6 +105,23 @@ public static class LooksGallery
         }
 
         PropsGallery.Build(world, 17f);
+    }
+
+    private static Entity Pose(World world, string name, float x, string? flag)
+    {
+        var e = At(world, name, x, -2.6f);
+        var anim = e.AddComponent<Animator>();
+        if (flag != null) anim.SetBool(flag, true);
+        CharacterLooks.Player(e);
+        return e;
+    }
+
+    private static Entity At(World world, string name, float x, float z)
+    {
+        var e = world.CreateEntity(name);
+        e.Transform.LocalPosition = new Vector3(x, 0, z);
+        e.Transform.LocalRotation = Rotations.Euler(0, 200, 0);
+        return e;
     }
 
     private static void Person(World world, string name, float x, float z, Func<Entity, CharacterModel> build, bool walk, bool work = false)

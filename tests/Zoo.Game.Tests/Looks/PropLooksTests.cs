@@ -1,0 +1,147 @@
+using System.Numerics;
+using Zoo.Engine.Animation;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
+
+namespace Zoo.Game.Tests.Looks;
+
+public class PropLooksTests
+{
+    public static TheoryData<string> Props() =>
+    [
+        "enclosure", "desk", "note", "coin", "pad", "upgrade", "lock", "gate", "bridge", "dock", "flag", "arrow",
+        "ring", "net", "cage", "locksign", "car", "boat", "skiboat", "rock", "bush", "snow",
+        "meadow0", "meadow1", "meadow2", "savanna0", "savanna1", "savanna2", "arctic0", "arctic1", "arctic2",
+        "straw", "safari", "beanie", "crown",
+    ];
+
+    private static Entity Build(Entity at, string name) => name switch
+    {
+        "enclosure" => PropLooks.Enclosure(at, 8, 6, Color.Yellow),
+        "desk" => PropLooks.VisitorDesk(at),
+        "note" => PropLooks.Note(at),
+        "coin" => PropLooks.Coin(at),
+        "pad" => PropLooks.PurchasePad(at, PropLooks.PadBlue).Root,
+        "upgrade" => PropLooks.UpgradePad(at).Root,
+        "lock" => PropLooks.Lock(at).Root,
+        "gate" => PropLooks.GateArch(at, 3, Color.Blue),
+        "bridge" => PropLooks.Bridge(at, 8),
+        "dock" => PropLooks.Dock(at),
+        "flag" => PropLooks.FinishFlag(at),
+        "arrow" => PropLooks.ArrowMarker(at, Color.Yellow),
+        "ring" => PropLooks.CatchRing(at, Color.White).Root,
+        "net" => PropLooks.Net(at).Root,
+        "cage" => PropLooks.Cage(at),
+        "locksign" => PropLooks.LockSign(at),
+        "car" => VehicleLooks.Car(at).Root,
+        "boat" => VehicleLooks.Boat(at).Root,
+        "skiboat" => VehicleLooks.SkiBoat(at).Root,
+        "rock" => NatureLooks.Rock(at, 2),
+        "bush" => NatureLooks.Bush(at, Biome.Arctic),
+        "snow" => NatureLooks.SnowPatch(at),
+        "straw" => HatLooks.Build(at, HatKind.Straw),
+        "safari" => HatLooks.Build(at, HatKind.Safari),
+        "beanie" => HatLooks.Build(at, HatKind.Beanie),
+        "crown" => HatLooks.Build(at, HatKind.Crown),
+        _ => NatureLooks.Tree(at, Enum.Parse<Biome>(name[..^1], ignoreCase: true), name[^1] - '0'),
+    };
+
+    [Theory]
+    [MemberData(nameof(Props))]
+    public void Every_prop_builds_under_its_parent_from_a_bounded_number_of_primitives(string name)
+    {
+        var t = new TestWorld();
+        var holder = t.Entity(name, new Vector3(3, 0, 4));
+        var root = Build(holder, name);
+        Assert.Same(holder, root.Parent);
+        Assert.InRange(ModelProbe.Meshes(root).Count, 2, 40);
+        t.Step(3);
+        t.AssertNoFaults();
+    }
+
+    [Fact]
+    public void The_enclosure_leaves_its_gate_open_and_refuses_a_pen_too_small_for_it()
+    {
+        var t = new TestWorld();
+        var pen = PropLooks.Enclosure(t.Entity("pen"), 8, 6, Color.Yellow, gateWidth: 2);
+        foreach (var m in ModelProbe.Meshes(pen))
+        {
+            var (min, max) = ModelProbe.Bounds(m.Entity);
+            bool atFront = max.Z > 2.9f && min.Z < 3.1f;
+            bool inGap = max.X > -0.85f && min.X < 0.85f;   // the gate posts stand at the gap's edges
+            Assert.False(atFront && inGap, $"{m.Entity.Name} blocks the gate");
+        }
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => PropLooks.Enclosure(t.Entity("small"), 2.5f, 3, Color.Yellow, gateWidth: 2));
+        Assert.Contains("2.5 x 3", e.Message);
+    }
+
+    [Fact]
+    public void The_lock_opens_its_shackle_on_its_bool_and_not_before()
+    {
+        var t = new TestWorld();
+        var holder = t.Entity("lock");
+        var anim = holder.AddComponent<Animator>();
+        var model = PropLooks.Lock(holder);
+        var rest = model.Shackle.Transform.LocalPosition;
+        t.StepSeconds(1f);
+        Assert.Equal(rest, model.Shackle.Transform.LocalPosition);
+
+        anim.SetBool("Lock", true);
+        t.StepSeconds(CharacterMotion.LockLength + 0.1f);
+        Assert.True(model.Shackle.Transform.LocalPosition.Y > rest.Y + 0.25f, "the shackle does not lift");
+        Assert.True(Rotations.Angle(Quaternion.Identity, model.Shackle.Transform.LocalRotation) > 90f, "the shackle does not swing open");
+    }
+
+    [Fact]
+    public void Close_animation_spins_the_pad_frame_a_quarter_turn()
+    {
+        var t = new TestWorld();
+        var holder = t.Entity("pad");
+        var anim = holder.AddComponent<Animator>();
+        var pad = PropLooks.PurchasePad(holder, PropLooks.PadBlue);
+        t.StepSeconds(0.5f);
+        Assert.Equal(0f, Rotations.Angle(Quaternion.Identity, pad.Frame.Transform.LocalRotation), 2);
+        anim.Play("CloseAnim");
+        t.StepSeconds(CharacterMotion.CloseLength * 0.5f);
+        Assert.InRange(Rotations.Angle(Quaternion.Identity, pad.Frame.Transform.LocalRotation), 30f, 120f);
+        t.StepSeconds(CharacterMotion.CloseLength);
+        Assert.Equal(90f, Rotations.Angle(Quaternion.Identity, pad.Frame.Transform.LocalRotation), 1);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(100f, 0.35f)]
+    public void The_net_hoop_closes_with_its_blend_shape(float weight, float scale)
+    {
+        var t = new TestWorld();
+        var net = PropLooks.Net(t.Entity("hand"));
+        net.Shape.SetBlendShapeWeight(0, weight);
+        t.Step();
+        Assert.Equal(scale, net.Hoop.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, net.Hoop.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
+    public void Fading_the_catch_indicator_fades_the_whole_ring()
+    {
+        var t = new TestWorld();
+        var ring = PropLooks.CatchRing(t.Entity("area"), Color.White);
+        ring.Indicator.Material.Color = ring.Indicator.Material.Color.WithAlpha(0f);
+        Assert.All(ModelProbe.Meshes(ring.Root), m => Assert.Equal(0f, m.Material.Color.A));
+    }
+
+    [Fact]
+    public void The_car_has_the_cargo_slots_asked_for_on_its_bed_and_refuses_none()
+    {
+        var t = new TestWorld();
+        var car = VehicleLooks.Car(t.Entity("car"), 6);
+        Assert.Equal(4, car.Wheels.Count);
+        Assert.Equal(6, car.CargoSlots.Count);
+        var positions = car.CargoSlots.Select(s => s.Transform.Position).ToList();
+        Assert.Equal(6, positions.Distinct().Count());
+        Assert.All(positions, p => Assert.True(p.Z < car.Seat.Transform.Position.Z && p.Y > 1f, $"slot at {p} is not on the bed"));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => VehicleLooks.Car(t.Entity("empty"), 0));
+        Assert.Contains("1 to 64", e.Message);
+    }
+}
