@@ -11,8 +11,9 @@ public sealed class CarTests
     [InlineData(1)]
     public void Walking_into_the_station_boards_with_an_empty_stack_and_pushes_back_with_animals(int stacked)
     {
-        var c = new CarScene();
-        int opened = 0;
+        int opened = 0, closed = 0;
+        // The parked car stands inside the station's volume from the start: that is no ride ending.
+        var c = new CarScene(configure: station => station.closeEvent.AddListener(() => closed++));
         c.Station.openEvent.AddListener(() => opened++);
         if (stacked > 0) c.Player.TakeAnimals(c.Animal(new Vector3(-10, 0, -10)));
 
@@ -44,6 +45,7 @@ public sealed class CarTests
         Assert.False(c.PlayerCollider.Enabled);
         Assert.True(c.Car.Enabled);
         Assert.Equal(1, opened);
+        Assert.Equal(0, closed);
         Assert.Equal(new[] { "camera 0" }, c.Raised.Select(r => r.What));
         Assert.Equal(t0 + 0.3, c.Raised[0].At, 3);
         Assert.Same(c.Car.Transform, c.Follower.Follow);
@@ -189,9 +191,14 @@ public sealed class CarTests
     }
 
     [Fact]
-    public void The_parked_car_catches_nothing()
+    public void The_parked_car_catches_nothing_after_a_ride()
     {
         var c = new CarScene();
+        c.Board();
+        c.DriveOut();
+        c.DriveBack();
+        c.S.Release();
+        c.StepUntil(() => c.Player.Enabled);
         var a = c.Animal(CarScene.StationAt + new Vector3(1.5f, 0, 0), meter: 0.1f);
         c.W.Step(60);
         Assert.Equal(AnimalSituation.Free, a.currentSituationation);
@@ -211,6 +218,9 @@ public sealed class CarTests
         Assert.Same(a.CatchState, a.currentState);
         c.DriveBack();
         c.S.Release();
+        // Were the catch still on, the meter would fill in a few frames, with nobody to catch for.
+        var meter = a.GetComponentInChildren<Zoo.Engine.UI.UISlider>(true)!;
+        meter.Value = meter.MaxValue - 0.05f;
         c.W.Step(100);
         Assert.Same(a.PatrolState, a.currentState);
         Assert.Equal(AnimalSituation.Free, a.currentSituationation);
