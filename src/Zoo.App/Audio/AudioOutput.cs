@@ -8,7 +8,11 @@ namespace Zoo.App.Audio;
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
-    private readonly Dictionary<string, Sound> _sounds = new();
+    // Each effect has a few voices (raylib aliases share the samples), so a quick run of coins overlaps
+    // instead of each restarting the last.
+    private const int Voices = 4;
+    private readonly Dictionary<string, Sound[]> _sounds = new();
+    private readonly Dictionary<string, int> _nextVoice = new();
     private readonly HashSet<string> _unknown = new();
     private TextWriter _errors = TextWriter.Null;
 
@@ -46,7 +50,11 @@ internal sealed class AudioOutput : IDisposable
             if (!Raylib.IsWaveValid(wave)) continue;
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
-            if (Raylib.IsSoundValid(sound)) _sounds[SoundSynth.Key(name)] = sound;
+            if (!Raylib.IsSoundValid(sound)) continue;
+            var voices = new Sound[Voices];
+            voices[0] = sound;
+            for (int v = 1; v < Voices; v++) voices[v] = Raylib.LoadSoundAlias(sound);
+            _sounds[SoundSynth.Key(name)] = voices;
         }
     }
 
@@ -57,11 +65,16 @@ internal sealed class AudioOutput : IDisposable
     public void Play(string name, float volume = 1f)
     {
         if (!Available || Muted || !ListenerEnabled) return;
-        if (!_sounds.TryGetValue(SoundSynth.Key(name), out var s))
+        var key = SoundSynth.Key(name);
+        if (!_sounds.TryGetValue(key, out var voices))
         {
             if (_unknown.Add(name)) _errors.WriteLine($"no sound effect named '{name}'; playing the click (known: {string.Join(", ", SoundSynth.Names)})");
-            if (!_sounds.TryGetValue("click", out s)) return;
+            key = "click";
+            if (!_sounds.TryGetValue(key, out voices)) return;
         }
+        int v = _nextVoice.GetValueOrDefault(key);
+        _nextVoice[key] = (v + 1) % voices.Length;
+        var s = voices[v];
         Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(s);
         Played++;
@@ -70,7 +83,11 @@ internal sealed class AudioOutput : IDisposable
     public void Dispose()
     {
         if (!Available) return;
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        foreach (var voices in _sounds.Values)
+        {
+            for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
+            Raylib.UnloadSound(voices[0]);
+        }
         _sounds.Clear();
         Raylib.CloseAudioDevice();
         Available = false;
