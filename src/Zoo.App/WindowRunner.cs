@@ -39,9 +39,6 @@ internal sealed class WindowRunner
     /// <summary>When set, every frame's timings are recorded (the benchmark) and frames are not capped.</summary>
     public FrameTimes? Recorder { get; set; }
 
-    /// <summary>Extra 2D drawing after the scene (the benchmark's stand-in UI).</summary>
-    public Action<FontSet>? DrawOverlay { get; set; }
-
     /// <summary>Frames to skip before recording.</summary>
     public int WarmupFrames { get; set; }
 
@@ -218,7 +215,6 @@ internal sealed class WindowRunner
                 DrawFault(e, "UI drawing");
             }
             renderer.Stats.UiGraphics = ui.Graphics;
-            DrawOverlay?.Invoke(fonts);
             if (_options.Debug) DrawDebug(renderer, fonts, audio);
             if (_paused) HandlePause(pause, fonts, audio);
             Rlgl.DrawRenderBatchActive();
