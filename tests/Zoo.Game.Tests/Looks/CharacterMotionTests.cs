@@ -4,6 +4,7 @@ using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game.Tests.Looks;
 
+[Collection("Game")]
 public class CharacterMotionTests
 {
     [Theory]

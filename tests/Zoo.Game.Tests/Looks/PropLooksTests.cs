@@ -6,6 +6,7 @@ using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game.Tests.Looks;
 
+[Collection("Game")]
 public class PropLooksTests
 {
     public static TheoryData<string> Props() =>
