@@ -8,6 +8,7 @@ using Zoo.App.Rendering;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
 
 namespace Zoo.App;
 
@@ -151,6 +152,7 @@ internal sealed class WindowRunner
         bool first = true;
         var clock = new Stopwatch();
         var ui = new UiRenderer();
+        var uiSystem = world.GetSystem<UISystem>();
         while (!_quit && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
@@ -168,6 +170,9 @@ internal sealed class WindowRunner
             var camera = SceneRenderer.FindMainCamera(world);
             if (camera != null) camera.ViewportSize = size;
             input.Suspended = _paused;
+            // The UI lays out for the window as it is now, also while paused (a resize under the pause panel).
+            uiSystem.ScreenSizeOverride = size;
+            if (_paused) uiSystem.RefreshLayout();
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
