@@ -14,8 +14,9 @@ public static class Program
             case "ui": return UIBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
             case "player": return PlayerBench.Run(rest);
+            case "looks": return LooksBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks");
                 return mode == "help" ? 0 : 2;
         }
     }

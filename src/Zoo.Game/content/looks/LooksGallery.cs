@@ -24,7 +24,7 @@ public static class LooksGallery
             new SceneDefinition("Gallery", w => Build(w, new Vector3(0, 40, -22), new Vector3(0, 0, 14))),
             new SceneDefinition("Gallery: characters", w => Build(w, new Vector3(0, 17, -13), new Vector3(0, 0, 3.5f))),
             new SceneDefinition("Gallery: props", w => Build(w, new Vector3(0, 26, 6), new Vector3(0, 0, 25))),
-            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-1, 7, -10), new Vector3(-1, 0.9f, -1.2f))),
+            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-3, 6, -10), new Vector3(-3, 0.9f, -1.5f))),
             new SceneDefinition("Gallery: meadow", w => Build(w, new Vector3(0, 9, -4), new Vector3(0, 0.3f, 3.2f))),
             new SceneDefinition("Gallery: savanna", w => Build(w, new Vector3(0, 14, -5), new Vector3(0, 0.8f, 7.4f))),
             new SceneDefinition("Gallery: arctic", w => Build(w, new Vector3(0, 9, 3), new Vector3(0, 0.3f, 12f))),
@@ -35,7 +35,7 @@ public static class LooksGallery
             var at = AnimalPosition(id);
             float d = MathF.Max(2.2f, AnimalLooks.MainHeight(id) * 1.6f);
             list.Add(new SceneDefinition("Gallery: " + AnimalLooks.KindName(id),
-                w => Build(w, at + new Vector3(1.5f * d, 1.2f * d, -0.4f * d), at + new Vector3(0, 0.3f * d, 0))));
+                w => Build(w, at + new Vector3(0.5f * d, 1.1f * d, -1.3f * d), at + new Vector3(0, 0.3f * d, 0))));
         }
         return list;
     }
@@ -74,18 +74,18 @@ public static class LooksGallery
             }, walk: false);
         }
         // Row -1: the poses.
-        Pose(world, "Sitting", -7.5f, "Sit");
-        Pose(world, "Skiing", -5.5f, "Skiting");
-        Pose(world, "Running", -3.5f, "Run");
-        var thrower = Pose(world, "Catching", -1.5f, null);
+        Pose(world, "Sitting", -6.5f, "Sit");
+        Pose(world, "Skiing", -4.5f, "Skiting");
+        Pose(world, "Running", -2.5f, "Run");
+        var thrower = Pose(world, "Catching", -0.5f, null);
         thrower.AddComponent<GalleryReplay>().Every = 0.7f;
         var caught = world.CreateEntity("Caught cow");
-        caught.Transform.LocalPosition = new Vector3(1.5f, 0, -2.6f);
+        caught.Transform.LocalPosition = new Vector3(2.5f, 0, -2.6f);
         caught.Transform.LocalRotation = Rotations.Euler(0, 120, 0);
         caught.AddComponent<Animator>().Play(CharacterMotion.CatchedState);
         AnimalLooks.Build(caught, 4);
         PropLooks.Cage(caught, 2.1f, 1.9f);
-        PropLooks.Net(CharacterLooks.Player(At(world, "Net holder", 4.5f, -2.6f)).RightHand);
+        PropLooks.Net(CharacterLooks.Player(At(world, "Net holder", 5.5f, -2.6f)).RightHand);
 
         for (int i = 0; i < 5; i++)
         {

@@ -29,12 +29,12 @@ internal static class SavannaAnimals
             Mesh(f.Body, "Stripe" + i, PrimitiveShape.Box, new Vector3(0, 0.32f, z), new Vector3(0.62f, 0.62f, 0.09f), Black, new Vector3(i % 2 == 0 ? 8 : -8, 0, 0));
         }
         var head = f.HeadAt(new Vector3(0, 0.5f, 0.56f));
-        Add(head, PrimitiveShape.Box, new Vector3(0.24f, 0.66f, 0.36f), Zebra, new Vector3(0, 0.26f, 0.08f));
+        Add(head, PrimitiveShape.Capsule, new Vector3(0.26f, 0.72f, 0.34f), Zebra, new Vector3(0, 0.26f, 0.08f));
         head.Transform.LocalRotation = Rotations.Euler(25, 0, 0);
-        Mesh(head, "NeckStripe", PrimitiveShape.Box, new Vector3(0, 0.3f, 0.08f), new Vector3(0.26f, 0.09f, 0.38f), Black);
+        Mesh(head, "NeckStripe", PrimitiveShape.Box, new Vector3(0, 0.3f, 0.08f), new Vector3(0.27f, 0.09f, 0.35f), Black);
         Mesh(head, "Mane", PrimitiveShape.Box, new Vector3(0, 0.3f, -0.12f), new Vector3(0.08f, 0.7f, 0.1f), Black);
-        Mesh(head, "Face", PrimitiveShape.Box, new Vector3(0, 0.56f, 0.32f), new Vector3(0.26f, 0.26f, 0.56f), Zebra, new Vector3(25, 0, 0));
-        Mesh(head, "Muzzle", PrimitiveShape.Box, new Vector3(0, 0.44f, 0.58f), new Vector3(0.25f, 0.2f, 0.16f), Black, new Vector3(25, 0, 0));
+        Mesh(head, "Face", PrimitiveShape.Capsule, new Vector3(0, 0.56f, 0.3f), new Vector3(0.26f, 0.62f, 0.3f), Zebra, new Vector3(115, 0, 0));
+        Mesh(head, "Muzzle", PrimitiveShape.Sphere, new Vector3(0, 0.43f, 0.56f), new Vector3(0.25f, 0.22f, 0.22f), Black);
         AnimalFrame.Pair(head, "Ear", PrimitiveShape.Cone, new Vector3(0.09f, 0.78f, 0.14f), new Vector3(0.08f, 0.2f, 0.06f), Zebra, new Vector3(-20, 0, -10));
         f.Eyes(new Vector3(0.13f, 0.62f, 0.3f), 0.06f, Eye);
         f.TailAt(new Vector3(0, 0.5f, -0.7f), 0.06f, 0.5f, Black, 20f);
