@@ -22,8 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CapsuleSteps = 28;   // aspects 1.25 .. 8 in quarter steps
     private const int MeshKinds = FirstCapsule + CapsuleSteps + 1;
     // Curved shapes smaller than this on screen use the low-detail mesh: vertices are what the
-    // software rasteriser pays for, and a 10-pixel sphere looks the same with a third of them.
-    private const float LowDetailPixels = 14f;
+    // software rasteriser pays for, and a sphere under 24 pixels looks the same with a third of them.
+    private const float LowDetailPixels = 24f;
     private const float ShadowAlpha = 0.32f;
     private const float ShadowFadeHeight = 6f;
 
