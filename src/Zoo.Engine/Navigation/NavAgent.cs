@@ -1,0 +1,220 @@
+using System.Numerics;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Navigation;
+
+/// <summary>
+/// Walks its entity over the world's walkable map to <see cref="Destination"/>, on the plane of the
+/// map, turning to face where it goes. Setting the destination asks for a path; until the path is
+/// found the agent keeps to its old one (if any) and <see cref="RemainingDistance"/> is the
+/// straight-line distance, so it is never 0 for a destination not yet reached. A destination off the
+/// ground or in another region (across water, outside a closed pen) is replaced by the nearest point
+/// the agent can reach, and the remaining distance is measured to that point.
+/// Enabling an agent (again) puts it on the nearest walkable point and stops it.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    private readonly List<Vector3> _corners = new();
+    private NavigationSystem? _system;
+    private Vector3 _destination;
+    private Vector3 _searched;
+    private bool _hasDestination;
+    private int _next;
+    private float _speedNow;
+    private Vector3 _velocity;
+    private bool _pathForCurrent;
+
+    internal bool Queued;
+
+    /// <summary>Top speed, m/s.</summary>
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>How fast it speeds up and brakes, m/s².</summary>
+    public float Acceleration { get; set; } = 8f;
+
+    /// <summary>Turn rate, degrees per second.</summary>
+    public float AngularSpeed { get; set; } = 120f;
+
+    /// <summary>It stops once the remaining distance is at most this.</summary>
+    public float StoppingDistance { get; set; }
+
+    /// <summary>Where it is going. Ignored while the agent is disabled.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set
+        {
+            if (!IsActiveAndEnabled || _system == null) return;
+            if (_hasDestination && value == _destination && (_pathForCurrent || Queued || WantsPath)) return;
+            _destination = value;
+            _hasDestination = true;
+            _pathForCurrent = false;
+            WantsPath = true;
+            _system.Request(this);
+        }
+    }
+
+    /// <summary>A path is being followed (it may still be the one to the previous destination while a new one is searched).</summary>
+    public bool HasPath => _corners.Count > 0;
+
+    /// <summary>A destination was set whose path has not been found yet.</summary>
+    public bool PathPending => WantsPath;
+
+    /// <summary>The path ends at the reachable point nearest to an unreachable destination.</summary>
+    public bool IsPathPartial { get; private set; }
+
+    /// <summary>
+    /// Distance still to go: along the path once found; the straight line (over the plane) while the
+    /// path for the current destination is pending; 0 with no destination.
+    /// </summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!_hasDestination) return 0f;
+            var p = Transform.Position;
+            if (!_pathForCurrent) return VectorMath.DistanceFlat(p, _destination);
+            if (_next >= _corners.Count) return 0f;
+            float d = VectorMath.DistanceFlat(p, _corners[_next]);
+            for (int i = _next + 1; i < _corners.Count; i++) d += VectorMath.DistanceFlat(_corners[i - 1], _corners[i]);
+            return d;
+        }
+    }
+
+    public Vector3 Velocity => _velocity;
+
+    /// <summary>The corners of the current path, start first.</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    internal bool WantsPath { get; private set; }
+
+    internal Vector3 SearchedDestination => _searched;
+
+    /// <summary>Moves the agent at once, dropping its path.</summary>
+    public void Warp(Vector3 position)
+    {
+        Transform.Position = position;
+        ClearPath();
+        if (_hasDestination && IsActiveAndEnabled) { WantsPath = true; _system?.Request(this); }
+    }
+
+    protected override void OnEnabled()
+    {
+        _system = World.GetSystem<NavigationSystem>();
+        _system.Add(this);
+        ClearPath();
+        _hasDestination = false;
+        WantsPath = false;
+        var map = _system.Map;
+        if (map == null) return;
+        var pos = Transform.Position;
+        if (map.NearestWalkablePoint(new Vector3(pos.X, map.Height, pos.Z), _system.SnapRadius, out var p)) Transform.Position = p;
+    }
+
+    protected override void OnDisabled()
+    {
+        _system?.Remove(this);
+        ClearPath();
+        WantsPath = false;
+    }
+
+    private void ClearPath()
+    {
+        _corners.Clear();
+        _next = 0;
+        _speedNow = 0f;
+        _velocity = Vector3.Zero;
+        _pathForCurrent = false;
+        IsPathPartial = false;
+    }
+
+    internal void MapChanged()
+    {
+        ClearPath();
+        if (_hasDestination) { WantsPath = true; _system?.Request(this); }
+    }
+
+    internal void SearchStarted()
+    {
+        _searched = _destination;
+        WantsPath = false;
+    }
+
+    internal void TakePath(NavSearch search, ref int budget)
+    {
+        _corners.Clear();
+        search.WriteCorners(_corners, ref budget);
+        // The agent may have walked on while the search ran: start from where it is.
+        var p = Transform.Position;
+        _corners[0] = new Vector3(p.X, _corners[0].Y, p.Z);
+        _next = _corners.Count > 1 ? 1 : 0;
+        var end = _corners[^1];
+        IsPathPartial = VectorMath.DistanceFlat(end, _searched) > 1e-3f;
+        if (_searched == _destination && !WantsPath) _pathForCurrent = true;
+        else if (!Queued) { WantsPath = true; _system?.Request(this); }
+    }
+
+    internal void PathFailed()
+    {
+        // No way there: stand still; the remaining distance stays the straight line.
+        ClearPath();
+        if (WantsPath && !Queued) _system?.Request(this); // the destination changed meanwhile
+    }
+
+    internal void Advance(float dt)
+    {
+        if (_corners.Count == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return; }
+        if (dt <= 0f) return;
+        var pos = Transform.Position;
+        // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
+        float room = PathRemaining(pos) - (_pathForCurrent ? StoppingDistance : 0f);
+        if (room <= 1e-4f || Speed <= 0f)
+        {
+            _speedNow = 0f;
+            _velocity = Vector3.Zero;
+            return;
+        }
+        // Speed up toward Speed, and brake so as to stop where the path (or the stopping distance) ends.
+        if (Acceleration > 0f)
+            _speedNow = MathF.Min(VectorMath.MoveTowards(_speedNow, Speed, Acceleration * dt), MathF.Sqrt(2f * Acceleration * room));
+        else _speedNow = Speed;
+        _speedNow = MathF.Min(_speedNow, Speed);
+        float step = MathF.Min(_speedNow * dt, room);
+        float y = _system?.Map?.Height ?? 0f;
+        var start = new Vector3(pos.X, y, pos.Z);
+        var at = start;
+        while (step > 1e-6f && _next < _corners.Count)
+        {
+            var c = _corners[_next];
+            var to = new Vector3(c.X, y, c.Z);
+            float d = Vector3.Distance(at, to);
+            if (d <= step)
+            {
+                at = to;
+                step -= d;
+                _next++;
+            }
+            else
+            {
+                at += (to - at) / d * step;
+                step = 0f;
+            }
+        }
+        Transform.Position = at;
+        var moved = at - start;
+        _velocity = moved / dt;
+        if (moved.LengthSquared() > 1e-10f && AngularSpeed > 0f)
+        {
+            var look = Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
+            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
+        }
+    }
+
+    private float PathRemaining(Vector3 p)
+    {
+        if (_next >= _corners.Count) return 0f;
+        float d = VectorMath.DistanceFlat(p, _corners[_next]);
+        for (int i = _next + 1; i < _corners.Count; i++) d += VectorMath.DistanceFlat(_corners[i - 1], _corners[i]);
+        return d;
+    }
+}

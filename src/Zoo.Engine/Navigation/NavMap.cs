@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Zoo.Engine.Navigation;
+
+/// <summary>
+/// The walkable ground as a grid of square cells on the plane y = <see cref="Height"/>, split into
+/// regions: cells joined by walkable neighbours (sideways, not corner to corner) share a region, so
+/// islands apart and the inside of a closed pen are regions of their own. Built by <see cref="NavMapBuilder"/>.
+/// </summary>
+public sealed class NavMap
+{
+    internal readonly byte[] Walkable;
+    internal readonly int[] Regions;
+    private NavSearch? _direct;
+
+    internal NavMap(Vector2 origin, float cellSize, int width, int depth, byte[] walkable)
+    {
+        Origin = origin;
+        CellSize = cellSize;
+        Width = width;
+        Depth = depth;
+        Walkable = walkable;
+        Regions = new int[walkable.Length];
+        RegionCount = LabelRegions();
+        for (int i = 0; i < walkable.Length; i++) if (walkable[i] != 0) WalkableCellCount++;
+    }
+
+    /// <summary>World (x, z) of the grid's corner with the smallest coordinates.</summary>
+    public Vector2 Origin { get; }
+
+    public float CellSize { get; }
+
+    /// <summary>Cells along x.</summary>
+    public int Width { get; }
+
+    /// <summary>Cells along z.</summary>
+    public int Depth { get; }
+
+    /// <summary>Height of the walkable plane; points handed out lie on it.</summary>
+    public float Height => 0f;
+
+    public int RegionCount { get; }
+
+    public int WalkableCellCount { get; }
+
+    // ---- cells ---------------------------------------------------------------------------
+
+    internal int CellX(float x) => (int)MathF.Floor((x - Origin.X) / CellSize);
+
+    internal int CellZ(float z) => (int)MathF.Floor((z - Origin.Y) / CellSize);
+
+    /// <summary>Index of the cell under (x, z), or -1 off the grid.</summary>
+    internal int CellAt(float x, float z)
+    {
+        int i = CellX(x), j = CellZ(z);
+        return (uint)i < (uint)Width && (uint)j < (uint)Depth ? j * Width + i : -1;
+    }
+
+    internal bool IsWalkableCell(int i, int j) => (uint)i < (uint)Width && (uint)j < (uint)Depth && Walkable[j * Width + i] != 0;
+
+    internal Vector3 CellCenter(int index)
+    {
+        int i = index % Width, j = index / Width;
+        return new Vector3(Origin.X + (i + 0.5f) * CellSize, Height, Origin.Y + (j + 0.5f) * CellSize);
+    }
+
+    public bool IsWalkable(Vector3 p)
+    {
+        int c = CellAt(p.X, p.Z);
+        return c >= 0 && Walkable[c] != 0;
+    }
+
+    /// <summary>The region under the point, 0 when it is not walkable.</summary>
+    public int RegionAt(Vector3 p)
+    {
+        int c = CellAt(p.X, p.Z);
+        return c >= 0 ? Regions[c] : 0;
+    }
+
+    private int LabelRegions()
+    {
+        var stack = new int[Math.Max(16, Walkable.Length / 4)];
+        int region = 0;
+        for (int s = 0; s < Walkable.Length; s++)
+        {
+            if (Walkable[s] == 0 || Regions[s] != 0) continue;
+            region++;
+            int top = 0;
+            stack[top++] = s;
+            Regions[s] = region;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                int i = c % Width, j = c / Width;
+                for (int k = 0; k < 4; k++)
+                {
+                    int ni = i + (k == 0 ? 1 : k == 1 ? -1 : 0), nj = j + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    if ((uint)ni >= (uint)Width || (uint)nj >= (uint)Depth) continue;
+                    int n = nj * Width + ni;
+                    if (Walkable[n] == 0 || Regions[n] != 0) continue;
+                    Regions[n] = region;
+                    if (top == stack.Length) Array.Resize(ref stack, stack.Length * 2);
+                    stack[top++] = n;
+                }
+            }
+        }
+        return region;
+    }
+
+    // ---- nearest point -------------------------------------------------------------------
+
+    /// <summary>
+    /// The walkable point nearest to <paramref name="p"/> (straight-line distance, height included),
+    /// found only when it lies within <paramref name="radius"/>. A point already on walkable ground
+    /// comes back as itself, put on the plane.
+    /// </summary>
+    public bool NearestWalkablePoint(Vector3 p, float radius, out Vector3 result)
+    {
+        int work = 0;
+        int cell = NearestCell(p, radius, 0, int.MaxValue, ref work, out result);
+        if (cell < 0) { result = Vector3.Zero; return false; }
+        return true;
+    }
+
+    /// <summary>
+    /// Searches rings of cells round <paramref name="p"/> for the walkable cell (of
+    /// <paramref name="region"/> when it is not 0) whose nearest point is closest; -1 when none is within the radius.
+    /// </summary>
+    internal int NearestCell(Vector3 p, float radius, int region, int maxRing, ref int work, out Vector3 point)
+    {
+        point = default;
+        if (!(radius >= 0f) || !float.IsFinite(p.X) || !float.IsFinite(p.Z)) return -1;
+        float dy = p.Y - Height;
+        float flatMax2 = radius * radius - dy * dy;
+        if (flatMax2 < 0f) return -1;
+        float flatMax = MathF.Sqrt(flatMax2);
+        int ci = CellX(p.X), cj = CellZ(p.Z);
+        int rings = (int)MathF.Min(maxRing, MathF.Ceiling(flatMax / CellSize) + 1);
+        rings = Math.Min(rings, Math.Max(Width, Depth) + Math.Max(Math.Abs(ci), Math.Abs(cj)));
+        float best = flatMax2;
+        int bestCell = -1;
+        float cs = CellSize;
+        // Keep the point a hair inside its cell, so it reads back as that cell.
+        float inset = cs * 1e-3f;
+        for (int r = 0; r <= rings; r++)
+        {
+            float ringMin = (r - 1) * cs;
+            if (r > 1 && ringMin * ringMin > best) break;
+            for (int j = cj - r; j <= cj + r; j++)
+            {
+                if ((uint)j >= (uint)Depth) continue;
+                bool edgeRow = j == cj - r || j == cj + r;
+                for (int i = ci - r; i <= ci + r; i += edgeRow ? 1 : 2 * r)
+                {
+                    work++;
+                    if ((uint)i < (uint)Width)
+                    {
+                        int c = j * Width + i;
+                        if (Walkable[c] != 0 && (region == 0 || Regions[c] == region))
+                        {
+                            float x0 = Origin.X + i * cs, z0 = Origin.Y + j * cs;
+                            float qx = Math.Clamp(p.X, x0 + inset, x0 + cs - inset);
+                            float qz = Math.Clamp(p.Z, z0 + inset, z0 + cs - inset);
+                            float d2 = (qx - p.X) * (qx - p.X) + (qz - p.Z) * (qz - p.Z);
+                            if (d2 <= best)
+                            {
+                                best = d2;
+                                bestCell = c;
+                                point = new Vector3(qx, Height, qz);
+                            }
+                        }
+                    }
+                    if (r == 0) break;
+                }
+            }
+        }
+        return bestCell;
+    }
+
+    // ---- line of sight -------------------------------------------------------------------
+
+    /// <summary>Whether the straight line between the points (x, z) runs over walkable cells only.</summary>
+    public bool HasLineOfSight(Vector3 a, Vector3 b)
+    {
+        int work = 0;
+        return LineOfSight(a.X, a.Z, b.X, b.Z, ref work);
+    }
+
+    /// <summary>Walks every cell the segment touches, both sides of an exact corner included.</summary>
+    internal bool LineOfSight(float ax, float az, float bx, float bz, ref int work)
+    {
+        float u0 = (ax - Origin.X) / CellSize, v0 = (az - Origin.Y) / CellSize;
+        float u1 = (bx - Origin.X) / CellSize, v1 = (bz - Origin.Y) / CellSize;
+        int i = (int)MathF.Floor(u0), j = (int)MathF.Floor(v0);
+        int ie = (int)MathF.Floor(u1), je = (int)MathF.Floor(v1);
+        if (!IsWalkableCell(i, j)) return false;
+        float du = u1 - u0, dv = v1 - v0;
+        int si = du > 0 ? 1 : -1, sj = dv > 0 ? 1 : -1;
+        float tdu = MathF.Abs(du) < 1e-12f ? float.PositiveInfinity : 1f / MathF.Abs(du);
+        float tdv = MathF.Abs(dv) < 1e-12f ? float.PositiveInfinity : 1f / MathF.Abs(dv);
+        float tu = float.IsPositiveInfinity(tdu) ? float.PositiveInfinity : (si > 0 ? (i + 1 - u0) : (u0 - i)) * tdu;
+        float tv = float.IsPositiveInfinity(tdv) ? float.PositiveInfinity : (sj > 0 ? (j + 1 - v0) : (v0 - j)) * tdv;
+        int guard = Math.Abs(ie - i) + Math.Abs(je - j) + 2;
+        while ((i != ie || j != je) && guard-- > 0)
+        {
+            work++;
+            if (MathF.Abs(tu - tv) < 1e-6f)
+            {
+                // Exactly through a corner: both cells beside it must be open too.
+                if (!IsWalkableCell(i + si, j) || !IsWalkableCell(i, j + sj)) return false;
+                i += si; j += sj; tu += tdu; tv += tdv;
+            }
+            else if (tu < tv) { i += si; tu += tdu; }
+            else { j += sj; tv += tdv; }
+            if (!IsWalkableCell(i, j)) return false;
+        }
+        return IsWalkableCell(ie, je);
+    }
+
+    // ---- paths ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Searches a smoothed path at once, with no budget (level tools, checks). The corners, start
+    /// and end included, are appended to <paramref name="corners"/>. When the destination lies off
+    /// the walkable ground or in another region, the path ends at the reachable point nearest to it.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        _direct ??= new NavSearch(this);
+        if (!_direct.Begin(from, to, float.PositiveInfinity)) return false;
+        int budget = int.MaxValue;
+        var status = _direct.Run(ref budget);
+        if (status != NavSearch.Status.Found) return false;
+        _direct.WriteCorners(corners, ref budget);
+        return true;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Zoo.Engine.Navigation;
+
+/// <summary>
+/// Collects the level's walkable ground (rectangles, discs, polygons on the plane y = 0) and the
+/// obstacles cut out of it (boxes, fences, discs, polygons), then rasterises them into a
+/// <see cref="NavMap"/>. A cell is walkable when its centre lies on ground and no obstacle, grown by
+/// <see cref="ObstacleMargin"/>, touches any part of it: thin fences always cut, and a fence ring
+/// closes its pen into a region of its own. Shapes take x and z of the points given; y is ignored.
+/// </summary>
+public sealed class NavMapBuilder
+{
+    /// <summary>Largest map side in cells, so a typo in a coordinate cannot ask for gigabytes.</summary>
+    public const int MaxCellsPerSide = 4096;
+
+    private readonly List<NavShape> _ground = new();
+    private readonly List<NavShape> _obstacles = new();
+
+    public NavMapBuilder(float cellSize = 0.5f)
+    {
+        if (!(cellSize > 0f) || float.IsInfinity(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "navigation cell size must be a positive number of metres");
+        CellSize = cellSize;
+    }
+
+    public float CellSize { get; }
+
+    /// <summary>How far obstacles are grown (an agent's clearance), in metres.</summary>
+    public float ObstacleMargin { get; set; }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static void CheckSize(Vector2 size, string what)
+    {
+        if (!(size.X >= 0f) || !(size.Y >= 0f) || float.IsInfinity(size.X) || float.IsInfinity(size.Y))
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"{what} size must be finite and not negative");
+    }
+
+    private static void CheckRadius(float radius, string what)
+    {
+        if (!(radius >= 0f) || float.IsInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, $"{what} radius must be finite and not negative");
+    }
+
+    private static Vector2[] PolygonPoints(IReadOnlyList<Vector3> points, string what)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 3) throw new ArgumentException($"{what} polygon needs at least 3 points, got {points.Count}", nameof(points));
+        var pts = new Vector2[points.Count];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            pts[i] = Flat(points[i]);
+            if (!float.IsFinite(pts[i].X) || !float.IsFinite(pts[i].Y)) throw new ArgumentException($"{what} polygon point {i} is not finite: {points[i]}", nameof(points));
+        }
+        return pts;
+    }
+
+    /// <summary>Walkable rectangle: <paramref name="size"/> is (width along x, depth along z) before the turn about y.</summary>
+    public NavMapBuilder AddRectangle(Vector3 center, Vector2 size, float yawDegrees = 0f)
+    {
+        CheckSize(size, "ground rectangle");
+        _ground.Add(NavShape.Rectangle(Flat(center), size * 0.5f, yawDegrees));
+        return this;
+    }
+
+    public NavMapBuilder AddDisc(Vector3 center, float radius)
+    {
+        CheckRadius(radius, "ground disc");
+        _ground.Add(NavShape.Disc(Flat(center), radius));
+        return this;
+    }
+
+    public NavMapBuilder AddPolygon(IReadOnlyList<Vector3> points)
+    {
+        _ground.Add(NavShape.Polygon(PolygonPoints(points, "ground")));
+        return this;
+    }
+
+    /// <summary>An obstacle box (building, crate), <paramref name="size"/> as for <see cref="AddRectangle"/>.</summary>
+    public NavMapBuilder BlockBox(Vector3 center, Vector2 size, float yawDegrees = 0f)
+    {
+        CheckSize(size, "obstacle box");
+        _obstacles.Add(NavShape.Rectangle(Flat(center), size * 0.5f, yawDegrees));
+        return this;
+    }
+
+    /// <summary>A straight fence from <paramref name="from"/> to <paramref name="to"/>; its ends reach half the thickness past the points so joined fences close their corners.</summary>
+    public NavMapBuilder BlockFence(Vector3 from, Vector3 to, float thickness)
+    {
+        CheckRadius(thickness, "fence thickness as");
+        var a = Flat(from);
+        var b = Flat(to);
+        var d = b - a;
+        float len = d.Length();
+        float yaw = len > 1e-6f ? MathF.Atan2(d.X, d.Y) * 180f / MathF.PI : 0f;
+        // Local z runs along the fence.
+        _obstacles.Add(NavShape.Rectangle((a + b) * 0.5f, new Vector2(thickness * 0.5f, len * 0.5f + thickness * 0.5f), yaw));
+        return this;
+    }
+
+    /// <summary>Fences along a closed ring of points (a pen).</summary>
+    public NavMapBuilder BlockFenceRing(IReadOnlyList<Vector3> corners, float thickness)
+    {
+        var pts = PolygonPoints(corners, "fence ring");
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % pts.Length];
+            BlockFence(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), thickness);
+        }
+        return this;
+    }
+
+    public NavMapBuilder BlockDisc(Vector3 center, float radius)
+    {
+        CheckRadius(radius, "obstacle disc");
+        _obstacles.Add(NavShape.Disc(Flat(center), radius));
+        return this;
+    }
+
+    public NavMapBuilder BlockPolygon(IReadOnlyList<Vector3> points)
+    {
+        _obstacles.Add(NavShape.Polygon(PolygonPoints(points, "obstacle")));
+        return this;
+    }
+
+    public NavMap Build()
+    {
+        if (_ground.Count == 0) throw new InvalidOperationException("the navigation map has no ground: add at least one rectangle, disc or polygon");
+        if (!(ObstacleMargin >= 0f) || float.IsInfinity(ObstacleMargin)) throw new InvalidOperationException($"obstacle margin must be finite and not negative, got {ObstacleMargin}");
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var g in _ground)
+        {
+            var (lo, hi) = g.Bounds(0f);
+            min = Vector2.Min(min, lo);
+            max = Vector2.Max(max, hi);
+        }
+        float cs = CellSize;
+        // One spare cell round the edge, so every walkable cell has neighbours inside the grid.
+        var origin = new Vector2(MathF.Floor(min.X / cs) - 1, MathF.Floor(min.Y / cs) - 1) * cs;
+        long w = (long)MathF.Ceiling((max.X - origin.X) / cs) + 1;
+        long d = (long)MathF.Ceiling((max.Y - origin.Y) / cs) + 1;
+        if (w > MaxCellsPerSide || d > MaxCellsPerSide)
+            throw new InvalidOperationException($"the navigation map would be {w} x {d} cells of {cs} m (ground from {min} to {max}); at most {MaxCellsPerSide} per side");
+        int width = (int)w, depth = (int)d;
+        var walkable = new byte[width * depth];
+        float half = cs * 0.5f;
+
+        foreach (var g in _ground)
+            Cells(g.Bounds(0f), origin, cs, width, depth, (i, j, c) =>
+            {
+                if (g.Contains(c)) walkable[j * width + i] = 1;
+            });
+        float margin = ObstacleMargin;
+        foreach (var o in _obstacles)
+            Cells(o.Bounds(margin + cs), origin, cs, width, depth, (i, j, c) =>
+            {
+                int k = j * width + i;
+                if (walkable[k] != 0 && o.TouchesSquare(c, half, margin)) walkable[k] = 0;
+            });
+        return new NavMap(origin, cs, width, depth, walkable);
+    }
+
+    private static void Cells((Vector2 min, Vector2 max) b, Vector2 origin, float cs, int width, int depth, Action<int, int, Vector2> visit)
+    {
+        int i0 = Math.Max(0, (int)MathF.Floor((b.min.X - origin.X) / cs));
+        int j0 = Math.Max(0, (int)MathF.Floor((b.min.Y - origin.Y) / cs));
+        int i1 = Math.Min(width - 1, (int)MathF.Floor((b.max.X - origin.X) / cs));
+        int j1 = Math.Min(depth - 1, (int)MathF.Floor((b.max.Y - origin.Y) / cs));
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                visit(i, j, origin + new Vector2((i + 0.5f) * cs, (j + 0.5f) * cs));
+    }
+}
