@@ -45,7 +45,7 @@ public sealed class NavAgent : Component
         set
         {
             if (!IsActiveAndEnabled || _system == null) return;
-            if (_hasDestination && value == _destination && (_pathForCurrent || Queued || WantsPath)) return;
+            if (_hasDestination && value == _destination && (_pathForCurrent || Queued || WantsPath || Searching)) return;
             _destination = value;
             _hasDestination = true;
             _pathForCurrent = false;
@@ -58,7 +58,7 @@ public sealed class NavAgent : Component
     public bool HasPath => _corners.Count > 0;
 
     /// <summary>A destination was set whose path has not been found yet.</summary>
-    public bool PathPending => WantsPath;
+    public bool PathPending => WantsPath || Searching;
 
     /// <summary>The path ends at the reachable point nearest to an unreachable destination.</summary>
     public bool IsPathPartial { get; private set; }
@@ -88,6 +88,8 @@ public sealed class NavAgent : Component
 
     internal bool WantsPath { get; private set; }
 
+    internal bool Searching { get; private set; }
+
     internal Vector3 SearchedDestination => _searched;
 
     /// <summary>Moves the agent at once, dropping its path.</summary>
@@ -116,6 +118,7 @@ public sealed class NavAgent : Component
         _system?.Remove(this);
         ClearPath();
         WantsPath = false;
+        Searching = false;
     }
 
     private void ClearPath()
@@ -138,10 +141,12 @@ public sealed class NavAgent : Component
     {
         _searched = _destination;
         WantsPath = false;
+        Searching = true;
     }
 
     internal void TakePath(NavSearch search, ref int budget)
     {
+        Searching = false;
         _corners.Clear();
         search.WriteCorners(_corners, ref budget);
         // The agent may have walked on while the search ran: start from where it is.
@@ -157,6 +162,7 @@ public sealed class NavAgent : Component
     internal void PathFailed()
     {
         // No way there: stand still; the remaining distance stays the straight line.
+        Searching = false;
         ClearPath();
         if (WantsPath && !Queued) _system?.Request(this); // the destination changed meanwhile
     }

@@ -135,6 +135,15 @@ public sealed class NavMap
         if (flatMax2 < 0f) return -1;
         float flatMax = MathF.Sqrt(flatMax2);
         int ci = CellX(p.X), cj = CellZ(p.Z);
+        if ((uint)ci < (uint)Width && (uint)cj < (uint)Depth)
+        {
+            int own = cj * Width + ci;
+            if (Walkable[own] != 0 && (region == 0 || Regions[own] == region))
+            {
+                point = new Vector3(p.X, Height, p.Z);
+                return own;
+            }
+        }
         int rings = (int)MathF.Min(maxRing, MathF.Ceiling(flatMax / CellSize) + 1);
         rings = Math.Min(rings, Math.Max(Width, Depth) + Math.Max(Math.Abs(ci), Math.Abs(cj)));
         float best = flatMax2;

@@ -67,17 +67,19 @@ internal sealed class NavShape
                 // Separating axes: the square's two and the rectangle's two.
                 var hh = Half + new Vector2(grow);
                 var d = c - Center;
-                if (MathF.Abs(d.X) > h + MathF.Abs(AxisU.X) * hh.X + MathF.Abs(AxisV.X) * hh.Y) return false;
-                if (MathF.Abs(d.Y) > h + MathF.Abs(AxisU.Y) * hh.X + MathF.Abs(AxisV.Y) * hh.Y) return false;
-                if (MathF.Abs(Vector2.Dot(d, AxisU)) > hh.X + h * (MathF.Abs(AxisU.X) + MathF.Abs(AxisU.Y))) return false;
-                if (MathF.Abs(Vector2.Dot(d, AxisV)) > hh.Y + h * (MathF.Abs(AxisV.X) + MathF.Abs(AxisV.Y))) return false;
+                // Merely touching along an edge does not count, so a wall on cell lines blocks only the cells it covers.
+                const float eps = 1e-4f;
+                if (MathF.Abs(d.X) >= h + MathF.Abs(AxisU.X) * hh.X + MathF.Abs(AxisV.X) * hh.Y - eps) return false;
+                if (MathF.Abs(d.Y) >= h + MathF.Abs(AxisU.Y) * hh.X + MathF.Abs(AxisV.Y) * hh.Y - eps) return false;
+                if (MathF.Abs(Vector2.Dot(d, AxisU)) >= hh.X + h * (MathF.Abs(AxisU.X) + MathF.Abs(AxisU.Y)) - eps) return false;
+                if (MathF.Abs(Vector2.Dot(d, AxisV)) >= hh.Y + h * (MathF.Abs(AxisV.X) + MathF.Abs(AxisV.Y)) - eps) return false;
                 return true;
             }
             case NavShapeKind.Disc:
             {
                 var q = Vector2.Clamp(Center, c - new Vector2(h), c + new Vector2(h));
                 float r = Radius + grow;
-                return Vector2.DistanceSquared(q, Center) <= r * r;
+                return Vector2.DistanceSquared(q, Center) < r * r;
             }
             default:
             {
