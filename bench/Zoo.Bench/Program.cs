@@ -15,8 +15,9 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "player": return PlayerBench.Run(rest);
             case "looks": return LooksBench.Run(rest);
+            case "navigation": return NavigationBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation");
                 return mode == "help" ? 0 : 2;
         }
     }

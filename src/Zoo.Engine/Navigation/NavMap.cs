@@ -20,6 +20,9 @@ public sealed class NavMap
         Width = width;
         Depth = depth;
         Walkable = walkable;
+        // The edge ring stays blocked: searches then never look past the grid.
+        for (int i = 0; i < width; i++) { walkable[i] = 0; walkable[(depth - 1) * width + i] = 0; }
+        for (int j = 0; j < depth; j++) { walkable[j * width] = 0; walkable[j * width + width - 1] = 0; }
         Regions = new int[walkable.Length];
         RegionCount = LabelRegions();
         for (int i = 0; i < walkable.Length; i++) if (walkable[i] != 0) WalkableCellCount++;

@@ -19,7 +19,7 @@ internal sealed class NavSearch
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
-    private readonly int[] _heap;
+    private readonly Entry[] _heap;
     private readonly int[] _pos;
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _turns = new();
@@ -29,20 +29,29 @@ internal sealed class NavSearch
     private int _debt;
     private Vector3 _startPoint, _endPoint;
 
-    public NavSearch(NavMap map)
+    private readonly bool _jumps;
+
+    /// <param name="jumps">Jump over straight runs (the default); false for plain A*, which checks use.</param>
+    public NavSearch(NavMap map, bool jumps = true)
     {
         _map = map;
+        _jumps = jumps;
         int n = map.Walkable.Length;
         _g = new float[n];
         _f = new float[n];
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
-        _heap = new int[n];
+        _heap = new Entry[n];
         _pos = new int[n];
     }
 
     public Status State { get; private set; }
+
+    /// <summary>Length of the found cell path, in cells (a diagonal step counts √2).</summary>
+    public float PathCost => _g[_goal];
+    /// <summary>Cells expanded by this search object over its life (for benchmarks).</summary>
+    internal long Expanded;
 
     /// <summary>Where the path will end: the destination, or the reachable point nearest to it.</summary>
     public Vector3 EndPoint => _endPoint;
@@ -85,7 +94,7 @@ internal sealed class NavSearch
         }
         _heapCount = 0;
         _g[start] = 0f;
-        _f[start] = Heuristic(start);
+        _f[start] = Heuristic(start % m.Width, start / m.Width);
         _parent[start] = -1;
         _seen[start] = _stamp;
         Push(start);
@@ -93,9 +102,9 @@ internal sealed class NavSearch
         return true;
     }
 
-    private float Heuristic(int c)
+    private float Heuristic(int i, int j)
     {
-        int dx = Math.Abs(c % _map.Width - _goalI), dz = Math.Abs(c / _map.Width - _goalJ);
+        int dx = Math.Abs(i - _goalI), dz = Math.Abs(j - _goalJ);
         return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
     }
 
@@ -105,47 +114,169 @@ internal sealed class NavSearch
         budget -= _debt;
         _debt = 0;
         if (State != Status.Running) return State;
-        var m = _map;
-        var walk = m.Walkable;
-        int w = m.Width, d = m.Depth;
+        var walk = _map.Walkable;
+        int w = _map.Width;
+        // The map keeps a ring of blocked cells round its edge, so a walkable cell's neighbours are all on the grid.
         while (budget > 0)
         {
             if (_heapCount == 0) { State = Status.Failed; return State; }
             int c = Pop();
             budget--;
+            Expanded++;
             if (c == _goal) { State = Status.Found; return State; }
             _closed[c] = _stamp;
+            if (_jumps)
+            {
+                int scanned = 0;
+                ExpandByJumps(c, ref scanned);
+                budget -= scanned >> 6;
+                continue;
+            }
             int ci = c % w, cj = c / w;
             float gc = _g[c];
-            for (int k = 0; k < 8; k++)
-            {
-                int di = k switch { 0 => 1, 1 => -1, 2 => 0, 3 => 0, 4 => 1, 5 => 1, 6 => -1, _ => -1 };
-                int dj = k switch { 0 => 0, 1 => 0, 2 => 1, 3 => -1, 4 => 1, 5 => -1, 6 => 1, _ => -1 };
-                int ni = ci + di, nj = cj + dj;
-                if ((uint)ni >= (uint)w || (uint)nj >= (uint)d) continue;
-                int n = nj * w + ni;
-                if (walk[n] == 0 || _closed[n] == _stamp) continue;
-                float cost = 1f;
-                if (k >= 4)
-                {
-                    // No squeezing diagonally between two blocked cells, nor past one corner.
-                    if (walk[cj * w + ni] == 0 || walk[nj * w + ci] == 0) continue;
-                    cost = Diagonal;
-                }
-                float ng = gc + cost;
-                if (_seen[n] == _stamp && ng >= _g[n]) continue;
-                _g[n] = ng;
-                _f[n] = ng + Heuristic(n);
-                _parent[n] = c;
-                if (_seen[n] != _stamp)
-                {
-                    _seen[n] = _stamp;
-                    Push(n);
-                }
-                else Up(_pos[n]);
-            }
+            bool east = walk[c + 1] != 0, west = walk[c - 1] != 0, north = walk[c + w] != 0, south = walk[c - w] != 0;
+            float straight = gc + 1f, diagonal = gc + Diagonal;
+            if (east) Relax(c + 1, c, straight, ci + 1, cj);
+            if (west) Relax(c - 1, c, straight, ci - 1, cj);
+            if (north) Relax(c + w, c, straight, ci, cj + 1);
+            if (south) Relax(c - w, c, straight, ci, cj - 1);
+            // Diagonal steps only where both cells beside them are open: no squeezing past a corner.
+            if (east && north && walk[c + w + 1] != 0) Relax(c + w + 1, c, diagonal, ci + 1, cj + 1);
+            if (east && south && walk[c - w + 1] != 0) Relax(c - w + 1, c, diagonal, ci + 1, cj - 1);
+            if (west && north && walk[c + w - 1] != 0) Relax(c + w - 1, c, diagonal, ci - 1, cj + 1);
+            if (west && south && walk[c - w - 1] != 0) Relax(c - w - 1, c, diagonal, ci - 1, cj - 1);
         }
         return State;
+    }
+
+    // ---- jump points -------------------------------------------------------------------
+    // On a grid of equal costs most cells of a straight run need not enter the open list: the search
+    // jumps along a direction until a cell where the best path may turn (a wall ends beside it) and
+    // only puts that cell in. Same shortest paths as plain A*, far fewer heap operations.
+
+    private bool Open(int i, int j) => _map.Walkable[j * _map.Width + i] != 0;
+
+    private void ExpandByJumps(int c, ref int scanned)
+    {
+        int w = _map.Width;
+        int x = c % w, y = c / w;
+        int p = _parent[c];
+        if (p < 0)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    if (dx == 0 && dy == 0) continue;
+                    if (!Open(x + dx, y + dy)) continue;
+                    if (dx != 0 && dy != 0 && (!Open(x + dx, y) || !Open(x, y + dy))) continue;
+                    JumpFrom(c, x, y, dx, dy, ref scanned);
+                }
+            return;
+        }
+        int pdx = Math.Sign(x - p % w), pdy = Math.Sign(y - p / w);
+        if (pdx != 0 && pdy != 0)
+        {
+            bool walkY = Open(x, y + pdy), walkX = Open(x + pdx, y);
+            if (walkY) JumpFrom(c, x, y, 0, pdy, ref scanned);
+            if (walkX) JumpFrom(c, x, y, pdx, 0, ref scanned);
+            if (walkX && walkY && Open(x + pdx, y + pdy)) JumpFrom(c, x, y, pdx, pdy, ref scanned);
+        }
+        else if (pdx != 0)
+        {
+            bool next = Open(x + pdx, y), up = Open(x, y + 1), down = Open(x, y - 1);
+            if (next)
+            {
+                JumpFrom(c, x, y, pdx, 0, ref scanned);
+                if (up && Open(x + pdx, y + 1)) JumpFrom(c, x, y, pdx, 1, ref scanned);
+                if (down && Open(x + pdx, y - 1)) JumpFrom(c, x, y, pdx, -1, ref scanned);
+            }
+            if (up) JumpFrom(c, x, y, 0, 1, ref scanned);
+            if (down) JumpFrom(c, x, y, 0, -1, ref scanned);
+        }
+        else
+        {
+            bool next = Open(x, y + pdy), right = Open(x + 1, y), left = Open(x - 1, y);
+            if (next)
+            {
+                JumpFrom(c, x, y, 0, pdy, ref scanned);
+                if (right && Open(x + 1, y + pdy)) JumpFrom(c, x, y, 1, pdy, ref scanned);
+                if (left && Open(x - 1, y + pdy)) JumpFrom(c, x, y, -1, pdy, ref scanned);
+            }
+            if (right) JumpFrom(c, x, y, 1, 0, ref scanned);
+            if (left) JumpFrom(c, x, y, -1, 0, ref scanned);
+        }
+    }
+
+    private void JumpFrom(int c, int x, int y, int dx, int dy, ref int scanned)
+    {
+        int jp = Jump(x + dx, y + dy, dx, dy, ref scanned);
+        if (jp < 0) return;
+        int w = _map.Width;
+        int jx = jp % w, jy = jp / w;
+        int ax = Math.Abs(jx - x), ay = Math.Abs(jy - y);
+        float cost = ax + ay + (Diagonal - 2f) * Math.Min(ax, ay);
+        Relax(jp, c, _g[c] + cost, jx, jy);
+    }
+
+    /// <summary>From (x, y), entered along (dx, dy): the next cell where the path may turn, or -1.</summary>
+    private int Jump(int x, int y, int dx, int dy, ref int scanned)
+    {
+        var walk = _map.Walkable;
+        int w = _map.Width;
+        int idx = y * w + x;
+        if (dx == 0 || dy == 0) return JumpStraight(walk, w, idx, dy == 0 ? dx : dy * w, dy == 0 ? w : 1, ref scanned);
+        int step = dy * w + dx;
+        while (true)
+        {
+            if (walk[idx] == 0) return -1;
+            scanned++;
+            if (idx == _goal) return idx;
+            // A diagonal cell is a turn point when a straight run from it finds one.
+            if (JumpStraight(walk, w, idx + dx, dx, w, ref scanned) >= 0 || JumpStraight(walk, w, idx + dy * w, dy * w, 1, ref scanned) >= 0) return idx;
+            // Onward only where both cells beside the diagonal step are open.
+            if (walk[idx + dx] == 0 || walk[idx + dy * w] == 0) return -1;
+            idx += step;
+        }
+    }
+
+    /// <summary>
+    /// A straight run from <paramref name="idx"/> by <paramref name="step"/> (±1 along x, ±width along z);
+    /// <paramref name="side"/> is the offset to the cells beside the run. Stops at a cell with a
+    /// forced turn: a side cell open whose neighbour behind it is blocked.
+    /// </summary>
+    private int JumpStraight(byte[] walk, int w, int idx, int step, int side, ref int scanned)
+    {
+        int goal = _goal;
+        int n = 0;
+        while (walk[idx] != 0)
+        {
+            n++;
+            if (idx == goal) { scanned += n; return idx; }
+            if ((walk[idx - side] != 0 && walk[idx - side - step] == 0) || (walk[idx + side] != 0 && walk[idx + side - step] == 0))
+            {
+                scanned += n;
+                return idx;
+            }
+            idx += step;
+        }
+        scanned += n;
+        return -1;
+    }
+
+    private void Relax(int n, int from, float ng, int ni, int nj)
+    {
+        if (_closed[n] == _stamp) return;
+        bool seen = _seen[n] == _stamp;
+        if (seen && ng >= _g[n]) return;
+        _g[n] = ng;
+        _f[n] = ng + Heuristic(ni, nj);
+        _parent[n] = from;
+        if (!seen)
+        {
+            _seen[n] = _stamp;
+            Push(n);
+        }
+        else Decreased(_pos[n]);
     }
 
     /// <summary>Writes the found path as corners (start first), shortened by line of sight; its cost is taken from the budget.</summary>
@@ -159,10 +290,13 @@ internal sealed class NavSearch
         // Only the cells where the path turns can be corners.
         _turns.Clear();
         _turns.Add(_startPoint);
+        int w = m.Width;
         for (int k = 1; k < _cells.Count - 1; k++)
         {
             int a = _cells[k - 1], b = _cells[k], c = _cells[k + 1];
-            if (b - a != c - b) _turns.Add(m.CellCenter(b));
+            int d1x = Math.Sign(b % w - a % w), d1y = Math.Sign(b / w - a / w);
+            int d2x = Math.Sign(c % w - b % w), d2y = Math.Sign(c / w - b / w);
+            if (d1x != d2x || d1y != d2y) _turns.Add(m.CellCenter(b));
         }
         _turns.Add(_endPoint);
         corners.Add(_turns[0]);
@@ -182,60 +316,75 @@ internal sealed class NavSearch
     public void Cancel() => State = Status.Idle;
 
     // ---- heap on f, ties to the larger g (deeper first), with positions for decrease-key ----
+    // Keys live in the heap entries themselves, so sifting reads one contiguous array.
 
-    private bool Less(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
+    private struct Entry
+    {
+        public float F, G;
+        public int Cell;
+    }
+
+    private static bool Less(in Entry a, in Entry b) => a.F < b.F || (a.F == b.F && a.G > b.G);
 
     private void Push(int c)
     {
-        _heap[_heapCount] = c;
-        _pos[c] = _heapCount;
+        _heap[_heapCount] = new Entry { F = _f[c], G = _g[c], Cell = c };
         _heapCount++;
         Up(_heapCount - 1);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int top = _heap[0].Cell;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _pos[_heap[0]] = 0;
             Down(0);
         }
         return top;
     }
 
+    /// <summary>The cell at heap slot <paramref name="i"/> got a smaller key: refresh it and sift up.</summary>
+    private void Decreased(int i)
+    {
+        int c = _heap[i].Cell;
+        _heap[i].F = _f[c];
+        _heap[i].G = _g[c];
+        Up(i);
+    }
+
     private void Up(int i)
     {
-        int c = _heap[i];
+        var e = _heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Less(c, _heap[p])) break;
+            if (!Less(e, _heap[p])) break;
             _heap[i] = _heap[p];
-            _pos[_heap[i]] = i;
+            _pos[_heap[i].Cell] = i;
             i = p;
         }
-        _heap[i] = c;
-        _pos[c] = i;
+        _heap[i] = e;
+        _pos[e.Cell] = i;
     }
 
     private void Down(int i)
     {
-        int c = _heap[i];
+        var e = _heap[i];
+        int n = _heapCount;
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= _heapCount) break;
+            if (l >= n) break;
             int r = l + 1;
-            int s = r < _heapCount && Less(_heap[r], _heap[l]) ? r : l;
-            if (!Less(_heap[s], c)) break;
+            int s = r < n && Less(_heap[r], _heap[l]) ? r : l;
+            if (!Less(_heap[s], e)) break;
             _heap[i] = _heap[s];
-            _pos[_heap[i]] = i;
+            _pos[_heap[i].Cell] = i;
             i = s;
         }
-        _heap[i] = c;
-        _pos[c] = i;
+        _heap[i] = e;
+        _pos[e.Cell] = i;
     }
 }

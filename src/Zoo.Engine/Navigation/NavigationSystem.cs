@@ -47,6 +47,8 @@ public sealed class NavigationSystem : WorldSystem
 
     public IReadOnlyList<NavAgent> Agents => _agents;
 
+    internal long CellsExpanded => _search?.Expanded ?? 0;
+
     /// <summary>The map's nearest walkable point within <paramref name="radius"/>; false with no map or none in reach.</summary>
     public bool NearestWalkablePoint(Vector3 p, float radius, out Vector3 result)
     {

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Zoo.Engine.Navigation;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Bench;
+
+/// <summary>
+/// 100 agents ask for paths in the same frame on a 200 x 200 m map (0.5 m cells, walls, buildings
+/// and pens). Reports the cost of each frame until every path is served, the number of frames that
+/// takes, the bytes allocated per frame, and checks each path's length against an unbudgeted search.
+/// </summary>
+public static class NavigationBench
+{
+    public static int Run(string[] args)
+    {
+        int agents = args.Length > 0 ? int.Parse(args[0]) : 100;
+        int rounds = args.Length > 1 ? int.Parse(args[1]) : 30;
+        foreach (var (name, map) in new[] { ("zoo", BuildZoo()), ("maze", BuildMaze()) })
+        {
+            Console.WriteLine($"{name} map: {map.Width} x {map.Depth} cells of {map.CellSize} m, {map.WalkableCellCount} walkable, {map.RegionCount} regions; {agents} agents, {rounds} rounds");
+            Console.WriteLine("budget cells/frame | frames to serve (median, max) | frame ms median | frame ms p99 | frame ms max | bytes/frame | cells per search | paths equal to unbudgeted");
+            foreach (int budget in new[] { 2000, 4000, 8000 }) Measure(map, agents, rounds, budget);
+        }
+        return 0;
+    }
+
+    /// <summary>A zoo-like level: three islands joined by bridges, buildings, pens (some open at a gate), short fences.</summary>
+    private static NavMap BuildZoo()
+    {
+        var rng = new Random(11);
+        var b = new NavMapBuilder(0.5f)
+            .AddRectangle(new Vector3(-55, 0, -40), new Vector2(90, 120))
+            .AddDisc(new Vector3(50, 0, -50), 48)
+            .AddRectangle(new Vector3(40, 0, 62), new Vector2(120, 76), 10)
+            .AddRectangle(new Vector3(0, 0, -40), new Vector2(30, 6))
+            .AddRectangle(new Vector3(-30, 0, 30), new Vector2(6, 30))
+            .AddRectangle(new Vector3(55, 0, 10), new Vector2(6, 30));
+        for (int i = 0; i < 60; i++)
+            b.BlockBox(new Vector3((float)rng.NextDouble() * 190 - 95, 0, (float)rng.NextDouble() * 190 - 95), new Vector2(2 + (float)rng.NextDouble() * 8, 2 + (float)rng.NextDouble() * 8), (float)rng.NextDouble() * 90);
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3((float)rng.NextDouble() * 160 - 80, 0, (float)rng.NextDouble() * 160 - 80);
+            var a = c + new Vector3(-6, 0, -6);
+            var d = c + new Vector3(6, 0, -6);
+            var e = c + new Vector3(6, 0, 6);
+            var f = c + new Vector3(-6, 0, 6);
+            b.BlockFence(a, d, 0.1f).BlockFence(d, e, 0.1f).BlockFence(e, f, 0.1f);
+            // Every other pen is closed; the rest have a gate.
+            b.BlockFence(f, i % 2 == 0 ? a : f + new Vector3(0, 0, -9), 0.1f);
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            var p = new Vector3((float)rng.NextDouble() * 180 - 90, 0, (float)rng.NextDouble() * 180 - 90);
+            float ang = (float)rng.NextDouble() * MathF.PI;
+            b.BlockFence(p, p + new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * (4 + (float)rng.NextDouble() * 10), 0.2f);
+        }
+        return b.Build();
+    }
+
+    /// <summary>A hard case: one island crossed by long walls with dead ends that searches must flood.</summary>
+    private static NavMap BuildMaze()
+    {
+        var rng = new Random(11);
+        var b = new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(200, 200));
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -90 + i * 15;
+            b.BlockFence(new Vector3(x, 0, -100), new Vector3(x, 0, (float)rng.NextDouble() * 120 - 40), 0.3f);
+        }
+        for (int i = 0; i < 60; i++)
+            b.BlockBox(new Vector3((float)rng.NextDouble() * 180 - 90, 0, (float)rng.NextDouble() * 180 - 90), new Vector2(2 + (float)rng.NextDouble() * 8, 2 + (float)rng.NextDouble() * 8), (float)rng.NextDouble() * 90);
+        return b.Build();
+    }
+
+    /// <summary>Any walkable point: in another region (a closed pen, across water) the path ends at the nearest reachable point.</summary>
+    private static Vector3 RandomWalkable(NavMap map, Random rng)
+    {
+        while (true)
+        {
+            var p = new Vector3((float)rng.NextDouble() * 198 - 99, 0, (float)rng.NextDouble() * 198 - 99);
+            if (map.IsWalkable(p)) return p;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private static void Measure(NavMap map, int count, int rounds, int budget)
+    {
+        var w = new World(5);
+        var nav = w.GetSystem<NavigationSystem>();
+        nav.Map = map;
+        nav.SearchBudget = budget;
+        var rng = new Random(budget);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < count; i++)
+        {
+            var e = w.CreateEntity("agent" + i);
+            e.Transform.Position = RandomWalkable(map, rng);
+            var a = e.AddComponent<NavAgent>();
+            a.Speed = 0f; // stand still, so each path can be compared with a search from the same start
+            agents.Add(a);
+        }
+        var targets = new Vector3[count];
+        var frameTimes = new List<double>();
+        var framesToServe = new List<int>();
+        long bytes = 0;
+        int frames = 0, equal = 0, compared = 0;
+        long cells0 = 0;
+        var direct = new List<Vector3>();
+        var sw = new Stopwatch();
+        for (int round = -3; round < rounds; round++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                targets[i] = RandomWalkable(map, rng);
+                agents[i].Destination = targets[i];
+            }
+            int served = 0;
+            while (nav.PendingRequests > 0)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                w.Step(1 / 60f);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                long got = GC.GetAllocatedBytesForCurrentThread() - before;
+                served++;
+                if (round < 0) continue; // warm-up rounds
+                frameTimes.Add(ms);
+                bytes += got;
+                frames++;
+            }
+            if (round < 0) { cells0 = nav.CellsExpanded; continue; }
+            framesToServe.Add(served);
+            for (int i = 0; i < count; i++)
+            {
+                direct.Clear();
+                map.FindPath(agents[i].Transform.Position, targets[i], direct);
+                compared++;
+                if (MathF.Abs(Length(direct) - Length(agents[i].Corners)) < 1e-3f) equal++;
+            }
+        }
+        frameTimes.Sort();
+        framesToServe.Sort();
+        double median = frameTimes[frameTimes.Count / 2], p99 = frameTimes[(int)(frameTimes.Count * 0.99)], max = frameTimes[^1];
+        Console.WriteLine($"{budget,18} | {framesToServe[framesToServe.Count / 2],14}, {framesToServe[^1],-14} | {median,15:F3} | {p99,12:F3} | {max,12:F3} | {bytes / (double)frames,11:F1} | {(nav.CellsExpanded - cells0) / compared,16} | {equal} of {compared}");
+    }
+
+    private static float Length(IReadOnlyList<Vector3> c)
+    {
+        float d = 0;
+        for (int i = 1; i < c.Count; i++) d += Vector3.Distance(c[i - 1], c[i]);
+        return d;
+    }
+}
