@@ -58,6 +58,7 @@ public class CharacterMotionTests
     [InlineData("Catch")]
     [InlineData("Work")]
     [InlineData("Catched")]
+    [InlineData("Celebrate")]
     public void Each_state_shows_its_pose_and_lets_go_of_it(string state)
     {
         var t = new TestWorld();
@@ -101,6 +102,22 @@ public class CharacterMotionTests
                     t.Step();
                     Assert.True(p!.RightHand.Transform.Position.Z > p.RightArm.Transform.Position.Z + 0.2f, "the hands are not busy at the desk");
                 }
+                break;
+            case "Celebrate":
+                float standing = p!.Hips.Transform.Position.Y;
+                f.Animator.Play("Celebrate");
+                t.StepSeconds(0.5f);
+                float top = 0;
+                for (int i = 0; i < 30; i++)
+                {
+                    t.Step();
+                    top = MathF.Max(top, p.Hips.Transform.Position.Y);
+                    Assert.True(p.RightHand.Transform.Position.Y > p.Head.Transform.Position.Y, "the arms are not up");
+                }
+                Assert.True(top > standing + 0.1f, "no hop");
+                f.Animator.Play("Idle");
+                t.StepSeconds(1f);
+                Assert.True(p.RightHand.Transform.Position.Y < p.RightArm.Transform.Position.Y, "the arms stay up");
                 break;
             case "Catched":
                 var body = f.Animal!.Body;
@@ -155,9 +172,9 @@ public class CharacterMotionTests
     {
         var t = new TestWorld();
         var crowd = new List<MotionFixture>();
-        string[] kinds = ["player", "visitor", "attendant", "0", "1", "4", "5", "6", "7", "10", "11", "12", "13"];
+        string[] kinds = ["player", "visitor", "attendant", "0", "1", "4", "5", "6", "7", "10", "11", "12", "13", "car", "boat", "lock"];
         for (int i = 0; i < kinds.Length * 3; i++) crowd.Add(new MotionFixture(t, kinds[i % kinds.Length], new Vector3(i * 3, 0, 0)));
-        string[] flags = ["Walk", "isMove", "Run", "Sit", "Skiting", "Work"];
+        string[] flags = ["Walk", "isMove", "Run", "Sit", "Skiting", "Work", "Lock", "Celebrate"];
         // Every bool and state once before measuring: first uses fill the animators' tables.
         foreach (var c in crowd)
         {
@@ -171,6 +188,7 @@ public class CharacterMotionTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 600; frame++)
         {
+            crowd[13].Holder.Transform.Position += new Vector3(0, 0, 0.1f);
             if (frame % 50 == 0)
                 for (int i = 0; i < crowd.Count; i++)
                     crowd[i].Animator.SetBool(flags[(i + frame / 50) % flags.Length], frame / 50 % 2 == 0);

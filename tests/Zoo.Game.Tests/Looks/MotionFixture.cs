@@ -18,9 +18,12 @@ internal sealed class MotionFixture
             case "player": Person = CharacterLooks.Player(Holder); break;
             case "visitor": Person = CharacterLooks.Visitor(Holder, 7); break;
             case "attendant": Person = CharacterLooks.Attendant(Holder); break;
+            case "car": Other = VehicleLooks.Car(Holder).Motion; break;
+            case "boat": Other = VehicleLooks.Boat(Holder).Motion; break;
+            case "lock": Other = PropLooks.Lock(Holder).Motion; break;
             default: Animal = AnimalLooks.Build(Holder, int.Parse(kind)); break;
         }
-        Motion = Person?.Motion ?? Animal!.Motion;
+        Motion = Person?.Motion ?? Animal?.Motion ?? Other!;
     }
 
     public TestWorld World { get; }
@@ -29,6 +32,9 @@ internal sealed class MotionFixture
     public CharacterModel? Person { get; }
     public AnimalModel? Animal { get; }
     public CharacterMotion Motion { get; }
+
+    /// <summary>The motion of a prop or vehicle (no named parts).</summary>
+    public CharacterMotion? Other { get; }
 
     /// <summary>The legs, front left / front right / back left / back right for animals, left / right for people.</summary>
     public Entity[] Legs

@@ -14,7 +14,7 @@ public class PropLooksTests
         "enclosure", "desk", "note", "coin", "pad", "upgrade", "lock", "gate", "bridge", "dock", "flag", "arrow",
         "ring", "net", "cage", "locksign", "car", "boat", "skiboat", "rock", "bush", "snow",
         "meadow0", "meadow1", "meadow2", "savanna0", "savanna1", "savanna2", "arctic0", "arctic1", "arctic2",
-        "straw", "safari", "beanie", "crown",
+        "straw", "safari", "beanie", "crown", "ski", "footprint", "fullsign",
     ];
 
     private static Entity Build(Entity at, string name) => name switch
@@ -45,6 +45,9 @@ public class PropLooksTests
         "safari" => HatLooks.Build(at, HatKind.Safari),
         "beanie" => HatLooks.Build(at, HatKind.Beanie),
         "crown" => HatLooks.Build(at, HatKind.Crown),
+        "ski" => PropLooks.Ski(at),
+        "footprint" => PropLooks.Footprint(at),
+        "fullsign" => PropLooks.FullStackSign(at),
         _ => NatureLooks.Tree(at, Enum.Parse<Biome>(name[..^1], ignoreCase: true), name[^1] - '0'),
     };
 
@@ -130,6 +133,72 @@ public class PropLooksTests
         var ring = PropLooks.CatchRing(t.Entity("area"), Color.White);
         ring.Indicator.Material.Color = ring.Indicator.Material.Color.WithAlpha(0f);
         Assert.All(ModelProbe.Meshes(ring.Root), m => Assert.Equal(0f, m.Material.Color.A));
+    }
+
+    [Fact]
+    public void The_car_rolls_its_wheels_as_far_as_it_drives_and_a_parked_car_keeps_them_still()
+    {
+        var t = new TestWorld();
+        var holder = t.Entity("car");
+        var car = VehicleLooks.Car(holder);
+        t.StepSeconds(0.5f);
+        var rest = car.Wheels[0].Transform.LocalRotation;
+        t.StepSeconds(0.5f);
+        Assert.Equal(rest, car.Wheels[0].Transform.LocalRotation);
+
+        // Forward 0.5 m: a wheel of radius 0.38 turns 0.5 / 0.38 rad, about 75 degrees, the top going forward.
+        for (int i = 0; i < 10; i++)
+        {
+            holder.Transform.Position += new Vector3(0, 0, 0.05f);
+            t.Step();
+        }
+        Assert.Equal(0.5f / 0.38f * Rotations.Rad2Deg, Rotations.Angle(rest, car.Wheels[0].Transform.LocalRotation), 1);
+        var top = Vector3.Transform(Vector3.UnitY, car.Wheels[3].Transform.LocalRotation);
+        Assert.True(top.Z > 0.5f, "the wheels roll backwards");
+        Assert.True(car.Motion.Speed > 1f);
+    }
+
+    [Fact]
+    public void A_boat_rocks_on_the_water_round_its_rest_pose()
+    {
+        var t = new TestWorld();
+        var boat = VehicleLooks.Boat(t.Entity("boat"));
+        var rest = boat.Hull.Transform.LocalPosition;
+        float lowest = 0, highest = 0, tilt = 0;
+        for (int i = 0; i < 240; i++)
+        {
+            t.Step();
+            float dy = boat.Hull.Transform.LocalPosition.Y - rest.Y;
+            lowest = MathF.Min(lowest, dy);
+            highest = MathF.Max(highest, dy);
+            tilt = MathF.Max(tilt, Rotations.Angle(Quaternion.Identity, boat.Hull.Transform.LocalRotation));
+        }
+        Assert.InRange(highest, 0.02f, 0.1f);
+        Assert.InRange(lowest, -0.1f, -0.02f);
+        Assert.InRange(tilt, 1f, 8f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    public void Signs_over_a_turning_animal_keep_facing_the_camera(float yaw)
+    {
+        var t = new TestWorld();
+        var cam = t.Entity("camera", new Vector3(0, 15, -13));
+        cam.AddComponent<Camera>();
+        cam.Transform.LookAt(new Vector3(4, 0, 2));
+        var animal = t.Entity("animal", new Vector3(4, 0, 2));
+        animal.Transform.LocalRotation = Rotations.Euler(0, yaw, 0);
+        var lockSign = PropLooks.LockSign(animal);
+        var full = PropLooks.FullStackSign(animal);
+        t.Step(2);
+        foreach (var sign in new[] { lockSign, full })
+        {
+            var face = Vector3.Transform(Vector3.UnitY, sign.Transform.Rotation);
+            Assert.True(Vector3.Dot(face, -cam.Transform.Forward) > 0.999f, $"{sign.Name} faces {face}");
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, sign.Transform.Rotation), cam.Transform.Up) > 0.999f, $"{sign.Name} is not upright");
+        }
     }
 
     [Fact]

@@ -8,4 +8,7 @@ public sealed class BoatModel
     public required Entity Root { get; init; }
     public required Entity Hull { get; init; }
     public required Entity Seat { get; init; }
+
+    /// <summary>Rocks the hull on the water, harder while the boat moves.</summary>
+    public required CharacterMotion Motion { get; init; }
 }

@@ -12,4 +12,7 @@ public sealed class CarModel
 
     /// <summary>Slot 0 first; animals ride on the bed, one per slot.</summary>
     public required IReadOnlyList<Entity> CargoSlots { get; init; }
+
+    /// <summary>Rolls the wheels by the distance the car travels along its forward and rattles the body.</summary>
+    public required CharacterMotion Motion { get; init; }
 }

@@ -26,6 +26,9 @@ public sealed class CharacterMotion : Component
     public const string IdleState = "Idle";
     public const string CloseState = "CloseAnim";
 
+    /// <summary>A cheer: people hop with their arms up, animals hop. A state or a bool of this name.</summary>
+    public const string CelebrateState = "Celebrate";
+
     /// <summary>Seconds the one-shot "Catch" throw lasts; after it the bools take over again.</summary>
     public const float CatchLength = 0.5f;
 
@@ -47,11 +50,16 @@ public sealed class CharacterMotion : Component
 
     private int _seenVersion = -1;
     private Animator? _seenAnimator;
-    private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose;
+    private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose, _cheerFlag;
     private bool _searched;
 
     private float _phase, _time;
-    private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen;
+    private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
+
+    // Vehicles: how far the model travelled, for rolling wheels and a livelier float.
+    private Vector3 _lastPosition;
+    private bool _hasLastPosition;
+    private float _speed, _wheelAngle;
 
     public RigKind Rig { get; set; }
 
@@ -87,6 +95,14 @@ public sealed class CharacterMotion : Component
     public float WorkWeight => _work;
 
     public float StruggleWeight => _struggle;
+
+    public float CelebrateWeight => _cheer;
+
+    /// <summary>Ground speed of a vehicle rig in m/s, eased (forward positive).</summary>
+    public float Speed => _speed;
+
+    /// <summary>Radius of the wheels of a <see cref="RigKind.Car"/>, in metres.</summary>
+    public float WheelRadius { get; set; } = 0.38f;
 
     /// <summary>How far the lock's shackle has opened, 0 to 1.</summary>
     public float LockOpen => _lockOpen;
@@ -138,6 +154,7 @@ public sealed class CharacterMotion : Component
         _ski += ((_skiFlag ? 1f : 0f) - _ski) * ease;
         _work += ((_workFlag ? 1f : 0f) - _work) * ease;
         _struggle += ((_inCatched ? 1f : 0f) - _struggle) * ease;
+        _cheer += ((_cheerFlag ? 1f : 0f) - _cheer) * ease;
         _lockOpen = Math.Clamp(_lockOpen + (_lockFlag ? dt : -dt) / LockLength, 0f, 1f);
 
         _phase += dt * StepRate * (1f + (RunFactor - 1f) * _run) * Tau;
@@ -155,6 +172,8 @@ public sealed class CharacterMotion : Component
             case RigKind.Lock: PoseLock(); break;
             case RigKind.Pad: PosePad(); break;
             case RigKind.Net: PoseNet(); break;
+            case RigKind.Car: Travel(dt); PoseCar(); break;
+            case RigKind.Float: Travel(dt); PoseFloat(); break;
         }
     }
 
@@ -163,7 +182,7 @@ public sealed class CharacterMotion : Component
         var a = Animator;
         if (a == null || a.IsDestroyed)
         {
-            _moveFlag = _runFlag = _sitFlag = _skiFlag = _workFlag = _lockFlag = _inCatch = _inCatched = _inClose = false;
+            _moveFlag = _runFlag = _sitFlag = _skiFlag = _workFlag = _lockFlag = _inCatch = _inCatched = _inClose = _cheerFlag = false;
             return;
         }
         // Bools and state names change rarely: read them again only when the animator says something changed.
@@ -180,6 +199,7 @@ public sealed class CharacterMotion : Component
         _inCatch = state == CatchState;
         _inCatched = state == CatchedState;
         _inClose = state == CloseState;
+        _cheerFlag = a.GetBool(CelebrateState) || state == CelebrateState;
     }
 
     /// <summary>0 to 1 through the throw, 0 outside it.</summary>
@@ -207,8 +227,11 @@ public sealed class CharacterMotion : Component
         float workL = (-55f + MathF.Sin(_time * 7f) * 22f) * _work;
         float workR = (-55f + MathF.Sin(_time * 7f + MathF.PI) * 22f) * _work;
 
+        float hop = MathF.Abs(MathF.Sin(_time * 6.5f + PhaseOffset)) * 0.1f * Size * _cheer;
+        float wave = MathF.Sin(_time * 13f) * 18f * _cheer;
+
         Pose(MotionPart.Hips,
-            new Vector3(0, -0.24f * Size * _sit - 0.06f * Size * _ski, 0),
+            new Vector3(0, -0.24f * Size * _sit - 0.06f * Size * _ski + hop, 0),
             new Vector3(0, 0, 6f * sway));
         Pose(MotionPart.Body,
             new Vector3(0, 0.022f * Size * gait * MathF.Abs(c) + 0.006f * Size * breathe, 0),
@@ -219,15 +242,20 @@ public sealed class CharacterMotion : Component
                 MathF.Sin(_time * 0.5f + PhaseOffset) * 14f * still * (1f - _work), 0));
         float armSwing = amp * 0.9f * s;
         Pose(MotionPart.FrontLeft, Vector3.Zero,
-            new Vector3(-armSwing - 25f * _sit - 30f * _ski - 150f * raise + workL, 0, -(4f + 2f * breathe) * still - 25f * _ski - 10f * raise));
+            new Vector3(-armSwing - 25f * _sit - 30f * _ski - 150f * raise + workL - 160f * _cheer, 0, -(4f + 2f * breathe) * still - 25f * _ski - 10f * raise - 20f * _cheer + wave));
         Pose(MotionPart.FrontRight, Vector3.Zero,
-            new Vector3(armSwing - 25f * _sit - 30f * _ski - 165f * raise + 120f * swing + workR, 0, (4f + 2f * breathe) * still + 25f * _ski + 10f * raise));
+            new Vector3(armSwing - 25f * _sit - 30f * _ski - 165f * raise + 120f * swing + workR - 160f * _cheer, 0, (4f + 2f * breathe) * still + 25f * _ski + 10f * raise + 20f * _cheer + wave));
         Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s - 82f * _sit - 18f * _ski, 0, -4f * _ski));
         Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s - 82f * _sit - 18f * _ski, 0, 4f * _ski));
     }
 
+    /// <summary>Animals cheer by hopping on the spot.</summary>
+    private void Hop() =>
+        Pose(MotionPart.Hips, new Vector3(0, MathF.Abs(MathF.Sin(_time * 6f + PhaseOffset)) * 0.12f * Size * _cheer, 0), Vector3.Zero);
+
     private void PoseFourLegged()
     {
+        Hop();
         float p = _phase + PhaseOffset;
         float s = MathF.Sin(p), c = MathF.Cos(p);
         float still = 1f - _move;
@@ -254,6 +282,7 @@ public sealed class CharacterMotion : Component
 
     private void PoseBird()
     {
+        Hop();
         float p = _phase + PhaseOffset;
         float s = MathF.Sin(p), c = MathF.Cos(p);
         float still = 1f - _move;
@@ -261,7 +290,7 @@ public sealed class CharacterMotion : Component
         float calm = 1f - fight;
         float amp = Swing * (1f + 0.6f * _run) * _move * calm;
         float peck = MathF.Pow(MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset)), 12f) * still * calm;
-        float flap = MathF.Sin(_time * 18f) * (22f * _run + 35f * fight);
+        float flap = MathF.Sin(_time * 18f) * (22f * _run + 35f * fight + 35f * _cheer);
 
         Pose(MotionPart.Body,
             new Vector3(0, 0.04f * Size * _move * MathF.Abs(c) + 0.04f * Size * MathF.Abs(MathF.Sin(_time * 10f)) * fight, 0),
@@ -278,6 +307,7 @@ public sealed class CharacterMotion : Component
 
     private void PoseWaddler()
     {
+        Hop();
         float p = _phase + PhaseOffset;
         float s = MathF.Sin(p), c = MathF.Cos(p);
         float still = 1f - _move;
@@ -346,6 +376,43 @@ public sealed class CharacterMotion : Component
         var rest = _restScale[(int)MotionPart.Extra];
         float squeeze = 1f - 0.65f * w;
         part.Transform.LocalScale = new Vector3(rest.X * squeeze, rest.Y, rest.Z * squeeze);
+    }
+
+    /// <summary>Measures how far the model moved along its own forward since the last frame.</summary>
+    private void Travel(float dt)
+    {
+        var t = Entity.Transform;
+        var at = t.Position;
+        float moved = 0f;
+        if (_hasLastPosition) moved = Vector3.Dot(at - _lastPosition, t.Forward);
+        _lastPosition = at;
+        _hasLastPosition = true;
+        if (dt <= 0f) return;
+        _speed += (moved / dt - _speed) * (1f - MathF.Exp(-8f * dt));
+        if (WheelRadius > 0f) _wheelAngle = (_wheelAngle + moved / WheelRadius) % Tau;
+    }
+
+    private void PoseCar()
+    {
+        float wheel = _wheelAngle * Rotations.Rad2Deg;
+        var spin = new Vector3(wheel, 0, 0);
+        Pose(MotionPart.FrontLeft, Vector3.Zero, spin);
+        Pose(MotionPart.FrontRight, Vector3.Zero, spin);
+        Pose(MotionPart.BackLeft, Vector3.Zero, spin);
+        Pose(MotionPart.BackRight, Vector3.Zero, spin);
+        float going = Math.Clamp(MathF.Abs(_speed) / 6f, 0f, 1f);
+        // A toy car rattles on its springs when it drives and leans back a touch as it speeds up.
+        Pose(MotionPart.Body, new Vector3(0, MathF.Sin(_time * 17f) * 0.025f * going, 0),
+            new Vector3(-2.5f * going, 0, MathF.Sin(_time * 11f) * 1.2f * going));
+    }
+
+    private void PoseFloat()
+    {
+        float going = Math.Clamp(MathF.Abs(_speed) / 5f, 0f, 1f);
+        // Always rocking on the water; under way the bow lifts and the slap quickens.
+        Pose(MotionPart.Body,
+            new Vector3(0, MathF.Sin(_time * 1.6f + PhaseOffset) * 0.05f + MathF.Sin(_time * 7f) * 0.02f * going, 0),
+            new Vector3(-4f * going + MathF.Sin(_time * 1.3f + PhaseOffset) * 2f, 0, MathF.Sin(_time * 1.1f + PhaseOffset) * 3f));
     }
 
     private void Pose(MotionPart slot, Vector3 offset, Vector3 euler)

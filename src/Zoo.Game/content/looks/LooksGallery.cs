@@ -24,7 +24,7 @@ public static class LooksGallery
             new SceneDefinition("Gallery", w => Build(w, new Vector3(0, 40, -22), new Vector3(0, 0, 14))),
             new SceneDefinition("Gallery: characters", w => Build(w, new Vector3(0, 17, -13), new Vector3(0, 0, 3.5f))),
             new SceneDefinition("Gallery: props", w => Build(w, new Vector3(0, 26, 6), new Vector3(0, 0, 25))),
-            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-3, 6, -10), new Vector3(-3, 0.9f, -1.5f))),
+            new SceneDefinition("Gallery: people", w => Build(w, new Vector3(-4, 6.5f, -11), new Vector3(-4, 0.9f, -1.5f))),
             new SceneDefinition("Gallery: meadow", w => Build(w, new Vector3(0, 9, -4), new Vector3(0, 0.3f, 3.2f))),
             new SceneDefinition("Gallery: savanna", w => Build(w, new Vector3(0, 14, -5), new Vector3(0, 0.8f, 7.4f))),
             new SceneDefinition("Gallery: arctic", w => Build(w, new Vector3(0, 9, 3), new Vector3(0, 0.3f, 12f))),
@@ -75,7 +75,14 @@ public static class LooksGallery
         }
         // Row -1: the poses.
         Pose(world, "Sitting", -6.5f, "Sit");
-        Pose(world, "Skiing", -4.5f, "Skiting");
+        var skier = Pose(world, "Skiing", -4.5f, "Skiting").GetComponentInChildren<CharacterMotion>()!;
+        PropLooks.Ski(skier.Entity.FindDescendant("LeftFoot")!);
+        PropLooks.Ski(skier.Entity.FindDescendant("RightFoot")!);
+        for (int i = 0; i < 4; i++)
+            PropLooks.Footprint(At(world, "Footprint", -4.5f + (i % 2 == 0 ? -0.15f : 0.15f), -1.4f + i * 0.5f));
+        var cheer = Pose(world, "Celebrating", -8.5f, "Celebrate");
+        HatLooks.Build(cheer.FindDescendant("HatSlot")!, HatKind.Crown);
+        PropLooks.FullStackSign(At(world, "Full sign", -2.5f, -2.6f)).Transform.LocalPosition = new Vector3(0, 2.9f, 0);
         Pose(world, "Running", -2.5f, "Run");
         var thrower = Pose(world, "Catching", -0.5f, null);
         thrower.AddComponent<GalleryReplay>().Every = 0.7f;

@@ -9,7 +9,7 @@ namespace Zoo.Game.Content.Looks;
 /// <summary>
 /// Builds the zoo's props out of primitives, each under a given parent with its base at the parent's origin
 /// and its front towards +z: pens, the visitor desk, money, pads, the lock, gates, bridges, docks, the finish
-/// flag, markers, the catch ring, the net, the cage and the lock sign.
+/// flag, markers, the catch ring, the net, the cage, the lock and full-stack signs, skis and footprints.
 /// </summary>
 public static class PropLooks
 {
@@ -318,16 +318,50 @@ public static class PropLooks
     }
 
     /// <summary>
-    /// The sign over an animal that cannot be caught yet: a red badge with a padlock, tipped back to face the
-    /// follow camera (which looks along +z from above and behind).
+    /// The sign over an animal that cannot be caught yet: a red badge with a padlock that keeps facing the
+    /// camera.
     /// </summary>
     public static Entity LockSign(Entity parent)
     {
         var root = Pivot(parent, "LockSign", Vector3.Zero, new Vector3(-70, 0, 0));
+        root.AddComponent<FaceCamera>();
         Add(root, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.1f, 0.7f), Hex("#ff4757"));
-        // In the badge's own space +y faces the camera and +z is up its face.
+        // In the badge's own space +y faces the camera and +z is up its face; before the first frame it is
+        // tipped back towards where the follow camera usually is.
         Mesh(root, "Case", PrimitiveShape.Box, new Vector3(0, 0.07f, -0.06f), new Vector3(0.3f, 0.06f, 0.24f), Gold);
         Mesh(root, "Shackle", PrimitiveShape.Box, new Vector3(0, 0.07f, 0.12f), new Vector3(0.2f, 0.05f, 0.16f), Steel);
+        return root;
+    }
+
+    /// <summary>One ski for a foot point: a long flat board with an upturned tip, centred under the foot.</summary>
+    public static Entity Ski(Entity foot)
+    {
+        var root = Pivot(foot, "Ski", Vector3.Zero);
+        var red = Hex("#ff4757");
+        Add(root, PrimitiveShape.Box, new Vector3(0.2f, 0.05f, 1.5f), red, new Vector3(0, 0.025f, 0.1f));
+        Mesh(root, "Tip", PrimitiveShape.Box, new Vector3(0, 0.09f, 0.9f), new Vector3(0.2f, 0.05f, 0.3f), red, new Vector3(-35, 0, 0));
+        Mesh(root, "Binding", PrimitiveShape.Box, new Vector3(0, 0.07f, 0), new Vector3(0.24f, 0.06f, 0.3f), Ink);
+        return root;
+    }
+
+    /// <summary>A footprint pressed in the snow: a pale blue-grey sole shape lying flat, toes to +z.</summary>
+    public static Entity Footprint(Entity parent)
+    {
+        var root = Pivot(parent, "Footprint", Vector3.Zero);
+        var shade = Hex("#c6d6ea");
+        Add(root, PrimitiveShape.Cylinder, new Vector3(0.16f, 0.01f, 0.22f), shade, new Vector3(0, 0.005f, 0.06f));
+        Mesh(root, "Heel", PrimitiveShape.Cylinder, new Vector3(0, 0.005f, -0.12f), new Vector3(0.13f, 0.01f, 0.14f), shade);
+        return root;
+    }
+
+    /// <summary>The sign over a full stack: a red badge with a white "!" that keeps facing the camera.</summary>
+    public static Entity FullStackSign(Entity parent)
+    {
+        var root = Pivot(parent, "FullSign", Vector3.Zero, new Vector3(-70, 0, 0));
+        root.AddComponent<FaceCamera>();
+        Add(root, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.1f, 0.7f), Hex("#ff4757"));
+        Mesh(root, "Bar", PrimitiveShape.Box, new Vector3(0, 0.07f, 0.06f), new Vector3(0.11f, 0.05f, 0.28f), FenceWhite);
+        Mesh(root, "Dot", PrimitiveShape.Cylinder, new Vector3(0, 0.07f, -0.17f), new Vector3(0.12f, 0.05f, 0.12f), FenceWhite);
         return root;
     }
 }

@@ -24,6 +24,12 @@ public enum RigKind
     /// <summary>A purchase pad: the frame (extra slot) spins and the plate (body) dips on "CloseAnim".</summary>
     Pad,
 
+    /// <summary>A car: the wheels (four leg slots) roll with the distance it travels and the body rattles.</summary>
+    Car,
+
+    /// <summary>A boat: the hull (body) rocks on the water, bow up when under way.</summary>
+    Float,
+
     /// <summary>A catching net: its hoop (extra slot) closes with blend shape 0 of a sibling skinned shape.</summary>
     Net,
 }

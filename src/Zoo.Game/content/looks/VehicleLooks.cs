@@ -55,7 +55,15 @@ public static class VehicleLooks
             int layer = i / 4, k = i % 4;
             cargo.Add(Pivot(body, "Slot" + i, new Vector3((k & 1) == 0 ? -0.38f : 0.38f, 0.65f + layer * 0.9f, (k & 2) == 0 ? -0.6f : -1.25f)));
         }
-        return new CarModel { Root = root, Body = body, Wheels = wheels, Seat = seat, CargoSlots = cargo };
+        var motion = root.AddComponent<CharacterMotion>();
+        motion.Rig = RigKind.Car;
+        motion.WheelRadius = 0.38f;
+        motion.SetPart(MotionPart.Body, body);
+        motion.SetPart(MotionPart.FrontLeft, wheels[0]);
+        motion.SetPart(MotionPart.FrontRight, wheels[1]);
+        motion.SetPart(MotionPart.BackLeft, wheels[2]);
+        motion.SetPart(MotionPart.BackRight, wheels[3]);
+        return new CarModel { Root = root, Body = body, Wheels = wheels, Seat = seat, CargoSlots = cargo, Motion = motion };
     }
 
     /// <summary>The ferry boat: a white hull with a pointed bow, a red rim, a bench seat and an outboard motor.</summary>
@@ -87,6 +95,10 @@ public static class VehicleLooks
             Mesh(hull, "SideStripe", PrimitiveShape.Box, new Vector3(0, 0.18f, 0), new Vector3(w + 0.04f, 0.12f, length * 0.9f), rim);
         }
         var seat = Pivot(hull, "Seat", new Vector3(0, 0.7f, -0.2f));
-        return new BoatModel { Root = root, Hull = hull, Seat = seat };
+        var motion = root.AddComponent<CharacterMotion>();
+        motion.Rig = RigKind.Float;
+        motion.PhaseOffset = ski ? 1.7f : 0f;
+        motion.SetPart(MotionPart.Body, hull);
+        return new BoatModel { Root = root, Hull = hull, Seat = seat, Motion = motion };
     }
 }
