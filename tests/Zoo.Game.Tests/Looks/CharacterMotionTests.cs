@@ -32,6 +32,19 @@ public class CharacterMotionTests
     }
 
     [Fact]
+    public void An_animator_added_after_the_model_is_found_and_followed()
+    {
+        var t = new TestWorld();
+        var holder = t.Entity("late");
+        var model = CharacterLooks.Visitor(holder, 2);
+        t.StepSeconds(0.5f);
+        holder.AddComponent<Zoo.Engine.Animation.Animator>().SetBool("Walk", true);
+        t.StepSeconds(1.5f);
+        Assert.Same(holder.GetComponent<Zoo.Engine.Animation.Animator>(), model.Motion.Animator);
+        Assert.True(model.Motion.MoveWeight > 0.9f);
+    }
+
+    [Fact]
     public void Four_legs_step_in_diagonal_pairs_and_two_legs_alternate()
     {
         var t = new TestWorld();

@@ -51,7 +51,7 @@ public sealed class CharacterMotion : Component
     private int _seenVersion = -1;
     private Animator? _seenAnimator;
     private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose, _cheerFlag;
-    private bool _searched;
+    private int _searchIn;
 
     private float _phase, _time;
     private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
@@ -63,7 +63,7 @@ public sealed class CharacterMotion : Component
 
     public RigKind Rig { get; set; }
 
-    /// <summary>The animator read each frame; found on the entity or above it on the first frame when not set.</summary>
+    /// <summary>The animator read each frame; when not set, the nearest on the entity or above it (looked for every half second until found).</summary>
     public Animator? Animator { get; set; }
 
     /// <summary>The net's skinned shape (blend shape 0 closes the hoop), for <see cref="RigKind.Net"/>.</summary>
@@ -139,9 +139,10 @@ public sealed class CharacterMotion : Component
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
-        if (Animator == null && !_searched)
+        // An animator may be added after the model; look again now and then until one turns up.
+        if (Animator == null && --_searchIn <= 0)
         {
-            _searched = true;
+            _searchIn = 30;
             Animator = Entity.GetComponentInParent<Animator>();
         }
         ReadAnimator();
