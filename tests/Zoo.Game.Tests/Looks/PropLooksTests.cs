@@ -14,7 +14,7 @@ public class PropLooksTests
         "enclosure", "desk", "note", "coin", "pad", "upgrade", "lock", "gate", "bridge", "dock", "flag", "arrow",
         "ring", "net", "cage", "locksign", "car", "boat", "skiboat", "rock", "bush", "snow",
         "meadow0", "meadow1", "meadow2", "savanna0", "savanna1", "savanna2", "arctic0", "arctic1", "arctic2",
-        "straw", "safari", "beanie", "crown", "ski", "footprint", "fullsign",
+        "straw", "safari", "beanie", "crown", "ski", "footprint", "fullsign", "redzone", "station",
     ];
 
     private static Entity Build(Entity at, string name) => name switch
@@ -48,6 +48,8 @@ public class PropLooksTests
         "ski" => PropLooks.Ski(at),
         "footprint" => PropLooks.Footprint(at),
         "fullsign" => PropLooks.FullStackSign(at),
+        "redzone" => PropLooks.RedZone(at, 6, 4),
+        "station" => VehicleLooks.CarStation(at),
         _ => NatureLooks.Tree(at, Enum.Parse<Biome>(name[..^1], ignoreCase: true), name[^1] - '0'),
     };
 
@@ -75,6 +77,12 @@ public class PropLooksTests
             bool atFront = max.Z > 2.9f && min.Z < 3.1f;
             bool inGap = max.X > -0.85f && min.X < 0.85f;   // the gate posts stand at the gap's edges
             Assert.False(atFront && inGap, $"{m.Entity.Name} blocks the gate");
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var spot = pen.FindChild("ViewSpot" + i)!;
+            Assert.True(spot.Transform.Position.Z > 3.5f, "a view spot is inside the fence");
+            Assert.True(Vector3.Dot(spot.Transform.Forward, -Vector3.UnitZ) > 0.99f, "a view spot looks away from the pen");
         }
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => PropLooks.Enclosure(t.Entity("small"), 2.5f, 3, Color.Yellow, gateWidth: 2));
         Assert.Contains("2.5 x 3", e.Message);

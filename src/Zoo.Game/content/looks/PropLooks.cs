@@ -33,6 +33,8 @@ public static class PropLooks
     /// <summary>
     /// A pen of <paramref name="width"/> (x) by <paramref name="depth"/> (z) metres: posts and two rails, a gap
     /// of <paramref name="gateWidth"/> in the front (+z) side and a sign board beside it (child "Sign").
+    /// Empty children suggest where things go: "Inside" (the middle) and "ViewSpot0".."ViewSpot2" outside the
+    /// front fence, turned to look in.
     /// </summary>
     public static Entity Enclosure(Entity parent, float width, float depth, Color sign, float gateWidth = 2f)
     {
@@ -50,6 +52,9 @@ public static class PropLooks
         // The board is thicker than its frame, so both faces show the colour inside a white edge.
         Mesh(board, "Board", PrimitiveShape.Box, new Vector3(0, 1.45f, 0), new Vector3(1.3f, 0.7f, 0.16f), sign);
         Mesh(board, "Frame", PrimitiveShape.Box, new Vector3(0, 1.45f, 0), new Vector3(1.44f, 0.84f, 0.1f), FenceWhite);
+        Pivot(root, "Inside", Vector3.Zero);
+        for (int i = 0; i < 3; i++)
+            Pivot(root, "ViewSpot" + i, new Vector3((i - 1) * width * 0.3f, 0, hz + 1.2f), new Vector3(0, 180, 0));
         return root;
     }
 
@@ -70,7 +75,11 @@ public static class PropLooks
         Mesh(side, "RailHigh", PrimitiveShape.Box, mid + new Vector3(0, 0.78f, 0), new Vector3(0.1f, 0.14f, length), Wood, new Vector3(0, yaw, 0));
     }
 
-    /// <summary>The visitor desk: a counter with a till under a striped roof on two posts; visitors queue at its front (+z).</summary>
+    /// <summary>
+    /// The visitor desk: a counter with a till under a striped roof on two posts; visitors queue at its front
+    /// (+z). Empty children suggest "QueueStart" (the first queue slot), "MoneyPoint" (the money pile, at its
+    /// side) and "AttendantPoint" (behind the counter).
+    /// </summary>
     public static Entity VisitorDesk(Entity parent)
     {
         var red = Hex("#ff5448");
@@ -84,6 +93,9 @@ public static class PropLooks
         Mesh(root, "PostRight", PrimitiveShape.Cylinder, new Vector3(1.25f, 1.4f, -0.45f), new Vector3(0.14f, 2.8f, 0.14f), Wood);
         for (int i = 0; i < 4; i++)
             Mesh(root, "Roof" + i, PrimitiveShape.Box, new Vector3(-1.2f + i * 0.8f, 2.85f, 0.05f), new Vector3(0.82f, 0.14f, 1.7f), i % 2 == 0 ? red : FenceWhite, new Vector3(-10, 0, 0));
+        Pivot(root, "QueueStart", new Vector3(0, 0, 1.4f), new Vector3(0, 180, 0));
+        Pivot(root, "MoneyPoint", new Vector3(2.3f, 0, 0.6f));
+        Pivot(root, "AttendantPoint", new Vector3(0, 0, -1f));
         return root;
     }
 
@@ -362,6 +374,22 @@ public static class PropLooks
         Add(root, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.1f, 0.7f), Hex("#ff4757"));
         Mesh(root, "Bar", PrimitiveShape.Box, new Vector3(0, 0.07f, 0.06f), new Vector3(0.11f, 0.05f, 0.28f), FenceWhite);
         Mesh(root, "Dot", PrimitiveShape.Cylinder, new Vector3(0, 0.07f, -0.17f), new Vector3(0.12f, 0.05f, 0.12f), FenceWhite);
+        return root;
+    }
+
+    /// <summary>The red zone: a see-through red patch of <paramref name="width"/> by <paramref name="depth"/> m with a bright border.</summary>
+    public static Entity RedZone(Entity parent, float width, float depth)
+    {
+        var root = Pivot(parent, "RedZone", Vector3.Zero);
+        var red = Hex("#ff3b3b");
+        Add(root, PrimitiveShape.Box, new Vector3(width, 0.02f, depth), red.WithAlpha(0.35f), new Vector3(0, 0.02f, 0));
+        for (int i = 0; i < 4; i++)
+        {
+            bool alongX = i < 2;
+            float s = i % 2 == 0 ? -0.5f : 0.5f;
+            Mesh(root, "Edge" + i, PrimitiveShape.Box, alongX ? new Vector3(0, 0.03f, s * depth) : new Vector3(s * width, 0.03f, 0),
+                alongX ? new Vector3(width, 0.04f, 0.2f) : new Vector3(0.2f, 0.04f, depth), red);
+        }
         return root;
     }
 }

@@ -24,6 +24,8 @@ internal static class PropsGallery
         PropLooks.Lock(open);
         PropLooks.GateArch(At(world, "Gate", 12.5f, z), 3, Hex("#3a86ff"));
         PropLooks.FinishFlag(At(world, "Flag", 16, z));
+        VehicleLooks.CarStation(At(world, "Station", 19.5f, z));
+        PropLooks.RedZone(At(world, "Red zone", -19.5f, z + 7), 4, 4);
 
         // Vehicles, money and markers.
         float z2 = z + 7;

@@ -101,4 +101,23 @@ public static class VehicleLooks
         motion.SetPart(MotionPart.Body, hull);
         return new BoatModel { Root = root, Hull = hull, Seat = seat, Motion = motion };
     }
+
+    /// <summary>
+    /// The car station: a striped parking bay with a roofed sign post at its side; the car parks on "ParkPoint"
+    /// facing +z.
+    /// </summary>
+    public static Entity CarStation(Entity parent)
+    {
+        var root = Pivot(parent, "CarStation", Vector3.Zero);
+        var asphalt = Hex("#5b6272");
+        Add(root, PrimitiveShape.Box, new Vector3(3.4f, 0.04f, 4.6f), asphalt, new Vector3(0, 0.02f, 0));
+        Mesh(root, "LeftLine", PrimitiveShape.Box, new Vector3(-1.5f, 0.045f, 0), new Vector3(0.14f, 0.02f, 4.4f), PropLooks.FenceWhite);
+        Mesh(root, "RightLine", PrimitiveShape.Box, new Vector3(1.5f, 0.045f, 0), new Vector3(0.14f, 0.02f, 4.4f), PropLooks.FenceWhite);
+        Mesh(root, "BackLine", PrimitiveShape.Box, new Vector3(0, 0.045f, -2.2f), new Vector3(3.1f, 0.02f, 0.14f), PropLooks.FenceWhite);
+        Mesh(root, "Post", PrimitiveShape.Cylinder, new Vector3(2.2f, 1.2f, -1.6f), new Vector3(0.16f, 2.4f, 0.16f), PropLooks.FenceWhite);
+        Mesh(root, "Sign", PrimitiveShape.Box, new Vector3(2.2f, 2.3f, -1.6f), new Vector3(0.9f, 0.7f, 0.12f), JeepColor);
+        Mesh(root, "SignWheel", PrimitiveShape.Cylinder, new Vector3(2.2f, 2.3f, -1.53f), new Vector3(0.36f, 0.04f, 0.36f), Tyre, new Vector3(90, 0, 0));
+        Pivot(root, "ParkPoint", Vector3.Zero);
+        return root;
+    }
 }
