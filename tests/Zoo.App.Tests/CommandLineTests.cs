@@ -39,6 +39,8 @@ public sealed class CommandLineTests
         // A screenshot without --frames waits the default number of frames.
         Assert.Equal(AppOptions.DefaultScreenshotFrames, o.Frames);
         Assert.Equal(5, CommandLine.Parse(["--screenshot", "a.png", "--frames", "5"], "/").Options!.Frames);
+        // With --seconds the picture is taken when the time is up, not after the default frames.
+        Assert.Null(CommandLine.Parse(["--screenshot", "a.png", "--seconds", "2"], "/").Options!.Frames);
     }
 
     [Fact]

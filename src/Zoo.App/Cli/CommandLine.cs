@@ -20,7 +20,7 @@ public static class CommandLine
           --headless          run without a window: fixed 1/60 s frames as fast as possible
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
-          --screenshot FILE   write a PNG of the window after --frames N (default 60), then exit
+          --screenshot FILE   write a PNG of the window after --frames N (default 60) or --seconds S, then exit
           --data-dir DIR      keep saves and the crash log in DIR (default: the user's data folder)
           --reset-save        delete the saved progress before starting
           --seed N            seed of the game's random numbers (default: a fresh one each run)
@@ -86,7 +86,7 @@ public static class CommandLine
         }
 
         if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
-        if (screenshot && o.Frames == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
+        if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);
     }
 
