@@ -20,8 +20,8 @@ public static class NavigationBench
         foreach (var (name, map) in new[] { ("zoo", BuildZoo()), ("maze", BuildMaze()) })
         {
             Console.WriteLine($"{name} map: {map.Width} x {map.Depth} cells of {map.CellSize} m, {map.WalkableCellCount} walkable, {map.RegionCount} regions; {agents} agents, {rounds} rounds");
-            Console.WriteLine("budget cells/frame | frames to serve (median, max) | frame ms median | frame ms p99 | frame ms max | bytes/frame | cells per search | paths equal to unbudgeted");
-            foreach (int budget in new[] { 2000, 4000, 8000 }) Measure(map, agents, rounds, budget);
+            Console.WriteLine("budget units/frame | frames to serve (median, max) | frame ms median | frame ms p99 | frame ms max | bytes/frame | cells opened per search | paths equal to unbudgeted");
+            foreach (int budget in new[] { 2000, 3000, 4000, 8000 }) Measure(map, agents, rounds, budget);
         }
         return 0;
     }
@@ -125,6 +125,7 @@ public static class NavigationBench
                 double ms = sw.Elapsed.TotalMilliseconds;
                 long got = GC.GetAllocatedBytesForCurrentThread() - before;
                 served++;
+                if (got > 0 && round >= 0 && Environment.GetEnvironmentVariable("ZOO_BENCH_TRACE") == "1") Console.WriteLine($"  round {round} frame {served}: {got} bytes");
                 if (round < 0) continue; // warm-up rounds
                 frameTimes.Add(ms);
                 bytes += got;
@@ -143,7 +144,7 @@ public static class NavigationBench
         frameTimes.Sort();
         framesToServe.Sort();
         double median = frameTimes[frameTimes.Count / 2], p99 = frameTimes[(int)(frameTimes.Count * 0.99)], max = frameTimes[^1];
-        Console.WriteLine($"{budget,18} | {framesToServe[framesToServe.Count / 2],14}, {framesToServe[^1],-14} | {median,15:F3} | {p99,12:F3} | {max,12:F3} | {bytes / (double)frames,11:F1} | {(nav.CellsExpanded - cells0) / compared,16} | {equal} of {compared}");
+        Console.WriteLine($"{budget,18} | {framesToServe[framesToServe.Count / 2],14}, {framesToServe[^1],-14} | {median,15:F3} | {p99,12:F3} | {max,12:F3} | {bytes / (double)frames,11:F1} | {(nav.CellsExpanded - cells0) / compared,23} | {equal} of {compared}");
     }
 
     private static float Length(IReadOnlyList<Vector3> c)

@@ -14,7 +14,7 @@ namespace Zoo.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners = new(32); // room for a long path, so paths do not allocate
     private NavigationSystem? _system;
     private Vector3 _destination;
     private Vector3 _searched;

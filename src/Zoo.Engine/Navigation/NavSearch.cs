@@ -21,8 +21,8 @@ internal sealed class NavSearch
     private readonly int[] _closed;
     private readonly Entry[] _heap;
     private readonly int[] _pos;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _turns = new();
+    private readonly List<int> _cells = new(1024);
+    private readonly List<Vector3> _turns = new(256);
     private int _heapCount;
     private int _stamp;
     private int _start, _goal, _goalI, _goalJ;

@@ -7,7 +7,7 @@ namespace Zoo.Engine.Navigation;
 /// The world's walkable map, its path searches and its agents. Before the every-frame
 /// notifications it serves queued path requests in arrival order, spending at most
 /// <see cref="SearchBudget"/> cells of search work per frame (a search that needs more carries on
-/// next frame), then moves every enabled agent along its path by the frame's scaled time.
+/// next frame; searches are deterministic, so budgets change when a path arrives, never which path), then moves every enabled agent along its path by the frame's scaled time.
 /// The level builder sets <see cref="Map"/>.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
@@ -34,10 +34,12 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     /// <summary>
-    /// Search work per frame, in cells expanded (a line-of-sight or ring cell counts an eighth).
-    /// About 8,000 keep the frame's share near a millisecond on a desktop machine.
+    /// Search work per frame: one unit per cell taken from the open list, plus one per 64 cells
+    /// scanned along straight runs (and one per 8 for line-of-sight and nearest-cell checks).
+    /// 3,000 keep the frame's share under a millisecond on the benchmark machine; a search that
+    /// needs more carries on over the next frames.
     /// </summary>
-    public int SearchBudget { get; set; } = 8000;
+    public int SearchBudget { get; set; } = 3000;
 
     /// <summary>How far an agent placed off the ground (or enabled again) looks for walkable ground to stand on.</summary>
     public float SnapRadius { get; set; } = 10f;
