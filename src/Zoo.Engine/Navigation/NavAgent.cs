@@ -44,13 +44,15 @@ public sealed class NavAgent : Component
         get => _destination;
         set
         {
-            if (!IsActiveAndEnabled || _system == null) return;
+            // Works from the moment the agent is live, even before its enabled notification (a creation handler may set it).
+            if (!Enabled || IsDestroyed || !Entity.ActiveInHierarchy) return;
+            Join();
             if (_hasDestination && value == _destination && (_pathForCurrent || Queued || WantsPath || Searching)) return;
             _destination = value;
             _hasDestination = true;
             _pathForCurrent = false;
             WantsPath = true;
-            _system.Request(this);
+            _system!.Request(this);
         }
     }
 
@@ -100,14 +102,29 @@ public sealed class NavAgent : Component
         if (_hasDestination && IsActiveAndEnabled) { WantsPath = true; _system?.Request(this); }
     }
 
+    private bool _inSystem;
+
+    private void Join()
+    {
+        if (_inSystem) return;
+        _system ??= World.GetSystem<NavigationSystem>();
+        _system.Add(this);
+        _inSystem = true;
+    }
+
     protected override void OnEnabled()
     {
-        _system = World.GetSystem<NavigationSystem>();
-        _system.Add(this);
-        ClearPath();
-        _hasDestination = false;
-        WantsPath = false;
-        var map = _system.Map;
+        // A destination set since the agent came alive (by a creation handler of the same batch) is kept;
+        // otherwise the agent starts stopped.
+        bool keep = _inSystem && _hasDestination;
+        Join();
+        if (!keep)
+        {
+            ClearPath();
+            _hasDestination = false;
+            WantsPath = false;
+        }
+        var map = _system!.Map;
         if (map == null) return;
         var pos = Transform.Position;
         if (map.NearestWalkablePoint(new Vector3(pos.X, map.Height, pos.Z), _system.SnapRadius, out var p)) Transform.Position = p;
@@ -116,7 +133,9 @@ public sealed class NavAgent : Component
     protected override void OnDisabled()
     {
         _system?.Remove(this);
+        _inSystem = false;
         ClearPath();
+        _hasDestination = false;
         WantsPath = false;
         Searching = false;
     }

@@ -42,7 +42,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider belongs to (own entity first, then ancestors), if any.</summary>
-    public PhysicsBody? Body => Slot >= 0 ? Owner : PhysicsBody.FindFor(Entity);
+    public PhysicsBody? Body => Slot >= 0 && !MovedQueued ? Owner : PhysicsBody.FindFor(Entity);
 
     /// <summary>Corner of the world-space bounding box with the smallest coordinates (as of the last physics step).</summary>
     public Vector3 BoundsMin => Shape.Min;

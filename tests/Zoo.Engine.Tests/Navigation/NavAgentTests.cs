@@ -198,6 +198,30 @@ public class NavAgentTests
         Assert.Equal(20f, a.Transform.Position.X, 1); // no stale destination
     }
 
+    private sealed class SendOnCreate : Component
+    {
+        public Vector3 Target;
+        protected override void OnCreate() => GetComponent<NavAgent>()!.Destination = Target;
+    }
+
+    [Fact]
+    public void A_destination_set_by_a_creation_handler_of_the_same_spawn_is_kept()
+    {
+        var f = new Fixture();
+        var template = new Template("walker", w =>
+        {
+            var e = w.CreateEntity("walker");
+            e.AddComponent<SendOnCreate>().Target = P(10, 0);
+            e.AddComponent<NavAgent>();
+            return e;
+        });
+        var walker = f.World.Spawn(template, P(5, 0), System.Numerics.Quaternion.Identity);
+        var agent = walker.GetComponent<NavAgent>()!;
+        Assert.Equal(5f, agent.RemainingDistance, 3);
+        f.Frames(180);
+        Assert.Equal(10f, walker.Transform.Position.X, 2);
+    }
+
     [Fact]
     public void Hundred_agents_asking_at_once_are_served_over_frames_with_the_paths_of_an_unbudgeted_search()
     {
