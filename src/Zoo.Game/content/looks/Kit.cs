@@ -45,13 +45,4 @@ internal static class Kit
     }
 
     public static Color Hex(string hex) => Color.FromHex(hex);
-
-    /// <summary>Counts the primitives of a model (every mesh renderer under the root, itself included).</summary>
-    public static int CountMeshes(Entity root)
-    {
-        int n = root.GetComponent<MeshRenderer>() != null ? 1 : 0;
-        var ch = root.Children;
-        for (int i = 0; i < ch.Count; i++) n += CountMeshes(ch[i]);
-        return n;
-    }
 }

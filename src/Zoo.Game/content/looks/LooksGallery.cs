@@ -8,15 +8,15 @@ namespace Zoo.Game.Content.Looks;
 
 /// <summary>
 /// Scenes that lay every model out in rows under a three-quarter top-down camera, to look them over:
-/// 0 everything, 1 the people and animals, 2 the props, then close-ups of 3 the people, 4 the meadow,
-/// 5 the savanna and 6 the arctic animals. Half the characters walk on
-/// the spot, the rest stand, so both poses show.
+/// 0 everything, 1 the people and animals, 2 the props, then close-ups of 3 the people and their poses,
+/// 4 the meadow, 5 the savanna and 6 the arctic animals. Half the animals walk on the spot and half stand,
+/// so both show.
 /// </summary>
 public static class LooksGallery
 {
     public static readonly Color Ground = Hex("#8fd16a");
 
-    /// <summary>The three gallery scenes, in the order above.</summary>
+    /// <summary>The gallery scenes, in the order above, then one close-up per animal at 7 + its ID.</summary>
     public static IReadOnlyList<SceneDefinition> Scenes()
     {
         var list = new List<SceneDefinition>
