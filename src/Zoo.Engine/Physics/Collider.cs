@@ -24,7 +24,6 @@ public abstract class Collider : Component
     internal bool MovedQueued;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid, InLargeList;
-    internal int QueryStamp;
     internal int PairCount;
 
     /// <summary>Reports overlaps instead of blocking; ray casts pass through it.</summary>

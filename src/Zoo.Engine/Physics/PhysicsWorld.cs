@@ -38,8 +38,12 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _leaves = new();
     private readonly List<PairEvent> _enters = new();
     private readonly List<PairEvent> _stays = new();
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _rayCandidates = new();
+    private readonly List<int> _candidates = new();
+    private readonly List<int> _querySlots = new();
+    private readonly List<Collider> _rayHits = new();
+    // Per slot, in flat arrays: query stamps and bounds, so candidates are sifted without touching the colliders.
+    private int[] _stamps = new int[64];
+    private Bounds[] _boxes = new Bounds[64];
     private readonly Stack<List<Component>> _componentScratch = new();
     private readonly Stack<List<PairEvent>> _eventScratch = new();
     private readonly Stack<List<Collider>> _colliderScratch = new();
@@ -85,7 +89,8 @@ public sealed class PhysicsWorld
     {
         var lo = Vector3.Min(min, max);
         var hi = Vector3.Max(min, max);
-        if ((hi.X - lo.X) * (hi.Z - lo.Z) > 1e8f) throw new ArgumentOutOfRangeException(nameof(max), "the area to reserve is larger than 10 km by 10 km");
+        double cells = Math.Ceiling((hi.X - lo.X) / _grid.CellSize + 1) * Math.Ceiling((hi.Z - lo.Z) / _grid.CellSize + 1);
+        if (!(cells <= 1_000_000)) throw new ArgumentOutOfRangeException(nameof(max), $"reserving {lo} to {hi} would make {cells:0} broadphase cells of {_grid.CellSize} m; at most 1,000,000");
         _grid.Reserve(lo, hi);
     }
 
@@ -149,11 +154,17 @@ public sealed class PhysicsWorld
         if (_freeSlots.Count > 0) { slot = _freeSlots.Pop(); _slots[slot] = c; }
         else { slot = _slots.Count; _slots.Add(c); }
         c.Slot = slot;
+        if (slot >= _stamps.Length)
+        {
+            int n = Math.Max(_stamps.Length * 2, slot + 1);
+            Array.Resize(ref _stamps, n);
+            Array.Resize(ref _boxes, n);
+        }
         c.PairCount = 0;
         c.ShapeDirty = true;
         c.Transform.ChangeWatcher = this;
         _colliderCount++;
-        c.RefreshShape();
+        Refresh(c);
         UpdateOwner(c);
         _grid.Sync(c);
     }
@@ -232,10 +243,17 @@ public sealed class PhysicsWorld
             c.MovedQueued = false;
             if (c.Slot < 0) continue;
             UpdateOwner(c);
-            c.RefreshShape();
+            Refresh(c);
             _grid.Sync(c);
         }
         _moved.Clear();
+    }
+
+    /// <summary>Brings a registered collider's shape and its flat bounds up to date.</summary>
+    private void Refresh(Collider c)
+    {
+        c.RefreshShape();
+        _boxes[c.Slot] = new Bounds(c.Shape.Min, c.Shape.Max);
     }
 
     private void UpdateOwner(Collider c)
@@ -268,7 +286,7 @@ public sealed class PhysicsWorld
         {
             var c = cols[i];
             if (c.IsTrigger) continue;
-            c.RefreshShape();
+            Refresh(c);
             thickness = MathF.Min(thickness, c.Shape.Thickness);
         }
         var move = body.Velocity * dt;
@@ -297,7 +315,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < cols.Count; i++)
         {
-            cols[i].RefreshShape();
+            Refresh(cols[i]);
             _grid.Sync(cols[i]);
         }
     }
@@ -312,28 +330,30 @@ public sealed class PhysicsWorld
             {
                 var a = cols[i];
                 if (a.IsTrigger) continue;
-                a.RefreshShape();
+                Refresh(a);
                 _candidates.Clear();
-                _grid.Query(a.Shape.Min, a.Shape.Max, ++_stamp, _candidates);
+                _grid.Query(a.Shape.Min, a.Shape.Max, ++_stamp, _stamps, _candidates);
                 for (int j = 0; j < _candidates.Count; j++)
                 {
-                    var b = _candidates[j];
-                    if (b == a || b.IsTrigger || b.Owner == body || b.Slot < 0) continue;
+                    int slot = _candidates[j];
+                    if (!_boxes[slot].Overlaps(a.Shape.Min, a.Shape.Max)) continue;
+                    var b = _slots[slot];
+                    if (b == null || b == a || b.IsTrigger || b.Owner == body) continue;
                     if (!LayersMeet(a, b)) continue;
-                    b.RefreshShape();
+                    Refresh(b);
                     if (!ShapeMath.Contact(a.Shape, b.Shape, out var n, out var depth) || depth <= PushSlop) continue;
                     var other = b.Owner;
                     if (other != null && other.IsDynamic)
                     {
                         Push(body, n * (depth * 0.5f), n);
                         Push(other, -n * (depth * 0.5f), -n);
-                        b.RefreshShape();
+                        Refresh(b);
                     }
                     else
                     {
                         Push(body, n * depth, n);
                     }
-                    a.RefreshShape();
+                    Refresh(a);
                     pushed = true;
                 }
             }
@@ -358,15 +378,19 @@ public sealed class PhysicsWorld
             {
                 var a = cols[i];
                 _candidates.Clear();
-                _grid.Query(a.Shape.Min, a.Shape.Max, ++_stamp, _candidates);
+                _grid.Query(a.Shape.Min, a.Shape.Max, ++_stamp, _stamps, _candidates);
+                var aMin = a.Shape.Min;
+                var aMax = a.Shape.Max;
                 for (int j = 0; j < _candidates.Count; j++)
                 {
-                    var b = _candidates[j];
+                    int slot = _candidates[j];
+                    if (!_boxes[slot].Overlaps(aMin, aMax)) continue;
+                    var b = _slots[slot]!;
                     if (b == a || b.Owner == a.Owner) continue;
                     if (!a.IsTrigger && !b.IsTrigger) continue;
                     // Two bodies' colliders: the pair is handled from the lower slot only.
                     if (b.Owner != null && b.Slot < a.Slot) continue;
-                    if (!a.Shape.BoundsOverlap(b.Shape) || !LayersMeet(a, b)) continue;
+                    if (!LayersMeet(a, b)) continue;
                     if (!ShapeMath.Contact(a.Shape, b.Shape, out _, out _)) continue;
                     long key = PairKey(a.Slot, b.Slot);
                     ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
@@ -502,7 +526,7 @@ public sealed class PhysicsWorld
         float best = maxDistance;
         Collider? bestCol = null;
         Vector3 bestNormal = default;
-        _rayCandidates.Clear();
+        _rayHits.Clear();
         int stamp = ++_stamp;
         CollectAlongRay(origin, d, maxDistance, stamp, stopEarly: true, ref best, ref bestCol, ref bestNormal, layerMask);
         if (bestCol == null) return false;
@@ -519,12 +543,12 @@ public sealed class PhysicsWorld
         float best = maxDistance;
         Collider? bestCol = null;
         Vector3 bestNormal = default;
-        _rayCandidates.Clear();
+        _rayHits.Clear();
         CollectAlongRay(origin, d, maxDistance, ++_stamp, stopEarly: false, ref best, ref bestCol, ref bestNormal, layerMask);
         int start = results.Count;
-        for (int i = 0; i < _rayCandidates.Count; i++)
+        for (int i = 0; i < _rayHits.Count; i++)
         {
-            var c = _rayCandidates[i];
+            var c = _rayHits[i];
             if (ShapeMath.Ray(c.Shape, origin, d, maxDistance, out float t, out var n))
                 results.Add(new RaycastHit(c, origin + d * t, n, t));
         }
@@ -538,14 +562,14 @@ public sealed class PhysicsWorld
     {
         var probe = new WorldShape { Kind = CoreKind.Point, Center = center, Radius = MathF.Max(0f, radius), AxisX = Vector3.UnitX, AxisY = Vector3.UnitY, AxisZ = Vector3.UnitZ };
         probe.ComputeBounds();
-        _rayCandidates.Clear();
-        _grid.Query(probe.Min, probe.Max, ++_stamp, _rayCandidates);
+        _querySlots.Clear();
+        _grid.Query(probe.Min, probe.Max, ++_stamp, _stamps, _querySlots);
         int n = 0;
-        for (int i = 0; i < _rayCandidates.Count; i++)
+        for (int i = 0; i < _querySlots.Count; i++)
         {
-            var c = _rayCandidates[i];
-            if (c.Slot < 0 || (c.IsTrigger && !includeTriggers) || ((layerMask >> LayerOf(c)) & 1) == 0) continue;
-            c.RefreshShape();
+            var c = _slots[_querySlots[i]];
+            if (c == null || (c.IsTrigger && !includeTriggers) || ((layerMask >> LayerOf(c)) & 1) == 0) continue;
+            Refresh(c);
             if (!ShapeMath.Contact(probe, c.Shape, out _, out _)) continue;
             results.Add(c);
             n++;
@@ -570,8 +594,7 @@ public sealed class PhysicsWorld
             // A ray longer than the scene is wide: testing everything is cheaper than walking cells.
             for (int i = 0; i < _slots.Count; i++)
             {
-                var c = _slots[i];
-                if (c != null) RayTest(c, o, d, stamp, stopEarly, ref best, ref bestCol, ref bestNormal, layerMask);
+                if (_slots[i] != null) RayTest(i, o, d, stamp, stopEarly, ref best, ref bestCol, ref bestNormal, layerMask);
             }
             return;
         }
@@ -594,13 +617,14 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void RayTest(Collider c, Vector3 o, Vector3 d, int stamp, bool stopEarly, ref float best, ref Collider? bestCol, ref Vector3 bestNormal, int layerMask)
+    private void RayTest(int slot, Vector3 o, Vector3 d, int stamp, bool stopEarly, ref float best, ref Collider? bestCol, ref Vector3 bestNormal, int layerMask)
     {
-        if (c.QueryStamp == stamp) return;
-        c.QueryStamp = stamp;
-        if (c.IsTrigger || c.Slot < 0 || ((layerMask >> LayerOf(c)) & 1) == 0) return;
-        c.RefreshShape();
-        if (!stopEarly) { _rayCandidates.Add(c); return; }
+        if (_stamps[slot] == stamp) return;
+        _stamps[slot] = stamp;
+        var c = _slots[slot];
+        if (c == null || c.IsTrigger || ((layerMask >> LayerOf(c)) & 1) == 0) return;
+        Refresh(c);
+        if (!stopEarly) { _rayHits.Add(c); return; }
         if (ShapeMath.Ray(c.Shape, o, d, best, out float t, out var n) && (bestCol == null || t < best))
         {
             best = t;
@@ -628,6 +652,14 @@ public sealed class PhysicsWorld
         public Collider A, B;
         public int Stamp;
         public int Generation;
+    }
+
+    private readonly struct Bounds
+    {
+        public readonly Vector3 Min, Max;
+        public Bounds(Vector3 min, Vector3 max) { Min = min; Max = max; }
+        public bool Overlaps(Vector3 min, Vector3 max) =>
+            Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
     }
 
     private readonly record struct PairEvent(Collider A, Collider B, long Key, int Generation);

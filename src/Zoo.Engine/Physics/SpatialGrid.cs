@@ -3,48 +3,101 @@ using System.Numerics;
 namespace Zoo.Engine.Physics;
 
 /// <summary>
-/// Uniform grid over the ground plane (x, z) for the broadphase. A collider sits in every cell its
-/// bounds touch; one spanning too many cells (the ground of an island) goes on a short list that
-/// every query checks instead. Cells are kept once made, so steady motion allocates nothing.
+/// Uniform grid over the ground plane (x, z) for the broadphase, holding collider slots. A collider
+/// sits in every cell its bounds touch; one spanning too many cells (the ground of an island) goes on
+/// a short list that every query checks instead. Cells of the reserved area (the level's extent) sit
+/// in one flat block, found by index; cells outside it are looked up by key. Cells are kept once
+/// made, so steady motion allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 64;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
-    private readonly List<Collider> _large = new();
+    private readonly Dictionary<long, List<int>> _cells = new();
+    private readonly List<int> _large = new();
+    private List<int>[] _dense = Array.Empty<List<int>>();
+    private int _denseX0, _denseZ0, _denseW, _denseD;
     private float _inv;
 
     public SpatialGrid(float cellSize) { CellSize = cellSize; _inv = 1f / cellSize; }
 
     public float CellSize { get; private set; }
 
-    public List<Collider> Large => _large;
+    public List<int> Large => _large;
+
+    private int CellCount => _cells.Count + _dense.Length;
 
     public void Clear(float cellSize)
     {
         foreach (var list in _cells.Values) list.Clear();
+        foreach (var list in _dense) list.Clear();
         _cells.Clear();
         _large.Clear();
         CellSize = cellSize;
         _inv = 1f / cellSize;
+        // The reserved block was laid out for the old cell size; reserve again if wanted.
+        _dense = Array.Empty<List<int>>();
+        _denseW = _denseD = 0;
     }
 
     public int CellOf(float v) => (int)MathF.Floor(v * _inv);
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    public List<Collider>? Cell(int x, int z) => _cells.TryGetValue(Key(x, z), out var l) ? l : null;
+    private bool InDense(int x, int z, out int index)
+    {
+        int dx = x - _denseX0, dz = z - _denseZ0;
+        if ((uint)dx < (uint)_denseW && (uint)dz < (uint)_denseD)
+        {
+            index = dz * _denseW + dx;
+            return true;
+        }
+        index = -1;
+        return false;
+    }
 
-    /// <summary>Makes the cells over an area now, so bodies roaming it later allocate nothing.</summary>
+    public List<int>? Cell(int x, int z)
+    {
+        if (InDense(x, z, out int i)) return _dense[i];
+        return _cells.TryGetValue(Key(x, z), out var l) ? l : null;
+    }
+
+    private List<int> CellForAdd(int x, int z)
+    {
+        if (InDense(x, z, out int i)) return _dense[i];
+        long k = Key(x, z);
+        if (!_cells.TryGetValue(k, out var list))
+        {
+            list = new List<int>(8);
+            _cells[k] = list;
+        }
+        return list;
+    }
+
+    /// <summary>Makes the cells over an area now, in one block, so bodies roaming it later allocate nothing.</summary>
     public void Reserve(Vector3 min, Vector3 max)
     {
         int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        // Merge with the block already reserved, if any.
+        if (_denseW > 0)
+        {
+            x0 = Math.Min(x0, _denseX0);
+            z0 = Math.Min(z0, _denseZ0);
+            x1 = Math.Max(x1, _denseX0 + _denseW - 1);
+            z1 = Math.Max(z1, _denseZ0 + _denseD - 1);
+        }
+        int w = x1 - x0 + 1, d = z1 - z0 + 1;
+        var dense = new List<int>[w * d];
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                long k = Key(x, z);
-                if (!_cells.ContainsKey(k)) _cells[k] = new List<Collider>(16);
+                List<int>? list;
+                if (InDense(x, z, out int old)) list = _dense[old];
+                else if (_cells.Remove(Key(x, z), out list)) { }
+                else list = new List<int>(16);
+                dense[(z - z0) * w + (x - x0)] = list;
             }
+        _dense = dense;
+        _denseX0 = x0; _denseZ0 = z0; _denseW = w; _denseD = d;
     }
 
     /// <summary>Puts the collider where its current bounds are; a no-op when it has not left its cells.</summary>
@@ -60,22 +113,14 @@ internal sealed class SpatialGrid
         if (large)
         {
             c.InLargeList = true;
-            _large.Add(c);
+            _large.Add(c.Slot);
             return;
         }
         c.InLargeList = false;
         c.CellMinX = x0; c.CellMinZ = z0; c.CellMaxX = x1; c.CellMaxZ = z1;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-            {
-                long k = Key(x, z);
-                if (!_cells.TryGetValue(k, out var list))
-                {
-                    list = new List<Collider>(8);
-                    _cells[k] = list;
-                }
-                list.Add(c);
-            }
+                CellForAdd(x, z).Add(c.Slot);
     }
 
     public void Remove(Collider c)
@@ -85,56 +130,50 @@ internal sealed class SpatialGrid
         if (c.InLargeList)
         {
             c.InLargeList = false;
-            _large.Remove(c);
+            _large.Remove(c.Slot);
             return;
         }
         for (int x = c.CellMinX; x <= c.CellMaxX; x++)
             for (int z = c.CellMinZ; z <= c.CellMaxZ; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list))
-                {
-                    int i = list.IndexOf(c);
-                    if (i < 0) continue;
-                    int last = list.Count - 1;
-                    list[i] = list[last];
-                    list.RemoveAt(last);
-                }
+            {
+                var list = Cell(x, z);
+                if (list == null) continue;
+                int i = list.IndexOf(c.Slot);
+                if (i < 0) continue;
+                int last = list.Count - 1;
+                list[i] = list[last];
+                list.RemoveAt(last);
+            }
     }
 
-    /// <summary>Adds every collider whose cells touch the box to <paramref name="into"/>, each once per stamp.</summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> into)
+    /// <summary>Adds the slot of every collider whose cells touch the box to <paramref name="into"/>, each once per stamp.</summary>
+    public void Query(Vector3 min, Vector3 max, int stamp, int[] stamps, List<int> into)
     {
         int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
-        for (int i = 0; i < _large.Count; i++)
-        {
-            var c = _large[i];
-            if (c.QueryStamp == stamp) continue;
-            c.QueryStamp = stamp;
-            into.Add(c);
-        }
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _cells.Count)
+        AddAll(_large, stamp, stamps, into);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > CellCount)
         {
             // A box wider than the occupied grid: walking the cells we have is cheaper.
-            foreach (var list in _cells.Values)
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryStamp == stamp) continue;
-                    c.QueryStamp = stamp;
-                    into.Add(c);
-                }
+            foreach (var list in _cells.Values) AddAll(list, stamp, stamps, into);
+            foreach (var list in _dense) AddAll(list, stamp, stamps, into);
             return;
         }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) continue;
-                for (int i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.QueryStamp == stamp) continue;
-                    c.QueryStamp = stamp;
-                    into.Add(c);
-                }
+                var list = Cell(x, z);
+                if (list != null) AddAll(list, stamp, stamps, into);
             }
+    }
+
+    private static void AddAll(List<int> list, int stamp, int[] stamps, List<int> into)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            int s = list[i];
+            if (stamps[s] == stamp) continue;
+            stamps[s] = stamp;
+            into.Add(s);
+        }
     }
 }

@@ -63,14 +63,15 @@ public class BroadphaseTests
     private static (Collider, Collider) Ordered(Collider a, Collider b) => a.GetHashCode() < b.GetHashCode() ? (a, b) : (b, a);
 
     [Theory]
-    [InlineData(1, 4f)]
-    [InlineData(2, 4f)]
-    [InlineData(3, 0.5f)]   // colliders spread over many small cells
-    [InlineData(4, 40f)]    // nearly everything in one cell
-    public void The_grid_finds_exactly_the_pairs_of_the_all_pairs_check(int seed, float cellSize)
+    [InlineData(1, 4f, false)]
+    [InlineData(2, 4f, true)]     // part of the scene in a reserved block, part outside it
+    [InlineData(3, 0.5f, false)]  // colliders spread over many small cells
+    [InlineData(4, 40f, false)]   // nearly everything in one cell
+    public void The_grid_finds_exactly_the_pairs_of_the_all_pairs_check(int seed, float cellSize, bool reserve)
     {
         var s = RandomScene(seed, 400, 25f);
         s.Physics.BroadphaseCellSize = cellSize;
+        if (reserve) s.Physics.ReserveBroadphase(new Vector3(-30, 0, -30), new Vector3(5, 0, 10));
         s.Physics.SetLayerCollision(1, 2, false);
         s.Step();
         var rng = new Random(seed);
