@@ -28,6 +28,9 @@ internal sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public CountingVibrationDevice Vibration { get; }
 
+    /// <summary>The bot playing in the player's place (--autoplay), with its invariant monitor; null otherwise.</summary>
+    public Zoo.Bot.AutoplaySession? Autoplay { get; private set; }
+
     public static GameSession Start(AppOptions options, AppComposition composition, TextWriter errors)
     {
         var folder = options.DataDir ?? Zoo.Engine.Storage.DataFolder.Default();
@@ -56,6 +59,8 @@ internal sealed class GameSession : IDisposable
         try
         {
             composition.Configure?.Invoke(world, new AppServices(options, folder, vibration));
+            // Before any scene loads, so the monitor's wallet ledger sees the first-run money too.
+            if (options.Autoplay) session.Autoplay = Zoo.Bot.AutoplaySession.Attach(world);
             var scenes = composition.Scenes(world, options);
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");

@@ -87,7 +87,8 @@ internal sealed class WindowRunner
             renderer = new SceneRenderer();
             fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), _errors);
             var input = new RaylibInputSource();
-            world.GetSystem<InputSystem>().Source = input;
+            // --autoplay: the bot plays (demo mode); the window's keys still pause and switch full screen.
+            world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Bot : input;
             var pause = new PausePanel();
             ApplyLook(renderer);
             world.Scenes.Loaded += _ => ApplyLook(renderer);

@@ -29,7 +29,8 @@ public static class CommandLine
           --bench             measure frame times of a busy scene and print them (uses --size, --frames;
                               --screenshot FILE saves the last frame of each size)
           --debug             show the debug overlay and the level selector
-          --autoplay          accepted and ignored for now: arrives with the bot
+          --autoplay          the bot plays instead of you (in the window: a demo); with --headless it
+                              prints the run's milestones and any broken invariant at the end
 
         keys: Esc pause, F11 full screen. raylib writes an F12 screenshot into the data folder.
         exit codes: 0 done (faults caught during the run are counted on standard error, the run

@@ -1,0 +1,594 @@
+using System.Numerics;
+using Zoo.Engine.Input;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Splines;
+using Zoo.Engine.UI;
+using Zoo.Game;
+
+namespace Zoo.Bot;
+
+/// <summary>
+/// Plays the game through the input a person has: it looks at what is on screen (animals and their
+/// levels, the stack, enclosures, the desk and its queue, money piles, pads and their prices against
+/// the wallet, boats, the car station, the finish flag, buttons), picks the most useful thing to do,
+/// and then only pushes the stick (as keyboard axes) and taps buttons. Install it as the input
+/// system's source.
+/// </summary>
+public sealed class AutoplayBot : IInputSource
+{
+    private const int LookEveryFrames = 6;
+    private const float CatchGiveUpEscapes = 6;
+
+    private readonly World _world;
+    private readonly BotView _view = new();
+    private readonly Dictionary<Entity, double> _shunned = new();
+    private readonly List<AnimalController> _scratch = new();
+    private int _frame;
+    private BotGoal _goal = BotGoal.None;
+    private Entity? _goalSubject;
+    private double _deskUntil;
+    private double _upgradeVisitAt = double.NegativeInfinity;
+    private int _upgradePresses;
+    private bool _upgradeMenuWasOpen;
+
+    public AutoplayBot(World world)
+    {
+        _world = world;
+    }
+
+    public Steering Steering { get; } = new();
+
+    public ButtonPresser Buttons { get; } = new();
+
+    /// <summary>The current decision.</summary>
+    public BotGoal Goal => _goal;
+
+    /// <summary>Decisions as they changed: time in game minutes and what.</summary>
+    public List<string> Decisions { get; } = new();
+
+    /// <summary>Keep at most this many decisions in <see cref="Decisions"/> (the oldest go).</summary>
+    public int DecisionLogLimit { get; set; } = 400;
+
+    /// <summary>Stick direction as a gamepad (true) or as keys (false).</summary>
+    public bool UseGamepad { get; set; }
+
+    /// <summary>Whether two points are joined by walkable ground; null without a walkable map.</summary>
+    public Func<Vector3, Vector3, bool>? Connected { get; set; }
+
+    private double Now => _world.Time.TimeAsDouble;
+
+    public void Sample(InputFrame into)
+    {
+        into.KeyAxis = Vector2.Zero;
+        into.PadAxis = Vector2.Zero;
+        var camera = Camera.GetMain(_world);
+        var ui = _world.GetSystem<UISystem>();
+        into.ScreenSize = ui.ScreenSizeOverride ?? camera?.ViewportSize ?? into.ScreenSize;
+        try
+        {
+            if (_frame++ % LookEveryFrames == 0) _view.Refresh(_world, _frame);
+            Think(into);
+        }
+        catch (Exception e)
+        {
+            // A fault of the bot is not the game's: note it and leave the stick alone this frame.
+            Note($"bot fault: {e.GetType().Name}: {e.Message}");
+            into.KeyAxis = Vector2.Zero;
+        }
+    }
+
+    private void Think(InputFrame into)
+    {
+        double now = Now;
+        if (Buttons.Busy)
+        {
+            Buttons.Fill(into, now);
+            return;
+        }
+        if (TryButtons(now))
+        {
+            Buttons.Fill(into, now);
+            return;
+        }
+        Buttons.Fill(into, now);
+
+        var goal = Decide(now);
+        SetGoal(goal, now);
+        if (goal.Kind is GoalKind.Idle or GoalKind.Riding) return;
+
+        var from = CatcherPosition();
+        var stick = Steering.Steer(from, goal.Target, goal.Arrive, now);
+        stick = KeepOut(from, stick, goal);
+        if (goal.Subject != null && Steering.Escapes >= CatchGiveUpEscapes)
+        {
+            // Kept running into something on the way: try another target for a while.
+            _shunned[goal.Subject] = now + 30.0;
+            Note($"gave up on {goal.What} after {Steering.Escapes} sidesteps");
+            Steering.Reset();
+        }
+        if (UseGamepad) into.PadAxis = stick;
+        else into.KeyAxis = stick;
+    }
+
+    // ---- not boarding by mistake -------------------------------------------------------------------
+
+    /// <summary>
+    /// Boarding volumes (boats, the car station) board whoever walks in, so on the way to anything else
+    /// the stick turns aside from them, toward the side the target lies on.
+    /// </summary>
+    private Vector2 KeepOut(Vector3 from, Vector2 stick, BotGoal goal)
+    {
+        if (stick == Vector2.Zero) return stick;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool blocked = false;
+            foreach (var zone in Zones(goal))
+            {
+                var ahead = from + new Vector3(stick.X, 0f, stick.Y) * 1.2f;
+                if (!Inside(zone, ahead, 0.9f)) continue;
+                var centre = BotView.VolumeCentre(zone);
+                var away = new Vector2(from.X - centre.X, from.Z - centre.Z);
+                var side = new Vector2(-stick.Y, stick.X);
+                var toTarget = new Vector2(goal.Target.X - from.X, goal.Target.Z - from.Z);
+                if (Vector2.Dot(side, toTarget) < 0f) side = -side;
+                // Already inside the margin: step out first.
+                stick = Inside(zone, from, 0.9f) && away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : side;
+                blocked = true;
+                break;
+            }
+            if (!blocked) break;
+        }
+        return stick;
+    }
+
+    private IEnumerable<Collider> Zones(BotGoal goal)
+    {
+        foreach (var boat in _view.Boats)
+        {
+            // Both sides, even while switched off: a volume switching on around the player boards it.
+            if (goal.Subject == boat.Entity || !boat.Entity.ActiveInHierarchy) continue;
+            if (boat.rightCollider != null) yield return boat.rightCollider;
+            if (boat.leftCollider != null) yield return boat.leftCollider;
+        }
+        foreach (var station in _view.Stations)
+        {
+            if (goal.Subject == station.Entity) continue;
+            if (station.GetComponent<Collider>() is { Enabled: true } c) yield return c;
+        }
+    }
+
+    private static bool Inside(Collider c, Vector3 p, float margin)
+    {
+        var min = c.BoundsMin;
+        var max = c.BoundsMax;
+        return p.X > min.X - margin && p.X < max.X + margin && p.Z > min.Z - margin && p.Z < max.Z + margin;
+    }
+
+    // ---- buttons --------------------------------------------------------------------------------
+
+    private bool TryButtons(double now)
+    {
+        if (_view.Buttons.Count == 0) return false;
+        var gui = UIManager.Instance;
+        var menu = gui?.upgradeMenu;
+        bool menuOpen = menu != null && menu.ActiveInHierarchy && menu.Transform.LocalScale.X > 0.5f;
+        if (menuOpen && !_upgradeMenuWasOpen) _upgradePresses = 0;
+        _upgradeMenuWasOpen = menuOpen;
+        float wallet = gui?.score ?? 0f;
+        float cheapest = CheapestUpgrade();
+
+        return Buttons.TryStart(_world, _view.Buttons, (b, d) =>
+        {
+            bool inMenu = menu != null && IsUnder(b.Entity, menu);
+            if (!inMenu) return true;
+            bool closing = d.Contains("close", StringComparison.Ordinal) || d.Contains("back", StringComparison.Ordinal) || d.Contains("exit", StringComparison.Ordinal) || d.Trim() == "x";
+            bool canBuy = wallet > cheapest && _upgradePresses < 6;
+            if (closing) return !canBuy;
+            if (!canBuy) return false;
+            _upgradePresses++;
+            return true;
+        }, now);
+    }
+
+    private float CheapestUpgrade()
+    {
+        var m = _view.UpgradeMenu;
+        if (m == null) return float.PositiveInfinity;
+        float best = float.PositiveInfinity;
+        foreach (var a in new[] { m.playerSpeed, m.playerStack, m.attraction })
+            if (a._currentLevel < a.maxLevel) best = MathF.Min(best, a.price);
+        return best;
+    }
+
+    private static bool IsUnder(Entity e, Entity ancestor)
+    {
+        for (var p = e; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    // ---- deciding -------------------------------------------------------------------------------
+
+    private BotGoal Decide(double now)
+    {
+        var player = PlayerController.instance;
+        if (player == null || player.IsDestroyed) return BotGoal.None;
+        var gm = GameManager.Instance;
+        bool inCar = gm != null && gm.inCar;
+        var car = CarController.instance;
+
+        if (IsRiding(player, car, inCar))
+        {
+            var boat = player.Entity.Parent?.GetComponentInParent<BoatController>();
+            if (boat != null) _rideBoat = boat;
+            _rideEndedAt = Now;
+            return new BotGoal(GoalKind.Riding, Vector3.Zero, 0f, "riding");
+        }
+        // Landing: wait for the hop off the boat to end before deciding where we are.
+        if (_rideBoat != null && Now - _rideEndedAt < 0.35) return new BotGoal(GoalKind.Riding, Vector3.Zero, 0f, "landing");
+
+        if (inCar && car != null) return DecideInCar(car, now);
+
+        var island = CurrentIsland(player);
+        if (island != null) return DecideOnIsland(player, island, now);
+        return DecideAtHome(player, now);
+    }
+
+    private bool IsRiding(PlayerController player, CarController? car, bool inCar)
+    {
+        if (inCar) return car == null || car.IsDestroyed || !car.Enabled || car._isMove;
+        if (!player.Entity.ActiveInHierarchy || !player.Enabled) return true;
+        // Seated in a boat or the car (levels may hang the player under other entities, which is no ride).
+        if (player.Entity.Parent is { } parent && (parent.GetComponentInParent<BoatController>() != null || parent.GetComponentInParent<CarController>() != null)) return true;
+        foreach (var boat in _view.Boats)
+            if (boat._splineFollower is { Enabled: true } && boat._playerController == player) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The boat whose far side the player stands on, if any: known from where the last boat ride
+    /// landed the player (the boat's own side flag changes only a while after landing).
+    /// </summary>
+    private BoatController? CurrentIsland(PlayerController player)
+    {
+        if (_rideBoat != null && !_rideBoat.IsDestroyed && Now - _rideEndedAt >= 0.35)
+        {
+            var left = _rideBoat.standPosLeft;
+            var right = _rideBoat.standPosRight;
+            if (left != null && right != null)
+            {
+                var p = player.Transform.Position;
+                _awayOn = VectorMath.DistanceFlat(p, left.Transform.Position) < VectorMath.DistanceFlat(p, right.Transform.Position) ? _rideBoat : null;
+            }
+            else _awayOn = _rideBoat.isMoved ? _rideBoat : null;
+            _rideBoat = null;
+        }
+        if (_awayOn != null && (_awayOn.IsDestroyed || !_awayOn.Entity.ActiveInHierarchy)) _awayOn = null;
+        return _awayOn;
+    }
+
+    private BoatController? _rideBoat;
+    private BoatController? _awayOn;
+    private double _rideEndedAt;
+
+    private Vector3 CatcherPosition()
+    {
+        var gm = GameManager.Instance;
+        var car = CarController.instance;
+        if (gm != null && gm.inCar && car != null && !car.IsDestroyed) return car.Transform.Position;
+        return PlayerController.instance?.Transform.Position ?? Vector3.Zero;
+    }
+
+    private BotGoal DecideInCar(CarController car, double now)
+    {
+        var pos = car.Transform.Position;
+        if (car.stackSize > car.currentStack || car.isTracking)
+        {
+            var a = NearestCatchable(pos, car.currentLevel, area: 1, car.selectedObject, requireArea: true);
+            if (a != null) return new BotGoal(GoalKind.CatchAnimal, a.Transform.Position, 0.3f, $"catch {Kind(a)} by car", a.Entity);
+        }
+        foreach (var station in _view.Stations)
+        {
+            var c = station.GetComponent<Collider>();
+            if (c != null && c.Enabled) return new BotGoal(GoalKind.ReturnHome, BotView.VolumeCentre(c), 0.5f, "drive back to the station", station.Entity);
+        }
+        return BotGoal.None;
+    }
+
+    private BotGoal DecideOnIsland(PlayerController player, BoatController boat, double now)
+    {
+        var pos = player.Transform.Position;
+        if (player.stackSize > player.currentStack || player.isTracking)
+        {
+            var a = NearestCatchable(pos, player.currentLevel, boat.boatId, player.selectedObject, requireArea: true);
+            if (a != null) return new BotGoal(GoalKind.CatchAnimal, a.Transform.Position, 0.3f, $"catch {Kind(a)}", a.Entity);
+        }
+        if (boat.leftCollider != null && boat.leftCollider.Enabled)
+            return new BotGoal(GoalKind.ReturnHome, BotView.VolumeCentre(boat.leftCollider), 0.4f, $"boat {boat.boatId} back", boat.Entity);
+        return new BotGoal(GoalKind.Idle, pos, 0f, "waiting for the boat");
+    }
+
+    private BotGoal DecideAtHome(PlayerController player, double now)
+    {
+        var pos = player.Transform.Position;
+        var ui = UIManager.Instance;
+        float wallet = ui?.score ?? 0f;
+        int level = player.currentLevel;
+        bool room = player.stackSize > player.currentStack;
+
+        // A catch under way is finished first.
+        if (player.isTracking && player.selectedObject is { } sel && sel.GetComponent<AnimalController>() is { } chased)
+            return new BotGoal(GoalKind.CatchAnimal, chased.Transform.Position, 0.3f, $"catch {Kind(chased)}", chased.Entity);
+
+        // Pads the wallet pays in full.
+        var pad = CheapestPad(out int remaining);
+        if (pad != null && wallet >= remaining)
+            return new BotGoal(GoalKind.BuyPad, BotView.VolumeCentre(pad.Entity), 0.4f, $"buy '{pad.Entity.Name}' ({remaining} left)", pad.Entity);
+
+        var walkable = NearestCatchable(pos, level, -1, null, requireArea: false);
+        int stacked = StackedCount(player);
+        if (stacked > 0 && (!room || walkable == null))
+        {
+            var pen = EnclosureFor(player);
+            if (pen != null)
+                return new BotGoal(GoalKind.DropStack, BotView.VolumeCentre(pen.Entity), 0.4f, $"drop into enclosure {pen.ID}", pen.Entity);
+        }
+
+        // The level's end.
+        foreach (var flag in _view.Finish)
+            return new BotGoal(GoalKind.Finish, BotView.VolumeCentre(flag), 0.3f, "walk into the finish flag", flag.Entity);
+
+        // Money on the pile: worth fetching when it buys something or piles up.
+        var pile = FullestPile(out int notes);
+        var desk = BusyDesk(out int waiting);
+        if (pile != null && notes > 0 && (wallet + notes >= remaining || notes >= 12 || desk == null || _goal.Kind == GoalKind.CollectMoney))
+            return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
+
+        // Visitors waiting and something to show them.
+        if (desk != null && (now < _deskUntil || _goal.Kind != GoalKind.ServeVisitors))
+        {
+            if (_goal.Kind != GoalKind.ServeVisitors) _deskUntil = now + 12.0;
+            return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(desk.Entity), 0.4f, $"send {waiting} visitors", desk.Entity);
+        }
+
+        if (room && walkable != null)
+            return new BotGoal(GoalKind.CatchAnimal, walkable.Transform.Position, 0.3f, $"catch {Kind(walkable)}", walkable.Entity);
+
+        // Another area has animals to catch: go there.
+        var ride = TransportToAnimals(player, level);
+        if (ride.Kind != GoalKind.Idle) return ride;
+
+        if (pile != null && notes > 0)
+            return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
+
+        var upgrade = UpgradeVisit(wallet, now);
+        if (upgrade.Kind != GoalKind.Idle) return upgrade;
+
+        // Pay what there is into the cheapest pad; the pad keeps it.
+        if (pad != null && wallet >= 5f)
+            return new BotGoal(GoalKind.BuyPad, BotView.VolumeCentre(pad.Entity), 0.4f, $"pay into '{pad.Entity.Name}' ({remaining} left)", pad.Entity);
+
+        // Nothing else: wait at a desk, where visitors come to.
+        var anyDesk = FirstLive(_view.Desks);
+        if (anyDesk != null && !HasAttendant(anyDesk))
+            return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(anyDesk.Entity), 0.4f, "wait at the desk", anyDesk.Entity);
+        return BotGoal.None;
+    }
+
+    private BotGoal TransportToAnimals(PlayerController player, int level)
+    {
+        int best = -1, bestCount = 0;
+        for (int area = 0; area < 3; area++)
+        {
+            int n = CountCatchable(level, area);
+            if (n > bestCount && TransportFor(area, player, out _, out _)) { best = area; bestCount = n; }
+        }
+        if (best < 0) return BotGoal.None;
+        TransportFor(best, player, out var target, out var subject);
+        return new BotGoal(GoalKind.TakeTransport, target, 0.3f, best == 1 && subject?.GetComponent<CarManager>() != null ? "board the car" : $"boat {best} out", subject);
+    }
+
+    private bool TransportFor(int area, PlayerController player, out Vector3 target, out Entity? subject)
+    {
+        target = default;
+        subject = null;
+        foreach (var boat in _view.Boats)
+        {
+            if (boat.boatId != area || boat.isFinish || boat.isMoved || IsShunned(boat.Entity)) continue;
+            if (boat.rightCollider == null || !boat.rightCollider.Enabled) continue;
+            target = BotView.VolumeCentre(boat.rightCollider);
+            subject = boat.Entity;
+            return true;
+        }
+        if (area == 1 && player.currentStack == 0)
+        {
+            foreach (var station in _view.Stations)
+            {
+                var c = station.GetComponent<Collider>();
+                if (c == null || !c.Enabled || station._carController == null || station._carController.Enabled || IsShunned(station.Entity)) continue;
+                target = BotView.VolumeCentre(c);
+                subject = station.Entity;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private BotGoal UpgradeVisit(float wallet, double now)
+    {
+        if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 120.0) return BotGoal.None;
+        float cheapest = CheapestUpgrade();
+        if (!(wallet > cheapest)) return BotGoal.None;
+        var pad = _view.UpgradePads[0];
+        var menu = UIManager.Instance?.upgradeMenu;
+        if (menu != null && menu.ActiveInHierarchy && menu.Transform.LocalScale.X > 0.5f)
+        {
+            _upgradeVisitAt = now;
+            return BotGoal.None;
+        }
+        return new BotGoal(GoalKind.OpenUpgrades, BotView.VolumeCentre(pad.Entity), 0.3f, "open the upgrades", pad.Entity);
+    }
+
+    // ---- what is where ----------------------------------------------------------------------------
+
+    private AnimalController? NearestCatchable(Vector3 from, int level, int area, Entity? keep, bool requireArea)
+    {
+        var kept = keep?.GetComponent<AnimalController>();
+        if (kept != null && IsCatchable(kept, level)) return kept;
+        AnimalController? best = null;
+        float bestD = float.MaxValue;
+        foreach (var a in _view.Animals)
+        {
+            if (!IsCatchable(a, level) || IsShunned(a.Entity)) continue;
+            var p = a.Transform.Position;
+            if (requireArea)
+            {
+                if (BotView.AreaOf(a.ID) != area && (Connected == null || !Connected(from, p))) continue;
+            }
+            else if (!OnFoot(from, a)) continue;
+            float d = VectorMath.DistanceFlat(from, p);
+            if (d < bestD) { best = a; bestD = d; }
+        }
+        return best;
+    }
+
+    /// <summary>Reachable by walking from home: the walkable map says so, or no boat or car serves the animal's area.</summary>
+    private bool OnFoot(Vector3 from, AnimalController a)
+    {
+        if (Connected != null) return Connected(from, a.Transform.Position);
+        int area = BotView.AreaOf(a.ID);
+        foreach (var boat in _view.Boats)
+            if (boat.boatId == area) return false;
+        if (area == 1 && _view.Stations.Count > 0) return false;
+        return true;
+    }
+
+    private int CountCatchable(int level, int area)
+    {
+        int n = 0;
+        foreach (var a in _view.Animals)
+            if (BotView.AreaOf(a.ID) == area && IsCatchable(a, level)) n++;
+        return n;
+    }
+
+    private static bool IsCatchable(AnimalController a, int level) =>
+        !a.IsDestroyed && a.Entity.ActiveInHierarchy && a.currentSituationation == AnimalSituation.Free && a.ID <= level
+        && a.currentState != null && a.Entity.GetComponent<Collider>() is { Enabled: true };
+
+    private bool IsShunned(Entity e) => _shunned.TryGetValue(e, out var until) && Now < until;
+
+    private static int StackedCount(PlayerController player)
+    {
+        int n = 0;
+        foreach (var a in player.stackedObjects)
+            if (!a.IsDestroyed && a.currentState != a.CapturedState) n++;
+        return n;
+    }
+
+    private DropAreaController? EnclosureFor(PlayerController player)
+    {
+        DropAreaController? best = null;
+        float bestD = float.MaxValue;
+        var pos = player.Transform.Position;
+        foreach (var a in player.stackedObjects)
+        {
+            if (a.IsDestroyed || a.currentState == a.CapturedState) continue;
+            foreach (var pen in _view.Enclosures)
+            {
+                if (pen.ID != a.ID || IsShunned(pen.Entity)) continue;
+                float d = VectorMath.DistanceFlat(pos, pen.Transform.Position);
+                if (d < bestD) { best = pen; bestD = d; }
+            }
+        }
+        return best;
+    }
+
+    private BuyController? CheapestPad(out int remaining)
+    {
+        BuyController? best = null;
+        remaining = int.MaxValue;
+        foreach (var pad in _view.Pads)
+        {
+            if (pad.IsDestroyed || !pad.Entity.ActiveInHierarchy || IsShunned(pad.Entity)) continue;
+            // A pad shrinking away after its purchase is done.
+            if (pad.Transform.LocalScale.X < 0.5f) continue;
+            int left = pad.buyPrice - pad._price;
+            if (left <= 0) continue;
+            if (left < remaining) { best = pad; remaining = left; }
+        }
+        return best;
+    }
+
+    private MoneyManager? FullestPile(out int notes)
+    {
+        MoneyManager? best = null;
+        notes = 0;
+        foreach (var pile in _view.Piles)
+        {
+            if (IsShunned(pile.Entity)) continue;
+            int n = 0;
+            foreach (var m in pile.moneys)
+                if (!m.IsDestroyed && m.ActiveInHierarchy) n++;
+            if (n > notes) { best = pile; notes = n; }
+        }
+        return best;
+    }
+
+    /// <summary>A desk with visitors waiting and a filled enclosure to show them, and no attendant doing the job.</summary>
+    private ClientManager? BusyDesk(out int waiting)
+    {
+        waiting = 0;
+        foreach (var desk in _view.Desks)
+        {
+            if (IsShunned(desk.Entity) || HasAttendant(desk)) continue;
+            int n = 0;
+            foreach (var c in desk.clientsWaiting)
+                if (!c.IsDestroyed) n++;
+            if (n == 0 || desk.currentClient > 7) continue;
+            bool filled = false;
+            foreach (var pen in desk.dropAreas)
+                if (pen != null && !pen.IsDestroyed && pen.count > 0) { filled = true; break; }
+            if (!filled) continue;
+            waiting = n;
+            return desk;
+        }
+        return null;
+    }
+
+    /// <summary>An attendant that has reached the desk (its volume switched off on arrival) dispatches by itself.</summary>
+    private bool HasAttendant(ClientManager desk)
+    {
+        foreach (var h in _view.Attendants)
+            if (h._clientManager == desk && h.GetComponent<Collider>() is { Enabled: false }) return true;
+        return false;
+    }
+
+    private static T? FirstLive<T>(List<T> list) where T : Component
+    {
+        foreach (var x in list)
+            if (!x.IsDestroyed && x.Entity.ActiveInHierarchy) return x;
+        return null;
+    }
+
+    private static string Kind(AnimalController a) => $"animal {a.ID} '{a.Entity.Name}'";
+
+    // ---- bookkeeping ------------------------------------------------------------------------------
+
+    private void SetGoal(BotGoal goal, double now)
+    {
+        bool same = goal.Kind == _goal.Kind && goal.Subject == _goalSubject;
+        _goal = goal;
+        if (same) return;
+        _goalSubject = goal.Subject;
+        Steering.Reset();
+        Note(goal.ToString());
+    }
+
+    private void Note(string what)
+    {
+        Decisions.Add($"{Now / 60.0:0.00} min: {what}");
+        if (Decisions.Count > DecisionLogLimit) Decisions.RemoveRange(0, Decisions.Count - DecisionLogLimit);
+    }
+}

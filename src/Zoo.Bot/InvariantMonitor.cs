@@ -1,0 +1,353 @@
+using Zoo.Engine.Scene;
+using Zoo.Engine.Splines;
+using Zoo.Game;
+
+namespace Zoo.Bot;
+
+/// <summary>
+/// Watches a running game at the end of every frame and notes what must never happen: the wallet
+/// differing from its opening plus every payment minus every spending (and the spendings differing
+/// from what pads and upgrades took), a stack count that disagrees with the stacked animals or passes
+/// the stack size, an enclosure showing more animals than it saved, any fault reaching the engine,
+/// the number of entities running away, and a minute of game time without progress (a catch, a drop,
+/// a payment, a purchase, a ride, a level loaded). It also times the milestones of the run.
+/// Attach it with <see cref="Attach"/> before the first scene loads.
+/// </summary>
+public sealed class InvariantMonitor : WorldSystem
+{
+    public const string FirstCatch = "first catch";
+    public const string FirstVisitor = "first visitor";
+    public const string FirstPad = "first pad";
+    public const string LevelCompleted = "level completed";
+    public const string LevelStarted = "level started";
+    public static string AreaCleared(int area) => $"area {area} cleared";
+
+    private const float MoneyTolerance = 0.01f;
+
+    private readonly Dictionary<BuyController, int> _padPaid = new();
+    private readonly Dictionary<LevelAttributes, (float Level, float Price)> _upgrades = new();
+    private readonly HashSet<string> _reachedThisLevel = new();
+    private readonly List<BuyController> _padScratch = new();
+    private readonly List<DropAreaController> _penScratch = new();
+    private readonly List<ClientManager> _deskScratch = new();
+    private readonly Dictionary<ClientManager, int> _deskSent = new();
+    private readonly List<BoatController> _boatScratch = new();
+    private WalletLedgerStore? _ledger;
+    private double _padSpent, _upgradeSpent;
+    private double _lastProgress;
+    private double _progressPayments, _progressSpendings;
+    private int _rides;
+    private bool _wasInCar;
+    private bool _stallReported;
+    private int _levelCount = -1;
+    private double _levelStart;
+    private int _peakEntities;
+    private bool _firstGiftChecked;
+
+    public RunReport Report { get; } = new();
+
+    public List<string> Violations => Report.Violations;
+
+    /// <summary>Most entities the world may hold at once.</summary>
+    public int MaxEntities { get; set; } = 30000;
+
+    /// <summary>Game seconds without progress that count as a soft lock.</summary>
+    public double StallSeconds { get; set; } = 60.0;
+
+    /// <summary>Says what the player is up to, for the stall message.</summary>
+    public Func<string>? Describe { get; set; }
+
+    /// <summary>Animals caught so far in the run (onto the player's stack or into the car).</summary>
+    public int Catches { get; private set; }
+
+    /// <summary>Animals dropped into enclosures so far.</summary>
+    public int Drops { get; private set; }
+
+    public int Rides => _rides;
+
+    public int PeakEntities => _peakEntities;
+
+    public WalletLedgerStore? Ledger => _ledger;
+
+    /// <summary>Levels loaded so far in the run (the first one included).</summary>
+    public int LevelsLoaded => _levelCount + 1;
+
+    /// <summary>Wraps the world's saved settings in a wallet ledger and starts watching. Call before the first scene loads.</summary>
+    public static InvariantMonitor Attach(World world)
+    {
+        var m = world.GetSystem<InvariantMonitor>();
+        if (m._ledger != null) return m;
+        m._ledger = world.Store as WalletLedgerStore ?? new WalletLedgerStore(world.Store);
+        world.Store = m._ledger;
+        world.Scenes.Loaded += m.SceneLoaded;
+        world.Faults.Reported += m.FaultReported;
+        Events.SinkingIslandEvent.Add(m.AreaSank);
+        Events.LevelCompletedEvent.Add(m.Completed);
+        m._lastProgress = world.Time.TimeAsDouble;
+        return m;
+    }
+
+    private double Now => World.Time.TimeAsDouble;
+
+    private void SceneLoaded(int index)
+    {
+        _levelCount++;
+        _levelStart = Now;
+        _reachedThisLevel.Clear();
+        _padPaid.Clear();
+        _upgrades.Clear();
+        _deskSent.Clear();
+        _penSeen.Clear();
+        _situations.Clear();
+        Progress();
+        Mark(LevelStarted);
+        // The bus may have been cleared by a fresh start of the game's statics: be on it again.
+        Events.SinkingIslandEvent.Remove(AreaSank);
+        Events.SinkingIslandEvent.Add(AreaSank);
+        Events.LevelCompletedEvent.Remove(Completed);
+        Events.LevelCompletedEvent.Add(Completed);
+    }
+
+    private void FaultReported(Exception e, string context)
+    {
+        Violate($"fault reached the engine ({context}): {e.GetType().Name}: {e.Message}");
+    }
+
+    private void AreaSank(int area)
+    {
+        Progress();
+        Mark(AreaCleared(area));
+    }
+
+    private void Completed()
+    {
+        Progress();
+        Mark(LevelCompleted);
+    }
+
+    private void Mark(string what)
+    {
+        if (!_reachedThisLevel.Add(what)) return;
+        Report.Milestones.Add(new Milestone(Math.Max(0, _levelCount), World.Scenes.ActiveName, what, Now, Now - _levelStart));
+    }
+
+    private void Progress()
+    {
+        _lastProgress = Now;
+        _stallReported = false;
+    }
+
+    private void Violate(string what)
+    {
+        // The same fault every frame says nothing new after the first few.
+        if (Violations.Count >= 200) return;
+        Violations.Add($"{Now / 60.0:0.00} min ({World.Scenes.ActiveName}): {what}");
+    }
+
+    protected override void OnEndOfFrame()
+    {
+        if (_ledger == null) return;
+        Report.Duration = Now;
+        CheckWallet();
+        CheckStack();
+        CheckEnclosures();
+        CheckVisitors();
+        CheckRides();
+        if (World.Time.FrameCount % 60 == 0) CheckEntities();
+        if (!_stallReported && Now - _lastProgress > StallSeconds)
+        {
+            _stallReported = true;
+            Violate($"no catch, drop, payment, purchase or ride for {StallSeconds:0} s" + (Describe != null ? $"; the player is at: {Describe()}" : ""));
+        }
+    }
+
+    // ---- wallet ---------------------------------------------------------------------------------
+
+    private void CheckWallet()
+    {
+        var ledger = _ledger!;
+        var ui = UIManager.Instance;
+
+        // Spending is watched where it happens: pads filling up and upgrade levels going up.
+        _padScratch.Clear();
+        _padScratch.AddRange(World.FindComponents<BuyController>(includeInactive: true));
+        foreach (var pad in _padScratch)
+        {
+            if (!_padPaid.TryGetValue(pad, out int seen))
+            {
+                _padPaid[pad] = pad._price;
+                continue;
+            }
+            if (pad._price == seen) continue;
+            _padSpent += pad._price - seen;
+            _padPaid[pad] = pad._price;
+            if (pad._price >= pad.buyPrice) Mark(FirstPad);
+        }
+        var menu = World.FindComponent<UpgradeUIController>(includeInactive: true);
+        if (menu != null)
+        {
+            foreach (var a in new[] { menu.playerSpeed, menu.playerStack, menu.attraction })
+            {
+                if (_upgrades.TryGetValue(a, out var was) && a._currentLevel > was.Level)
+                    _upgradeSpent += was.Price * (a._currentLevel - was.Level);
+                _upgrades[a] = (a._currentLevel, a.price);
+            }
+        }
+
+        if (ledger.Payments > _progressPayments || ledger.Spendings > _progressSpendings)
+        {
+            _progressPayments = ledger.Payments;
+            _progressSpendings = ledger.Spendings;
+            Progress();
+        }
+
+        if (!_firstGiftChecked && ledger.FirstChange is float first)
+        {
+            _firstGiftChecked = true;
+            if (ledger.Opening == null && first != 20f) Violate($"a fresh wallet started with {first}, not 20");
+        }
+        if (ui == null || ui.IsDestroyed) return;
+        double expected = (ledger.Opening ?? 0f) + ledger.Payments - ledger.Spendings;
+        if (Math.Abs(ui.score - expected - _ledgerDrift) > MoneyTolerance + 1e-6 * Math.Abs(expected))
+        {
+            Violate($"wallet {ui.score} but opening {ledger.Opening ?? 0f} + payments {ledger.Payments} - spendings {ledger.Spendings} = {expected}");
+            // Carry on from what the wallet says, so one slip is reported once.
+            _ledgerDrift = ui.score - expected;
+        }
+        double spent = _padSpent + _upgradeSpent;
+        if (Math.Abs(ledger.Spendings - spent - _spendDrift) > MoneyTolerance)
+        {
+            Violate($"spendings {ledger.Spendings} but pads took {_padSpent} and upgrades {_upgradeSpent}");
+            _spendDrift = ledger.Spendings - spent;
+        }
+        if (ui.score < -MoneyTolerance) Violate($"the wallet went below zero: {ui.score}");
+    }
+
+    private double _ledgerDrift;
+    private double _spendDrift;
+
+    // ---- stack ----------------------------------------------------------------------------------
+
+    private void CheckStack()
+    {
+        var player = PlayerController.instance;
+        if (player != null && !player.IsDestroyed)
+        {
+            int onStack = 0;
+            foreach (var a in player.stackedObjects)
+                if (!a.IsDestroyed && a.currentState != a.CapturedState) onStack++;
+            if (player.currentStack != onStack)
+                Violate($"currentStack {player.currentStack} but {onStack} animals on the stack");
+            if (player.currentStack < 0 || player.currentStack > player.stackSize)
+                Violate($"currentStack {player.currentStack} outside 0..{player.stackSize}");
+        }
+        var car = CarController.instance;
+        if (car != null && !car.IsDestroyed && !car._isMove)
+        {
+            if (car.currentStack != car.stackedObjects.Count)
+                Violate($"the car's currentStack {car.currentStack} but {car.stackedObjects.Count} animals in it");
+            if (car.currentStack > car.stackSize)
+                Violate($"the car's currentStack {car.currentStack} above its stack size {car.stackSize}");
+        }
+        CountCatches();
+    }
+
+    // A catch is an animal going from free to caught anywhere but inside an enclosure (a restored one).
+    private void CountCatches()
+    {
+        _animalScratch.Clear();
+        _animalScratch.AddRange(World.FindComponents<AnimalController>(includeInactive: true));
+        foreach (var a in _animalScratch)
+        {
+            var now = a.currentSituationation;
+            if (_situations.TryGetValue(a, out var was) && was == AnimalSituation.Free && now == AnimalSituation.Captured
+                && a.Entity.GetComponentInParent<DropAreaController>() == null)
+            {
+                Catches++;
+                Mark(FirstCatch);
+                Progress();
+            }
+            _situations[a] = now;
+        }
+        if (_situations.Count > _animalScratch.Count * 2 + 64)
+        {
+            foreach (var gone in _situations.Keys.Where(k => k.IsDestroyed).ToList()) _situations.Remove(gone);
+        }
+    }
+
+    private readonly List<AnimalController> _animalScratch = new();
+    private readonly Dictionary<AnimalController, AnimalSituation> _situations = new();
+
+    // ---- enclosures ---------------------------------------------------------------------------------
+
+    private void CheckEnclosures()
+    {
+        _penScratch.Clear();
+        _penScratch.AddRange(World.FindComponents<DropAreaController>());
+        foreach (var pen in _penScratch)
+        {
+            // Not in play until its first frame has found its desk and restored its animals.
+            if (pen._clientManager == null) continue;
+            if (pen.count > pen.collected)
+                Violate($"enclosure {pen.ID} '{pen.Entity.Name}' shows {pen.count} animals but saved {pen.collected}");
+            int saved = World.Store.GetInt(DropAreaController.CollectedKey(pen.ID));
+            if (saved != pen.collected)
+                Violate($"enclosure {pen.ID} '{pen.Entity.Name}' counts {pen.collected} collected but saved {saved}");
+            // What an enclosure restores when it comes into play is no drop; what it gains later is.
+            if (_penSeen.TryGetValue(pen, out int was) && pen.collected > was)
+            {
+                Drops += pen.collected - was;
+                Progress();
+            }
+            _penSeen[pen] = pen.collected;
+        }
+    }
+
+    private readonly Dictionary<DropAreaController, int> _penSeen = new();
+
+    private void CheckVisitors()
+    {
+        _deskScratch.Clear();
+        _deskScratch.AddRange(World.FindComponents<ClientManager>());
+        foreach (var desk in _deskScratch)
+        {
+            _deskSent.TryGetValue(desk, out int was);
+            if (desk.currentClient > was) Mark(FirstVisitor);
+            _deskSent[desk] = desk.currentClient;
+        }
+    }
+
+    private void CheckRides()
+    {
+        bool inCar = GameManager.Instance is { inCar: true };
+        bool riding = inCar && !_wasInCar;
+        _wasInCar = inCar;
+        _boatScratch.Clear();
+        _boatScratch.AddRange(World.FindComponents<BoatController>());
+        foreach (var boat in _boatScratch)
+            if (boat._splineFollower is { Enabled: true }) riding = true;
+        if (riding)
+        {
+            if (!_riding) _rides++;
+            Progress();
+        }
+        _riding = riding;
+    }
+
+    private bool _riding;
+
+    private void CheckEntities()
+    {
+        int n = 0;
+        foreach (var root in World.Roots) n += Count(root);
+        if (n > _peakEntities) _peakEntities = n;
+        if (n > MaxEntities) Violate($"{n} live entities, more than the {MaxEntities} allowed");
+    }
+
+    private static int Count(Entity e)
+    {
+        int n = 1;
+        foreach (var c in e.Children) n += Count(c);
+        return n;
+    }
+}

@@ -1,0 +1,29 @@
+using Xunit.Abstractions;
+using Zoo.Engine.Storage;
+using Zoo.Game;
+
+namespace Zoo.Bot.Tests;
+
+/// <summary>The bot plays from a fresh save, headless, with every invariant watched all along.</summary>
+[Collection("Bot")]
+public sealed class PlayThroughTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public PlayThroughTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void From_a_fresh_save_the_bot_finishes_level_1_and_reaches_level_2()
+    {
+        var run = BotRun.Start(new MemorySettingsStore(), MiniZoo.Levels(2));
+        bool reached = run.RunUntil(() => run.World.Scenes.ActiveIndex == 1, maxGameSeconds: 15 * 60);
+        _out.WriteLine(run.Describe(400));
+
+        Assert.True(reached, "level 2 not reached in 15 simulated minutes:\n" + run.Describe());
+        Assert.Empty(run.Report.Violations);
+        var report = run.Report;
+        foreach (var m in new[] { InvariantMonitor.FirstCatch, InvariantMonitor.FirstVisitor, InvariantMonitor.FirstPad, InvariantMonitor.AreaCleared(0), InvariantMonitor.LevelCompleted })
+            Assert.True(report.Find(0, m) != null, $"no '{m}' in level 1:\n{report}");
+        Assert.Equal(1, report.LevelsCompleted);
+    }
+}
