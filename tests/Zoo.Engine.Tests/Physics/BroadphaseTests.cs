@@ -36,8 +36,7 @@ public class BroadphaseTests
             }
         }
         // One huge piece of ground that goes on the oversize list.
-        var ground = s.Add("ground", new Vector3(0, -1.5f, 0), Box(size * 2, 1, size * 2), trigger: true, log: false);
-        _ = ground;
+        s.Add("ground", new Vector3(0, -1.5f, 0), Box(size * 2, 1, size * 2), trigger: true, log: false);
         return s;
     }
 

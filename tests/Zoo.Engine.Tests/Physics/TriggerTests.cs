@@ -128,12 +128,11 @@ public class TriggerTests
         s.Add("deeper", Vector3.Zero, Box(1, 1, 1), trigger: true, parent: deep);
         Assert.Empty(s.Step());
 
-        var nested = s.Add("N", Vector3.Zero, Sphere(0.5f), body: true, kinematic: true, parent: root);
+        s.Add("N", Vector3.Zero, Sphere(0.5f), body: true, kinematic: true, parent: root);
         var lines = s.Step();
         Assert.Contains("N+own", lines);
         Assert.Contains("N+deeper", lines);
         Assert.DoesNotContain("N+R", lines); // two solids
-        _ = nested;
     }
 
     [Fact]
@@ -174,18 +173,16 @@ public class TriggerTests
     public void Handlers_may_switch_off_destroy_or_throw_in_the_middle_of_the_notifications()
     {
         var s = new PhysicsScene();
-        s.Add("T", Vector3.Zero, Box(4, 2, 4), trigger: true);
+        var t = s.Add("T", Vector3.Zero, Box(4, 2, 4), trigger: true);
         var a = s.Add("A", Vector3.Zero, Sphere(0.5f), body: true);
         var b = s.Add("B", new Vector3(1, 0, 0), Sphere(0.5f), body: true);
         var c = s.Add("C", new Vector3(-1, 0, 0), Sphere(0.5f), body: true);
-        var actor = s.World.CreateEntity("actor");
-        var hook = s.World.FindComponents<TriggerLog>()[0].Entity.AddComponent<Hook>();
+        var hook = t.AddComponent<Hook>();
         hook.OnEnter = other =>
         {
             if (other.Entity == a) b.GetComponent<Collider>()!.Enabled = false;
             if (other.Entity == c) throw new InvalidOperationException("boom");
         };
-        _ = actor;
         var lines = s.Step();
         // B was switched off before its turn: it leaves (both sides) and gets no enter or stay after.
         int leave = lines.IndexOf("T-B");
