@@ -11,6 +11,14 @@ public sealed class NavMap
 {
     internal readonly byte[] Walkable;
     internal readonly int[] Regions;
+
+    /// <summary>
+    /// Per cell: bit 0 walkable; bits 1 to 4 set where a straight run heading +x, -x, +z or -z must
+    /// stop because a cell beside it opens up behind a blocked one (a turn may start there).
+    /// </summary>
+    internal readonly byte[] JumpFlags;
+
+    internal const byte ForcedEast = 2, ForcedWest = 4, ForcedNorth = 8, ForcedSouth = 16;
     private NavSearch? _direct;
 
     internal NavMap(Vector2 origin, float cellSize, int width, int depth, byte[] walkable)
@@ -25,6 +33,20 @@ public sealed class NavMap
         for (int j = 0; j < depth; j++) { walkable[j * width] = 0; walkable[j * width + width - 1] = 0; }
         Regions = new int[walkable.Length];
         RegionCount = LabelRegions();
+        JumpFlags = new byte[walkable.Length];
+        for (int j = 1; j < depth - 1; j++)
+            for (int i = 1; i < width - 1; i++)
+            {
+                int c = j * width + i;
+                if (walkable[c] == 0) continue;
+                int f = 1;
+                bool n = walkable[c + width] != 0, so = walkable[c - width] != 0, e = walkable[c + 1] != 0, wv = walkable[c - 1] != 0;
+                if ((so && walkable[c - width - 1] == 0) || (n && walkable[c + width - 1] == 0)) f |= ForcedEast;
+                if ((so && walkable[c - width + 1] == 0) || (n && walkable[c + width + 1] == 0)) f |= ForcedWest;
+                if ((wv && walkable[c - 1 - width] == 0) || (e && walkable[c + 1 - width] == 0)) f |= ForcedNorth;
+                if ((wv && walkable[c - 1 + width] == 0) || (e && walkable[c + 1 + width] == 0)) f |= ForcedSouth;
+                JumpFlags[c] = (byte)f;
+            }
         for (int i = 0; i < walkable.Length; i++) if (walkable[i] != 0) WalkableCellCount++;
     }
 

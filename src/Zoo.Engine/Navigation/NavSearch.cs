@@ -222,17 +222,20 @@ internal sealed class NavSearch
     private int Jump(int x, int y, int dx, int dy, ref int scanned)
     {
         var walk = _map.Walkable;
+        var flags = _map.JumpFlags;
         int w = _map.Width;
         int idx = y * w + x;
-        if (dx == 0 || dy == 0) return JumpStraight(walk, w, idx, dy == 0 ? dx : dy * w, dy == 0 ? w : 1, ref scanned);
+        if (dy == 0) return JumpStraight(flags, idx, dx, dx > 0 ? NavMap.ForcedEast : NavMap.ForcedWest, ref scanned);
+        if (dx == 0) return JumpStraight(flags, idx, dy * w, dy > 0 ? NavMap.ForcedNorth : NavMap.ForcedSouth, ref scanned);
         int step = dy * w + dx;
+        byte xBit = dx > 0 ? NavMap.ForcedEast : NavMap.ForcedWest, zBit = dy > 0 ? NavMap.ForcedNorth : NavMap.ForcedSouth;
         while (true)
         {
             if (walk[idx] == 0) return -1;
             scanned++;
             if (idx == _goal) return idx;
             // A diagonal cell is a turn point when a straight run from it finds one.
-            if (JumpStraight(walk, w, idx + dx, dx, w, ref scanned) >= 0 || JumpStraight(walk, w, idx + dy * w, dy * w, 1, ref scanned) >= 0) return idx;
+            if (JumpStraight(flags, idx + dx, dx, xBit, ref scanned) >= 0 || JumpStraight(flags, idx + dy * w, dy * w, zBit, ref scanned) >= 0) return idx;
             // Onward only where both cells beside the diagonal step are open.
             if (walk[idx + dx] == 0 || walk[idx + dy * w] == 0) return -1;
             idx += step;
@@ -240,19 +243,18 @@ internal sealed class NavSearch
     }
 
     /// <summary>
-    /// A straight run from <paramref name="idx"/> by <paramref name="step"/> (±1 along x, ±width along z);
-    /// <paramref name="side"/> is the offset to the cells beside the run. Stops at a cell with a
-    /// forced turn: a side cell open whose neighbour behind it is blocked.
+    /// A straight run from <paramref name="idx"/> by <paramref name="step"/> (±1 along x, ±width along z),
+    /// stopping at the goal or at a cell whose flags say a turn may start there for this heading.
     /// </summary>
-    private int JumpStraight(byte[] walk, int w, int idx, int step, int side, ref int scanned)
+    private int JumpStraight(byte[] flags, int idx, int step, byte forced, ref int scanned)
     {
         int goal = _goal;
         int n = 0;
-        while (walk[idx] != 0)
+        int f;
+        while (((f = flags[idx]) & 1) != 0)
         {
             n++;
-            if (idx == goal) { scanned += n; return idx; }
-            if ((walk[idx - side] != 0 && walk[idx - side - step] == 0) || (walk[idx + side] != 0 && walk[idx + side - step] == 0))
+            if (idx == goal || (f & forced) != 0)
             {
                 scanned += n;
                 return idx;
