@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Navigation;
 
@@ -121,6 +123,59 @@ public sealed class NavMapBuilder
     {
         _obstacles.Add(NavShape.Polygon(PolygonPoints(points, "obstacle")));
         return this;
+    }
+
+    /// <summary>
+    /// Takes ground and obstacles from the scene's solid colliders, so the map matches what the player
+    /// walks on and bumps into. Colliders on a layer in <paramref name="groundLayers"/> whose top lies
+    /// within <paramref name="tolerance"/> of y = 0 become ground (a box its turned rectangle, other
+    /// shapes their section at y = 0); colliders on a layer in <paramref name="obstacleLayers"/> that
+    /// stand in the band an agent walks through (y 0 to 1.5) become obstacles. Colliders of bodies
+    /// move and are left out, and so is anything sunk below the ground. Returns how many it took.
+    /// </summary>
+    public int AddColliders(World world, int groundLayers, int obstacleLayers, float tolerance = 0.25f)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        int taken = 0;
+        foreach (var c in world.FindComponents<Collider>())
+        {
+            if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
+            int layerBit = 1 << (c.Entity.Layer & 31);
+            c.RefreshShape();
+            var s = c.Shape;
+            bool upright = MathF.Abs(s.AxisY.Y) > 0.999f;
+            if ((groundLayers & layerBit) != 0 && MathF.Abs(s.Max.Y) <= tolerance)
+            {
+                AddSection(s, upright, ground: true);
+                taken++;
+            }
+            else if ((obstacleLayers & layerBit) != 0 && s.Min.Y < 1.5f && s.Max.Y > 0.05f)
+            {
+                AddSection(s, upright, ground: false);
+                taken++;
+            }
+        }
+        return taken;
+    }
+
+    private void AddSection(in WorldShape s, bool upright, bool ground)
+    {
+        var list = ground ? _ground : _obstacles;
+        var center = new Vector2(s.Center.X, s.Center.Z);
+        if (s.Kind == CoreKind.Box && upright)
+        {
+            float yaw = MathF.Atan2(s.AxisZ.X, s.AxisZ.Z) * 180f / MathF.PI;
+            list.Add(NavShape.Rectangle(center, new Vector2(s.Half.X, s.Half.Z), yaw));
+        }
+        else if (s.Kind != CoreKind.Box && (s.Kind == CoreKind.Point || upright))
+        {
+            list.Add(NavShape.Disc(center, s.Radius));
+        }
+        else
+        {
+            // Tilted shapes: their footprint's bounds.
+            list.Add(NavShape.Rectangle(center, new Vector2(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z) * 0.5f, 0f));
+        }
     }
 
     public NavMap Build()

@@ -107,4 +107,36 @@ public class NavMapTests
         Assert.Contains("ground disc radius", Assert.Throws<ArgumentOutOfRangeException>(() => new NavMapBuilder().AddDisc(P(0, 0), float.NaN)).Message);
         Assert.Contains("at most 4096", Assert.Throws<InvalidOperationException>(() => new NavMapBuilder(0.5f).AddRectangle(P(0, 0), new Vector2(5000, 10)).Build()).Message);
     }
+
+    [Fact]
+    public void A_map_taken_from_the_scene_colliders_matches_the_ground_and_fences()
+    {
+        var w = new Zoo.Engine.Scene.World();
+        Zoo.Engine.Scene.Entity Box(string name, Vector3 at, Vector3 size, int layer, float yaw = 0)
+        {
+            var e = w.CreateEntity(name);
+            e.Layer = layer;
+            e.Transform.Position = at;
+            e.Transform.Rotation = Zoo.Engine.Scene.Rotations.Euler(0, yaw, 0);
+            e.AddComponent<Zoo.Engine.Physics.BoxCollider>().Size = size;
+            return e;
+        }
+        Box("island", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), 6);
+        Box("far island", new Vector3(30, -0.5f, 0), new Vector3(10, 1, 10), 6, yaw: 45);
+        Box("sunken island", new Vector3(0, -5.5f, 30), new Vector3(10, 1, 10), 6);
+        Box("fence", new Vector3(5, 0.6f, 0), new Vector3(0.1f, 1.2f, 30), 7);
+        Box("sign up high", new Vector3(-5, 3f, 0), new Vector3(2, 0.5f, 2), 7);
+        var player = Box("player", new Vector3(-5, 1, -5), new Vector3(1, 2, 1), 7);
+        player.AddComponent<Zoo.Engine.Physics.PhysicsBody>();
+
+        var b = new NavMapBuilder(0.5f);
+        Assert.Equal(3, b.AddColliders(w, groundLayers: 1 << 6, obstacleLayers: 1 << 7));
+        var map = b.Build();
+        Assert.Equal(3, map.RegionCount); // west of the fence, east of it, the far island
+        Assert.False(map.IsWalkable(P(5, 2)));
+        Assert.True(map.IsWalkable(P(-5, 0)));   // under the sign
+        Assert.True(map.IsWalkable(P(-5, -5)));  // where the player stands
+        Assert.True(map.IsWalkable(P(30, 6.5f))); // a corner of the turned island
+        Assert.False(map.IsWalkable(P(0, 30)));   // sunk
+    }
 }
