@@ -1,3 +1,4 @@
+using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 
 namespace Zoo.Engine.UI;
@@ -13,6 +14,12 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
     private bool _targetSet;
 
     public UIEvent OnClick { get; } = new();
+
+    /// <summary>
+    /// Sound effect asked for after each click (null: none). Played after the listeners, so a click that
+    /// switches the sound on is heard and one that switches it off is not.
+    /// </summary>
+    public string? ClickSound { get; set; }
 
     public bool Interactable
     {
@@ -45,6 +52,7 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
     {
         if (!IsActiveAndEnabled || !IsInteractable) return;
         OnClick.Invoke();
+        if (!string.IsNullOrEmpty(ClickSound)) World.GetSystem<SoundRequests>().Play(ClickSound);
     }
 
     public void OnPointerDown(PointerEventData e)

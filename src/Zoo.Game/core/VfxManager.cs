@@ -21,6 +21,7 @@ public sealed class VfxManager : Component
         if (pool == null || ui == null) return;
         var obj = pool.SpawnFromPool(tag, ui.Entity);
         if (obj == null) return;
+        GameSounds.Play(World, GameSounds.Splash);
         obj.Transform.SetPositionAndRotation(position, Quaternion.Identity);
         var renderer = obj.GetComponent<UIParticleRenderer>() ?? obj.AddComponent<UIParticleRenderer>();
         // Without an effect on its root the copy cannot finish, so it is only placed.

@@ -92,6 +92,7 @@ public sealed class BuyController : Component
             if (_price >= buyPrice)
             {
                 _bought = true;
+                GameSounds.Play(World, GameSounds.Purchase);
                 StartRoutine(AnimationStarted());
                 yield break;
             }
@@ -101,6 +102,7 @@ public sealed class BuyController : Component
             {
                 ui.ScoreAdd(-step);
                 _price += step;
+                GameSounds.Play(World, GameSounds.Pay, 0.5f);
                 Vibration.Vibrate(10);
                 World.Store.SetInt(Entity.Name, _price);
                 ShowPrice();

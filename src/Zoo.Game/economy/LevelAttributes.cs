@@ -44,6 +44,7 @@ public sealed class LevelAttributes
         store.SetFloat(attribute, store.GetFloat(attribute) + upgradeAmount);
         store.SetFloat(attributeLevel, store.GetFloat(attributeLevel) + 1f);
         ui.ScoreAdd(-price);
+        GameSounds.Play(owner!.World, GameSounds.Upgrade);
         price += Increment(_currentLevel);
         ShowPrice();
         ShowLevel(store.GetFloat(attributeLevel));

@@ -135,6 +135,7 @@ public sealed class CarController : Component
         AreaCounter.Lower(this, 1);
         stackedObjects.Add(animalController);
         currentStack += 1;
+        GameSounds.Play(World, GameSounds.Catch);
         if (stackSize == currentStack && maxSprite != null) maxSprite.SetActive(true);
         selectedObject = null;
         StartRoutine(ColorSet(1f, 0f, duration));

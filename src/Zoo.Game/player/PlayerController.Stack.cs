@@ -62,6 +62,7 @@ public sealed partial class PlayerController
         if (phases != null && phases.Count > 0) phases[0] -= 1;
         stackedObjects.Add(animalController);
         currentStack += 1;
+        GameSounds.Play(World, GameSounds.Catch);
         if (stackSize == currentStack) maxSprite?.SetActive(true);
         var collider = animalController.GetComponent<Collider>();
         if (collider != null) collider.Enabled = false;
@@ -112,6 +113,7 @@ public sealed partial class PlayerController
             StartRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, target, 0.4f, Vector3.Zero, true));
             animal.currentState = animal.CapturedState;
             animal.CapturedState.EnterState(animal);
+            GameSounds.Play(World, GameSounds.Drop);
             if (stackPos != null) stackPos.Transform.LocalPosition -= StackStep;
             yield return new WaitSeconds(0.1f);
         }

@@ -39,6 +39,7 @@ public sealed class MoneyAnimation : Component
             ui.ScoreAdd(1);
             ui.MoneyScale();
         }
+        GameSounds.Play(World, GameSounds.Coin, 0.6f);
         Vibration.Vibrate(10);
         Entity.Destroy();
     }

@@ -86,6 +86,7 @@ public sealed class MoneyTransformer : Component
             t.TweenPosition(hud.Transform.Position, 0.4f).SetEase(Ease.InOutFlash).OnComplete(() =>
             {
                 UIManager.Instance?.ScoreAdd(share);
+                GameSounds.Play(World, GameSounds.Coin);
                 Vibration.Vibrate(5);
                 piece.SetActive(false);
             });

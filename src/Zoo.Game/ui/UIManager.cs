@@ -131,6 +131,7 @@ public sealed class UIManager : Component
     private void SceneLoaded(int index)
     {
         if (_debugController != null && !_debugController.IsDestroyed) _debugController.CloseDebug();
+        GiveCameraEars();
         SetListener(isSoundEnabled);
         ReplaceSoundAndVibrationButton();
     }
@@ -192,6 +193,7 @@ public sealed class UIManager : Component
     {
         randomHappening = isRandom;
         Events.LevelCompletedEvent.Raise();
+        GameSounds.Play(World, GameSounds.Complete);
         score += inGameScore;
         Show(hudScore, NumberText.Float(score));
         Show(finalScore, NumberText.Float(inGameScore));
@@ -345,6 +347,13 @@ public sealed class UIManager : Component
     }
 
     private AudioListener? MainListener() => Camera.GetMain(World)?.GetComponent<AudioListener>();
+
+    // A level camera authored without a listener still gets one, or the game could never be heard.
+    private void GiveCameraEars()
+    {
+        var cam = Camera.GetMain(World);
+        if (cam != null && cam.GetComponent<AudioListener>() == null) cam.Entity.AddComponent<AudioListener>();
+    }
 
     private bool ListenerOn() => MainListener()?.IsActiveAndEnabled ?? false;
 

@@ -51,6 +51,7 @@ internal static class UiParts
         var rt = Element(w, name, parent, size, position);
         Image(rt, "button", color);
         var button = rt.Entity.AddComponent<UIButton>();
+        button.ClickSound = GameSounds.Click;
         var label = Label(w, "Label", rt.Entity, caption, size.Y * 0.45f, captionColor, size);
         label.Bold = true;
         return button;

@@ -49,6 +49,7 @@ public sealed class LockController : Component
     {
         yield return new WaitSeconds(1f);
         particle?.Play();
+        GameSounds.Play(World, GameSounds.Unlock);
         SetActive(arrow, true);
         yield return new WaitSeconds(0.5f);
         StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.5f));
