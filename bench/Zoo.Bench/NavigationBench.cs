@@ -21,7 +21,7 @@ public static class NavigationBench
         {
             Console.WriteLine($"{name} map: {map.Width} x {map.Depth} cells of {map.CellSize} m, {map.WalkableCellCount} walkable, {map.RegionCount} regions; {agents} agents, {rounds} rounds");
             Console.WriteLine("budget units/frame | frames to serve (median, max) | frame ms median | frame ms p99 | frame ms max | bytes/frame | cells opened per search | paths equal to unbudgeted");
-            foreach (int budget in new[] { 2000, 4000, 8000, 12000 }) Measure(map, agents, rounds, budget);
+            foreach (int budget in new[] { 2000, 4000, 6000, 8000, 12000 }) Measure(map, agents, rounds, budget);
         }
         return 0;
     }

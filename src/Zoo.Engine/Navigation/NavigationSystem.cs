@@ -36,10 +36,10 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>
     /// Search work per frame: one unit per cell taken from the open list, plus one per 64 cells
     /// scanned along straight runs (and one per 8 for line-of-sight and nearest-cell checks).
-    /// 8,000 keep the frame's share near 0.6 ms on the benchmark machine; a search that needs more
+    /// 6,000 keep the frame's share near half a millisecond on the benchmark machine; a search that needs more
     /// carries on over the next frames.
     /// </summary>
-    public int SearchBudget { get; set; } = 8000;
+    public int SearchBudget { get; set; } = 6000;
 
     /// <summary>How far an agent placed off the ground (or enabled again) looks for walkable ground to stand on.</summary>
     public float SnapRadius { get; set; } = 10f;
