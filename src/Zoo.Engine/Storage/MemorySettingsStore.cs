@@ -1,7 +1,7 @@
 namespace Zoo.Engine.Storage;
 
 /// <summary>A store that lives only in memory: the default of a fresh world, and for tests.</summary>
-public sealed class MemorySettingsStore : ISettingsStore
+public sealed class MemorySettingsStore : ISettingsStore, ISettingsSnapshot
 {
     private readonly Dictionary<string, object> _values = new();
 
@@ -32,6 +32,9 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void DeleteAll() => _values.Clear();
 
     public void Flush() { }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        _values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
     private static string Check(string key) => string.IsNullOrEmpty(key) ? throw new ArgumentException("empty settings key") : key;
 }

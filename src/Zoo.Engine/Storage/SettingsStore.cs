@@ -19,7 +19,7 @@ namespace Zoo.Engine.Storage;
 /// is called on the opening thread for load problems and on the writer thread for save problems.
 /// </para>
 /// </summary>
-public sealed class SettingsStore : ISettingsStore, IDisposable
+public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposable
 {
     private const int CoalesceMilliseconds = 50;
     private const int RetryMilliseconds = 1000;
@@ -175,6 +175,30 @@ public sealed class SettingsStore : ISettingsStore, IDisposable
         {
             return _values.TryGetValue(key, out var value) && value.Kind == SettingsValueKind.String ? value.Text! : fallback;
         }
+    }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        KeyValuePair<string, SettingsValue>[] copy;
+        lock (_gate)
+        {
+            copy = _values.ToArray();
+        }
+
+        Array.Sort(copy, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var list = new List<KeyValuePair<string, object>>(copy.Length);
+        foreach (var (key, value) in copy)
+        {
+            object boxed = value.Kind switch
+            {
+                SettingsValueKind.Int => value.Bits,
+                SettingsValueKind.Float => value.Float,
+                _ => value.Text!,
+            };
+            list.Add(new(key, boxed));
+        }
+
+        return list;
     }
 
     public void SetInt(string key, int value) => Put(key, SettingsValue.OfInt(value));
