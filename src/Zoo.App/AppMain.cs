@@ -30,6 +30,11 @@ public static class AppMain
                 return FrameBench.Run(options, output, errors);
         }
 
+        // --record, --replay, --random-input: a replay fixes the seed and level before the world exists.
+        var (runOptions, input) = RunInput.Prepare(options, errors);
+        if (input == null) return 1;
+        options = runOptions;
+
         GameSession session;
         try
         {
@@ -40,6 +45,8 @@ public static class AppMain
             errors.WriteLine($"error: {e.Message}");
             return e.ExitCode;
         }
+        session.Input = input;
+        using (input)
         using (session)
         {
             return options.Headless

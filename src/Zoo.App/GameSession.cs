@@ -31,6 +31,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>The bot playing in the player's place (--autoplay), with its invariant monitor; null otherwise.</summary>
     public Zoo.Bot.AutoplaySession? Autoplay { get; private set; }
 
+    /// <summary>Random input, a replay or a recording of the run (--random-input, --replay, --record); null in tests that build a session themselves.</summary>
+    public RunInput? Input { get; set; }
+
     public static GameSession Start(AppOptions options, AppComposition composition, TextWriter errors)
     {
         var folder = options.DataDir ?? Zoo.Engine.Storage.DataFolder.Default();

@@ -17,16 +17,18 @@ internal static class HeadlessRunner
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; stop = true; };
         Console.CancelKeyPress += onCancel;
         var viewport = new Vector2(options.Width, options.Height);
+        var input = session.Input;
+        input?.Install(world, world.GetSystem<Zoo.Engine.Input.InputSystem>().Source, FrameTime);
         // The UI lays itself out for the size a window would have.
         world.GetSystem<Zoo.Engine.UI.UISystem>().ScreenSizeOverride = viewport;
         try
         {
-            for (long f = 0; f < limit && !stop; f++)
+            for (long f = 0; f < limit && !stop && input?.Ended != true; f++)
             {
                 // The camera projects for the size a window would have, so screen-space logic behaves the same.
                 var camera = SceneRenderer.FindMainCamera(world);
                 if (camera != null) camera.ViewportSize = viewport;
-                world.Step(FrameTime);
+                world.Step(input?.Delta(FrameTime) ?? FrameTime);
             }
         }
         finally
@@ -35,7 +37,8 @@ internal static class HeadlessRunner
         }
         output.WriteLine($"headless: {world.Time.FrameCount} frames, {world.Time.TimeAsDouble:0.###} s of game time, scene '{world.Scenes.ActiveName}'");
         if (session.Autoplay != null) output.Write(session.Autoplay.Report.ToString());
+        int code = input?.Finish(output, errors) ?? 0;
         session.ReportFaults(errors);
-        return 0;
+        return code;
     }
 }

@@ -89,6 +89,7 @@ internal sealed class WindowRunner
             var input = new RaylibInputSource();
             // --autoplay: the bot plays (demo mode); the window's keys still pause and switch full screen.
             world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Bot : input;
+            _session.Input?.Install(world, world.GetSystem<InputSystem>().Source, 1f / 60f);
             var pause = new PausePanel();
             ApplyLook(renderer);
             world.Scenes.Loaded += _ => ApplyLook(renderer);
@@ -103,8 +104,9 @@ internal sealed class WindowRunner
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+        int replayCode = _session.Input?.Finish(_output, _errors) ?? 0;
         _session.ReportFaults(_errors);
-        return _screenshotFailed ? 1 : 0;
+        return _screenshotFailed ? 1 : replayCode;
     }
 
     private bool _screenshotFailed;
@@ -154,7 +156,7 @@ internal sealed class WindowRunner
         var clock = new Stopwatch();
         var ui = new UiRenderer();
         var uiSystem = world.GetSystem<UISystem>();
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !Raylib.WindowShouldClose() && _session.Input?.Ended != true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -166,6 +168,7 @@ internal sealed class WindowRunner
 
             float dt = first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
             if (Recorder != null) dt = 1f / 60f;
+            dt = _session.Input?.Delta(dt) ?? dt;
             first = false;
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             var camera = SceneRenderer.FindMainCamera(world);

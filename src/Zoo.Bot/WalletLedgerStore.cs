@@ -7,7 +7,7 @@ namespace Zoo.Bot;
 /// (and only there), so each write of "Score" is one change, a payment when it grows and a spending
 /// when it shrinks. Everything else passes straight through.
 /// </summary>
-public sealed class WalletLedgerStore : ISettingsStore
+public sealed class WalletLedgerStore : ISettingsStore, ISettingsSnapshot
 {
     public const string WalletKey = "Score";
 
@@ -51,6 +51,10 @@ public sealed class WalletLedgerStore : ISettingsStore
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
     public void Flush() => _inner.Flush();
+
+    // Replay logs and state hashes see through the ledger to the saved values.
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        _inner is ISettingsSnapshot s ? s.Snapshot() : Array.Empty<KeyValuePair<string, object>>();
 
     public void SetFloat(string key, float value)
     {

@@ -28,4 +28,13 @@ public sealed record AppOptions
     public bool Fullscreen { get; init; }
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Write the run's input and state hashes to this replay log.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay log's input instead of the devices, checking its state hashes.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>A careless random player presses the stick and visible buttons (soak and crash runs).</summary>
+    public bool RandomInput { get; init; }
 }

@@ -31,10 +31,14 @@ public static class CommandLine
           --debug             show the debug overlay and the level selector
           --autoplay          the bot plays instead of you (in the window: a demo); with --headless it
                               prints the run's milestones and any broken invariant at the end
+          --record FILE       write the run's seed, input and state hashes to a replay log
+          --replay FILE       play a replay log's input from its seed, level and saved values (in memory:
+                              the save is not touched) and check its state hashes; exit 3 if they differ
+          --random-input      random stick pushes and presses on visible buttons, for soak and crash runs
 
         keys: Esc pause, F11 full screen. raylib writes an F12 screenshot into the data folder.
         exit codes: 0 done (faults caught during the run are counted on standard error, the run
-        still exits 0), 1 the run could not start, 2 a wrong command line.
+        still exits 0), 1 the run could not start, 2 a wrong command line, 3 a replay diverged.
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args, string? currentDirectory = null)
@@ -76,6 +80,9 @@ public static class CommandLine
                     case "--fullscreen": o = o with { Fullscreen = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
                     case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
+                    case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
+                    case "--random-input": o = o with { RandomInput = true }; break;
                     default:
                         return Fail(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
                 }
@@ -87,6 +94,8 @@ public static class CommandLine
         }
 
         if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
+        if (o.ReplayPath != null && (o.Autoplay || o.RandomInput)) return Fail("--replay plays the log's input; it cannot be used with --autoplay or --random-input");
+        if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");
         if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);
     }

@@ -3,7 +3,7 @@ using Zoo.Engine.Storage;
 namespace Zoo.App.Platform;
 
 /// <summary>The on-disk settings store seen through the engine's store interface.</summary>
-internal sealed class DiskSettings : ISettingsStore, IDisposable
+internal sealed class DiskSettings : ISettingsStore, ISettingsSnapshot, IDisposable
 {
     private readonly SettingsStore _store;
 
@@ -19,5 +19,6 @@ internal sealed class DiskSettings : ISettingsStore, IDisposable
     public void DeleteKey(string key) => _store.DeleteKey(key);
     public void DeleteAll() => _store.DeleteAll();
     public void Flush() => _store.Flush();
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _store.Snapshot();
     public void Dispose() => _store.Dispose();
 }
