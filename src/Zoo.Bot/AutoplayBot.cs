@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Input;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
@@ -68,7 +69,11 @@ public sealed class AutoplayBot : IInputSource
         into.ScreenSize = ui.ScreenSizeOverride ?? camera?.ViewportSize ?? into.ScreenSize;
         try
         {
-            if (_frame++ % LookEveryFrames == 0) _view.Refresh(_world, _frame);
+            if (_frame++ % LookEveryFrames == 0)
+            {
+                _view.Refresh(_world, _frame);
+                UseWalkableMap();
+            }
             Think(into);
         }
         catch (Exception e)
@@ -110,6 +115,35 @@ public sealed class AutoplayBot : IInputSource
         }
         if (UseGamepad) into.PadAxis = stick;
         else into.KeyAxis = stick;
+    }
+
+    // ---- the walkable map --------------------------------------------------------------------------
+
+    private NavMap? _map;
+    private bool _ownPathing;
+
+    /// <summary>With a walkable map in the level, paths go round fences and water, and islands apart are known apart.</summary>
+    private void UseWalkableMap()
+    {
+        if (Steering.FindPath != null && !_ownPathing) return;
+        var map = _world.GetSystem<NavigationSystem>().Map;
+        if (map == _map) return;
+        _map = map;
+        _ownPathing = true;
+        if (map == null)
+        {
+            Steering.FindPath = null;
+            Connected = null;
+            return;
+        }
+        Steering.FindPath = map.FindPath;
+        Connected = (a, b) => Region(map, a) is int ra && ra != 0 && ra == Region(map, b);
+    }
+
+    private static int? Region(NavMap map, Vector3 p)
+    {
+        if (!map.NearestWalkablePoint(new Vector3(p.X, 0f, p.Z), 3f, out var q)) return null;
+        return map.RegionAt(q);
     }
 
     // ---- not boarding by mistake -------------------------------------------------------------------
@@ -159,11 +193,14 @@ public sealed class AutoplayBot : IInputSource
         }
     }
 
+    // Worked out from the pose rather than the physics bounds, which a switched-off volume does not keep up to date.
     private static bool Inside(Collider c, Vector3 p, float margin)
     {
-        var min = c.BoundsMin;
-        var max = c.BoundsMax;
-        return p.X > min.X - margin && p.X < max.X + margin && p.Z > min.Z - margin && p.Z < max.Z + margin;
+        var local = c.Transform.InverseTransformPoint(p) - c.Center;
+        var half = c is BoxCollider box ? box.Size * 0.5f : new Vector3(1.5f);
+        var scale = c.Transform.LossyScale;
+        float mx = margin / MathF.Max(MathF.Abs(scale.X), 1e-3f), mz = margin / MathF.Max(MathF.Abs(scale.Z), 1e-3f);
+        return MathF.Abs(local.X) < half.X + mx && MathF.Abs(local.Z) < half.Z + mz;
     }
 
     // ---- buttons --------------------------------------------------------------------------------
@@ -173,23 +210,38 @@ public sealed class AutoplayBot : IInputSource
         if (_view.Buttons.Count == 0) return false;
         var gui = UIManager.Instance;
         var menu = gui?.upgradeMenu;
-        bool menuOpen = menu != null && menu.ActiveInHierarchy && menu.Transform.LocalScale.X > 0.5f;
+        bool menuOpen = UpgradeMenuOpen();
         if (menuOpen && !_upgradeMenuWasOpen) _upgradePresses = 0;
         _upgradeMenuWasOpen = menuOpen;
         float wallet = gui?.score ?? 0f;
-        float cheapest = CheapestUpgrade();
+        bool canBuy = wallet > CheapestUpgrade() && _upgradePresses < 6;
 
-        return Buttons.TryStart(_world, _view.Buttons, (b, d) =>
+        bool started = Buttons.TryStart(_world, _view.Buttons, (b, d) =>
         {
             bool inMenu = menu != null && IsUnder(b.Entity, menu);
             if (!inMenu) return true;
-            bool closing = d.Contains("close", StringComparison.Ordinal) || d.Contains("back", StringComparison.Ordinal) || d.Contains("exit", StringComparison.Ordinal) || d.Trim() == "x";
-            bool canBuy = wallet > cheapest && _upgradePresses < 6;
-            if (closing) return !canBuy;
-            if (!canBuy) return false;
-            _upgradePresses++;
-            return true;
+            return IsClosing(d) ? !canBuy : canBuy;
         }, now);
+        if (started && menu != null && Buttons.Holding is { } held && IsUnder(held.Entity, menu) && !IsClosing(ButtonPresser.Describe(held)))
+        {
+            _upgradePresses++;
+            _upgradeVisitAt = now;
+        }
+        return started;
+    }
+
+    private static bool IsClosing(string d) =>
+        d.Contains("close", StringComparison.Ordinal) || d.Contains("back", StringComparison.Ordinal) || d.Contains("exit", StringComparison.Ordinal) || d.Trim() == "x";
+
+    /// <summary>The upgrade menu shows: one of its buttons would take a press.</summary>
+    private bool UpgradeMenuOpen()
+    {
+        var menu = UIManager.Instance?.upgradeMenu;
+        if (menu == null || !menu.ActiveInHierarchy) return false;
+        var ui = _world.GetSystem<UISystem>();
+        foreach (var b in _view.Buttons)
+            if (IsUnder(b.Entity, menu) && ButtonPresser.IsPressable(ui, b, out _)) return true;
+        return false;
     }
 
     private float CheapestUpgrade()
@@ -356,15 +408,15 @@ public sealed class AutoplayBot : IInputSource
         if (room && walkable != null)
             return new BotGoal(GoalKind.CatchAnimal, walkable.Transform.Position, 0.3f, $"catch {Kind(walkable)}", walkable.Entity);
 
+        var upgrade = UpgradeVisit(wallet, remaining, now);
+        if (upgrade.Kind != GoalKind.Idle) return upgrade;
+
         // Another area has animals to catch: go there.
         var ride = TransportToAnimals(player, level);
         if (ride.Kind != GoalKind.Idle) return ride;
 
         if (pile != null && notes > 0)
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
-
-        var upgrade = UpgradeVisit(wallet, now);
-        if (upgrade.Kind != GoalKind.Idle) return upgrade;
 
         // Pay what there is into the cheapest pad; the pad keeps it.
         if (pad != null && wallet >= 5f)
@@ -416,18 +468,23 @@ public sealed class AutoplayBot : IInputSource
         return false;
     }
 
-    private BotGoal UpgradeVisit(float wallet, double now)
+    /// <summary>
+    /// The upgrade pad is worth a visit when an upgrade is affordable and buying it does not hold back
+    /// the next pad much: it leaves enough for the pad, it is cheap beside it, or no pad is left.
+    /// </summary>
+    private BotGoal UpgradeVisit(float wallet, int padRemaining, double now)
     {
-        if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 120.0) return BotGoal.None;
+        if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 90.0) return BotGoal.None;
         float cheapest = CheapestUpgrade();
         if (!(wallet > cheapest)) return BotGoal.None;
-        var pad = _view.UpgradePads[0];
-        var menu = UIManager.Instance?.upgradeMenu;
-        if (menu != null && menu.ActiveInHierarchy && menu.Transform.LocalScale.X > 0.5f)
+        bool worth = padRemaining == int.MaxValue || wallet - cheapest >= padRemaining || cheapest * 3f <= padRemaining;
+        if (!worth) return BotGoal.None;
+        if (UpgradeMenuOpen())
         {
             _upgradeVisitAt = now;
             return BotGoal.None;
         }
+        var pad = _view.UpgradePads[0];
         return new BotGoal(GoalKind.OpenUpgrades, BotView.VolumeCentre(pad.Entity), 0.3f, "open the upgrades", pad.Entity);
     }
 

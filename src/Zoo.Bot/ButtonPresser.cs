@@ -17,7 +17,7 @@ public sealed class ButtonPresser
     private static readonly string[] Avoid = { "sound", "vibrat", "music", "debug", "restart", "retry", "pause", "setting", "quit", "menu button", "privacy" };
 
     // Among several visible buttons, the ones that move the game on come first.
-    private static readonly string[] Prefer = { "claim", "next", "collect", "reward", "get", "continue", "start", "play", "tap", "ok" };
+    private static readonly string[] Prefer = { "claim", "next", "collect", "reward", "get", "continue", "start", "play", "tap", "ok", "stack", "speed" };
 
     private readonly Dictionary<UIButton, (double At, int Times)> _pressed = new();
     private UIButton? _holding;

@@ -144,9 +144,9 @@ public static class MiniZoo
 
         ui.upgradeMenu = Rect(w, "Upgrade Menu", root, new Vector2(900f, 900f), Vector2.Zero).Entity;
         var menu = ui.upgradeMenu.AddComponent<UpgradeUIController>();
-        menu.playerSpeed = Attribute(0f, 1f, 40f);
-        menu.playerStack = Attribute(3f, 1f, 40f);
-        menu.attraction = Attribute(1f, 0.2f, 40f);
+        menu.playerSpeed = Attribute(0f, 1f, 15f);
+        menu.playerStack = Attribute(3f, 1f, 10f);
+        menu.attraction = Attribute(1f, 0.2f, 15f);
         var speed = Button(w, "Speed Upgrade", ui.upgradeMenu, "Speed", new Vector2(0f, 200f), () => menu.PlayerSpeedUpgrade());
         var stack = Button(w, "Stack Upgrade", ui.upgradeMenu, "Stack", new Vector2(0f, 0f), () => menu.PlayerStackUpgrade());
         var area = Button(w, "Area Upgrade", ui.upgradeMenu, "Area", new Vector2(0f, -200f), () => menu.AttractionUpgrade());
