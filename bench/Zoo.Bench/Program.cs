@@ -16,8 +16,9 @@ public static class Program
             case "player": return PlayerBench.Run(rest);
             case "looks": return LooksBench.Run(rest);
             case "navigation": return NavigationBench.Run(rest);
+            case "autoplay": return AutoplayBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay");
                 return mode == "help" ? 0 : 2;
         }
     }

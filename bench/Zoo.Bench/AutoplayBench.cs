@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zoo.Bot;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+using Zoo.Engine.UI;
+using Zoo.Game;
+using Zoo.Game.Content;
+
+namespace Zoo.Bench;
+
+/// <summary>
+/// The bot plays every level of the build list in turn from a fresh save, headless at 60 frames a
+/// second, with the invariant monitor on. Prints the milestones of each level in simulated minutes,
+/// any broken invariant, and the wall time. Exit code 0 when every level was completed with no
+/// violation, 1 otherwise.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed]`
+/// </summary>
+public static class AutoplayBench
+{
+    public static int Run(string[] args)
+    {
+        double perLevel = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60.0;
+        string? root = BuildList.FindContentRoot(args.Length > 1 ? args[1] : null);
+        ulong seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        if (root == null)
+        {
+            Console.Error.WriteLine("no content folder with a build list found");
+            return 1;
+        }
+        var levels = LevelSet.Load(root);
+        if (!levels.Ok)
+        {
+            foreach (var e in levels.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine($"the levels in {root} do not load; nothing to play");
+            return 1;
+        }
+
+        GameStatics.ResetAll();
+        var world = new World(seed);
+        world.Faults.WriteToStandardError = false;
+        world.Store = new MemorySettingsStore();
+        world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);
+        var session = AutoplaySession.Attach(world);
+        levels.AddTo(world);
+        int count = world.Scenes.Count;
+        world.Scenes.Load(0);
+        Console.WriteLine($"autoplay: {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}");
+
+        var clock = Stopwatch.StartNew();
+        bool finished = session.RunUntil(() => session.Report.LevelsCompleted >= count && world.Scenes.ActiveIndex != count - 1,
+            maxGameSeconds: perLevel * 60.0 * count, stopOnViolation: false);
+        clock.Stop();
+
+        Console.Write(session.Report.ToString());
+        double sim = world.Time.TimeAsDouble;
+        Console.WriteLine($"wall time {clock.Elapsed.TotalSeconds:0.0} s for {sim / 60.0:0.0} simulated minutes ({sim / Math.Max(1e-9, clock.Elapsed.TotalSeconds):0}x real time), {world.Time.FrameCount} frames, peak {session.Monitor.PeakEntities} entities");
+        if (!finished)
+        {
+            Console.WriteLine($"not every level was completed; the bot's last decisions:");
+            foreach (var d in session.Bot.Decisions.TakeLast(30)) Console.WriteLine("  " + d);
+        }
+        return finished && session.Report.Violations.Count == 0 ? 0 : 1;
+    }
+}
