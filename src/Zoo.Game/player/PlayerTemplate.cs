@@ -53,6 +53,7 @@ public static class PlayerTemplate
 
         var sign = TemplateShapes.Shape(world, "MaxSprite", root, PrimitiveShape.Box, new Vector3(0.8f, 0.3f, 0.05f), look.Sign);
         sign.Transform.LocalPosition = new Vector3(0f, 2.4f, 0f);
+        sign.AddComponent<PopIn>();
         sign.SetActive(false);
         player.maxSprite = sign;
 

@@ -60,6 +60,7 @@ public static class VehicleTemplates
 
         car.rayPoint = Point(carEntity, "RayPoint", new Vector3(0f, 1f, 2.2f));
         var full = Part(carEntity, "MaxSprite", PrimitiveShape.Box, new Vector3(1.2f, 0.5f, 0.05f), new Vector3(0f, 3.2f, 0f), Sign);
+        full.AddComponent<PopIn>();
         full.SetActive(false);
         car.maxSprite = full;
         for (int k = 0; k < CarSlots; k++)

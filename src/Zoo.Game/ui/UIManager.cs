@@ -144,6 +144,7 @@ public sealed class UIManager : Component
         score += a;
         World.Store.SetFloat("Score", score);
         Show(hudScore, NumberText.RoundedInt(score + inGameScore));
+        GainNumbers.Gained(this, a);
     }
 
     /// <summary>Pulses the wallet icon.</summary>
