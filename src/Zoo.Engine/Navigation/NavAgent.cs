@@ -178,6 +178,20 @@ public sealed class NavAgent : Component
         else if (!Queued) { WantsPath = true; _system?.Request(this); }
     }
 
+    /// <summary>A path straight to the destination, for a world without a map.</summary>
+    internal void TakeStraightPath()
+    {
+        Searching = false;
+        _corners.Clear();
+        var p = Transform.Position;
+        _corners.Add(p);
+        _corners.Add(new Vector3(_searched.X, p.Y, _searched.Z));
+        _next = 1;
+        IsPathPartial = false;
+        if (_searched == _destination && !WantsPath) _pathForCurrent = true;
+        else if (!Queued) { WantsPath = true; _system?.Request(this); }
+    }
+
     internal void PathFailed()
     {
         // No way there: stand still; the remaining distance stays the straight line.

@@ -55,8 +55,9 @@ public sealed class NavigationSystem : WorldSystem
     public bool NearestWalkablePoint(Vector3 p, float radius, out Vector3 result)
     {
         if (_map != null) return _map.NearestWalkablePoint(p, radius, out result);
-        result = Vector3.Zero;
-        return false;
+        // Without a map every point of the ground plane y = 0 counts as walkable.
+        result = new Vector3(p.X, 0f, p.Z);
+        return MathF.Abs(p.Y) <= radius;
     }
 
     internal void Add(NavAgent a) => _agents.Add(a);
@@ -113,7 +114,13 @@ public sealed class NavigationSystem : WorldSystem
             var a = _queue.Dequeue();
             a.Queued = false;
             if (!a.WantsPath) continue;
-            if (_map == null || _search == null) { a.PathFailed(); continue; }
+            if (_map == null || _search == null)
+            {
+                // No map: the whole ground plane is open (small scenes built in code).
+                a.SearchStarted();
+                a.TakeStraightPath();
+                continue;
+            }
             a.SearchStarted();
             if (!_search.Begin(a.Transform.Position, a.SearchedDestination, SnapRadius))
             {

@@ -245,3 +245,21 @@ public class NavAgentTests
         }
     }
 }
+
+public class NavAgentWithoutMapTests
+{
+    [Fact]
+    public void Without_a_map_an_agent_walks_straight_over_the_ground_plane()
+    {
+        var w = new Zoo.Engine.Scene.World();
+        var e = w.CreateEntity("agent");
+        var agent = e.AddComponent<Zoo.Engine.Navigation.NavAgent>();
+        agent.Speed = 5f;
+        agent.Destination = new System.Numerics.Vector3(10, 0, 0);
+        Assert.True(agent.RemainingDistance > 9f);
+        for (int i = 0; i < 240; i++) w.Step(1 / 60f);
+        Assert.True(agent.RemainingDistance < 0.01f, $"{agent.RemainingDistance}");
+        Assert.True(w.GetSystem<Zoo.Engine.Navigation.NavigationSystem>().NearestWalkablePoint(new System.Numerics.Vector3(3, 0.5f, 4), 1f, out var p));
+        Assert.Equal(new System.Numerics.Vector3(3, 0, 4), p);
+    }
+}
