@@ -37,6 +37,7 @@ public sealed class AutoplayBot : IInputSource
     public AutoplayBot(World world)
     {
         _world = world;
+        world.Scenes.Loaded += _ => _loads++;
     }
 
     public Steering Steering { get; } = new();
@@ -121,24 +122,57 @@ public sealed class AutoplayBot : IInputSource
 
     private NavMap? _map;
     private bool _ownPathing;
+    private double _mapBuiltAt = double.NegativeInfinity;
+    private int _mapScene = -1;
 
-    /// <summary>With a walkable map in the level, paths go round fences and water, and islands apart are known apart.</summary>
+    /// <summary>How often the bot looks again at what is walkable (islands sink, bridges appear).</summary>
+    public double MapRefreshSeconds { get; set; } = 15.0;
+
+    /// <summary>
+    /// The bot's picture of the walkable ground, as a player sees it: the solid ground and what stands
+    /// on it, redrawn every little while. With it, paths go round fences and along bridges, and islands
+    /// apart are known apart.
+    /// </summary>
     private void UseWalkableMap()
     {
         if (Steering.FindPath != null && !_ownPathing) return;
-        var map = _world.GetSystem<NavigationSystem>().Map;
-        if (map == _map) return;
-        _map = map;
+        double now = Now;
+        int scene = _world.Scenes.ActiveIndex + 1000 * _loads;
+        if (_map != null && scene == _mapScene && now - _mapBuiltAt < MapRefreshSeconds) return;
+        _mapScene = scene;
+        _mapBuiltAt = now;
         _ownPathing = true;
+        _map = BuildMap(_world);
+        var map = _map;
         if (map == null)
         {
             Steering.FindPath = null;
+            Steering.LineOfSight = null;
             Connected = null;
             return;
         }
         Steering.FindPath = map.FindPath;
+        Steering.LineOfSight = map.HasLineOfSight;
         Connected = (a, b) => Region(map, a) is int ra && ra != 0 && ra == Region(map, b);
     }
+
+    private static NavMap? BuildMap(World world)
+    {
+        try
+        {
+            var b = new NavMapBuilder(0.5f) { ObstacleMargin = 0.35f };
+            // Anything solid with its top near y = 0 is ground to the player's probe; anything standing up blocks.
+            if (b.AddColliders(world, ~0, ~0, tolerance: 1f) == 0) return null;
+            return b.Build();
+        }
+        catch (Exception)
+        {
+            // A level the map cannot be drawn for is played with straight lines.
+            return null;
+        }
+    }
+
+    private int _loads;
 
     private static int? Region(NavMap map, Vector3 p)
     {
@@ -511,15 +545,15 @@ public sealed class AutoplayBot : IInputSource
         return best;
     }
 
-    /// <summary>Reachable by walking from home: the walkable map says so, or no boat or car serves the animal's area.</summary>
+    /// <summary>Reachable by walking from home: no boat or car serves the animal's area, and the walkable map (if any) joins them.</summary>
     private bool OnFoot(Vector3 from, AnimalController a)
     {
-        if (Connected != null) return Connected(from, a.Transform.Position);
+        // An area with its own boat or car is meant to be reached by it, whatever the ground says.
         int area = BotView.AreaOf(a.ID);
         foreach (var boat in _view.Boats)
             if (boat.boatId == area) return false;
         if (area == 1 && _view.Stations.Count > 0) return false;
-        return true;
+        return Connected == null || Connected(from, a.Transform.Position);
     }
 
     private int CountCatchable(int level, int area)

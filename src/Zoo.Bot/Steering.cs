@@ -24,6 +24,9 @@ public sealed class Steering
     /// <summary>Searches a walkable path (corners, start first); null when the level has no walkable map.</summary>
     public Func<Vector3, Vector3, List<Vector3>, bool>? FindPath { get; set; }
 
+    /// <summary>Whether the straight line between two points runs over walkable ground only; then no search is needed.</summary>
+    public Func<Vector3, Vector3, bool>? LineOfSight { get; set; }
+
     /// <summary>How long the stick may push without the catcher moving before it sidesteps.</summary>
     public float StuckSeconds { get; set; } = 1.2f;
 
@@ -81,6 +84,12 @@ public sealed class Steering
     private Vector3 NextCorner(Vector3 from, Vector3 to, double now)
     {
         if (FindPath == null) return to;
+        if (LineOfSight != null && LineOfSight(from, to))
+        {
+            _path.Clear();
+            _pathTarget = new Vector3(float.NaN);
+            return to;
+        }
         bool targetMoved = float.IsNaN(_pathTarget.X) || VectorMath.DistanceFlat(_pathTarget, to) > 1f;
         bool offPath = VectorMath.DistanceFlat(_pathFrom, from) > 6f;
         if (targetMoved || offPath || now - _pathAt > 3.0)

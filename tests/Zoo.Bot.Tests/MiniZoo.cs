@@ -24,16 +24,43 @@ public static class MiniZoo
     public static IReadOnlyList<SceneDefinition> Levels(int levels = 2) =>
         Enumerable.Range(1, levels).Select(n => new SceneDefinition($"Mini Zoo {n}", w => Build(w, n))).ToList();
 
+    /// <summary>
+    /// A zoo whose only wild animals are three zebras (ID 5) of area 1, up a causeway behind the car
+    /// station at (0, 12): a player of level 5 drives there, catches them into the car, drives back,
+    /// and drops them into enclosure 5 at home.
+    /// </summary>
+    public static SceneDefinition CarTrip() => new("Car Trip", w =>
+    {
+        var gm = w.CreateEntity("GameManager").AddComponent<GameManager>();
+        gm.phases = new List<int> { 0, 3, 0 };
+        Camera(w);
+        Ground(w, "Zoo Island", new Vector3(0f, 0f, -4f), new Vector2(40f, 32f));
+        Ground(w, "Causeway", new Vector3(0f, 0f, 21f), new Vector2(6f, 18f));
+        Ground(w, "Savanna Island", new Vector3(0f, 0f, 45f), new Vector2(40f, 30f));
+        BuildInterface(w);
+        Controls(w);
+        var player = PlayerTemplate.Build(w);
+        player.Transform.Position = Start;
+        player.GetComponent<PlayerController>()!.currentLevel = 5;
+        var desk = Desk(w);
+        Enclosure(w, desk, 5, new Vector3(-12f, 0f, 4f));
+        VehicleTemplates.CarStation(w).Transform.Position = new Vector3(0f, 0f, 12f);
+        for (int k = 0; k < 3; k++)
+        {
+            var a = AnimalTemplate.Build(w, id: 5);
+            a.Name = $"Zebra {k}";
+            a.Transform.Position = new Vector3(-8f + 8f * k, 0f, 44f + 3f * k);
+            a.GetComponent<AnimalController>()!.range = 3f;
+        }
+    });
+
     private static void Build(World w, int n)
     {
         int perKind = 3 * n;
         var gm = w.CreateEntity("GameManager").AddComponent<GameManager>();
         gm.phases = new List<int> { 2 * perKind, 0, 0 };
 
-        var camera = w.CreateEntity("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 40f, -30f);
-        camera.Transform.Rotation = Rotations.LookRotation(-camera.Transform.Position + new Vector3(0, 0, 10), Vector3.UnitY);
-        camera.AddComponent<Camera>().IsMain = true;
+        Camera(w);
 
         Ground(w, "Zoo Island", new Vector3(0f, 0f, -4f), new Vector2(40f, 32f));
         var area0 = Ground(w, "Meadow Island", new Vector3(15f, 0f, 35f), new Vector2(30f, 30f));
@@ -41,29 +68,12 @@ public static class MiniZoo
 
         BuildInterface(w);
 
-        var controls = ScreenCanvas(w, "Controls", 0);
-        Rect(w, "Joystick", controls.Entity, new Vector2(300f, 300f), new Vector2(0f, -600f)).Entity.AddComponent<VariableJoystick>();
+        Controls(w);
 
         var player = PlayerTemplate.Build(w);
         player.Transform.Position = Start;
 
-        // Visitor area: desk, queue, pile and the enclosures it shows.
-        var deskEntity = w.CreateEntity("Desk");
-        deskEntity.Transform.Position = new Vector3(-10f, 0f, -8f);
-        Volume(deskEntity, new Vector3(2f, 2f, 2f));
-        var desk = deskEntity.AddComponent<ClientManager>();
-        desk.clientTemplate = EconomyTemplates.Visitor;
-        desk.spawnPos = Point(w, "Visitor Spawn", deskEntity, new Vector3(-18f, 0f, -18f)).Transform;
-        desk.outPos = Point(w, "Visitor Exit", deskEntity, new Vector3(-18f, 0f, 10f)).Transform;
-        for (int i = 0; i < 5; i++) desk.transforms.Add(Point(w, $"Queue {i}", deskEntity, new Vector3(-13f - 1.5f * i, 0f, -8f)).Transform);
-
-        var pileEntity = Point(w, "Money Pile", deskEntity, new Vector3(-4f, 0f, -10f));
-        Volume(pileEntity, new Vector3(2.5f, 2f, 2.5f));
-        var pile = pileEntity.AddComponent<MoneyManager>();
-        pile._moneyTemplate = EconomyTemplates.Money;
-        pile._moneyUITemplate = MoneyEffectTemplates.Money2D;
-        pile.dropPoint = Point(w, "Drop Point", pileEntity, new Vector3(-5f, 0f, -11f));
-
+        var deskEntity = Desk(w);
         var pen0 = Enclosure(w, deskEntity, 0, new Vector3(-12f, 0f, 4f));
         var pen1 = Enclosure(w, deskEntity, 1, new Vector3(-4f, 0f, 6f));
         pen1.Entity.SetActive(false);
@@ -107,6 +117,41 @@ public static class MiniZoo
                 a.Transform.Position = new Vector3(8f + 14f * (float)rng.NextDouble(), 0f, 29f + 12f * (float)rng.NextDouble());
                 a.GetComponent<AnimalController>()!.range = 3f;
             }
+    }
+
+    private static void Camera(World w)
+    {
+        var camera = w.CreateEntity("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 40f, -30f);
+        camera.Transform.Rotation = Rotations.LookRotation(-camera.Transform.Position + new Vector3(0, 0, 10), Vector3.UnitY);
+        camera.AddComponent<Camera>().IsMain = true;
+    }
+
+    private static void Controls(World w)
+    {
+        var controls = ScreenCanvas(w, "Controls", 0);
+        Rect(w, "Joystick", controls.Entity, new Vector2(300f, 300f), new Vector2(0f, -600f)).Entity.AddComponent<VariableJoystick>();
+    }
+
+    /// <summary>The visitor area: desk, queue and money pile; enclosures go under it.</summary>
+    private static Entity Desk(World w)
+    {
+        var deskEntity = w.CreateEntity("Desk");
+        deskEntity.Transform.Position = new Vector3(-10f, 0f, -8f);
+        Volume(deskEntity, new Vector3(2f, 2f, 2f));
+        var desk = deskEntity.AddComponent<ClientManager>();
+        desk.clientTemplate = EconomyTemplates.Visitor;
+        desk.spawnPos = Point(w, "Visitor Spawn", deskEntity, new Vector3(-18f, 0f, -18f)).Transform;
+        desk.outPos = Point(w, "Visitor Exit", deskEntity, new Vector3(-18f, 0f, 10f)).Transform;
+        for (int i = 0; i < 5; i++) desk.transforms.Add(Point(w, $"Queue {i}", deskEntity, new Vector3(-13f - 1.5f * i, 0f, -8f)).Transform);
+
+        var pileEntity = Point(w, "Money Pile", deskEntity, new Vector3(-4f, 0f, -10f));
+        Volume(pileEntity, new Vector3(2.5f, 2f, 2.5f));
+        var pile = pileEntity.AddComponent<MoneyManager>();
+        pile._moneyTemplate = EconomyTemplates.Money;
+        pile._moneyUITemplate = MoneyEffectTemplates.Money2D;
+        pile.dropPoint = Point(w, "Drop Point", pileEntity, new Vector3(-5f, 0f, -11f));
+        return deskEntity;
     }
 
     // ---- the interface ------------------------------------------------------------------------

@@ -26,4 +26,18 @@ public sealed class PlayThroughTests
             Assert.True(report.Find(0, m) != null, $"no '{m}' in level 1:\n{report}");
         Assert.Equal(1, report.LevelsCompleted);
     }
+
+    [Fact]
+    public void The_bot_drives_the_car_to_area_1_brings_its_animals_home_and_the_area_sinks()
+    {
+        var run = BotRun.Start(new MemorySettingsStore(), new[] { MiniZoo.CarTrip() });
+        bool done = run.RunUntil(() => run.World.FindComponents<DropAreaController>().Any(p => p.ID == 5 && p.count == 3), maxGameSeconds: 5 * 60);
+        _out.WriteLine(run.Describe());
+
+        Assert.True(done, "the zebras did not reach their enclosure:\n" + run.Describe());
+        Assert.Empty(run.Report.Violations);
+        Assert.NotNull(run.Report.Find(0, InvariantMonitor.AreaCleared(1)));
+        Assert.Equal(3, run.Monitor.Catches);
+        Assert.False(GameManager.Instance!.inCar);
+    }
 }
