@@ -445,9 +445,12 @@ public sealed class AutoplayBot : IInputSource
         var upgrade = UpgradeVisit(wallet, remaining, now);
         if (upgrade.Kind != GoalKind.Idle) return upgrade;
 
-        // Another area has animals to catch: go there.
-        var ride = TransportToAnimals(player, level);
-        if (ride.Kind != GoalKind.Idle) return ride;
+        // Another area has animals to catch: go there, with room to bring them back.
+        if (room)
+        {
+            var ride = TransportToAnimals(player, level);
+            if (ride.Kind != GoalKind.Idle) return ride;
+        }
 
         if (pile != null && notes > 0)
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
@@ -627,15 +630,16 @@ public sealed class AutoplayBot : IInputSource
         return best;
     }
 
-    /// <summary>A desk with visitors waiting and a filled enclosure to show them, and no attendant doing the job.</summary>
+    /// <summary>A desk with visitors queuing (or on their way to the queue) and a filled enclosure to show them, and no attendant doing the job.</summary>
     private ClientManager? BusyDesk(out int waiting)
     {
         waiting = 0;
         foreach (var desk in _view.Desks)
         {
             if (IsShunned(desk.Entity) || HasAttendant(desk)) continue;
+            // Visitors in the queue, and ones still walking up to it.
             int n = 0;
-            foreach (var c in desk.clientsWaiting)
+            foreach (var c in desk.clients)
                 if (!c.IsDestroyed) n++;
             if (n == 0 || desk.currentClient > 7) continue;
             bool filled = false;

@@ -8,6 +8,9 @@ namespace Zoo.Bot.Tests;
 [Collection("Bot")]
 public sealed class PlayThroughTests
 {
+    /// <summary>What the small zoo's first level may take the bot, in simulated minutes (it takes about 4).</summary>
+    private const double LevelOneMinutes = 8;
+
     private readonly ITestOutputHelper _out;
 
     public PlayThroughTests(ITestOutputHelper output) => _out = output;
@@ -25,6 +28,7 @@ public sealed class PlayThroughTests
         foreach (var m in new[] { InvariantMonitor.FirstCatch, InvariantMonitor.FirstVisitor, InvariantMonitor.FirstPad, InvariantMonitor.AreaCleared(0), InvariantMonitor.LevelCompleted })
             Assert.True(report.Find(0, m) != null, $"no '{m}' in level 1:\n{report}");
         Assert.Equal(1, report.LevelsCompleted);
+        Assert.InRange(report.Find(0, InvariantMonitor.LevelCompleted)!.SinceLevelStart / 60.0, 0.0, LevelOneMinutes);
     }
 
     [Fact]
