@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 
@@ -172,6 +173,7 @@ public sealed class DropAreaTests
         var z = new Zoo();
         var ground = z.W.Entity("ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>();
         ground.Size = new Vector3(80, 1, 80);
+        z.W.World.GetSystem<NavigationSystem>().Map = new NavMapBuilder().AddRectangle(Vector3.Zero, new Vector2(80, 80)).Build();
         var animals = Enumerable.Range(0, 3).Select(i =>
             z.W.World.Spawn(AnimalTemplate.Template, new Vector3(15, 0, 5 * i), System.Numerics.Quaternion.Identity).GetComponent<AnimalController>()!).ToList();
         foreach (var a in animals) a.ID = 8;

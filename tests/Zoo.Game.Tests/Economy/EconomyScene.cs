@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
@@ -33,6 +34,8 @@ public sealed class EconomyScene
         }
         Gm = W.Entity("GameManager").AddComponent<GameManager>();
         Gm.phases = new List<int> { 10, 10, 10 };
+        // Flat walkable ground 160 m square around the origin.
+        W.World.GetSystem<NavigationSystem>().Map = new NavMapBuilder().AddRectangle(Vector3.Zero, new Vector2(160, 160)).Build();
 
         var canvas = W.Entity("canvas");
         var hud = W.Entity("hudScore", new Vector3(300, 900, 0), canvas);
