@@ -40,6 +40,9 @@ internal sealed class WindowRunner
     /// <summary>When set, every frame's timings are recorded (the benchmark) and frames are not capped.</summary>
     public FrameTimes? Recorder { get; set; }
 
+    /// <summary>--shots: the moments to photograph while the bot plays; fixed 1/60 s steps, no frame cap.</summary>
+    private ShotScript? _shots;
+
     /// <summary>Frames to skip before recording.</summary>
     public int WarmupFrames { get; set; }
 
@@ -79,7 +82,8 @@ internal sealed class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 320);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            int targetFps = Recorder != null ? 0 : world.Pacing.TargetFrameRate;
+            if (_options.ShotsFolder != null) _shots = new ShotScript(_options.ShotsFolder, width, height, _options.Seconds ?? 1800);
+            int targetFps = Recorder != null || _shots != null ? 0 : world.Pacing.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps);
 
             audio = new AudioOutput { Muted = world.Store.GetInt(GameSession.SoundKey, 1) == 0 };
@@ -104,6 +108,7 @@ internal sealed class WindowRunner
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+        if (_shots != null && _shots.Missing.Any()) _errors.WriteLine("no picture of: " + string.Join(", ", _shots.Missing));
         int replayCode = _session.Input?.Finish(_output, _errors) ?? 0;
         _session.ReportFaults(_errors);
         return _screenshotFailed ? 1 : replayCode;
@@ -132,7 +137,7 @@ internal sealed class WindowRunner
 
     private void RememberWindowSize(World world)
     {
-        if (Recorder != null || _options.ScreenshotPath != null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (Recorder != null || _options.ScreenshotPath != null || _shots != null || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
         world.Store.SetInt(WidthKey, Raylib.GetScreenWidth());
         world.Store.SetInt(HeightKey, Raylib.GetScreenHeight());
     }
@@ -160,14 +165,14 @@ internal sealed class WindowRunner
         {
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Recorder == null && world.Pacing.TargetFrameRate != targetFps)
+            if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
             {
                 targetFps = world.Pacing.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
             }
 
             float dt = first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            if (Recorder != null) dt = 1f / 60f;
+            if (Recorder != null || _shots != null) dt = 1f / 60f;
             dt = _session.Input?.Delta(dt) ?? dt;
             first = false;
             var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -180,11 +185,12 @@ internal sealed class WindowRunner
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
-            if (!_paused)
+            for (int k = 0, steps = _shots?.StepsPerDraw ?? 1; k < steps && !_paused; k++)
             {
                 world.Step(dt);
                 fed += dt;
                 PlaySounds(world, audio);
+                _shots?.AfterStep(world);
             }
             double sim = clock.Elapsed.TotalMilliseconds;
 
@@ -224,14 +230,16 @@ internal sealed class WindowRunner
                 DrawFault(e, "UI drawing");
             }
             renderer.Stats.UiGraphics = ui.Graphics;
-            if (_options.Debug) DrawDebug(renderer, fonts, audio);
+            if (_options.Debug && _shots == null) DrawDebug(renderer, fonts, audio);
             if (_paused) HandlePause(pause, fonts, audio);
             Rlgl.DrawRenderBatchActive();
             tui = clock.Elapsed.TotalMilliseconds - t3d;
 
             frames++;
-            bool last = _options.Frames is int n && frames >= n || _options.Seconds is double s && fed >= s - 1e-9;
+            bool last = _shots == null && (_options.Frames is int n && frames >= n || _options.Seconds is double s && fed >= s - 1e-9);
             if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
+            if (_shots?.ShotDue() is string shot) Screenshot(shot);
+            last |= _shots?.Done == true;
             Raylib.EndDrawing();
             double draw = clock.Elapsed.TotalMilliseconds;
             if (Recorder != null && frames > WarmupFrames)
@@ -266,7 +274,12 @@ internal sealed class WindowRunner
                 _paused = false;
                 break;
             case PauseAction.ToggleSound:
-                if (hooks.Sound?.Get(world) != null) hooks.Sound.Toggle(world);
+                if (hooks.Sound?.Get(world) != null)
+                {
+                    hooks.Sound.Toggle(world);
+                    // The game's switch takes effect at once, so switching it off makes no click.
+                    audio.ListenerEnabled = world.GetSystem<SoundRequests>().IsListening;
+                }
                 else
                 {
                     audio.Muted = !audio.Muted;

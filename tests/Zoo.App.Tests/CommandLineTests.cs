@@ -18,6 +18,8 @@ public sealed class CommandLineTests
     [InlineData("--level -1", "--level")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--shots out", "--debug")]
+    [InlineData("--debug --headless --shots out", "--shots")]
     [InlineData("level3", "'level3'")]
     [InlineData("--headless validate", "'validate'")]
     public void Wrong_flags_and_values_are_named(string args, string expected)

@@ -37,4 +37,7 @@ public sealed record AppOptions
 
     /// <summary>A careless random player presses the stick and visible buttons (soak and crash runs).</summary>
     public bool RandomInput { get; init; }
+
+    /// <summary>With --debug: the bot plays and a PNG of each moment worth showing is saved into this folder.</summary>
+    public string? ShotsFolder { get; init; }
 }

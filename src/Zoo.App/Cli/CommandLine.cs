@@ -35,6 +35,8 @@ public static class CommandLine
           --replay FILE       play a replay log's input from its seed, level and saved values (in memory:
                               the save is not touched) and check its state hashes; exit 3 if they differ
           --random-input      random stick pushes and presses on visible buttons, for soak and crash runs
+          --shots DIR         with --debug: the bot plays and a PNG of each moment worth showing (start,
+                              catching, full stack, ...) is saved into DIR, named by moment and size
 
         keys: Esc pause, F11 full screen. raylib writes an F12 screenshot into the data folder.
         exit codes: 0 done (faults caught during the run are counted on standard error, the run
@@ -83,6 +85,7 @@ public static class CommandLine
                     case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
                     case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
                     case "--random-input": o = o with { RandomInput = true }; break;
+                    case "--shots": o = o with { ShotsFolder = PathValue(a, Value(), cwd), Autoplay = true }; break;
                     default:
                         return Fail(a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'");
                 }
@@ -95,6 +98,7 @@ public static class CommandLine
 
         if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
         if (o.ReplayPath != null && (o.Autoplay || o.RandomInput)) return Fail("--replay plays the log's input; it cannot be used with --autoplay or --random-input");
+        if (o.ShotsFolder != null && (!o.Debug || o.Headless || screenshot)) return Fail("--shots is a debug tool for the window: use it with --debug, without --headless or --screenshot");
         if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");
         if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);
