@@ -72,7 +72,7 @@ public sealed class AutoplayBot : IInputSource
         {
             if (_frame++ % LookEveryFrames == 0)
             {
-                _view.Refresh(_world, _frame);
+                _view.Refresh(_world);
                 UseWalkableMap();
             }
             Think(into);
@@ -487,6 +487,8 @@ public sealed class AutoplayBot : IInputSource
         {
             if (boat.boatId != area || boat.isFinish || boat.isMoved || IsShunned(boat.Entity)) continue;
             if (boat.rightCollider == null || !boat.rightCollider.Enabled) continue;
+            // A dock behind a gate that has not opened yet is out of reach.
+            if (!Reachable(player, BotView.VolumeCentre(boat.rightCollider))) continue;
             target = BotView.VolumeCentre(boat.rightCollider);
             subject = boat.Entity;
             return true;
@@ -497,6 +499,7 @@ public sealed class AutoplayBot : IInputSource
             {
                 var c = station.GetComponent<Collider>();
                 if (c == null || !c.Enabled || station._carController == null || station._carController.Enabled || IsShunned(station.Entity)) continue;
+                if (!Reachable(player, BotView.VolumeCentre(c))) continue;
                 target = BotView.VolumeCentre(c);
                 subject = station.Entity;
                 return true;
@@ -509,6 +512,8 @@ public sealed class AutoplayBot : IInputSource
     /// The upgrade pad is worth a visit when an upgrade is affordable and buying it does not hold back
     /// the next pad much: it leaves enough for the pad, it is cheap beside it, or no pad is left.
     /// </summary>
+    private bool Reachable(PlayerController player, Vector3 p) => Connected == null || Connected(player.Transform.Position, p);
+
     private BotGoal UpgradeVisit(float wallet, int padRemaining, double now)
     {
         if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 90.0) return BotGoal.None;

@@ -13,61 +13,22 @@ namespace Zoo.Bot;
 /// </summary>
 internal sealed class BotView
 {
-    public readonly List<AnimalController> Animals = new();
-    public readonly List<DropAreaController> Enclosures = new();
-    public readonly List<ClientManager> Desks = new();
-    public readonly List<MoneyManager> Piles = new();
-    public readonly List<BuyController> Pads = new();
-    public readonly List<UpgradeController> UpgradePads = new();
-    public readonly List<BoatController> Boats = new();
-    public readonly List<CarManager> Stations = new();
-    public readonly List<UIButton> Buttons = new();
-    public readonly List<HireMeController> Attendants = new();
-    public readonly List<Collider> Finish = new();
-    public UpgradeUIController? UpgradeMenu;
+    private readonly SceneScan _scan = new();
 
-    private int _finishScanFrame = -1000;
+    public List<AnimalController> Animals => _scan.Animals;
+    public List<DropAreaController> Enclosures => _scan.Enclosures;
+    public List<ClientManager> Desks => _scan.Desks;
+    public List<MoneyManager> Piles => _scan.Piles;
+    public List<BuyController> Pads => _scan.Pads;
+    public List<UpgradeController> UpgradePads => _scan.UpgradePads;
+    public List<BoatController> Boats => _scan.Boats;
+    public List<CarManager> Stations => _scan.Stations;
+    public List<UIButton> Buttons => _scan.Buttons;
+    public List<HireMeController> Attendants => _scan.Attendants;
+    public List<Collider> Finish => _scan.Finish;
+    public UpgradeUIController? UpgradeMenu => _scan.UpgradeMenu;
 
-    public void Refresh(World world, int frame)
-    {
-        Fill(world, Animals);
-        Fill(world, Enclosures);
-        Fill(world, Desks);
-        Fill(world, Piles);
-        Fill(world, Pads);
-        Fill(world, UpgradePads);
-        Fill(world, Boats);
-        Fill(world, Stations);
-        Fill(world, Buttons);
-        Fill(world, Attendants);
-        UpgradeMenu = world.FindComponent<UpgradeUIController>(includeInactive: true);
-        if (frame - _finishScanFrame >= 30)
-        {
-            _finishScanFrame = frame;
-            Finish.Clear();
-            foreach (var root in world.Roots) ScanFinish(root);
-        }
-        Finish.RemoveAll(static c => c.IsDestroyed || !c.IsActiveAndEnabled);
-    }
-
-    private static void Fill<T>(World world, List<T> into) where T : class
-    {
-        into.Clear();
-        into.AddRange(world.FindComponents<T>());
-    }
-
-    // The finish flag is level data: a trigger volume on an entity named for it.
-    private void ScanFinish(Entity e)
-    {
-        if (!e.ActiveInHierarchy) return;
-        // A pad named for the finish sells the flag; it is not the flag.
-        if (e.Name.Contains("finish", StringComparison.OrdinalIgnoreCase) && e.GetComponent<BuyController>() == null)
-        {
-            foreach (var c in e.Components)
-                if (c is Collider { IsTrigger: true, IsActiveAndEnabled: true } col) Finish.Add(col);
-        }
-        foreach (var child in e.Children) ScanFinish(child);
-    }
+    public void Refresh(World world) => _scan.Run(world);
 
     /// <summary>The middle of the volume on an entity (where to stand to be inside it), or the entity itself.</summary>
     public static Vector3 VolumeCentre(Entity e)

@@ -27,11 +27,8 @@ public sealed class InvariantMonitor : WorldSystem
     private readonly Dictionary<BuyController, int> _padPaid = new();
     private readonly Dictionary<LevelAttributes, (float Level, float Price)> _upgrades = new();
     private readonly HashSet<string> _reachedThisLevel = new();
-    private readonly List<BuyController> _padScratch = new();
-    private readonly List<DropAreaController> _penScratch = new();
-    private readonly List<ClientManager> _deskScratch = new();
     private readonly Dictionary<ClientManager, int> _deskSent = new();
-    private readonly List<BoatController> _boatScratch = new();
+    private readonly SceneScan _scan = new();
     private WalletLedgerStore? _ledger;
     private double _padSpent, _upgradeSpent;
     private double _lastProgress;
@@ -148,12 +145,13 @@ public sealed class InvariantMonitor : WorldSystem
     {
         if (_ledger == null) return;
         Report.Duration = Now;
+        _scan.Run(World);
         CheckWallet();
         CheckStack();
         CheckEnclosures();
         CheckVisitors();
         CheckRides();
-        if (World.Time.FrameCount % 60 == 0) CheckEntities();
+        CheckEntities();
         if (!_stallReported && Now - _lastProgress > StallSeconds)
         {
             _stallReported = true;
@@ -169,9 +167,7 @@ public sealed class InvariantMonitor : WorldSystem
         var ui = UIManager.Instance;
 
         // Spending is watched where it happens: pads filling up and upgrade levels going up.
-        _padScratch.Clear();
-        _padScratch.AddRange(World.FindComponents<BuyController>(includeInactive: true));
-        foreach (var pad in _padScratch)
+        foreach (var pad in _scan.Pads)
         {
             if (!_padPaid.TryGetValue(pad, out int seen))
             {
@@ -183,7 +179,7 @@ public sealed class InvariantMonitor : WorldSystem
             _padPaid[pad] = pad._price;
             if (pad._price >= pad.buyPrice) Mark(FirstPad);
         }
-        var menu = World.FindComponent<UpgradeUIController>(includeInactive: true);
+        var menu = _scan.UpgradeMenu;
         if (menu != null)
         {
             foreach (var a in new[] { menu.playerSpeed, menu.playerStack, menu.attraction })
@@ -255,9 +251,7 @@ public sealed class InvariantMonitor : WorldSystem
     // A catch is an animal going from free to caught anywhere but inside an enclosure (a restored one).
     private void CountCatches()
     {
-        _animalScratch.Clear();
-        _animalScratch.AddRange(World.FindComponents<AnimalController>(includeInactive: true));
-        foreach (var a in _animalScratch)
+        foreach (var a in _scan.Animals)
         {
             var now = a.currentSituationation;
             if (_situations.TryGetValue(a, out var was) && was == AnimalSituation.Free && now == AnimalSituation.Captured
@@ -269,22 +263,19 @@ public sealed class InvariantMonitor : WorldSystem
             }
             _situations[a] = now;
         }
-        if (_situations.Count > _animalScratch.Count * 2 + 64)
+        if (_situations.Count > _scan.Animals.Count * 2 + 64)
         {
             foreach (var gone in _situations.Keys.Where(k => k.IsDestroyed).ToList()) _situations.Remove(gone);
         }
     }
 
-    private readonly List<AnimalController> _animalScratch = new();
     private readonly Dictionary<AnimalController, AnimalSituation> _situations = new();
 
     // ---- enclosures ---------------------------------------------------------------------------------
 
     private void CheckEnclosures()
     {
-        _penScratch.Clear();
-        _penScratch.AddRange(World.FindComponents<DropAreaController>());
-        foreach (var pen in _penScratch)
+        foreach (var pen in _scan.Enclosures)
         {
             // Not in play until its first frame has found its desk and restored its animals.
             if (pen._clientManager == null) continue;
@@ -307,9 +298,7 @@ public sealed class InvariantMonitor : WorldSystem
 
     private void CheckVisitors()
     {
-        _deskScratch.Clear();
-        _deskScratch.AddRange(World.FindComponents<ClientManager>());
-        foreach (var desk in _deskScratch)
+        foreach (var desk in _scan.Desks)
         {
             _deskSent.TryGetValue(desk, out int was);
             if (desk.currentClient > was) Mark(FirstVisitor);
@@ -322,9 +311,7 @@ public sealed class InvariantMonitor : WorldSystem
         bool inCar = GameManager.Instance is { inCar: true };
         bool riding = inCar && !_wasInCar;
         _wasInCar = inCar;
-        _boatScratch.Clear();
-        _boatScratch.AddRange(World.FindComponents<BoatController>());
-        foreach (var boat in _boatScratch)
+        foreach (var boat in _scan.Boats)
             if (boat._splineFollower is { Enabled: true }) riding = true;
         if (riding)
         {
@@ -338,16 +325,11 @@ public sealed class InvariantMonitor : WorldSystem
 
     private void CheckEntities()
     {
-        int n = 0;
-        foreach (var root in World.Roots) n += Count(root);
+        int n = _scan.Entities;
         if (n > _peakEntities) _peakEntities = n;
-        if (n > MaxEntities) Violate($"{n} live entities, more than the {MaxEntities} allowed");
+        if (n > MaxEntities && !_tooMany) Violate($"{n} live entities, more than the {MaxEntities} allowed");
+        _tooMany = n > MaxEntities;
     }
 
-    private static int Count(Entity e)
-    {
-        int n = 1;
-        foreach (var c in e.Children) n += Count(c);
-        return n;
-    }
+    private bool _tooMany;
 }
