@@ -26,6 +26,9 @@ public sealed class NavAgent : Component
 
     internal bool Queued;
 
+    /// <summary>How far inside the stopping distance the agent aims, metres.</summary>
+    private const float ArrivalSlack = 1e-3f;
+
     /// <summary>Top speed, m/s.</summary>
     public float Speed { get; set; } = 3.5f;
 
@@ -206,7 +209,9 @@ public sealed class NavAgent : Component
         if (dt <= 0f) return;
         var pos = Transform.Position;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
-        float room = PathRemaining(pos) - (_pathForCurrent ? StoppingDistance : 0f);
+        // It aims a hair inside the stopping distance, so once stopped the usual arrival check
+        // (RemainingDistance <= StoppingDistance) holds despite rounding.
+        float room = PathRemaining(pos) - (_pathForCurrent ? MathF.Max(0f, StoppingDistance - ArrivalSlack) : 0f);
         if (room <= 1e-4f || Speed <= 0f)
         {
             _speedNow = 0f;

@@ -1,4 +1,5 @@
 using Zoo.Engine.Animation;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.UI;
 
 namespace Zoo.Game;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Zoo.Engine.Animation;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;

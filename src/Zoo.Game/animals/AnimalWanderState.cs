@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Timing;
 
 namespace Zoo.Game;
@@ -39,7 +40,7 @@ public abstract class AnimalWanderState : AnimalBaseState
     {
         var world = agent.World;
         var q = center + world.Random.InsideUnitSphere() * range;
-        if (NavAgent.FindNearestWalkable(world, q, 1f, out var point))
+        if (world.GetSystem<NavigationSystem>().NearestWalkablePoint(q, 1f, out var point))
         {
             result = point;
             return true;

@@ -133,8 +133,9 @@ public class NavAgentTests
                 Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.Normalize(moved)) > 0.5f);
             last = a.Transform.Position;
         }
-        Assert.InRange(a.RemainingDistance, 0f, stopping + 1e-3f);
-        Assert.InRange(a.RemainingDistance, stopping - 0.05f, stopping + 1e-3f); // stops as soon as within it
+        // The arrival check callers write must hold exactly, not within rounding.
+        Assert.True(a.RemainingDistance <= a.StoppingDistance, $"stopped at {a.RemainingDistance:R}, stopping distance {a.StoppingDistance:R}");
+        Assert.InRange(a.RemainingDistance, stopping - 0.05f, stopping); // stops as soon as within it
         var rest = a.Transform.Position;
         f.Frames(30);
         Assert.Equal(rest, a.Transform.Position);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Cameras;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;

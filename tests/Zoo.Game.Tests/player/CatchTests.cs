@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
