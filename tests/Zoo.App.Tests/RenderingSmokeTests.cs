@@ -20,7 +20,7 @@ public sealed class RenderingSmokeTests
     {
         using var dir = new TempFolder();
         var png = Path.Combine(dir.Path, "shots", "scene.png");
-        var (code, output, errors) = AppProcess.Run(true,
+        var (code, output, errors) = AppProcess.Run(true, "--test-scene",
             "--screenshot", png, "--frames", "30", "--size", $"{Width}x{Height}", "--data-dir", Path.Combine(dir.Path, "data"), "--seed", "3");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var image = PngImage.Read(png);

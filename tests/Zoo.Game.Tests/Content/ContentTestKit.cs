@@ -46,6 +46,14 @@ internal static class ContentTestKit
         return dst;
     }
 
+    /// <summary>A copy of the content folder whose build list holds only the small sample level.</summary>
+    public static string CopySampleContent()
+    {
+        var dst = CopyContent();
+        File.WriteAllText(Path.Combine(dst, BuildList.FileName), "levels:\n  - levels/sample.yaml\n");
+        return dst;
+    }
+
     public static TestHolder Holder(World w, string entity) =>
         w.Find(entity)?.GetComponent<TestHolder>() ?? throw new InvalidOperationException($"no TestHolder on '{entity}'");
 }

@@ -86,7 +86,7 @@ public class ValidateTests
     [MemberData(nameof(Cases))]
     public void A_broken_copy_reports_the_file_line_and_field(string edit, string find, string replace, string file, string at, string field)
     {
-        var root = ContentTestKit.CopyContent();
+        var root = ContentTestKit.CopySampleContent();
         try
         {
             var path = Path.Combine(root, edit);

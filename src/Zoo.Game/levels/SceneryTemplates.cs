@@ -1,0 +1,47 @@
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+using Zoo.Game.Content.Looks;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// Scenery in the look of each biome: trees (the kind changes from copy to copy), bushes, rocks and snow
+/// patches. None of them blocks the way, so they can stand anywhere on the islands.
+/// </summary>
+public static class SceneryTemplates
+{
+    private static int _next;
+
+    [LevelTemplate("MeadowTree")]
+    public static Entity MeadowTree(World w) => Tree(w, Biome.Meadow);
+
+    [LevelTemplate("SavannaTree")]
+    public static Entity SavannaTree(World w) => Tree(w, Biome.Savanna);
+
+    [LevelTemplate("ArcticTree")]
+    public static Entity ArcticTree(World w) => Tree(w, Biome.Arctic);
+
+    [LevelTemplate("MeadowBush")]
+    public static Entity MeadowBush(World w) => Wrap(w, "MeadowBush", e => NatureLooks.Bush(e, Biome.Meadow));
+
+    [LevelTemplate("SavannaBush")]
+    public static Entity SavannaBush(World w) => Wrap(w, "SavannaBush", e => NatureLooks.Bush(e, Biome.Savanna));
+
+    [LevelTemplate("ArcticBush")]
+    public static Entity ArcticBush(World w) => Wrap(w, "ArcticBush", e => NatureLooks.Bush(e, Biome.Arctic));
+
+    [LevelTemplate("Boulder")]
+    public static Entity Boulder(World w) => Wrap(w, "Boulder", e => NatureLooks.Rock(e, _next++));
+
+    [LevelTemplate("SnowPatch")]
+    public static Entity SnowPatch(World w) => Wrap(w, "SnowPatch", e => NatureLooks.SnowPatch(e, 3f));
+
+    private static Entity Tree(World w, Biome biome) => Wrap(w, biome + "Tree", e => NatureLooks.Tree(e, biome, _next++ % NatureLooks.TreeKinds));
+
+    private static Entity Wrap(World w, string name, Action<Entity> build)
+    {
+        var root = w.CreateEntity(name);
+        build(root);
+        return root;
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using Zoo.Engine.Input;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
+using Zoo.Game.Content;
+using static Zoo.Game.UiParts;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// The screen interface of a level, laid out on a 1080 x 1920 canvas that scales by the screen's height: the
+/// wallet and level at the top, the sound and vibration switches, the start menu with its pointer hand, the
+/// area reward panel, the upgrade menu, the leaderboard, the level-completed panel (multiplier needle, prize
+/// meter, confetti), the level-failed panel, the input-blocking panel and the debug selector, with the UI
+/// manager, the pools, the coin flights and the UI effects on its root. It survives scene loads (a later
+/// level's copy removes itself). The joystick is on a canvas of its own, per level.
+/// </summary>
+public static class ScreenTemplates
+{
+    public static Color Ink = Color.FromHex("#25222e");
+    public static Color Paper = Color.FromHex("#fbf6ea");
+    public static Color Green = Color.FromHex("#43c463");
+    public static Color Blue = Color.FromHex("#3a8dff");
+    public static Color Orange = Color.FromHex("#ff9a1f");
+    public static Color Dim = Color.FromHex("#000000") with { A = 0.55f };
+
+    public static readonly Template CoinTemplate = new("Coin", Coin);
+    public static readonly Template YellowSplashTemplate = new("YellowSplash", EffectTemplates.YellowSplash);
+
+    [LevelTemplate("GameUI")]
+    public static Entity GameUI(World w)
+    {
+        var root = w.CreateEntity("GameUI");
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.SetAnchors(Vector2.Zero, Vector2.One);
+        rootRect.SizeDelta = Vector2.Zero;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 10;
+        var ui = root.AddComponent<UIManager>();
+        ui.fadeInOutDuration = 0.12f;
+        ui.loopStartIndex = 1;
+        ui.isRandom = true;
+        ui.coin = CoinTemplate;
+        ui.soundOnImage = "soundOn";
+        ui.soundOffImage = "soundOff";
+        ui.vibrationOnImage = "vibrationOn";
+        ui.vibrationOffImage = "vibrationOff";
+        ui.finishImages = new[] { "star", "star", "star" };
+        ui.finishSprites = new List<string> { "star" };
+
+        var pools = root.AddComponent<PoolSystem>();
+        pools.pools.Add(new Pool { tag = "leaderboard", template = MetaTemplates.RowTemplate, size = 620 });
+        pools.pools.Add(new Pool { tag = "yellowSplash", template = YellowSplashTemplate, size = 6 });
+        root.AddComponent<VfxManager>();
+        var flights = root.AddComponent<MoneyTransformer>();
+        flights.isCoin = true;
+        flights.coin2D = MoneyEffectTemplates.Coin2D;
+        flights.money2D = MoneyEffectTemplates.Money2D;
+        var confettiCamera = root.AddComponent<UICameraController>();
+
+        // The heads-up display.
+        var wallet = Top(Element(w, "Wallet", root, new Vector2(420f, 120f)), new Vector2(0f, -100f));
+        Image(wallet, "panel", Ink with { A = 0.65f });
+        var icon = Element(w, "MoneyPoint", wallet.Entity, new Vector2(92f, 92f), new Vector2(-150f, 0f));
+        Image(icon, "coin", Color.FromHex("#ffd23f"));
+        ui.moneyPoint = icon.Entity;
+        ui.hudScore = Label(w, "HudScore", wallet.Entity, "0", 72f, Color.White, new Vector2(300f, 110f), new Vector2(50f, 0f));
+        ui.hudScore.Bold = true;
+        var level = Top(Element(w, "LevelLabel", root, new Vector2(400f, 70f)), new Vector2(0f, -205f));
+        ui.levelText = level.Entity.AddComponent<UIText>();
+        ui.levelText.Text = "Level 1";
+        ui.levelText.FontSize = 48f;
+        ui.levelText.Bold = true;
+        ui.levelText.Color = Color.White;
+        var centre = Element(w, "ScoreHudCenter", root, new Vector2(10f, 10f));
+        ui.scoreHudCenter = centre.Entity;
+
+        var sound = Corner(Button(w, "SoundButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Blue, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -100f));
+        ui.soundField = sound.GetComponent<UIImage>();
+        ui.soundField!.Sprite = "soundOn";
+        sound.OnClick.AddListener(() => UIManager.Instance?.DisableOrEnableSound());
+        var vibration = Corner(Button(w, "VibrationButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Blue, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -240f));
+        ui.vibrationField = vibration.GetComponent<UIImage>();
+        ui.vibrationField!.Sprite = "vibrationOn";
+        vibration.OnClick.AddListener(() => UIManager.Instance?.DisableOrEnableVibration());
+
+        ui.completedUI = RewardPanel(w, root, ui);
+        ui.upgradeMenu = UpgradeMenu(w, root);
+        ui.leaderBoardObject = LeaderBoardPanel(w, root, ui);
+        ui.leaderBoardManager = ui.leaderBoardObject.GetComponentInChildren<LeaderBoardManager>(includeInactive: true);
+        ui.levelCompleted = CompletedPanel(w, root, ui);
+        var prize = MetaTemplates.PrizeMeter(w);
+        prize.SetParent(root, keepWorldPose: false);
+        prize.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 330f);
+        var prizes = prize.GetComponent<PrizeSpritesManager>()!;
+        foreach (var (order, name) in new[] { (0, "star"), (1, "lock"), (2, "check") })
+        {
+            var p = new PrizeSprites { order = order, maskedVersion = name, original = name };
+            p.claimEvent.AddListener(() => UIManager.Instance?.ScoreAdd(100));
+            prizes.prizeSprites.Add(p);
+        }
+        ui.levelFailed = FailedPanel(w, root);
+        var confetti = EffectTemplates.Confetti(w);
+        confetti.SetParent(root, keepWorldPose: false);
+        confettiCamera._particleConfetiEffect = confetti;
+
+        ui.menu = StartMenu(w, root, canvas);
+
+        var debug = DebugTemplates.DebugSelector(w);
+        debug.SetParent(root, keepWorldPose: false);
+        DebugTemplates.ConnectTo(ui, debug);
+
+        // Blocks every tap while a level loads.
+        var protect = Stretched(w, "ProtectPanel", root);
+        Image(protect, "", Color.FromHex("#00000001"));
+        ui.protectPanel = protect.Entity;
+        protect.Entity.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The joystick on its own full-screen canvas under the interface: a press anywhere shows it there.</summary>
+    [LevelTemplate("Joystick")]
+    public static Entity Joystick(World w)
+    {
+        var root = w.CreateEntity("JoystickCanvas");
+        var rootRect = root.AddComponent<RectTransform>();
+        rootRect.SetAnchors(Vector2.Zero, Vector2.One);
+        rootRect.SizeDelta = Vector2.Zero;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 0;
+        var area = Stretched(w, "Area", root);
+        // The stick catches presses that reach its area; a clear picture makes the whole screen its area.
+        Image(area, "", Color.FromHex("#ffffff00") with { A = 0.004f });
+        var stick = area.Entity.AddComponent<VariableJoystick>();
+        stick.Mode = JoystickMode.Floating;
+        var baseRect = Element(w, "Base", area.Entity, new Vector2(300f, 300f));
+        baseRect.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        baseRect.AnchoredPosition = new Vector2(0f, 420f);
+        Image(baseRect, "circle", Color.FromHex("#ffffff") with { A = 0.35f });
+        var knob = Element(w, "Knob", baseRect.Entity, new Vector2(130f, 130f));
+        Image(knob, "circle", Color.FromHex("#ffffff") with { A = 0.85f });
+        stick.Base = baseRect;
+        stick.Knob = knob;
+        stick.DeadZone = 0.05f;
+        return root;
+    }
+
+    private static RectTransform Top(RectTransform rt, Vector2 at)
+    {
+        rt.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        rt.AnchoredPosition = at;
+        return rt;
+    }
+
+    private static UIButton Corner(UIButton b, Vector2 anchor, Vector2 at)
+    {
+        var rt = b.Entity.GetComponent<RectTransform>()!;
+        rt.SetAnchors(anchor, anchor);
+        rt.AnchoredPosition = at;
+        return b;
+    }
+
+    /// <summary>A panel whose children start hidden (scale 0): the UI manager pops them in one by one.</summary>
+    private static Entity Panel(World w, Entity root, string name)
+    {
+        var panel = Stretched(w, name, root).Entity;
+        return panel;
+    }
+
+    private static T Hidden<T>(T c) where T : Component
+    {
+        c.Transform.LocalScale = Vector3.Zero;
+        return c;
+    }
+
+    private static Entity Backdrop(World w, Entity panel)
+    {
+        var dim = Stretched(w, "Dim", panel);
+        Image(dim, "", Dim);
+        dim.Transform.LocalScale = Vector3.Zero;
+        return dim.Entity;
+    }
+
+    private static Entity StartMenu(World w, Entity root, Canvas canvas)
+    {
+        var menu = Panel(w, root, "StartMenu");
+        var tap = Stretched(w, "TapToPlay", menu);
+        Image(tap, "", Color.FromHex("#1b2a4a") with { A = 0.35f });
+        var start = tap.Entity.AddComponent<UIButton>();
+        start.OnClick.AddListener(() => UIManager.Instance?.GameStart());
+        var title = Label(w, "Title", menu, "ZOO ISLES", 150f, Color.FromHex("#ffd23f"), new Vector2(1000f, 200f), new Vector2(0f, 420f));
+        title.Bold = true;
+        var hint = Label(w, "Hint", menu, "Catch the animals, fill the zoo!", 56f, Color.White, new Vector2(1000f, 90f), new Vector2(0f, 260f));
+        hint.Bold = true;
+        var play = Label(w, "TapLabel", menu, "TAP TO PLAY", 80f, Color.White, new Vector2(900f, 120f), new Vector2(0f, -520f));
+        play.Bold = true;
+        play.Entity.AddComponent<SpriteScaleChanger>();
+        var hand = Element(w, "Hand", menu, new Vector2(150f, 150f), new Vector2(120f, -650f));
+        var handImage = Image(hand, "hand", Color.White);
+        handImage.RaycastTarget = false;
+        hand.Entity.AddComponent<CursorFollower>().parentCanvas = canvas;
+        return menu;
+    }
+
+    private static Entity RewardPanel(World w, Entity root, UIManager ui)
+    {
+        var panel = Panel(w, root, "AreaReward");
+        Backdrop(w, panel);
+        var card = Hidden(Element(w, "Card", panel, new Vector2(820f, 900f)));
+        Image(card, "panel", Paper);
+        Label(w, "Title", card.Entity, "AREA CLEARED!", 84f, Ink, new Vector2(780f, 120f), new Vector2(0f, 330f)).Bold = true;
+        var picture = Element(w, "Picture", card.Entity, new Vector2(300f, 300f), new Vector2(0f, 80f));
+        ui.finishUIImage = Image(picture, "star", Color.FromHex("#ffc832"));
+        ui.completedText = Label(w, "Reward", card.Entity, "50", 96f, Color.FromHex("#2f8f46"), new Vector2(600f, 130f), new Vector2(0f, -160f));
+        ui.completedText.Bold = true;
+        var claim = Button(w, "ClaimButton", card.Entity, "CLAIM", new Vector2(460f, 150f), new Vector2(0f, -330f), Green, Color.White);
+        claim.OnClick.AddListener(() =>
+        {
+            var m = UIManager.Instance;
+            if (m == null) return;
+            int amount = int.TryParse(m.completedText?.Text, out var a) ? a : 50;
+            m.CompletedButton(amount);
+            m.StartRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+        });
+        return panel;
+    }
+
+    private static Entity UpgradeMenu(World w, Entity root)
+    {
+        var panel = Panel(w, root, "UpgradeMenu");
+        Backdrop(w, panel);
+        var card = Hidden(Element(w, "Card", panel, new Vector2(900f, 1000f)));
+        Image(card, "panel", Paper);
+        var upgrades = panel.AddComponent<UpgradeUIController>();
+        Label(w, "Title", card.Entity, "UPGRADES", 84f, Ink, new Vector2(800f, 120f), new Vector2(0f, 400f)).Bold = true;
+        upgrades.playerSpeed = Row(w, card.Entity, "Speed", 190f, () => upgrades.PlayerSpeedUpgrade(), 0f, 0.6f, new[] { 30f, 40f, 60f, 80f, 100f, 130f, 160f, 200f, 250f, 300f, 350f });
+        upgrades.playerStack = Row(w, card.Entity, "Capacity", -60f, () => upgrades.PlayerStackUpgrade(), 3f, 1f, new[] { 40f, 50f, 70f, 90f, 120f, 150f, 190f, 230f, 280f, 330f, 400f });
+        upgrades.attraction = Row(w, card.Entity, "Reach", -310f, () => upgrades.AttractionUpgrade(), 1.6f, 0.2f, new[] { 30f, 45f, 60f, 80f, 100f, 130f, 160f, 200f, 250f, 300f, 350f });
+        var close = Button(w, "CloseButton", card.Entity, "", new Vector2(110f, 110f), new Vector2(380f, 450f), Color.FromHex("#ff5a5f"), Color.White);
+        close.GetComponent<UIImage>()!.Sprite = "close";
+        close.OnClick.AddListener(() => UIManager.Instance?.UpgradeMenu(0));
+        return panel;
+    }
+
+    private static LevelAttributes Row(World w, Entity card, string name, float y, Action upgrade, float start, float step, float[] prices)
+    {
+        var row = Element(w, name + "Row", card, new Vector2(820f, 210f), new Vector2(0f, y));
+        Image(row, "panel", Color.FromHex("#e9e1cf"));
+        Label(w, "Name", row.Entity, name, 56f, Ink, new Vector2(320f, 80f), new Vector2(-220f, 45f)).Bold = true;
+        var level = Label(w, "Level", row.Entity, "1", 48f, Ink, new Vector2(120f, 70f), new Vector2(-20f, 45f));
+        var bar = Element(w, "Bar", row.Entity, new Vector2(440f, 30f), new Vector2(-160f, -45f));
+        Image(bar, "", Color.FromHex("#00000033"));
+        var fill = Stretched(w, "Fill", bar.Entity);
+        var fillImage = Image(fill, "", Blue);
+        fillImage.FillMethod = ImageFillMethod.Horizontal;
+        var slider = bar.Entity.AddComponent<UISlider>();
+        slider.FillRect = fill;
+        var buy = Button(w, "BuyButton", row.Entity, "", new Vector2(260f, 150f), new Vector2(260f, 0f), Green, Color.White);
+        buy.OnClick.AddListener(upgrade);
+        var price = buy.Entity.FindChild("Label")!.GetComponent<UIText>()!;
+        price.Text = "$0";
+        var max = Element(w, "Max", row.Entity, new Vector2(260f, 150f), new Vector2(260f, 0f));
+        Image(max, "button", Color.FromHex("#9aa3ad"));
+        Label(w, "Label", max.Entity, "MAX", 60f, Color.White, new Vector2(260f, 150f)).Bold = true;
+        max.Entity.SetActive(false);
+        return new LevelAttributes
+        {
+            startAmount = start,
+            upgradeAmount = step,
+            maxLevel = prices.Length - 1,
+            price = 0f,
+            priceMultiplier = prices,
+            priceText = price,
+            levelText = level,
+            slider = slider,
+            maxButton = max.Entity,
+        };
+    }
+
+    private static Entity LeaderBoardPanel(World w, Entity root, UIManager ui)
+    {
+        var panel = Panel(w, root, "LeaderBoardPanel");
+        Backdrop(w, panel);
+        var board = MetaTemplates.LeaderBoard(w);
+        board.SetParent(panel, keepWorldPose: false);
+        board.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 120f);
+        board.Transform.LocalScale = Vector3.Zero;
+        var next = Button(w, "ContinueButton", panel, "CONTINUE", new Vector2(520f, 150f), new Vector2(0f, -700f), Green, Color.White);
+        next.Transform.LocalScale = Vector3.Zero;
+        next.OnClick.AddListener(() =>
+        {
+            var m = UIManager.Instance;
+            if (m == null) return;
+            m.StartRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+            m.LevelCompleted();
+        });
+        return panel;
+    }
+
+    private static Entity CompletedPanel(World w, Entity root, UIManager ui)
+    {
+        var panel = Panel(w, root, "LevelCompleted");
+        Backdrop(w, panel);
+        var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 100f, Color.FromHex("#ffd23f"), new Vector2(1040f, 150f), new Vector2(0f, 780f)));
+        title.Bold = true;
+        var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(160f, 160f), new Vector2(0f, 640f)));
+        ui.congratsImage = Image(congrats, "star", Color.FromHex("#ffd23f"));
+        ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 80f, Color.White, new Vector2(600f, 110f), new Vector2(0f, -60f)));
+        ui.finalScore.Bold = true;
+        var dial = MetaTemplates.MultiplierDial(w);
+        dial.SetParent(panel, keepWorldPose: false);
+        dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -470f);
+        dial.Transform.LocalScale = Vector3.Zero;
+        return panel;
+    }
+
+    private static Entity FailedPanel(World w, Entity root)
+    {
+        var panel = Panel(w, root, "LevelFailed");
+        Backdrop(w, panel);
+        Hidden(Label(w, "Title", panel, "LEVEL FAILED", 110f, Color.FromHex("#ff5a5f"), new Vector2(1000f, 160f), new Vector2(0f, 200f))).Bold = true;
+        var retry = Button(w, "RetryButton", panel, "RETRY", new Vector2(480f, 150f), new Vector2(0f, -100f), Orange, Color.White);
+        retry.Transform.LocalScale = Vector3.Zero;
+        retry.OnClick.AddListener(() => UIManager.Instance?.RestartLevel());
+        return panel;
+    }
+
+    /// <summary>A coin of the level-end shower: it pops, flies to the middle and splashes at the wallet.</summary>
+    [LevelTemplate("Coin")]
+    public static Entity Coin(World w)
+    {
+        var e = MoneyEffectTemplates.Coin2D.Build(w);
+        e.AddComponent<CoinUIMovementController>();
+        return e;
+    }
+}
