@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Animation;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
