@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Zoo.Engine.Input;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Game;
@@ -36,6 +37,7 @@ public static class PlayerBench
         var ground = w.CreateEntity("Ground").AddComponent<BoxCollider>();
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Size = new Vector3(200, 1, 200);
+        w.GetSystem<NavigationSystem>().Map = new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(200, 200)).Build();
         w.CreateEntity("Joystick").AddComponent<VariableJoystick>();
         w.Spawn(PlayerTemplate.Template);
         var rng = new Random(3);

@@ -3,6 +3,7 @@ using Zoo.Engine.Animation;
 using Zoo.Engine.Input;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Navigation;
 
 namespace Zoo.Game.Tests.Players;
 
@@ -32,6 +33,7 @@ public sealed class PlayScene
         // An island 40 x 40 with its top at y = 0.
         var ground = W.Entity("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>();
         ground.Size = new Vector3(40, 1, 40);
+        W.World.GetSystem<NavigationSystem>().Map = new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(40, 40)).Build();
 
         W.World.BeginStaging();
         var root = PlayerTemplate.Build(W.World);
