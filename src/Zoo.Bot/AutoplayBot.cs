@@ -432,8 +432,8 @@ public sealed class AutoplayBot : IInputSource
         if (pile != null && notes > 0 && (wallet + notes >= remaining || notes >= 12 || desk == null || _goal.Kind == GoalKind.CollectMoney))
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
 
-        // Visitors waiting and something to show them.
-        if (desk != null && (now < _deskUntil || _goal.Kind != GoalKind.ServeVisitors))
+        // Visitors waiting and something to show them; a ride already under way goes first (the queue waits).
+        if (desk != null && _goal.Kind != GoalKind.TakeTransport && (now < _deskUntil || _goal.Kind != GoalKind.ServeVisitors))
         {
             if (_goal.Kind != GoalKind.ServeVisitors) _deskUntil = now + 12.0;
             return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(desk.Entity), 0.4f, $"send {waiting} visitors", desk.Entity);
