@@ -58,8 +58,11 @@ public sealed partial class PlayerController
     /// <summary>Takes a caught animal onto the stack, at the moment its meter is full.</summary>
     public void SetAnimalTarget(AnimalController animalController)
     {
+        // The counter of the animal's own area: the player also catches on the last island (by ski boat),
+        // and a count taken from area 0 there would leave that area uncleared for good.
         var phases = GameManager.Instance?.phases;
-        if (phases != null && phases.Count > 0) phases[0] -= 1;
+        int area = animalController.ID < 5 ? 0 : animalController.ID <= 10 ? 1 : 2;
+        if (phases != null && area < phases.Count) phases[area] -= 1;
         stackedObjects.Add(animalController);
         currentStack += 1;
         GameSounds.Play(World, GameSounds.Catch);
