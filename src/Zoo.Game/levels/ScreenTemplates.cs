@@ -40,6 +40,9 @@ public static class ScreenTemplates
         canvas.MatchWidthOrHeight = 1f;
         canvas.SortOrder = 10;
         var ui = root.AddComponent<UIManager>();
+        // The interface of the first level stays for the whole run and this copy removes itself on
+        // creation; built in full, its panels would still get their first frame and take pooled rows.
+        if (UIManager.Instance is { IsDestroyed: false } live && live.World == w) return root;
         ui.fadeInOutDuration = 0.12f;
         ui.loopStartIndex = 1;
         ui.isRandom = true;

@@ -213,7 +213,11 @@ public static class ZooTemplates
         var root = w.CreateEntity("Tutorial");
         root.AddComponent<TutorialController>();
         var lineEntity = w.CreateEntity("GuideLine", root);
+        // Its points are the goal's and the player's feet: drawn in this entity's space, a little above
+        // the ground, so the ground does not hide it. The tutorial stays at the origin unturned.
+        lineEntity.Transform.LocalPosition = new Vector3(0f, 0.08f, 0f);
         var line = lineEntity.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
         line.Width = 0.45f;
         line.Material = new Material(Hex("#ffffff") with { A = 0.85f }) { Unlit = true };
         lineEntity.AddComponent<LinePositions>().line = line;
