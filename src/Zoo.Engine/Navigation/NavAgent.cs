@@ -29,6 +29,12 @@ public sealed class NavAgent : Component
     /// <summary>How far inside the stopping distance the agent aims, metres.</summary>
     private const float ArrivalSlack = 1e-3f;
 
+    /// <summary>A flat move this large between two of the agent's own steps was made by something else, metres.</summary>
+    private const float MovedElsewhere = 1e-3f;
+
+    private Vector3 _placedAt;
+    private bool _placed;
+
     /// <summary>Top speed, m/s.</summary>
     public float Speed { get; set; } = 3.5f;
 
@@ -101,6 +107,7 @@ public sealed class NavAgent : Component
     public void Warp(Vector3 position)
     {
         Transform.Position = position;
+        _placedAt = Transform.Position;
         ClearPath();
         if (_hasDestination && IsActiveAndEnabled) { WantsPath = true; _system?.Request(this); }
     }
@@ -121,6 +128,7 @@ public sealed class NavAgent : Component
         // otherwise the agent starts stopped.
         bool keep = _inSystem && _hasDestination;
         Join();
+        _placed = false;
         if (!keep)
         {
             ClearPath();
@@ -135,6 +143,7 @@ public sealed class NavAgent : Component
 
     protected override void OnDisabled()
     {
+        _placed = false;
         _system?.Remove(this);
         _inSystem = false;
         ClearPath();
@@ -204,6 +213,21 @@ public sealed class NavAgent : Component
     }
 
     internal void Advance(float dt)
+    {
+        // Something else moved the entity (a hop, a script) since the agent last stood it somewhere: the
+        // path was laid from elsewhere and its next leg may cross a fence, so ask again from here.
+        var here = Transform.Position;
+        if (_placed && VectorMath.DistanceFlat(here, _placedAt) > MovedElsewhere && (_corners.Count > 0 || PathPending))
+        {
+            ClearPath();
+            if (_hasDestination) { WantsPath = true; _system?.Request(this); }
+        }
+        Step(dt);
+        _placedAt = Transform.Position;
+        _placed = true;
+    }
+
+    private void Step(float dt)
     {
         if (_corners.Count == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return; }
         if (dt <= 0f) return;

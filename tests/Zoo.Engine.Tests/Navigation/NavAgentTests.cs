@@ -106,6 +106,27 @@ public class NavAgentTests
         }
     }
 
+    [Fact]
+    public void An_agent_set_down_in_a_pen_by_something_else_walks_on_from_there_and_stays_in()
+    {
+        // A hop carries the agent over the fence while its path, laid from outside, ends outside.
+        var f = new Fixture();
+        var a = f.Agent(P(-5, 0), speed: 7f);
+        int pen = f.Map.RegionAt(P(-12, 0));
+        a.Destination = P(-12, 1);
+        f.Frames(3);
+        Assert.True(a.HasPath);
+        Assert.NotEqual(pen, f.Map.RegionAt(a.Corners[^1]));
+        a.Transform.Position = new Vector3(-12, 1.5f, -1);
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frames(1);
+            Assert.Equal(pen, f.Map.RegionAt(a.Transform.Position));
+        }
+        Assert.True(a.RemainingDistance <= a.StoppingDistance);
+        Assert.Equal(1f, a.Transform.Position.Z, 2);
+    }
+
     [Theory]
     [InlineData(0f, 3.5f, 8f)]
     [InlineData(0.5f, 3.5f, 8f)]
