@@ -99,6 +99,10 @@ public static class KeeperTemplate
         steps.system = printEffect;
         steps.delta = 0.9f;
         steps.gap = 0.18f;
+        var footprintSwitch = root.AddComponent<FootprintSwitch>();
+        footprintSwitch.skis = skis;
+        footprintSwitch.prints = prints;
+        prints.SetActive(false);
         return root;
     }
 
