@@ -213,6 +213,7 @@ public static class ScreenTemplates
     private static Entity RewardPanel(World w, Entity root, UIManager ui)
     {
         var panel = Panel(w, root, "AreaReward");
+        panel.AddComponent<HideOnLevelCompleted>();
         Backdrop(w, panel);
         var card = Hidden(Element(w, "Card", panel, new Vector2(820f, 900f)));
         Image(card, "panel", Paper);
@@ -236,6 +237,7 @@ public static class ScreenTemplates
     private static Entity UpgradeMenu(World w, Entity root)
     {
         var panel = Panel(w, root, "UpgradeMenu");
+        panel.AddComponent<HideOnLevelCompleted>();
         Backdrop(w, panel);
         var card = Hidden(Element(w, "Card", panel, new Vector2(900f, 1000f)));
         Image(card, "panel", Paper);
@@ -288,6 +290,7 @@ public static class ScreenTemplates
     private static Entity LeaderBoardPanel(World w, Entity root, UIManager ui)
     {
         var panel = Panel(w, root, "LeaderBoardPanel");
+        panel.AddComponent<HideOnLevelCompleted>();
         Backdrop(w, panel);
         var board = MetaTemplates.LeaderBoard(w);
         board.SetParent(panel, keepWorldPose: false);
@@ -319,6 +322,15 @@ public static class ScreenTemplates
         dial.SetParent(panel, keepWorldPose: false);
         dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -470f);
         dial.Transform.LocalScale = Vector3.Zero;
+        // The needle drawn as a row of dots: each dot turns with it and stays a dot at any angle.
+        var needle = dial.FindDescendant("Needle")!;
+        needle.GetComponent<UIImage>()!.Color = Color.FromHex("#00000000");
+        for (int i = 0; i < 8; i++)
+        {
+            float size = 34f - i * 2.5f;
+            var dot = Element(w, "NeedleDot" + i, needle, new Vector2(size, size), new Vector2(0f, -125f + i * 36f));
+            Image(dot, "circle", Ink).RaycastTarget = false;
+        }
         return panel;
     }
 
