@@ -141,21 +141,36 @@ public sealed class NavMapBuilder
         {
             if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
             int layerBit = 1 << (c.Entity.Layer & 31);
-            c.RefreshShape();
-            var s = c.Shape;
-            bool upright = MathF.Abs(s.AxisY.Y) > 0.999f;
-            if ((groundLayers & layerBit) != 0 && MathF.Abs(s.Max.Y) <= tolerance)
-            {
-                AddSection(s, upright, ground: true);
-                taken++;
-            }
-            else if ((obstacleLayers & layerBit) != 0 && s.Min.Y < 1.5f && s.Max.Y > 0.05f)
-            {
-                AddSection(s, upright, ground: false);
-                taken++;
-            }
+            if ((groundLayers & layerBit) != 0 && AddGroundCollider(c, tolerance)) taken++;
+            else if ((obstacleLayers & layerBit) != 0 && BlockCollider(c)) taken++;
         }
         return taken;
+    }
+
+    /// <summary>
+    /// Adds the collider's section at y = 0 as ground when its top lies within
+    /// <paramref name="tolerance"/> of y = 0; false (and nothing added) otherwise. For callers that
+    /// pick ground by something other than layers.
+    /// </summary>
+    public bool AddGroundCollider(Collider collider, float tolerance = 0.25f)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        collider.RefreshShape();
+        ref readonly var s = ref collider.Shape;
+        if (!(MathF.Abs(s.Max.Y) <= tolerance)) return false;
+        AddSection(s, MathF.Abs(s.AxisY.Y) > 0.999f, ground: true);
+        return true;
+    }
+
+    /// <summary>Cuts the collider's footprint out as an obstacle when it stands in the band an agent walks through (y 0 to 1.5); false otherwise.</summary>
+    public bool BlockCollider(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        collider.RefreshShape();
+        ref readonly var s = ref collider.Shape;
+        if (!(s.Min.Y < 1.5f && s.Max.Y > 0.05f)) return false;
+        AddSection(s, MathF.Abs(s.AxisY.Y) > 0.999f, ground: false);
+        return true;
     }
 
     private void AddSection(in WorldShape s, bool upright, bool ground)

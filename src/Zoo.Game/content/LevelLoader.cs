@@ -87,6 +87,7 @@ public sealed class LevelLoader
         return new SceneDefinition(name, world =>
         {
             var d = new LevelDiagnostics(doc.File);
+            world.GetSystem<WalkableMap>().Use();
             new LevelBuilder(doc, LevelBuilder.WithLevelTemplates(doc, templates, types, tuning, d), types, tuning, d).Build(world);
             // The load already listed the problems; a level played with them says so once per build.
             var all = known.Concat(d.Errors).Distinct().ToList();

@@ -30,7 +30,10 @@ public sealed class SinkingIslandController : Component
 
     public void SinkingIsland(int a)
     {
-        if (a == islandId) StartRoutine(SinkingDelay());
+        if (a != islandId) return;
+        // Nothing walks onto a sinking island any more.
+        World.GetSystem<WalkableMap>().Sink(Entity);
+        StartRoutine(SinkingDelay());
     }
 
     public IEnumerator SinkingDelay()

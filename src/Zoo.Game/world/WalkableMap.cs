@@ -1,0 +1,170 @@
+using System.Numerics;
+using Zoo.Engine.Navigation;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// Draws the level's walkable map for the navigation agents from its solid colliders, once the
+/// level is built: ground is what carries the <see cref="GenericTemplates.GroundTag"/> tag with its top at
+/// y = 0 (islands, ground, bridges, docks), obstacles are the other solid colliders standing where
+/// agents walk (fences, trunks, rocks, huts, rails), and every enclosure is fenced all round, so
+/// animals in it stay in. Water has no collider and is never walkable.
+/// The map is drawn again when a piece of ground appears, disappears or moves (a bridge under an
+/// opened gate, an island hidden at the start), and at once when an island sinks.
+/// A level asks for it with <see cref="Use"/> while it is being built; other scenes walk without a map.
+/// </summary>
+public sealed class WalkableMap : WorldSystem
+{
+    /// <summary>Side of a map cell, metres.</summary>
+    public const float CellSize = 0.5f;
+
+    /// <summary>How far agents keep from obstacles, metres.</summary>
+    public const float Clearance = 0.3f;
+
+    /// <summary>Thickness of the fence drawn round an enclosure, metres.</summary>
+    public const float PenFence = 0.2f;
+
+    /// <summary>Least game time between two redraws caused by moving ground, seconds.</summary>
+    public const float RedrawInterval = 0.25f;
+
+    // The pieces whose coming, going or moving changes the map: ground and enclosures, inactive ones included.
+    private readonly List<Entity> _watched = new();
+    private readonly List<(bool active, int version)> _seen = new();
+    private readonly HashSet<Entity> _sunk = new();
+    private bool _wanted;
+    private bool _inUse;
+    private bool _dirty;
+    private bool _now;
+    private float _lastDrawn = float.NegativeInfinity;
+
+    /// <summary>How many times the map was drawn (for tests and the log).</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>The map last drawn; null when the scene has no map.</summary>
+    public NavMap? Map { get; private set; }
+
+    protected override void OnAttached() => World.Scenes.Loaded += SceneLoaded;
+
+    /// <summary>The scene being built wants a walkable map once it is loaded.</summary>
+    public void Use() => _wanted = true;
+
+    /// <summary>An island goes under: from now on it is not ground, whatever its height.</summary>
+    public void Sink(Entity island)
+    {
+        _sunk.Add(island);
+        _now = true;
+    }
+
+    private void SceneLoaded(int index)
+    {
+        _inUse = _wanted;
+        _wanted = false;
+        _sunk.Clear();
+        _watched.Clear();
+        _seen.Clear();
+        _now = false;
+        if (!_inUse)
+        {
+            // Leave alone a map someone else set; drop only the one drawn here.
+            var nav = World.GetSystem<NavigationSystem>();
+            if (Map != null && nav.Map == Map) nav.Map = null;
+            Map = null;
+            return;
+        }
+        foreach (var root in World.Roots) Collect(root);
+        Draw();
+        if (Map != null)
+        {
+            var min = new Vector3(Map.Origin.X, 0f, Map.Origin.Y);
+            World.Physics.ReserveBroadphase(min, min + new Vector3(Map.Width * Map.CellSize, 0f, Map.Depth * Map.CellSize));
+        }
+    }
+
+    private void Collect(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        if (e.Tag == GenericTemplates.GroundTag || e.GetComponent<DropAreaController>() != null) _watched.Add(e);
+        for (int i = 0; i < e.ChildCount; i++) Collect(e.GetChild(i));
+    }
+
+    protected override void OnFrameStart()
+    {
+        if (!_inUse) { _now = false; return; }
+        if (!_dirty)
+        {
+            for (int i = 0; i < _watched.Count; i++)
+            {
+                // A sunk island may go on moving; it is out of the map already.
+                if (_seen[i] == Seen(_watched[i]) || IsSunk(_watched[i], _sunk)) continue;
+                _dirty = true;
+                break;
+            }
+        }
+        if (_now || (_dirty && World.Time.Time - _lastDrawn >= RedrawInterval)) Draw();
+    }
+
+    private static (bool, int) Seen(Entity e) => e.IsDestroyed ? (false, -1) : (e.ActiveInHierarchy, e.Transform.Version);
+
+    private void Draw()
+    {
+        _dirty = false;
+        _now = false;
+        _lastDrawn = World.Time.Time;
+        _seen.Clear();
+        for (int i = 0; i < _watched.Count; i++) _seen.Add(Seen(_watched[i]));
+        Map = Build(World, _sunk);
+        Draws++;
+        World.GetSystem<NavigationSystem>().Map = Map;
+    }
+
+    /// <summary>The walkable map of the scene as it stands (sunk islands left out), or null when nothing in it is ground.</summary>
+    public static NavMap? Build(World world, IReadOnlySet<Entity>? sunk = null)
+    {
+        var b = new NavMapBuilder(CellSize) { ObstacleMargin = Clearance };
+        int ground = 0;
+        foreach (var c in world.FindComponents<Collider>())
+        {
+            if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
+            // Animals and other walkers carry their own colliders; they are not in the way of each other.
+            if (c.Entity.GetComponentInParent<NavAgent>() != null || c.Entity.GetComponentInParent<AnimalController>() != null) continue;
+            if (sunk != null && IsSunk(c.Entity, sunk)) continue;
+            if (IsGround(c.Entity) && b.AddGroundCollider(c)) { ground++; continue; }
+            b.BlockCollider(c);
+        }
+        if (ground == 0) return null;
+        foreach (var pen in world.FindComponents<DropAreaController>())
+        {
+            var volume = pen.GetComponent<BoxCollider>();
+            if (volume == null || !volume.IsTrigger) continue;
+            var t = pen.Transform;
+            var h = volume.Size / 2f;
+            var c0 = volume.Center;
+            b.BlockFenceRing(new[]
+            {
+                t.TransformPoint(c0 + new Vector3(-h.X, 0f, -h.Z)),
+                t.TransformPoint(c0 + new Vector3(h.X, 0f, -h.Z)),
+                t.TransformPoint(c0 + new Vector3(h.X, 0f, h.Z)),
+                t.TransformPoint(c0 + new Vector3(-h.X, 0f, h.Z)),
+            }, PenFence);
+        }
+        return b.Build();
+    }
+
+    private static bool IsGround(Entity e)
+    {
+        for (var p = e; p != null; p = p.Parent)
+            if (p.Tag == GenericTemplates.GroundTag) return true;
+        return false;
+    }
+
+    private static bool IsSunk(Entity e, IReadOnlySet<Entity> sunk)
+    {
+        if (sunk.Count == 0) return false;
+        for (var p = e; p != null; p = p.Parent)
+            if (sunk.Contains(p)) return true;
+        return false;
+    }
+}
