@@ -17,8 +17,9 @@ public static class Program
             case "looks": return LooksBench.Run(rest);
             case "navigation": return NavigationBench.Run(rest);
             case "autoplay": return AutoplayBench.Run(rest);
+            case "game": return GameBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -21,8 +21,16 @@ public sealed class Transform
 
     public Transform? Parent => Entity.Parent?.Transform;
 
-    /// <summary>Bumped on every change of this transform or one above it; lets systems skip unchanged poses.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from the last value read whenever this transform or one above it changed since; lets systems
+    /// skip unchanged poses. It moves on when a changed pose is next read, once however many changes came first.
+    /// </summary>
+    public int Version
+    {
+        get { Refresh(); return _version; }
+    }
+
+    private int _version;
 
     public Vector3 LocalPosition
     {
@@ -163,9 +171,11 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        Version++;
         ChangeWatcher?.TransformChanged(this);
-        if (_dirty) { MarkChildrenDirty(); return; }
+        // Whatever is below a dirty transform is dirty too (reading a pose refreshes every one above it), and
+        // was told when it became so: a second change before anyone reads the pose need not walk the subtree.
+        // An agent setting position and rotation, or a pose set part by part, walks it once a frame.
+        if (_dirty) return;
         _dirty = true;
         MarkChildrenDirty();
     }
@@ -193,5 +203,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
         }
         _dirty = false;
+        _version++;
     }
 }

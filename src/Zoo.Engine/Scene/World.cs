@@ -77,9 +77,13 @@ public sealed class World
 
     // ---- entities ------------------------------------------------------------------------
 
+    /// <summary>Entities created so far (benchmarks tell frames that spawned from steady ones by it).</summary>
+    public long EntitiesCreated { get; private set; }
+
     /// <summary>Creates an entity, under <paramref name="parent"/> or as a root (in the scene unless a build is in progress).</summary>
     public Entity CreateEntity(string name, Entity? parent = null)
     {
+        EntitiesCreated++;
         var e = new Entity(this, name);
         if (parent != null)
         {

@@ -45,8 +45,10 @@ public sealed class ClientManager : Component
     /// <summary>The area's money pile, among this entity's children.</summary>
     public MoneyManager? moneyManager;
 
+    /// <summary>Dispatching stops while more than this many visitors are out.</summary>
+    public int mostOut = 7;
+
     private const int FirstFill = 9;
-    private const int MostOut = 7;
 
     protected override void OnCreate()
     {
@@ -93,7 +95,7 @@ public sealed class ClientManager : Component
     {
         // A visitor destroyed with its scene cannot be sent anywhere.
         clientsWaiting.RemoveAll(static c => c == null || c.IsDestroyed);
-        if (clientsWaiting.Count == 0 || currentClient > MostOut || !AnyFilled()) return;
+        if (clientsWaiting.Count == 0 || currentClient > mostOut || !AnyFilled()) return;
         var client = clientsWaiting[0];
         clientsWaiting.RemoveAt(0);
         clients.Remove(client);

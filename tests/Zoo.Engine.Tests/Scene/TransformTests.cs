@@ -86,4 +86,31 @@ public class TransformTests
         var p = new Vector3(4, -5, 6);
         AssertVec(p, e.Transform.InverseTransformPoint(e.Transform.TransformPoint(p)));
     }
+
+    // A second change above a transform that is still dirty skips the walk below it: the grandchild must
+    // still see every move, whether or not its pose or Version was read in between.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Grandchild_pose_and_version_follow_repeated_changes_above(bool readBetween)
+    {
+        var w = new World();
+        var root = w.CreateEntity("root");
+        var mid = w.CreateEntity("mid", root);
+        var leaf = w.CreateEntity("leaf", mid);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        int v0 = leaf.Transform.Version;
+        AssertVec(new Vector3(0, 0, 1), leaf.Transform.Position);
+
+        root.Transform.Position = new Vector3(5, 0, 0);
+        if (readBetween) AssertVec(new Vector3(5, 0, 1), leaf.Transform.Position);
+        int v1 = leaf.Transform.Version;
+        root.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        mid.Transform.LocalPosition = new Vector3(0, 2, 0);
+        AssertVec(new Vector3(6, 2, 0), leaf.Transform.Position);
+        int v2 = leaf.Transform.Version;
+        Assert.NotEqual(v0, v1);
+        Assert.NotEqual(v1, v2);
+        Assert.Equal(v2, leaf.Transform.Version);
+    }
 }

@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using System.Numerics;
+using Zoo.Bot;
+using Zoo.Engine.Input;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+using Zoo.Engine.UI;
+using Zoo.Game;
+using Zoo.Game.Content;
+
+namespace Zoo.Bench;
+
+/// <summary>
+/// The whole game headless at 60 frames a second with a fixed seed: the bot plays the largest level of the
+/// build list (most entities once loaded), then stress copies of it with more animals and visitors
+/// (<see cref="CrowdMultiplier"/>). Per copy: median and 99th-percentile simulation time per frame (the
+/// world step without the bot's own thinking, which is timed apart), managed bytes allocated per frame by
+/// the engine and the game on frames that spawned nothing (median, mean, worst), and the garbage
+/// collections of each generation during the run.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types]`
+/// --types also lists the types that were allocated, sampled by the runtime about every 100 KB.
+/// </summary>
+public static class GameBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const int WarmupFrames = 600;
+
+    public static int Run(string[] args)
+    {
+        bool types = args.Contains("--types");
+        args = args.Where(a => a != "--types").ToArray();
+        double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
+        double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
+        int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
+        ulong seed = args.Length > 3 ? ulong.Parse(args[3], CultureInfo.InvariantCulture) : 1;
+        string? root = BuildList.FindContentRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("no content folder with a build list found");
+            return 1;
+        }
+        var levels = LevelSet.Load(root);
+        if (!levels.Ok)
+        {
+            foreach (var e in levels.Errors) Console.Error.WriteLine(e);
+            return 1;
+        }
+
+        var (level, entities) = Largest(levels, seed);
+        Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {WarmupFrames} warm-up frames");
+        Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
+        Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   GC 0/1/2");
+        using var sampler = types ? new AllocationSampler() : null;
+        var results = new List<(int Factor, double Median)>();
+        foreach (int factor in factors)
+        {
+            double m = factor == 1 ? minutes : stressMinutes;
+            var r = RunCopy(levels, level, factor, m, seed, sampler);
+            results.Add((factor, r.Median));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}    {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+        }
+        if (results.Count > 1 && results[0].Median > 0)
+        {
+            var first = results[0];
+            Console.WriteLine("growth of the simulation median against 1x: " + string.Join(", ",
+                results.Skip(1).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Factor}x: {r.Median / first.Median:0.0}x time for {r.Factor / (double)first.Factor:0}x the crowd"))));
+        }
+        if (sampler != null)
+        {
+            Console.WriteLine("allocated types (runtime samples about every 100 KB, the measured frames, the bot's and spawns' included):");
+            foreach (var (name, count) in sampler.Top(25)) Console.WriteLine($"  {count,6}  {name}");
+        }
+        return 0;
+    }
+
+    private sealed record CopyResult(int Entities, double Median, double P99, double Max, double BotMedian,
+        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, int Gc0, int Gc1, int Gc2);
+
+    private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
+    {
+        GameStatics.ResetAll();
+        var world = new World(seed);
+        world.Faults.WriteToStandardError = false;
+        world.Store = new MemorySettingsStore();
+        world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);
+        if (input != null) world.GetSystem<InputSystem>().Source = input;
+        levels.AddTo(world);
+        return world;
+    }
+
+    /// <summary>The level with the most entities once loaded.</summary>
+    private static (int Level, int Entities) Largest(LevelSet levels, ulong seed)
+    {
+        int best = 0, most = -1;
+        for (int i = 0; i < levels.Levels.Count; i++)
+        {
+            var world = NewWorld(levels, seed, null);
+            world.Scenes.Load(i);
+            world.Step(FrameTime);
+            int n = CountEntities(world);
+            if (n > most) (best, most) = (i, n);
+        }
+        return (best, most);
+    }
+
+    private static int CountEntities(World world)
+    {
+        int n = 0;
+        var stack = new Stack<Entity>(world.Roots);
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            n++;
+            for (int i = 0; i < e.ChildCount; i++) stack.Push(e.GetChild(i));
+        }
+        return n;
+    }
+
+    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, AllocationSampler? sampler)
+    {
+        var bot = new MeteredInput();
+        var world = NewWorld(levels, seed, bot);
+        bot.Bot = new AutoplayBot(world);
+        world.Scenes.Load(level);
+        world.Step(FrameTime);
+        CrowdMultiplier.Apply(world, factor);
+        for (int i = 0; i < WarmupFrames; i++) world.Step(FrameTime);
+        int entities = CountEntities(world);
+
+        int frames = (int)Math.Round(minutes * 60.0 * 60.0);
+        var sim = new double[frames];
+        var botTimes = new double[frames];
+        var bytes = new long[frames];
+        int steady = 0, spawnFrames = 0;
+        double tick = 1000.0 / Stopwatch.Frequency;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        if (sampler != null) sampler.Counting = true;
+        for (int f = 0; f < frames; f++)
+        {
+            long created = world.EntitiesCreated;
+            bot.Reset();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(FrameTime);
+            long t1 = Stopwatch.GetTimestamp();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            sim[f] = (t1 - t0 - bot.Ticks) * tick;
+            botTimes[f] = bot.Ticks * tick;
+            if (world.EntitiesCreated != created) spawnFrames++;
+            else bytes[steady++] = a1 - a0 - bot.Bytes;
+        }
+        if (sampler != null) sampler.Counting = false;
+        gc0 = GC.CollectionCount(0) - gc0;
+        gc1 = GC.CollectionCount(1) - gc1;
+        gc2 = GC.CollectionCount(2) - gc2;
+
+        Array.Sort(sim);
+        Array.Sort(botTimes);
+        var steadyBytes = bytes.AsSpan(0, steady);
+        steadyBytes.Sort();
+        double mean = 0;
+        foreach (long b in steadyBytes) mean += b;
+        mean = steady == 0 ? 0 : mean / steady;
+        return new CopyResult(entities, Percentile(sim, 0.5), Percentile(sim, 0.99), sim[^1], Percentile(botTimes, 0.5),
+            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, gc0, gc1, gc2);
+    }
+
+    private static double Percentile(double[] sorted, double p) =>
+        sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    /// <summary>The bot in the player's place, with its own time and allocations counted so they can be kept apart.</summary>
+    private sealed class MeteredInput : IInputSource
+    {
+        public AutoplayBot? Bot;
+        public long Ticks, Bytes;
+
+        public void Reset() => Ticks = Bytes = 0;
+
+        public void Sample(InputFrame into)
+        {
+            if (Bot == null) return;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Bot.Sample(into);
+            Ticks += Stopwatch.GetTimestamp() - t0;
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+    }
+
+    /// <summary>Counts the runtime's allocation samples by type name (one about every 100 KB allocated).</summary>
+    private sealed class AllocationSampler : EventListener
+    {
+        private readonly Dictionary<string, int> _counts = new();
+
+        public volatile bool Counting;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Counting || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            if (i < 0) return;
+            string name = e.Payload[i] as string ?? "?";
+            lock (_counts) _counts[name] = _counts.GetValueOrDefault(name) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            lock (_counts) return _counts.OrderByDescending(kv => kv.Value).Take(n).Select(kv => (kv.Key, kv.Value)).ToList();
+        }
+    }
+}
