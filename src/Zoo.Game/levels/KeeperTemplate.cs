@@ -63,7 +63,8 @@ public static class KeeperTemplate
         player._web = net.Shape;
         net.Root.SetActive(false);
 
-        var kinds = new[] { HatKind.Straw, HatKind.Safari, HatKind.Beanie };
+        // Gate 0 leads to the savanna and gate 1 to the snow; the crown is spare for an area without a gate.
+        var kinds = new[] { HatKind.Safari, HatKind.Beanie, HatKind.Crown };
         player.hats = new Entity?[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
