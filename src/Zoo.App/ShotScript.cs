@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 using Zoo.Game;
 
@@ -11,7 +12,15 @@ namespace Zoo.App;
 /// </summary>
 internal sealed class ShotScript
 {
-    private sealed record Moment(string Name, Func<World, bool> Seen, int Settle, Action<World>? Force = null);
+    /// <summary>
+    /// A moment: when it is <paramref name="Seen"/>, and how many steps it settles before the picture. While
+    /// <paramref name="Hold"/> holds (a panel on its way in) the bot's hands are held, so it does not tap the
+    /// panel away before it is photographed.
+    /// </summary>
+    private sealed record Moment(string Name, Func<World, bool> Seen, int Settle, Action<World>? Force = null, Func<World, bool>? Hold = null);
+
+    private readonly ScriptedInput _still = new();
+    private IInputSource? _bot;
 
     private readonly List<Moment> _moments;
     private readonly string _folder;
@@ -29,18 +38,20 @@ internal sealed class ShotScript
         _folder = folder;
         _size = width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture);
         _budget = gameSeconds;
+        _still.ScreenSize = new System.Numerics.Vector2(width, height);
         _moments =
         [
-            new("start", _ => _steps >= 20, 0),
-            new("catching", w => Any<AnimalController>(w, a => a.currentState == a.CatchState && a.meterRoutine != null), 12),
+            new("start", _ => _steps >= 16, 0),
+            new("catching", w => Any<AnimalController>(w, a => a.currentState == a.CatchState && a.meterRoutine != null), 14),
             new("full-stack", _ => PlayerController.instance is { maxSprite.ActiveSelf: true } p && p.stackedObjects.Count > 0, 30),
-            new("touring-visitors", w => Count<ClientController>(w, c => c.currentState == c.MoveCarState) >= 2, 40),
-            new("money-pile", w => Count<MoneyAnimation>(w, _ => true) >= 4, 4),
+            new("touring-visitors", w => Count<ClientController>(w, c => c.currentState == c.MoveCarState) >= 3, 90),
+            new("money-pile", w => Count<MoneyAnimation>(w, _ => true) >= 4, 20),
             new("purchase", w => Any<BuyController>(w, b => b.buyPrice > 0 && b._price >= b.buyPrice && b.Entity.ActiveInHierarchy), 10),
-            new("upgrade-menu", _ => Shown(UIManager.Instance?.upgradeMenu), 6, w => UIManager.Instance?.UpgradeMenu(1)),
-            new("island-sinking", Sinking, 20, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),
-            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted), 20, w => UIManager.Instance?.LevelCompleted()),
-            new("leaderboard", _ => Shown(UIManager.Instance?.leaderBoardObject), 40, w => UIManager.Instance?.LeaderBoardCount()),
+            new("upgrade-menu", _ => Shown(UIManager.Instance?.upgradeMenu), 6, w => UIManager.Instance?.UpgradeMenu(1), _ => Showing(UIManager.Instance?.upgradeMenu)),
+            new("island-sinking", Sinking, 40, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),
+            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted), 30, w => UIManager.Instance?.LevelCompleted(), _ => Showing(UIManager.Instance?.levelCompleted)),
+            new("leaderboard", _ => Shown(UIManager.Instance?.leaderBoardObject), 50,
+                w => UIManager.Instance?.LeaderBoardCount(), _ => Showing(UIManager.Instance?.leaderBoardObject)),
         ];
     }
 
@@ -58,6 +69,10 @@ internal sealed class ShotScript
             _wait--;
             return;
         }
+        bool hold = false;
+        foreach (var m in _moments)
+            if (!_taken.Contains(m.Name) && m.Hold?.Invoke(world) == true) hold = true;
+        Hands(world, hold);
         foreach (var m in _moments)
         {
             if (_taken.Contains(m.Name) || !m.Seen(world)) continue;
@@ -104,8 +119,32 @@ internal sealed class ShotScript
         {
             float y = island.Transform.Position.Y;
             if (!_islandStart.TryGetValue(island, out float start)) _islandStart[island] = y;
-            else if (y < start - 1.5f) return true;
+            else if (y < start - 0.3f) return true;
         }
+        return false;
+    }
+
+    /// <summary>Holds the bot's hands (a still input) or gives them back.</summary>
+    private void Hands(World world, bool hold)
+    {
+        var input = world.GetSystem<InputSystem>();
+        if (hold && _bot == null)
+        {
+            _bot = input.Source;
+            input.Source = _still;
+        }
+        else if (!hold && _bot != null)
+        {
+            input.Source = _bot;
+            _bot = null;
+        }
+    }
+
+    private static bool Showing(Entity? panel)
+    {
+        if (panel == null || panel.IsDestroyed || !panel.ActiveInHierarchy) return false;
+        for (int i = 0; i < panel.ChildCount; i++)
+            if (panel.GetChild(i).Transform.LocalScale.X > 0.01f) return true;
         return false;
     }
 

@@ -96,7 +96,7 @@ public static class WildAnimalTemplates
 
         // The catch meter: a bar over the animal, hidden until a catch starts.
         var meter = w.CreateEntity("Meter", root);
-        meter.Transform.LocalPosition = new Vector3(0f, height + 0.5f, 0f);
+        meter.Transform.LocalPosition = new Vector3(0f, height + 0.85f, 0f);
         meter.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
         meter.Transform.LocalScale = Vector3.Zero;
         var meterRect = meter.AddComponent<RectTransform>();

@@ -20,8 +20,8 @@ public sealed class GainNumbers : Component
     /// <summary>A gain this soon after the newest label appeared is added to it.</summary>
     public float mergeSeconds = 0.3f;
     public float riseSeconds = 0.9f;
-    /// <summary>Rise and start offset below the wallet, in the wallet's units (canvas units).</summary>
-    public float rise = 70f, below = 60f;
+    /// <summary>Rise, start offset below and offset to the right of the wallet display, in its units (canvas units): clear of the level text under it.</summary>
+    public float rise = 70f, below = 60f, aside = 120f;
     public float fontSize = 44f;
     public Color color = Color.FromHex("#ffe066");
 
@@ -97,7 +97,7 @@ public sealed class GainNumbers : Component
     private void Place(int i)
     {
         float t = Math.Clamp(_age[i] / riseSeconds, 0f, 1f);
-        _rects[i]!.AnchoredPosition = new Vector2(0f, -below - rise + rise * Eases.Evaluate(Ease.OutCubic, t));
+        _rects[i]!.AnchoredPosition = new Vector2(aside, -below - rise + rise * Eases.Evaluate(Ease.OutCubic, t));
         float pop = 0.6f + 0.4f * Eases.Evaluate(Ease.OutBack, Math.Clamp(_age[i] / 0.2f, 0f, 1f));
         _labels[i]!.Transform.LocalScale = new Vector3(pop, pop, 1f);
         _labels[i]!.Alpha = t < 0.5f ? 1f : 1f - (t - 0.5f) * 2f;
