@@ -32,6 +32,8 @@ internal sealed class ShotScript
     private int _wait;
     private int _forcing = -1;
     private long _steps;
+    private long _forcedAt;
+    private bool _signShown;
 
     public ShotScript(string folder, int width, int height, double gameSeconds)
     {
@@ -43,15 +45,18 @@ internal sealed class ShotScript
         [
             new("start", _ => _steps >= 16, 0),
             new("catching", w => Any<AnimalController>(w, a => a.currentState == a.CatchState && a.meterRoutine != null), 14),
-            new("full-stack", _ => PlayerController.instance is { maxSprite.ActiveSelf: true } p && p.stackedObjects.Count > 0, 30),
+            // A bot that never fills its stack still shows the sign over two animals late in the run.
+            new("full-stack", w => PlayerController.instance is { } p && p.currentStack > 0
+                && (p.maxSprite?.ActiveSelf == true || p.currentStack >= 2 && w.Time.TimeAsDouble > _budget * 0.3), 30),
             new("touring-visitors", w => Count<ClientController>(w, c => c.currentState == c.MoveCarState) >= 3, 90),
             new("money-pile", w => Count<MoneyAnimation>(w, _ => true) >= 4, 20),
             new("purchase", w => Any<BuyController>(w, b => b.buyPrice > 0 && b._price >= b.buyPrice && b.Entity.ActiveInHierarchy), 10),
             new("upgrade-menu", _ => Shown(UIManager.Instance?.upgradeMenu), 6, w => UIManager.Instance?.UpgradeMenu(1), _ => Showing(UIManager.Instance?.upgradeMenu)),
-            new("island-sinking", Sinking, 40, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),
-            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted), 30, w => UIManager.Instance?.LevelCompleted(), _ => Showing(UIManager.Instance?.levelCompleted)),
+            new("island-sinking", Sinking, 3, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),
+            // The level's end: the leaderboard, and on its continue button the level-completed panel.
             new("leaderboard", _ => Shown(UIManager.Instance?.leaderBoardObject), 50,
                 w => UIManager.Instance?.LeaderBoardCount(), _ => Showing(UIManager.Instance?.leaderBoardObject)),
+            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted), 30, Continue, _ => Showing(UIManager.Instance?.levelCompleted)),
         ];
     }
 
@@ -81,13 +86,15 @@ internal sealed class ShotScript
         }
         bool late = world.Time.TimeAsDouble >= _budget;
         if (!late && _taken.Count < _moments.Count) return;
+        // A forced moment gets a few seconds to come (its panel popping in) before it is given up.
+        if (_forcing >= 0 && _forcing < _moments.Count && !_taken.Contains(_moments[_forcing].Name) && _steps - _forcedAt < 300) return;
         // Out of time: bring about what is missing, in order; what cannot be forced is left out.
         while (++_forcing < _moments.Count)
         {
             var m = _moments[_forcing];
             if (_taken.Contains(m.Name) || m.Force == null) continue;
             m.Force(world);
-            Arm(m);
+            _forcedAt = _steps;
             return;
         }
         Done = true;
@@ -101,6 +108,8 @@ internal sealed class ShotScript
         var path = Path.Combine(_folder, $"{index:00}-{_armed.Name}-{_size}.png");
         _taken.Add(_armed.Name);
         _armed = null;
+        if (_signShown && PlayerController.instance is { } p && p.currentStack < p.stackSize) p.maxSprite?.SetActive(false);
+        _signShown = false;
         return path;
     }
 
@@ -111,6 +120,20 @@ internal sealed class ShotScript
     {
         _armed = m;
         _wait = m.Settle;
+        if (m.Name == "full-stack" && PlayerController.instance?.maxSprite is { ActiveSelf: false } sign)
+        {
+            sign.SetActive(true);
+            _signShown = true;
+        }
+    }
+
+    /// <summary>The leaderboard's continue button, as a player taps it: the board goes, the level-completed panel comes.</summary>
+    private static void Continue(World w)
+    {
+        var board = UIManager.Instance?.leaderBoardObject;
+        var button = board?.FindDescendant("ContinueButton")?.GetComponent<Zoo.Engine.UI.UIButton>();
+        if (button != null) button.OnClick.Invoke();
+        else UIManager.Instance?.LevelCompleted();
     }
 
     private bool Sinking(World w)
@@ -119,7 +142,7 @@ internal sealed class ShotScript
         {
             float y = island.Transform.Position.Y;
             if (!_islandStart.TryGetValue(island, out float start)) _islandStart[island] = y;
-            else if (y < start - 0.3f) return true;
+            else if (y < start - 0.02f) return true;
         }
         return false;
     }

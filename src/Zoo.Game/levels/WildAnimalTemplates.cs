@@ -100,7 +100,7 @@ public static class WildAnimalTemplates
         meter.Transform.LocalEulerAngles = new Vector3(35f, 0f, 0f);
         meter.Transform.LocalScale = Vector3.Zero;
         var meterRect = meter.AddComponent<RectTransform>();
-        meterRect.SizeDelta = new Vector2(1.2f, 0.2f);
+        meterRect.SizeDelta = new Vector2(1.5f, 0.26f);
         meter.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         meter.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.55f);
         var slider = meter.AddComponent<UISlider>();
