@@ -26,6 +26,16 @@ public static class DressedTemplates
         Hide(deck);
         var model = ski ? VehicleLooks.SkiBoat(deck) : VehicleLooks.Boat(deck);
         model.Root.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        // The wake: foam that spreads and fades behind the stern.
+        var wake = root.FindChild("Boat")!.FindChild("Wake")?.GetComponent<ParticleEffect>();
+        if (wake != null)
+        {
+            wake.EmissionRate = 22f;
+            wake.Lifetime = 1.4f;
+            wake.StartSize = 0.4f;
+            wake.EndSizeFactor = 2.4f;
+            wake.ColorOverLifetime = Gradient.Through(Color.White with { A = 0.85f }, Color.White with { A = 0f });
+        }
         return root;
     }
 
