@@ -19,7 +19,8 @@ namespace Zoo.Bot;
 /// </summary>
 public sealed class AutoplayBot : IInputSource
 {
-    private const int LookEveryFrames = 6;
+    private const double LookSeconds = 0.09;
+    private double _lookedAt = double.NegativeInfinity;
     private const float CatchGiveUpEscapes = 6;
 
     private readonly World _world;
@@ -30,7 +31,10 @@ public sealed class AutoplayBot : IInputSource
     private BotGoal _goal = BotGoal.None;
     private Entity? _goalSubject;
     private double _deskUntil;
+    private double _deskRestUntil;
+    private const string IdleAtDesk = "wait at the desk";
     private double _upgradeVisitAt = double.NegativeInfinity;
+    private double _cheapUpgradeAt = double.NegativeInfinity;
     private int _upgradePresses;
     private bool _upgradeMenuWasOpen;
 
@@ -70,8 +74,11 @@ public sealed class AutoplayBot : IInputSource
         into.ScreenSize = ui.ScreenSizeOverride ?? camera?.ViewportSize ?? into.ScreenSize;
         try
         {
-            if (_frame++ % LookEveryFrames == 0)
+            // Looks about ten times a second of game time, whatever the frame rate.
+            _frame++;
+            if (Now - _lookedAt >= LookSeconds || Now < _lookedAt)
             {
+                _lookedAt = Now;
                 _view.Refresh(_world);
                 UseWalkableMap();
             }
@@ -248,7 +255,7 @@ public sealed class AutoplayBot : IInputSource
         if (menuOpen && !_upgradeMenuWasOpen) _upgradePresses = 0;
         _upgradeMenuWasOpen = menuOpen;
         float wallet = gui?.score ?? 0f;
-        bool canBuy = wallet > CheapestUpgrade() && _upgradePresses < 6;
+        bool canBuy = wallet > CheapestUpgrade() && _upgradePresses < 2;
 
         bool started = Buttons.TryStart(_world, _view.Buttons, (b, d) =>
         {
@@ -260,6 +267,7 @@ public sealed class AutoplayBot : IInputSource
         {
             _upgradePresses++;
             _upgradeVisitAt = now;
+            _cheapUpgradeAt = now;
         }
         return started;
     }
@@ -426,16 +434,20 @@ public sealed class AutoplayBot : IInputSource
         foreach (var flag in _view.Finish)
             return new BotGoal(GoalKind.Finish, BotView.VolumeCentre(flag), 0.3f, "walk into the finish flag", flag.Entity);
 
-        // Money on the pile: worth fetching when it buys something or piles up.
+        // Money on the pile: worth fetching now when it buys the next pad or has piled up; the rest
+        // waits for a moment with nothing better to do (notes keep while trips are made).
         var pile = FullestPile(out int notes);
-        var desk = BusyDesk(out int waiting);
-        if (pile != null && notes > 0 && (wallet + notes >= remaining || notes >= 12 || desk == null || _goal.Kind == GoalKind.CollectMoney))
+        bool tripUnderWay = _goal.Kind == GoalKind.TakeTransport && notes < 40;
+        if (pile != null && notes > 0 && !tripUnderWay && (wallet + notes >= remaining || notes >= 20 || _goal.Kind == GoalKind.CollectMoney))
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
 
-        // Visitors waiting and something to show them; a ride already under way goes first (the queue waits).
-        if (desk != null && _goal.Kind != GoalKind.TakeTransport && (now < _deskUntil || _goal.Kind != GoalKind.ServeVisitors))
+        // Visitors waiting and something to show them: a stint at the desk, then a break for other work.
+        var desk = BusyDesk(out int waiting);
+        if (_goal.Kind == GoalKind.ServeVisitors && now >= _deskUntil && _goal.What != IdleAtDesk) _deskRestUntil = now + 25.0;
+        bool serving = _goal.Kind == GoalKind.ServeVisitors && _goal.What != IdleAtDesk && now < _deskUntil;
+        if (desk != null && !tripUnderWay && (serving || now >= _deskRestUntil))
         {
-            if (_goal.Kind != GoalKind.ServeVisitors) _deskUntil = now + 12.0;
+            if (!serving) _deskUntil = now + 15.0;
             return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(desk.Entity), 0.4f, $"send {waiting} visitors", desk.Entity);
         }
 
@@ -462,7 +474,7 @@ public sealed class AutoplayBot : IInputSource
         // Nothing else: wait at a desk, where visitors come to.
         var anyDesk = FirstLive(_view.Desks);
         if (anyDesk != null && !HasAttendant(anyDesk))
-            return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(anyDesk.Entity), 0.4f, "wait at the desk", anyDesk.Entity);
+            return new BotGoal(GoalKind.ServeVisitors, BotView.VolumeCentre(anyDesk.Entity), 0.4f, IdleAtDesk, anyDesk.Entity);
         return BotGoal.None;
     }
 
@@ -510,7 +522,8 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>
     /// The upgrade pad is worth a visit when an upgrade is affordable and buying it does not hold back
-    /// the next pad much: it leaves enough for the pad, it is cheap beside it, or no pad is left.
+    /// the next pad much: it leaves enough for the pad or no pad is left, or (once in five minutes) it
+    /// costs a tenth of the pad or less.
     /// </summary>
     private bool Reachable(PlayerController player, Vector3 p) => Connected == null || Connected(player.Transform.Position, p);
 
@@ -519,7 +532,10 @@ public sealed class AutoplayBot : IInputSource
         if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 90.0) return BotGoal.None;
         float cheapest = CheapestUpgrade();
         if (!(wallet > cheapest)) return BotGoal.None;
-        bool worth = padRemaining == int.MaxValue || wallet - cheapest >= padRemaining || cheapest * 3f <= padRemaining;
+        bool spare = padRemaining == int.MaxValue || wallet - cheapest >= padRemaining;
+        bool cheap = cheapest * 10f <= padRemaining && now - _cheapUpgradeAt >= 300.0;
+        // On the way already: keep going.
+        bool worth = spare || cheap || _goal.Kind == GoalKind.OpenUpgrades;
         if (!worth) return BotGoal.None;
         if (UpgradeMenuOpen())
         {
@@ -673,6 +689,24 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private static string Kind(AnimalController a) => $"animal {a.ID} '{a.Entity.Name}'";
+
+    /// <summary>What the bot sees that matters when it is stuck: wallet, next pad, stack, desks, piles, animals it may catch.</summary>
+    public string DescribeSurroundings()
+    {
+        var sb = new System.Text.StringBuilder();
+        var player = PlayerController.instance;
+        var pad = CheapestPad(out int remaining);
+        sb.Append($"wallet {UIManager.Instance?.score ?? 0f}, next pad {(pad != null ? $"'{pad.Entity.Name}' {remaining} left" : "none")}");
+        if (player != null) sb.Append($", level {player.currentLevel}, stack {player.currentStack}/{player.stackSize}, at {player.Transform.Position}");
+        foreach (var d in _view.Desks)
+            sb.Append($", desk '{d.Entity.Name}': {d.clients.Count} queued, {d.clientsWaiting.Count} waiting, {d.currentClient} out{(HasAttendant(d) ? ", attendant" : "")}");
+        foreach (var p in _view.Piles) sb.Append($", pile '{p.Entity.Name}': {p.moneys.Count} notes");
+        int catchable = 0;
+        foreach (var a in _view.Animals)
+            if (player != null && IsCatchable(a, player.currentLevel)) catchable++;
+        sb.Append($", {catchable} catchable animals");
+        return sb.ToString();
+    }
 
     // ---- bookkeeping ------------------------------------------------------------------------------
 

@@ -29,7 +29,7 @@ public sealed class AutoplaySession
     {
         var monitor = InvariantMonitor.Attach(world);
         var bot = new AutoplayBot(world);
-        monitor.Describe = () => bot.Goal.ToString();
+        monitor.Describe = () => bot.Goal + "; " + bot.DescribeSurroundings();
         world.GetSystem<InputSystem>().Source = bot;
         return new AutoplaySession(world, bot, monitor);
     }

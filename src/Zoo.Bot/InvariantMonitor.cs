@@ -80,6 +80,7 @@ public sealed class InvariantMonitor : WorldSystem
         world.Faults.Reported += m.FaultReported;
         Events.SinkingIslandEvent.Add(m.AreaSank);
         Events.LevelCompletedEvent.Add(m.Completed);
+        Events.SpawnMoneyEvent.Add(m.RewardPaid);
         m._lastProgress = world.Time.TimeAsDouble;
         return m;
     }
@@ -103,6 +104,18 @@ public sealed class InvariantMonitor : WorldSystem
         Events.SinkingIslandEvent.Add(AreaSank);
         Events.LevelCompletedEvent.Remove(Completed);
         Events.LevelCompletedEvent.Add(Completed);
+        Events.SpawnMoneyEvent.Remove(RewardPaid);
+        Events.SpawnMoneyEvent.Add(RewardPaid);
+        _areasSunk = _rewards = 0;
+    }
+
+    private int _areasSunk, _rewards;
+
+    // An area's reward comes once, after its island sank: never more rewards than sunk areas.
+    private void RewardPaid(System.Numerics.Vector3 at, float amount)
+    {
+        _rewards++;
+        if (_rewards > _areasSunk) Violate($"area reward {_rewards} of {amount} paid, but only {_areasSunk} area(s) sank in this level");
     }
 
     private void FaultReported(Exception e, string context)
@@ -112,6 +125,7 @@ public sealed class InvariantMonitor : WorldSystem
 
     private void AreaSank(int area)
     {
+        _areasSunk++;
         Progress();
         Mark(AreaCleared(area));
     }
@@ -145,13 +159,22 @@ public sealed class InvariantMonitor : WorldSystem
     {
         if (_ledger == null) return;
         Report.Duration = Now;
-        _scan.Run(World);
-        CheckWallet();
         CheckStack();
-        CheckEnclosures();
-        CheckVisitors();
-        CheckRides();
-        CheckEntities();
+        // The scene walk costs; every few frames is soon enough for what only grows or changes slowly
+        // (pads paid, upgrade levels, enclosures, visitors sent, rides, catches, the entity count).
+        bool look = Now - _scannedAt >= ScanSeconds || Now < _scannedAt;
+        if (look)
+        {
+            _scannedAt = Now;
+            _scan.Run(World);
+            CheckSpending();
+            CountCatches();
+            CheckEnclosures();
+            CheckVisitors();
+            CheckRides();
+            CheckEntities();
+        }
+        CheckWallet(look);
         if (!_stallReported && Now - _lastProgress > StallSeconds)
         {
             _stallReported = true;
@@ -161,12 +184,14 @@ public sealed class InvariantMonitor : WorldSystem
 
     // ---- wallet ---------------------------------------------------------------------------------
 
-    private void CheckWallet()
-    {
-        var ledger = _ledger!;
-        var ui = UIManager.Instance;
+    /// <summary>Game seconds between two walks over the scene.</summary>
+    public double ScanSeconds { get; set; } = 0.06;
 
-        // Spending is watched where it happens: pads filling up and upgrade levels going up.
+    private double _scannedAt = double.NegativeInfinity;
+
+    // Spending is watched where it happens: pads filling up and upgrade levels going up.
+    private void CheckSpending()
+    {
         foreach (var pad in _scan.Pads)
         {
             if (!_padPaid.TryGetValue(pad, out int seen))
@@ -189,7 +214,12 @@ public sealed class InvariantMonitor : WorldSystem
                 _upgrades[a] = (a._currentLevel, a.price);
             }
         }
+    }
 
+    private void CheckWallet(bool crossCheck)
+    {
+        var ledger = _ledger!;
+        var ui = UIManager.Instance;
         if (ledger.Payments > _progressPayments || ledger.Spendings > _progressSpendings)
         {
             _progressPayments = ledger.Payments;
@@ -211,7 +241,7 @@ public sealed class InvariantMonitor : WorldSystem
             _ledgerDrift = ui.score - expected;
         }
         double spent = _padSpent + _upgradeSpent;
-        if (Math.Abs(ledger.Spendings - spent - _spendDrift) > MoneyTolerance)
+        if (crossCheck && Math.Abs(ledger.Spendings - spent - _spendDrift) > MoneyTolerance)
         {
             Violate($"spendings {ledger.Spendings} but pads took {_padSpent} and upgrades {_upgradeSpent}");
             _spendDrift = ledger.Spendings - spent;
@@ -245,7 +275,6 @@ public sealed class InvariantMonitor : WorldSystem
             if (car.currentStack > car.stackSize)
                 Violate($"the car's currentStack {car.currentStack} above its stack size {car.stackSize}");
         }
-        CountCatches();
     }
 
     // A catch is an animal going from free to caught anywhere but inside an enclosure (a restored one).

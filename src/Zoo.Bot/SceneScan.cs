@@ -79,6 +79,8 @@ internal sealed class SceneScan
         if (finishName && !hasPad)
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Collider { IsTrigger: true, Enabled: true } col) Finish.Add(col);
+        // A shrunk interface element (a hidden panel, a leaderboard of hundreds of rows) holds nothing to see or press.
+        if (e.Transform.LocalScale.X == 0f && e.GetComponent<RectTransform>() != null) return;
         var children = e.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], active);
     }

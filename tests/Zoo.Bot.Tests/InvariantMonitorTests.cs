@@ -17,6 +17,7 @@ public sealed class InvariantMonitorTests
         { "exception reaches the engine", 1f, "fault reached the engine" },
         { "entities pile up", 2f, "live entities" },
         { "nobody plays for a minute", 65f, "no catch, drop, payment" },
+        { "a reward with no area sunk", 2f, "area reward" },
     };
 
     [Theory]
@@ -43,6 +44,7 @@ public sealed class InvariantMonitorTests
                 for (int i = 0; i < 50; i++) world.CreateEntity("litter " + i);
                 break;
             case "nobody plays for a minute": world.GetSystem<InputSystem>().Source = null; break;
+            case "a reward with no area sunk": UIManager.Instance!.CompletedButton(50); break;
         }
         run.RunUntil(() => false, maxGameSeconds: secondsAfter, stopOnViolation: false);
 

@@ -106,7 +106,8 @@ public static class MiniZoo
         step.AddComponent<TutorialStep>();
         var tutorial = w.CreateEntity("Tutorial");
         var t = tutorial.AddComponent<TutorialController>();
-        t.phases = Enumerable.Range(0, 6).Select(i => (Entity?)Point(w, $"Goal {i}", tutorial, Vector3.Zero)).ToArray();
+        // A seventh goal that nothing reaches keeps the tutorial open, so a restart always has a phase to step back from.
+        t.phases = Enumerable.Range(0, 7).Select(i => (Entity?)Point(w, $"Goal {i}", tutorial, Vector3.Zero)).ToArray();
 
         var rng = new Random(n);
         for (int id = 0; id < 2; id++)
@@ -189,9 +190,9 @@ public static class MiniZoo
 
         ui.upgradeMenu = Rect(w, "Upgrade Menu", root, new Vector2(900f, 900f), Vector2.Zero).Entity;
         var menu = ui.upgradeMenu.AddComponent<UpgradeUIController>();
-        menu.playerSpeed = Attribute(0f, 1f, 15f);
-        menu.playerStack = Attribute(3f, 1f, 10f);
-        menu.attraction = Attribute(1f, 0.2f, 15f);
+        menu.playerSpeed = Attribute(0f, 1f, 3f);
+        menu.playerStack = Attribute(3f, 1f, 2f);
+        menu.attraction = Attribute(1f, 0.2f, 3f);
         var speed = Button(w, "Speed Upgrade", ui.upgradeMenu, "Speed", new Vector2(0f, 200f), () => menu.PlayerSpeedUpgrade());
         var stack = Button(w, "Stack Upgrade", ui.upgradeMenu, "Stack", new Vector2(0f, 0f), () => menu.PlayerStackUpgrade());
         var area = Button(w, "Area Upgrade", ui.upgradeMenu, "Area", new Vector2(0f, -200f), () => menu.AttractionUpgrade());
@@ -210,7 +211,7 @@ public static class MiniZoo
         upgradeAmount = step,
         maxLevel = 5f,
         price = price,
-        priceMultiplier = new[] { 0f, 20f, 40f, 60f, 80f, 100f },
+        priceMultiplier = new[] { 0f, 1f, 1f, 1f, 1f, 1f },
     };
 
     private static Canvas ScreenCanvas(World w, string name, int order)

@@ -28,6 +28,8 @@ public sealed class VariableJoystick : Joystick
         _playerController = PlayerController.instance;
         _playerBody = _playerController?.GetComponent<PhysicsBody>();
         _carController = CarController.instance;
+        // Keys already held as the scene came in pressed the stick before it knew the player: that press moves them now.
+        if (IsPressed) OnPressed();
     }
 
     protected override void OnPressed()
