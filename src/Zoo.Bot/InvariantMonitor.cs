@@ -10,7 +10,7 @@ namespace Zoo.Bot;
 /// from what pads and upgrades took), a stack count that disagrees with the stacked animals or passes
 /// the stack size, an enclosure showing more animals than it saved, any fault reaching the engine,
 /// the number of entities running away, and a minute of game time without progress (a catch, a drop,
-/// a payment, a purchase, a ride, a level loaded). It also times the milestones of the run.
+/// a payment, a purchase, a ride, a visitor sent out or back, a level loaded). It also times the milestones of the run.
 /// Attach it with <see cref="Attach"/> before the first scene loads.
 /// </summary>
 public sealed class InvariantMonitor : WorldSystem
@@ -178,7 +178,7 @@ public sealed class InvariantMonitor : WorldSystem
         if (!_stallReported && Now - _lastProgress > StallSeconds)
         {
             _stallReported = true;
-            Violate($"no catch, drop, payment, purchase or ride for {StallSeconds:0} s" + (Describe != null ? $"; the player is at: {Describe()}" : ""));
+            Violate($"no catch, drop, payment, purchase, ride or visitor for {StallSeconds:0} s" + (Describe != null ? $"; the player is at: {Describe()}" : ""));
         }
     }
 
@@ -329,8 +329,11 @@ public sealed class InvariantMonitor : WorldSystem
     {
         foreach (var desk in _scan.Desks)
         {
-            _deskSent.TryGetValue(desk, out int was);
+            // Visitors going out and coming back show the zoo at work even while no money can come: late in a
+            // level every visitor may be out on a tour of a dozen enclosures for over a minute.
+            bool seen = _deskSent.TryGetValue(desk, out int was);
             if (desk.currentClient > was) Mark(FirstVisitor);
+            if (seen && desk.currentClient != was) Progress();
             _deskSent[desk] = desk.currentClient;
         }
     }

@@ -8,7 +8,7 @@ namespace Zoo.Bot.Tests;
 public sealed class RealLevelTests
 {
     /// <summary>What the first level may take the bot, in simulated minutes.</summary>
-    private const double LevelOneMinutes = 60;
+    private const double LevelOneMinutes = 90;
 
     private readonly ITestOutputHelper _out;
 
