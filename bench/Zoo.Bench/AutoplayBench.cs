@@ -15,15 +15,18 @@ namespace Zoo.Bench;
 /// second, with the invariant monitor on. Prints the milestones of each level in simulated minutes,
 /// any broken invariant, and the wall time. Exit code 0 when every level was completed with no
 /// violation, 1 otherwise.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed]`
+/// Frames are 1/10 s by default (physics keeps its fixed 50 steps a second), which runs several times
+/// faster than 1/60 s frames for the same game; the last argument sets another frame rate.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed] [frames per second]`
 /// </summary>
 public static class AutoplayBench
 {
     public static int Run(string[] args)
     {
-        double perLevel = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60.0;
+        double perLevel = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 150.0;
         string? root = BuildList.FindContentRoot(args.Length > 1 ? args[1] : null);
         ulong seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        float fps = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 10f;
         if (root == null)
         {
             Console.Error.WriteLine("no content folder with a build list found");
@@ -46,11 +49,11 @@ public static class AutoplayBench
         levels.AddTo(world);
         int count = world.Scenes.Count;
         world.Scenes.Load(0);
-        Console.WriteLine($"autoplay: {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}");
+        Console.WriteLine($"autoplay: {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
 
         var clock = Stopwatch.StartNew();
         bool finished = session.RunUntil(() => session.Report.LevelsCompleted >= count && world.Scenes.ActiveIndex != count - 1,
-            maxGameSeconds: perLevel * 60.0 * count, stopOnViolation: false);
+            maxGameSeconds: perLevel * 60.0 * count, frameTime: 1f / fps, stopOnViolation: false);
         clock.Stop();
 
         Console.Write(session.Report.ToString());

@@ -144,13 +144,27 @@ public sealed class AutoplayBot : IInputSource
     {
         if (Steering.FindPath != null && !_ownPathing) return;
         double now = Now;
-        int scene = _world.Scenes.ActiveIndex + 1000 * _loads;
-        if (_map != null && scene == _mapScene && now - _mapBuiltAt < MapRefreshSeconds) return;
-        _mapScene = scene;
-        _mapBuiltAt = now;
+        // A map of the walkable ground the bot draws, and redraws every little while.
+        // (The level's map is drawn for visitors and animals: enclosures fenced all round. The player's
+        // own view of the ground is drawn by the bot.)
+        NavMap? levelMap = null;
+        NavMap? map;
+        if (levelMap != null)
+        {
+            if (levelMap == _map) return;
+            map = levelMap;
+        }
+        else
+        {
+            int scene = _world.Scenes.ActiveIndex + 1000 * _loads;
+            if (_map != null && _ownMap && scene == _mapScene && now - _mapBuiltAt < MapRefreshSeconds) return;
+            _mapScene = scene;
+            _mapBuiltAt = now;
+            map = BuildMap(_world);
+        }
+        _ownMap = levelMap == null;
         _ownPathing = true;
-        _map = BuildMap(_world);
-        var map = _map;
+        _map = map;
         if (map == null)
         {
             Steering.FindPath = null;
@@ -162,6 +176,8 @@ public sealed class AutoplayBot : IInputSource
         Steering.LineOfSight = map.HasLineOfSight;
         Connected = (a, b) => Region(map, a) is int ra && ra != 0 && ra == Region(map, b);
     }
+
+    private bool _ownMap;
 
     private static NavMap? BuildMap(World world)
     {

@@ -329,13 +329,21 @@ public sealed class InvariantMonitor : WorldSystem
     {
         foreach (var desk in _scan.Desks)
         {
-            // Visitors going out and coming back show the zoo at work even while no money can come: late in a
-            // level every visitor may be out on a tour of a dozen enclosures for over a minute.
+            // Visitors going out and coming back show the zoo at work while no money can come (late in a
+            // level every visitor may be out on a tour of a dozen enclosures for over a minute); with notes
+            // waiting on a pile they do not: then nobody collecting them is a stall.
             bool seen = _deskSent.TryGetValue(desk, out int was);
             if (desk.currentClient > was) Mark(FirstVisitor);
-            if (seen && desk.currentClient != was) Progress();
+            if (seen && desk.currentClient != was && NotesWaiting() == 0) Progress();
             _deskSent[desk] = desk.currentClient;
         }
+    }
+
+    private int NotesWaiting()
+    {
+        int n = 0;
+        foreach (var pile in _scan.Piles) n += pile.moneys.Count;
+        return n;
     }
 
     private void CheckRides()
