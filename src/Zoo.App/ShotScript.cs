@@ -49,7 +49,7 @@ internal sealed class ShotScript
             new("full-stack", w => PlayerController.instance is { } p && p.currentStack > 0
                 && (p.maxSprite?.ActiveSelf == true || p.currentStack >= 2 && w.Time.TimeAsDouble > _budget * 0.3), 30),
             new("touring-visitors", w => Count<ClientController>(w, c => c.currentState == c.MoveCarState) >= 3, 90),
-            new("money-pile", w => Count<MoneyAnimation>(w, _ => true) >= 4, 20),
+            new("money-pile", w => Count<MoneyAnimation>(w, _ => true) >= 4, 30),
             new("purchase", w => Any<BuyController>(w, b => b.buyPrice > 0 && b._price >= b.buyPrice && b.Entity.ActiveInHierarchy), 10),
             new("upgrade-menu", _ => Shown(UIManager.Instance?.upgradeMenu), 6, w => UIManager.Instance?.UpgradeMenu(1), _ => Showing(UIManager.Instance?.upgradeMenu)),
             new("island-sinking", Sinking, 3, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),

@@ -75,7 +75,15 @@ internal sealed class UiRenderer
                 Raylib.BeginScissorMode((int)cx, (int)cy, (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
             }
             var rc = SceneRenderer.ToRaylib(colour);
-            if (g is UIImage image) DrawImage(image, rect, rc, fonts);
+            if (g is UIImage { Sprite.Length: 0 } plain && map.Turned(rt.Transform.LocalToWorld, local, out var q0, out var q1, out var q2, out var q3))
+            {
+                // A turned plain picture (a dial's needle) keeps its shape instead of filling its bounding box.
+                Raylib.DrawTriangle(q0, q1, q2, rc);
+                Raylib.DrawTriangle(q0, q2, q3, rc);
+                Raylib.DrawTriangle(q0, q2, q1, rc);
+                Raylib.DrawTriangle(q0, q3, q2, rc);
+            }
+            else if (g is UIImage image) DrawImage(image, rect, rc, fonts);
             else if (g is UIText text) DrawText(text, rect, pixelsPerUnit, rc, fonts);
             Graphics++;
             if (clipped) Raylib.EndScissorMode();
@@ -290,6 +298,16 @@ internal sealed class UiRenderer
                 s = new Vector2(p.X, p.Y);
             }
             return new Vector2(s.X, _height - s.Y);
+        }
+
+        /// <summary>The screen corners of a rect that is turned on screen (not axis-aligned); false when it is not turned.</summary>
+        public bool Turned(in Matrix4x4 toWorld, UIRect local, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
+        {
+            a = Point(Vector3.Transform(new Vector3(local.X, local.Y, 0), toWorld));
+            b = Point(Vector3.Transform(new Vector3(local.X, local.YMax, 0), toWorld));
+            c = Point(Vector3.Transform(new Vector3(local.XMax, local.YMax, 0), toWorld));
+            d = Point(Vector3.Transform(new Vector3(local.XMax, local.Y, 0), toWorld));
+            return MathF.Abs(a.X - b.X) > 0.5f && MathF.Abs(a.Y - b.Y) > 0.5f;
         }
 
         public bool Rect(in Matrix4x4 toWorld, UIRect local, out Rectangle rect, out float pixelsPerUnit)

@@ -97,6 +97,7 @@ public static class MetaTemplates
         Image(rootRect, "panel", PanelColor);
         var manager = root.AddComponent<LeaderBoardManager>();
 
+        Label(w, "Title", root, "LEADERBOARD", 72f, YouColor, new Vector2(860f, 110f), new Vector2(0f, 610f)).Bold = true;
         var view = Element(w, "ScrollView", root, new Vector2(860f, 1160f), new Vector2(0f, -60f));
         // The viewport's own picture takes the drags that scroll it.
         Image(view, "", PanelColor with { A = 0.01f });

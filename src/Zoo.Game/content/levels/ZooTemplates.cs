@@ -279,7 +279,8 @@ public static class ZooTemplates
     {
         var root = w.CreateEntity("Billboard");
         var holder = Point(root, "Board", new Vector3(0f, 2.4f, 0f));
-        var label = LevelParts.WorldLabel(w, holder, "", 0.5f, Hex("#ffffff"), new Vector2(4f, 0.8f), Ink with { A = 0.75f });
+        // Wide enough for the longest welcome line ("Welcome to Twilight Zoo!") at this size.
+        var label = LevelParts.WorldLabel(w, holder, "", 0.5f, Hex("#ffffff"), new Vector2(7.6f, 0.8f), Ink with { A = 0.75f });
         label.Entity.Name = "BillboardText";
         return root;
     }
