@@ -22,6 +22,7 @@ public sealed class AnimalCapturedState : AnimalWanderState
     public IEnumerator WaitForMovement(AnimalController animalController)
     {
         isPatrol = true;
+        CancelPause();
         yield return new WaitSeconds(0.3f);
         Vibration.Vibrate(10);
         isCheck = true;

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Zoo.Engine.Navigation;
-using Zoo.Engine.Timing;
 
 namespace Zoo.Game;
 
@@ -24,15 +22,35 @@ public abstract class AnimalWanderState : AnimalBaseState
 
     public void RandomPatrol(AnimalController animalController)
     {
-        if (isPatrol) return;
+        if (isPatrol)
+        {
+            if (_pausing && animalController.Time.TimeAsDouble + 1e-6 >= _resumeAt) EndPause();
+            return;
+        }
         if (agent.RemainingDistance <= agent.StoppingDistance && RandomPoint(_centrePoint, animalController.range, out var result))
         {
             agent.Destination = result;
             agent.Speed = 0f;
             _animator.SetBool(isMove, false);
-            animalController.StartRoutine(DelayForAnimation());
+            // A deadline rather than a routine: every stop of every animal would otherwise allocate one.
+            _resumeAt = animalController.Time.TimeAsDouble + PauseSeconds;
+            _pausing = true;
             isPatrol = true;
         }
+    }
+
+    private bool _pausing;
+    private double _resumeAt;
+
+    /// <summary>Drops a pause in progress (the state is entered afresh or holds the animal for its own reasons).</summary>
+    protected void CancelPause() => _pausing = false;
+
+    private void EndPause()
+    {
+        _pausing = false;
+        _animator.SetBool(isMove, true);
+        agent.Speed = 1f;
+        isPatrol = false;
     }
 
     /// <summary>A walkable point near a random point of the ball of <paramref name="range"/> around <paramref name="center"/>.</summary>
@@ -47,13 +65,5 @@ public abstract class AnimalWanderState : AnimalBaseState
         }
         result = Vector3.Zero;
         return false;
-    }
-
-    public IEnumerator DelayForAnimation()
-    {
-        yield return new WaitSeconds(PauseSeconds);
-        _animator.SetBool(isMove, true);
-        agent.Speed = 1f;
-        isPatrol = false;
     }
 }
