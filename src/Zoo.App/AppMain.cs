@@ -27,7 +27,7 @@ public static class AppMain
             case AppCommand.Validate:
                 return composition.Validate(options, output, errors);
             case AppCommand.Bench:
-                return FrameBench.Run(options, output, errors);
+                return FrameBench.Run(options, composition, output, errors);
         }
 
         // --record, --replay, --random-input: a replay fixes the seed and level before the world exists.

@@ -29,6 +29,9 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>With --bench --autoplay: the level's wild animals and visitors this many times over.</summary>
+    public int Crowd { get; init; } = 1;
+
     /// <summary>Write the run's input and state hashes to this replay log.</summary>
     public string? RecordPath { get; init; }
 

@@ -27,7 +27,8 @@ public static class CommandLine
           --size WxH          window size in pixels (default: the size it had last time, else 540x960)
           --fullscreen        start in a borderless full-screen window (F11 toggles)
           --bench             measure frame times of a busy scene and print them (uses --size, --frames;
-                              --screenshot FILE saves the last frame of each size)
+                              --screenshot FILE saves the last frame of each size); with --autoplay the
+                              bot plays --level N instead, and --crowd K multiplies its animals and visitors
           --debug             show the debug overlay and the level selector
           --autoplay          the bot plays instead of you (in the window: a demo); with --headless it
                               prints the run's milestones and any broken invariant at the end
@@ -82,6 +83,7 @@ public static class CommandLine
                     case "--fullscreen": o = o with { Fullscreen = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
                     case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--crowd": o = o with { Crowd = Int(a, Value(), 1, 64) }; break;
                     case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
                     case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
                     case "--random-input": o = o with { RandomInput = true }; break;
@@ -99,6 +101,7 @@ public static class CommandLine
         if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
         if (o.ReplayPath != null && (o.Autoplay || o.RandomInput)) return Fail("--replay plays the log's input; it cannot be used with --autoplay or --random-input");
         if (o.ShotsFolder != null && (!o.Debug || o.Headless || screenshot)) return Fail("--shots is a debug tool for the window: use it with --debug, without --headless or --screenshot");
+        if (o.Crowd != 1 && (o.Command != AppCommand.Bench || !o.Autoplay)) return Fail("--crowd is for the frame benchmark of a level: use it with --bench --autoplay");
         if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");
         if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);
