@@ -22,6 +22,8 @@ public sealed class CommandLineTests
     [InlineData("--debug --headless --shots out", "--shots")]
     [InlineData("level3", "'level3'")]
     [InlineData("--headless validate", "'validate'")]
+    [InlineData("--autoplay --crowd 4", "--crowd")]
+    [InlineData("--bench --autoplay --crowd 0", "--crowd")]
     public void Wrong_flags_and_values_are_named(string args, string expected)
     {
         var r = CommandLine.Parse(args.Split(' '), "/tmp");
