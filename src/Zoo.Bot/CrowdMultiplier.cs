@@ -24,8 +24,8 @@ public static class CrowdMultiplier
         var templates = new Template?[WildAnimalTemplates.Names.Length];
         foreach (var animal in world.FindComponents<AnimalController>(includeInactive: true))
         {
-            // Only the wild ones on their islands: nothing is caught or penned yet right after loading.
-            if (animal.IsDestroyed || animal.ID < 0 || animal.ID >= templates.Length || animal.Entity.Parent == null) continue;
+            // Right after loading every animal is a wild one: nothing is caught or penned yet.
+            if (animal.IsDestroyed || animal.ID < 0 || animal.ID >= templates.Length) continue;
             int id = animal.ID;
             var template = templates[id] ??= new Template(WildAnimalTemplates.Names[id], w => WildAnimalTemplates.Build(w, id));
             var t = animal.Transform;
