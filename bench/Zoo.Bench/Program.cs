@@ -18,8 +18,9 @@ public static class Program
             case "navigation": return NavigationBench.Run(rest);
             case "autoplay": return AutoplayBench.Run(rest);
             case "game": return GameBench.Run(rest);
+            case "soak": return SoakBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game, soak");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Zoo.Engine.Diagnostics;
+using Zoo.Engine.Input;
+using Zoo.Engine.Scene;
+using Zoo.Game.Content;
+using Zoo.Game.Tests.Content;
+
+namespace Zoo.Game.Tests.Reliability;
+
+/// <summary>
+/// Ten simulated minutes of careless play on each level of the build list (the full two hours run
+/// through the bench's soak mode). Step times are reported there, not asserted here.
+/// </summary>
+[Collection("Game")]
+public class SoakTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var set = LevelSet.Load(ContentTestKit.ContentRoot);
+        for (int i = 0; i < set.Levels.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Ten_minutes_of_random_play_fault_nothing_and_keep_entities_and_memory_bounded(int level)
+    {
+        GameStatics.ResetAll();
+        var set = LevelSet.Load(ContentTestKit.ContentRoot);
+        var world = new World(20261223);
+        world.Faults.WriteToStandardError = false;
+        set.AddTo(world);
+        world.Scenes.Load(level);
+        var input = new RandomInput(world, 4242);
+        world.GetSystem<InputSystem>().Source = input;
+
+        var report = new SoakRun(world, new Vector2(540, 960)).Run(10);
+
+        Assert.True(report.Faults == 0, $"{set.Levels[level].File}: {world.Faults.LastContext}: {world.Faults.Last}\n{report}");
+        // Bounded: the second half never climbs far over what the first half reached.
+        var firstHalf = report.Minutes.Take(5).ToList();
+        var secondHalf = report.Minutes.Skip(5).ToList();
+        int entityCeiling = firstHalf.Max(m => m.Entities) * 5 / 4 + 20;
+        long memoryCeiling = firstHalf.Max(m => m.ManagedBytes) * 3 / 2 + 16L * 1024 * 1024;
+        Assert.True(secondHalf.All(m => m.Entities <= entityCeiling), $"entities grow:\n{report}");
+        Assert.True(secondHalf.All(m => m.ManagedBytes <= memoryCeiling), $"managed memory grows:\n{report}");
+    }
+}
