@@ -1,0 +1,101 @@
+using System.Globalization;
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+using Zoo.Game;
+using Zoo.Game.Content;
+
+namespace Zoo.App.Tests.Reliability;
+
+/// <summary>
+/// What a save folder may hold: the game's keys with their types, the purchase pads of the build
+/// list's levels (amount paid: a multiple of 5, at most the price), enclosure counts, and the app's own
+/// keys. <see cref="Problems"/> lists every way a store breaks that, and every key nobody writes.
+/// </summary>
+internal sealed class SavedState
+{
+    private static readonly Dictionary<string, Type> Keys = new(StringComparer.Ordinal)
+    {
+        ["Score"] = typeof(float),
+        ["Level"] = typeof(int),
+        ["LoopCount"] = typeof(int),
+        ["currentLevelRank"] = typeof(int),
+        ["Sound"] = typeof(int),
+        ["Vibration"] = typeof(int),
+        ["PrizeSpriteOrder"] = typeof(int),
+        ["PrizeSpritePercentage"] = typeof(float),
+        ["phase"] = typeof(int),
+        [PrefKeys.PlayerSpeed] = typeof(float),
+        [PrefKeys.PlayerSpeedLevel] = typeof(float),
+        [PrefKeys.StackSize] = typeof(float),
+        [PrefKeys.StackSizeLevel] = typeof(float),
+        [PrefKeys.AttractionSize] = typeof(float),
+        [PrefKeys.AttractionSizeLevel] = typeof(float),
+        ["PlayerLevel"] = typeof(int),
+    };
+
+    private readonly Dictionary<string, int> _padPrices;
+
+    private SavedState(Dictionary<string, int> padPrices) => _padPrices = padPrices;
+
+    public IReadOnlyDictionary<string, int> PadPrices => _padPrices;
+
+    /// <summary>The pads of every level the app plays, found by building each level once.</summary>
+    public static SavedState ForBuildList()
+    {
+        var prices = new Dictionary<string, int>(StringComparer.Ordinal);
+        var root = BuildList.FindContentRoot();
+        if (root == null) return new SavedState(prices);
+        var set = LevelSet.Load(root);
+        for (int i = 0; i < set.Levels.Count; i++)
+        {
+            if (set.Levels[i].Scene == null) continue;
+            GameStatics.ResetAll();
+            var w = new World();
+            w.Faults.WriteToStandardError = false;
+            set.AddTo(w);
+            w.Scenes.Load(i);
+            w.Step(1f / 60f);
+            foreach (var pad in w.FindComponents<BuyController>(includeInactive: true)) prices[pad.Entity.Name] = pad.buyPrice;
+        }
+        GameStatics.ResetAll();
+        return new SavedState(prices);
+    }
+
+    /// <summary>Every problem with the saved values; <paramref name="earlier"/> (the last check's values) for counts that must only grow.</summary>
+    public List<string> Problems(IReadOnlyList<KeyValuePair<string, object>> saved, IReadOnlyList<KeyValuePair<string, object>>? earlier = null)
+    {
+        var problems = new List<string>();
+        var before = earlier?.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>();
+        foreach (var (key, value) in saved)
+        {
+            if (value is float f && !float.IsFinite(f)) problems.Add($"{key} = {f} is not finite");
+            if (Keys.TryGetValue(key, out var type))
+            {
+                if (value.GetType() != type) problems.Add($"{key} is saved as {value.GetType().Name}, the game reads it as {type.Name}");
+            }
+            else if (_padPrices.TryGetValue(key, out int price))
+            {
+                if (value is not int paid) problems.Add($"pad {key} is saved as {value.GetType().Name}, not Int32");
+                else if (paid % 5 != 0 || paid < 0 || paid > price) problems.Add($"pad {key} has {paid} paid: not a multiple of 5 from 0 to its price {price}");
+            }
+            else if (IsCollectedKey(key))
+            {
+                if (value is not int count) problems.Add($"{key} is saved as {value.GetType().Name}, not Int32");
+                else if (count < 0) problems.Add($"{key} = {count} is negative");
+                else if (before.TryGetValue(key, out var old) && old is int was && count < was) problems.Add($"{key} fell from {was} to {count}");
+            }
+            else if (!key.StartsWith("app.", StringComparison.Ordinal))
+            {
+                problems.Add($"{key} (= {value}) is no key the game or the app writes");
+            }
+        }
+        if (saved.FirstOrDefault(p => p.Key == "Score").Value is float wallet && wallet < 0) problems.Add($"the wallet holds {wallet}");
+        foreach (var (key, old) in before)
+            if (IsCollectedKey(key) && !saved.Any(p => p.Key == key)) problems.Add($"{key} (was {old}) is gone");
+        return problems;
+    }
+
+    private static bool IsCollectedKey(string key) =>
+        key.EndsWith("collected", StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(0, key.Length - "collected".Length), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+}
