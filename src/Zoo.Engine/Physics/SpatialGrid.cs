@@ -39,7 +39,15 @@ internal sealed class SpatialGrid
         _denseW = _denseD = 0;
     }
 
-    public int CellOf(float v) => (int)MathF.Floor(v * _inv);
+    // Cell coordinates stay within ±2^29: a far-off or broken position would otherwise saturate to
+    // int.MaxValue, where the cell loops' x++ wraps round and never ends (filling memory with cells).
+    private const int MaxCell = 1 << 29;
+
+    public int CellOf(float v)
+    {
+        float f = MathF.Floor(v * _inv);
+        return f >= MaxCell ? MaxCell : f <= -MaxCell ? -MaxCell : float.IsNaN(f) ? 0 : (int)f;
+    }
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 

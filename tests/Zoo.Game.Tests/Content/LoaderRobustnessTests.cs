@@ -65,6 +65,49 @@ public class LoaderRobustnessTests
         }
     }
 
+    /// <summary>The sample and every level of the build list: what the fuzz mutates.</summary>
+    private static IEnumerable<(string name, string text)> LevelTexts()
+    {
+        yield return ("sample.yaml", Sample);
+        var build = BuildList.Load(ContentTestKit.ContentRoot);
+        foreach (var entry in build.Levels)
+            if (Path.GetFileName(entry.FullPath) != "sample.yaml" && File.Exists(entry.FullPath))
+                yield return (Path.GetFileName(entry.FullPath), File.ReadAllText(entry.FullPath));
+    }
+
+    private static readonly string[] Huge = ["1e39", "-1e39", "99999999999999999999", "2147483648", "-2147483649", "1e-50", "NaN", ".inf", "-.inf", "0x7fffffff"];
+    private static readonly string[] WrongType = ["[1, 2]", "{ x: 1 }", "\"text\"", "true", "~", "[]", "\"#zzzzzz\"", "@Nowhere"];
+
+    [Fact]
+    public void Wrong_types_huge_numbers_and_unknown_names_give_errors_not_exceptions()
+    {
+        var rng = new Random(14);
+        var number = new System.Text.RegularExpressions.Regex(@"(?<![\w#.@-])-?\d+(\.\d+)?(?![\w.])");
+        var key = new System.Text.RegularExpressions.Regex(@"\b[A-Za-z_][A-Za-z0-9_]*(?=: )");
+        var value = new System.Text.RegularExpressions.Regex(@"(?<=: )[A-Za-z@#""][^,}\]\n]*");
+        foreach (var (name, text) in LevelTexts())
+        {
+            var numbers = number.Matches(text);
+            var keys = key.Matches(text);
+            var values = value.Matches(text);
+            for (int round = 0; round < 300; round++)
+            {
+                // A number made huge or odd, a value of the wrong type, or a key or name nobody knows.
+                var (matches, replace) = (round % 4) switch
+                {
+                    0 => (numbers, Huge[rng.Next(Huge.Length)]),
+                    1 => (rng.Next(2) == 0 ? numbers : values, WrongType[rng.Next(WrongType.Length)]),
+                    2 => (keys, (string?)null),
+                    _ => (values, (string?)null),
+                };
+                if (matches.Count == 0) continue;
+                var m = matches[rng.Next(matches.Count)];
+                var mutated = text[..m.Index] + (replace ?? m.Value.TrimEnd() + "Zz") + text[(m.Index + m.Length)..];
+                LoadsSafely(mutated, $"{name} round {round}: '{m.Value}' at {m.Index} -> '{replace ?? m.Value + "Zz"}'");
+            }
+        }
+    }
+
     [Fact]
     public void Runaway_nesting_and_alias_bombs_are_refused_with_a_position()
     {
