@@ -19,8 +19,9 @@ public static class Program
             case "autoplay": return AutoplayBench.Run(rest);
             case "game": return GameBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
+            case "storeburst": return StoreBurstBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game, soak");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game, soak, storeburst");
                 return mode == "help" ? 0 : 2;
         }
     }

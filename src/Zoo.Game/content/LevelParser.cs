@@ -10,6 +10,7 @@ internal static class LevelParser
     private static readonly string[] LookKeys = { "sky", "water", "ambient", "palette" };
     private static readonly string[] EntityKeys =
         { "name", "template", "position", "rotation", "scale", "parent", "active", "tag", "layer", "mesh", "color", "components", "children", "overrides" };
+    private const float MinScale = 1e-4f;
     private static readonly string[] OverrideKeys = { "position", "rotation", "scale", "active", "tag", "layer", "mesh", "color", "components" };
 
     public static LevelDocument? Parse(string text, string file, LevelDiagnostics d)
@@ -166,10 +167,16 @@ internal static class LevelParser
                     else d.Add(v, key, $"needs Euler angles [x, y, z] in degrees (or one number: the turn about y), found {YamlText.Describe(v)}", entity);
                     break;
                 case "scale":
-                    if (ValueConverter.TryFloats(v, 3, out var sc)) entry.Scale = new Vector3(sc[0], sc[1], sc[2]);
-                    else if (ValueConverter.TryFloat(v, out var u)) entry.Scale = new Vector3(u);
-                    else d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
+                {
+                    Vector3? scale = ValueConverter.TryFloats(v, 3, out var sc) ? new Vector3(sc[0], sc[1], sc[2])
+                        : ValueConverter.TryFloat(v, out var u) ? new Vector3(u) : null;
+                    if (scale is not Vector3 sv) d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
+                    // A (near) zero scale cannot be undone: nothing under it could be placed or moved again.
+                    else if (MathF.Abs(sv.X) < MinScale || MathF.Abs(sv.Y) < MinScale || MathF.Abs(sv.Z) < MinScale)
+                        d.Add(v, key, $"{sv} flattens the entity: every part of a scale needs a size of at least {MinScale} (negative mirrors)", entity);
+                    else entry.Scale = sv;
                     break;
+                }
                 case "parent":
                 {
                     string why = "needs a reference like \"@Name\"";

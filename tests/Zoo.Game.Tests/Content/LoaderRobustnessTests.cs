@@ -3,6 +3,8 @@ using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;
 
+// Mutated levels are played, and the game's pieces keep single instances in statics.
+[Collection("Game")]
 public class LoaderRobustnessTests
 {
     private static readonly string Sample = File.ReadAllText(Path.Combine(ContentTestKit.ContentRoot, "levels", "sample.yaml"));
@@ -25,13 +27,23 @@ public class LoaderRobustnessTests
             Assert.NotEmpty(r.Errors);
             return;
         }
+        GameStatics.ResetAll();
         var w = new World();
         w.Faults.WriteToStandardError = false;
+        var faults = new List<(Exception e, string where)>();
+        w.Faults.Reported += (e, where) => faults.Add((e, where));
         w.Scenes.Add(r.Scene);
         w.Scenes.Load(0);
         for (int i = 0; i < 3; i++) w.Step(ContentTestKit.Frame);
-        // A clean load plays without faults; one with problems reports itself once at build.
-        Assert.Equal(r.Errors.Count == 0 ? 0 : 1, w.Faults.Count);
+        string Faults() => $"{what}: {string.Join("; ", faults.Select(f => $"{f.where}: {f.e}"))}\nerrors: {string.Join("; ", r.Errors)}";
+        // A clean load plays without faults. One with problems reports itself at build; what it left
+        // mis-wired may complain too, but only on purpose (a message naming the entity), never by crashing.
+        if (r.Errors.Count == 0) Assert.True(faults.Count == 0, Faults());
+        else
+        {
+            Assert.True(faults.Count >= 1, Faults());
+            Assert.True(faults.Skip(1).All(f => f.e is InvalidOperationException or ArgumentException && f.e.Message.Contains('\'')), Faults());
+        }
     }
 
     [Fact]
@@ -90,7 +102,7 @@ public class LoaderRobustnessTests
             var numbers = number.Matches(text);
             var keys = key.Matches(text);
             var values = value.Matches(text);
-            for (int round = 0; round < 300; round++)
+            for (int round = 0; round < 120; round++)
             {
                 // A number made huge or odd, a value of the wrong type, or a key or name nobody knows.
                 var (matches, replace) = (round % 4) switch

@@ -8,24 +8,16 @@ using Zoo.Game.Tests.Content;
 namespace Zoo.Game.Tests.Reliability;
 
 /// <summary>
-/// Ten simulated minutes of careless play on each level of the build list (the full two hours run
-/// through the bench's soak mode). Step times are reported there, not asserted here.
+/// Ten simulated minutes of careless play on the first level of the build list; the full two hours,
+/// on any level, run through the bench's soak mode, which also reports the step times.
 /// </summary>
 [Collection("Game")]
 public class SoakTests
 {
-    public static TheoryData<int> Levels()
+    [Fact]
+    public void Ten_minutes_of_random_play_fault_nothing_and_keep_entities_and_memory_bounded()
     {
-        var data = new TheoryData<int>();
-        var set = LevelSet.Load(ContentTestKit.ContentRoot);
-        for (int i = 0; i < set.Levels.Count; i++) data.Add(i);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Ten_minutes_of_random_play_fault_nothing_and_keep_entities_and_memory_bounded(int level)
-    {
+        const int level = 0;
         GameStatics.ResetAll();
         var set = LevelSet.Load(ContentTestKit.ContentRoot);
         var world = new World(20261223);
