@@ -70,9 +70,13 @@ public sealed class NavMap
 
     // ---- cells ---------------------------------------------------------------------------
 
-    internal int CellX(float x) => (int)MathF.Floor((x - Origin.X) / CellSize);
+    internal int CellX(float x) => Clamped(MathF.Floor((x - Origin.X) / CellSize));
 
-    internal int CellZ(float z) => (int)MathF.Floor((z - Origin.Y) / CellSize);
+    internal int CellZ(float z) => Clamped(MathF.Floor((z - Origin.Y) / CellSize));
+
+    // Far-off positions stay off the grid without saturating to int.MinValue, whose Math.Abs throws
+    // and whose ring loops would wrap round.
+    private static int Clamped(float cell) => cell >= 1 << 29 ? 1 << 29 : cell <= -(1 << 29) ? -(1 << 29) : float.IsNaN(cell) ? -(1 << 29) : (int)cell;
 
     /// <summary>Index of the cell under (x, z), or -1 off the grid.</summary>
     internal int CellAt(float x, float z)
@@ -176,15 +180,18 @@ public sealed class NavMap
         float cs = CellSize;
         // Keep the point a hair inside its cell, so it reads back as that cell.
         float inset = cs * 1e-3f;
-        for (int r = 0; r <= rings; r++)
+        // Rings nearer than this hold no cell of the grid (a point far off it), and only the part of a
+        // ring over the grid is walked: the search costs the grid's size, not the distance to it.
+        int firstRing = Math.Max(0, Math.Max(Math.Max(-ci, ci - (Width - 1)), Math.Max(-cj, cj - (Depth - 1))));
+        for (int r = firstRing; r <= rings; r++)
         {
             float ringMin = (r - 1) * cs;
             if (r > 1 && ringMin * ringMin > best) break;
-            for (int j = cj - r; j <= cj + r; j++)
+            for (int j = Math.Max(cj - r, 0), jEnd = Math.Min(cj + r, Depth - 1); j <= jEnd; j++)
             {
-                if ((uint)j >= (uint)Depth) continue;
                 bool edgeRow = j == cj - r || j == cj + r;
-                for (int i = ci - r; i <= ci + r; i += edgeRow ? 1 : 2 * r)
+                int iFrom = edgeRow ? Math.Max(ci - r, 0) : ci - r, iTo = edgeRow ? Math.Min(ci + r, Width - 1) : ci + r;
+                for (int i = iFrom; i <= iTo; i += edgeRow ? 1 : 2 * r)
                 {
                     work++;
                     if ((uint)i < (uint)Width)
