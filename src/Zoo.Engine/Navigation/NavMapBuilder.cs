@@ -208,9 +208,10 @@ public sealed class NavMapBuilder
         float cs = CellSize;
         // One spare cell round the edge, so every walkable cell has neighbours inside the grid.
         var origin = new Vector2(MathF.Floor(min.X / cs) - 1, MathF.Floor(min.Y / cs) - 1) * cs;
-        long w = (long)MathF.Ceiling((max.X - origin.X) / cs) + 1;
-        long d = (long)MathF.Ceiling((max.Y - origin.Y) / cs) + 1;
-        if (w > MaxCellsPerSide || d > MaxCellsPerSide)
+        // In doubles: ground 1e20 m wide saturated a long, wrapped negative and passed the check.
+        double w = Math.Ceiling(((double)max.X - origin.X) / cs) + 1;
+        double d = Math.Ceiling(((double)max.Y - origin.Y) / cs) + 1;
+        if (!(w <= MaxCellsPerSide && d <= MaxCellsPerSide))
             throw new InvalidOperationException($"the navigation map would be {w} x {d} cells of {cs} m (ground from {min} to {max}); at most {MaxCellsPerSide} per side");
         int width = (int)w, depth = (int)d;
         var walkable = new byte[width * depth];

@@ -11,6 +11,7 @@ internal static class LevelParser
     private static readonly string[] EntityKeys =
         { "name", "template", "position", "rotation", "scale", "parent", "active", "tag", "layer", "mesh", "color", "components", "children", "overrides" };
     private const float MinScale = 1e-4f;
+    private const float MaxExtent = 100_000f;
     private static readonly string[] OverrideKeys = { "position", "rotation", "scale", "active", "tag", "layer", "mesh", "color", "components" };
 
     public static LevelDocument? Parse(string text, string file, LevelDiagnostics d)
@@ -158,8 +159,9 @@ internal static class LevelParser
                     else d.Add(v, key, "needs a template name", entity);
                     break;
                 case "position":
-                    if (ValueConverter.TryFloats(v, 3, out var p)) entry.Position = new Vector3(p[0], p[1], p[2]);
-                    else d.Add(v, key, $"needs a vector [x, y, z], found {YamlText.Describe(v)}", entity);
+                    if (!ValueConverter.TryFloats(v, 3, out var p)) d.Add(v, key, $"needs a vector [x, y, z], found {YamlText.Describe(v)}", entity);
+                    else if (p.Any(x => MathF.Abs(x) > MaxExtent)) d.Add(v, key, $"[{p[0]}, {p[1]}, {p[2]}] is more than {MaxExtent} m out: no level is that big", entity);
+                    else entry.Position = new Vector3(p[0], p[1], p[2]);
                     break;
                 case "rotation":
                     if (ValueConverter.TryFloats(v, 3, out var r)) entry.Rotation = new Vector3(r[0], r[1], r[2]);
@@ -172,6 +174,8 @@ internal static class LevelParser
                         : ValueConverter.TryFloat(v, out var u) ? new Vector3(u) : null;
                     if (scale is not Vector3 sv) d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
                     // A (near) zero scale cannot be undone: nothing under it could be placed or moved again.
+                    else if (MathF.Abs(sv.X) > MaxExtent || MathF.Abs(sv.Y) > MaxExtent || MathF.Abs(sv.Z) > MaxExtent)
+                        d.Add(v, key, $"{sv} is larger than {MaxExtent}: no level is that big", entity);
                     else if (MathF.Abs(sv.X) < MinScale || MathF.Abs(sv.Y) < MinScale || MathF.Abs(sv.Z) < MinScale)
                         d.Add(v, key, $"{sv} flattens the entity: every part of a scale needs a size of at least {MinScale} (negative mirrors)", entity);
                     else entry.Scale = sv;

@@ -25,4 +25,12 @@ public class FarQueryTests
         Assert.True(map.FindPath(far, Vector3.Zero, corners));
         Assert.True(map.IsWalkable(corners[0]));
     }
+
+    [Fact]
+    public void Ground_too_wide_for_a_map_is_refused_with_its_size()
+    {
+        // 1e20 m of ground once wrapped the width negative, past the check, into an empty grid.
+        var e = Assert.Throws<InvalidOperationException>(() => new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(1e20f, 10)).Build());
+        Assert.Contains("at most 4096 per side", e.Message);
+    }
 }
