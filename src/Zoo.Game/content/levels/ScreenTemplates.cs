@@ -312,9 +312,9 @@ public static class ScreenTemplates
     {
         var panel = Panel(w, root, "LevelCompleted");
         Backdrop(w, panel);
-        var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 100f, Color.FromHex("#ffd23f"), new Vector2(1040f, 150f), new Vector2(0f, 780f)));
+        var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 100f, Color.FromHex("#ffd23f"), new Vector2(1040f, 150f), new Vector2(0f, 650f)));
         title.Bold = true;
-        var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(160f, 160f), new Vector2(0f, 640f)));
+        var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(140f, 140f), new Vector2(0f, 510f)));
         ui.congratsImage = Image(congrats, "star", Color.FromHex("#ffd23f"));
         ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 80f, Color.White, new Vector2(600f, 110f), new Vector2(0f, -60f)));
         ui.finalScore.Bold = true;
