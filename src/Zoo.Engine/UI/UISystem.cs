@@ -152,6 +152,9 @@ public sealed class UISystem : WorldSystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            // A world-space canvas shrunk to nothing (an animal's catch meter until a catch) shows nothing:
+            // it is laid out on the pass after it grows again, which comes before it is drawn.
+            if (c.RenderMode == CanvasRenderMode.WorldSpace && c.Transform.LossyScale == Vector3.Zero) continue;
             c.ApplyScreenPose();
             Walk(c.Entity, c.RectTransform.ParentRect);
         }
