@@ -186,8 +186,7 @@ public sealed class NavAgent : Component
         _next = _corners.Count > 1 ? 1 : 0;
         var end = _corners[^1];
         IsPathPartial = VectorMath.DistanceFlat(end, _searched) > 1e-3f;
-        if (_searched == _destination && !WantsPath) _pathForCurrent = true;
-        else if (!Queued) { WantsPath = true; _system?.Request(this); }
+        PathTaken();
     }
 
     /// <summary>A path straight to the destination, for a world without a map.</summary>
@@ -200,6 +199,12 @@ public sealed class NavAgent : Component
         _corners.Add(new Vector3(_searched.X, p.Y, _searched.Z));
         _next = 1;
         IsPathPartial = false;
+        PathTaken();
+    }
+
+    // The path is for the current destination unless it changed while the search ran: then ask again.
+    private void PathTaken()
+    {
         if (_searched == _destination && !WantsPath) _pathForCurrent = true;
         else if (!Queued) { WantsPath = true; _system?.Request(this); }
     }
