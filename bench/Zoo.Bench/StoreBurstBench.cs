@@ -47,20 +47,7 @@ public static class StoreBurstBench
             {
                 for (int f = 0; f < Gap; f++)
                 {
-                    clock.Restart();
-                    if (f == 0)
-                    {
-                        // 40 changes in one frame: the heaviest moment the game has (a pad paid off, pens filled, the wallet).
-                        for (int i = 0; i < 40; i++)
-                        {
-                            changes++;
-                            if (i % 4 == 0) store.SetFloat("Score", 1000f + changes);
-                            else if (i % 4 == 1) store.SetInt($"{i % 15}collected", changes);
-                            else store.SetInt($"Bench Pad {i}", changes * 5);
-                        }
-                    }
-                    world.Step(1f / 60f);
-                    (f == 0 ? burst : after).Add(clock.Elapsed.TotalMilliseconds);
+                    (f == 0 ? burst : after).Add(Frame(world, store, clock, f == 0, ref changes));
                 }
                 var path = Path.Combine(folder, "settings.dat");
                 if (File.Exists(path)) fileStamps.Add(File.GetLastWriteTimeUtc(path));
@@ -77,6 +64,29 @@ public static class StoreBurstBench
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// One timed frame. Kept out of the frame loop on purpose: a loop that runs for minutes inside one big
+    /// method gets recompiled mid-loop once it is hot, and that compile stalls the frame it lands in
+    /// (about 25 ms here); a small method called every frame is recompiled in the background instead.
+    /// </summary>
+    private static double Frame(World world, SettingsStore store, Stopwatch clock, bool withBurst, ref int changes)
+    {
+        clock.Restart();
+        if (withBurst)
+        {
+            // 40 changes in one frame: the heaviest moment the game has (a pad paid off, pens filled, the wallet).
+            for (int i = 0; i < 40; i++)
+            {
+                changes++;
+                if (i % 4 == 0) store.SetFloat("Score", 1000f + changes);
+                else if (i % 4 == 1) store.SetInt($"{i % 15}collected", changes);
+                else store.SetInt($"Bench Pad {i}", changes * 5);
+            }
+        }
+        world.Step(1f / 60f);
+        return clock.Elapsed.TotalMilliseconds;
     }
 
     private static double Median(List<double> v) => Percentile(v, 0.5);
