@@ -51,6 +51,8 @@ public sealed class WalletLedgerStore : ISettingsStore, ISettingsSnapshot
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
     public void Flush() => _inner.Flush();
+    public void EnterBatch() => _inner.EnterBatch();
+    public void ExitBatch() => _inner.ExitBatch();
 
     // Replay logs and state hashes see through the ledger to the saved values.
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>

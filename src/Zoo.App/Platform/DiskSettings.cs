@@ -19,6 +19,8 @@ internal sealed class DiskSettings : ISettingsStore, ISettingsSnapshot, IDisposa
     public void DeleteKey(string key) => _store.DeleteKey(key);
     public void DeleteAll() => _store.DeleteAll();
     public void Flush() => _store.Flush();
+    public void EnterBatch() => _store.EnterBatch();
+    public void ExitBatch() => _store.ExitBatch();
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _store.Snapshot();
     public void Dispose() => _store.Dispose();
 }

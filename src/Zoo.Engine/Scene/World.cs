@@ -399,6 +399,21 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (scaled by the clock's time scale).</summary>
     public void Step(float realDelta)
     {
+        // Whatever one frame saves reaches the disk together: a payment is never saved without what it paid for.
+        var store = Store;
+        store.EnterBatch();
+        try
+        {
+            StepFrame(realDelta);
+        }
+        finally
+        {
+            store.ExitBatch();
+        }
+    }
+
+    private void StepFrame(float realDelta)
+    {
         // 1. Scene switch.
         var pending = Scenes.TakePending();
         if (pending is int index) SwitchScene(index);

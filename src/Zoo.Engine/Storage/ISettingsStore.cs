@@ -14,4 +14,14 @@ public interface ISettingsStore
     void DeleteAll();
     /// <summary>Blocks until every change so far is on disk (nothing to do for a memory store).</summary>
     void Flush();
+
+    /// <summary>
+    /// Holds saving back until the matching <see cref="ExitBatch"/>, so changes that belong together
+    /// (money spent and the thing bought) reach the disk together or not at all. Calls nest.
+    /// A store that saves nothing has nothing to hold back.
+    /// </summary>
+    void EnterBatch() { }
+
+    /// <summary>Ends what <see cref="EnterBatch"/> began; the outermost end lets the batch be saved.</summary>
+    void ExitBatch() { }
 }

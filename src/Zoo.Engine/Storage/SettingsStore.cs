@@ -23,6 +23,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
 {
     private const int CoalesceMilliseconds = 50;
     private const int RetryMilliseconds = 1000;
+    private const int CloseBatchWaitMilliseconds = 250;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SettingsValue> _values;
@@ -51,6 +52,9 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
     private bool _fileIsGood;
     private bool _stopping;
     private bool _disposed;
+
+    // Set once nothing more will be saved. Until then a batch that was open when Dispose came may finish.
+    private bool _closed;
 
     private SettingsStore(string? folder, SettingsLoadResult loaded, Action<string> report)
     {
@@ -226,7 +230,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
         ArgumentException.ThrowIfNullOrEmpty(key);
         lock (_gate)
         {
-            ThrowIfDisposed();
+            ThrowIfClosedToChanges();
             if (_values.Remove(key))
             {
                 Changed();
@@ -238,7 +242,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
     {
         lock (_gate)
         {
-            ThrowIfDisposed();
+            ThrowIfClosedToChanges();
             if (_values.Count > 0)
             {
                 _values.Clear();
@@ -261,6 +265,21 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
 
         return new BatchScope(this);
     }
+
+    /// <summary>
+    /// <see cref="BeginBatch"/> without a scope object, for a caller that batches every frame. Allowed after
+    /// disposal (there is nothing left to hold back then), so a frame that outlives the store still runs.
+    /// </summary>
+    public void EnterBatch()
+    {
+        lock (_gate)
+        {
+            _batchDepth++;
+        }
+    }
+
+    /// <exception cref="InvalidOperationException">No batch is open.</exception>
+    public void ExitBatch() => EndBatch();
 
     /// <summary>Blocks until every change made so far is durably on disk.</summary>
     /// <exception cref="IOException">Saving failed; the values stay in memory and saving keeps retrying.</exception>
@@ -288,6 +307,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
             {
                 while (_writtenVersion < target)
                 {
+                    ObjectDisposedException.ThrowIf(_closed, this);
                     if (_failedAttempt > attemptsBefore)
                     {
                         throw new IOException($"Could not save settings to {FilePath}: {_lastError!.Message}", _lastError);
@@ -303,7 +323,11 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
         }
     }
 
-    /// <summary>Saves what is pending (reporting, not throwing, if that fails) and stops the writer.</summary>
+    /// <summary>
+    /// Saves what is pending (reporting, not throwing, if that fails) and stops the writer. A batch open on
+    /// another thread (the game's frame, when the process is told to exit) gets a moment to end first, so it is
+    /// saved whole; changes after that are refused.
+    /// </summary>
     public void Dispose()
     {
         lock (_gate)
@@ -315,6 +339,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
 
             _disposed = true;
             _stopping = true;
+            _closed |= _writer is null;
             Monitor.PulseAll(_gate);
         }
 
@@ -330,7 +355,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
         ArgumentException.ThrowIfNullOrEmpty(key);
         lock (_gate)
         {
-            ThrowIfDisposed();
+            ThrowIfClosedToChanges();
             if (_values.TryGetValue(key, out var old) && old.Equals(value))
             {
                 return;
@@ -355,6 +380,11 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
     {
         lock (_gate)
         {
+            if (_batchDepth == 0)
+            {
+                throw new InvalidOperationException("A settings batch was ended that was never begun.");
+            }
+
             if (--_batchDepth == 0 && _snapshotWanted)
             {
                 _snapshotWanted = false;
@@ -368,12 +398,14 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
     private void WriteLoop()
     {
         var failing = false;
+        long? stopDeadline = null;
         while (true)
         {
             KeyValuePair<string, SettingsValue>[] snapshot;
             long version;
             long attempt;
             bool fileIsGood;
+            bool lastWrite;
             lock (_gate)
             {
                 while (!_stopping && _version == _writtenVersion)
@@ -386,6 +418,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
 
                 if (_version == _writtenVersion)
                 {
+                    _closed = true;
                     return;
                 }
 
@@ -402,18 +435,36 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
                     Monitor.Wait(_gate, (int)left);
                 }
 
-                if (_batchDepth > 0 && !_stopping)
+                if (_batchDepth > 0)
                 {
+                    // Closing does not wait long for an open batch (the game's frame): it may be the
+                    // closing thread's own, and then it never ends while we wait.
                     _snapshotWanted = true;
-                    while (_handedOver is null && !_stopping)
+                    while (_handedOver is null)
                     {
-                        Monitor.Wait(_gate);
+                        if (_stopping)
+                        {
+                            stopDeadline ??= Environment.TickCount64 + CloseBatchWaitMilliseconds;
+                            var left = stopDeadline.Value - Environment.TickCount64;
+                            if (left <= 0)
+                            {
+                                break;
+                            }
+
+                            Monitor.Wait(_gate, (int)left);
+                        }
+                        else
+                        {
+                            Monitor.Wait(_gate);
+                        }
                     }
 
                     _snapshotWanted = false;
                 }
 
-                if (_handedOver is not null && !_stopping)
+                // Inside a batch only what was handed over is whole; outside one, the live values are
+                // newer than any handover and just as whole.
+                if (_handedOver is not null && _batchDepth > 0)
                 {
                     snapshot = _handedOver;
                     version = _handedOverVersion;
@@ -427,6 +478,10 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
                 _handedOver = null;
                 attempt = ++_attempts;
                 fileIsGood = _fileIsGood;
+
+                // Closing saves once: anything changed after this snapshot belongs to a batch that was
+                // still open when the store closed.
+                lastWrite = _stopping;
             }
 
             Exception? error = null;
@@ -466,6 +521,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
                 }
 
                 stopping = _stopping;
+                _closed = lastWrite || (failing && stopping);
                 Monitor.PulseAll(_gate);
             }
 
@@ -474,10 +530,17 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
                 _report($"Could not save settings to {FilePath} while closing; the latest changes are lost.");
                 return;
             }
+
+            if (lastWrite)
+            {
+                return;
+            }
         }
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private void ThrowIfClosedToChanges() => ObjectDisposedException.ThrowIf(_closed || (_disposed && _batchDepth == 0), this);
 
     private static bool IsWholeInt(float f) => f >= int.MinValue && f < 2147483648f && MathF.Truncate(f) == f;
 

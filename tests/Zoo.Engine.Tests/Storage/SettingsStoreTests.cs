@@ -235,4 +235,48 @@ public class SettingsStoreTests
         Assert.Equal(SettingsLoadSource.Backup, fromBackup.LoadSource);
         Assert.Equal(3, fromBackup.GetInt("coins"));
     }
+
+    [Fact]
+    public void Closing_while_another_thread_is_inside_a_batch_saves_the_batch_whole()
+    {
+        using var folder = new TempFolder();
+        var store = SettingsStore.Open(folder.Path);
+        store.SetInt("wallet", 100);
+        store.SetInt("pad", 0);
+        store.Flush();
+
+        store.EnterBatch();
+        store.SetInt("wallet", 95);
+        var closing = new Thread(store.Dispose);
+        closing.Start();
+
+        // Inside a batch Flush refuses to wait; once closing has begun it says the store is disposed.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Record.Exception(store.Flush) is not ObjectDisposedException)
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "closing never began");
+        }
+
+        store.SetInt("pad", 5);
+        store.ExitBatch();
+        Assert.True(closing.Join(TimeSpan.FromSeconds(10)), "closing never finished");
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("pad", 10));
+
+        using var reopened = SettingsStore.Open(folder.Path);
+        Assert.Equal((95, 5), (reopened.GetInt("wallet"), reopened.GetInt("pad")));
+    }
+
+    [Fact]
+    public void Closing_inside_its_own_batch_still_saves_and_returns()
+    {
+        using var folder = new TempFolder();
+        var store = SettingsStore.Open(folder.Path);
+        store.EnterBatch();
+        store.SetInt("coins", 7);
+        store.Dispose();
+        store.ExitBatch();
+
+        using var reopened = SettingsStore.Open(folder.Path);
+        Assert.Equal(7, reopened.GetInt("coins"));
+    }
 }
