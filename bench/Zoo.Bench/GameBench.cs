@@ -18,9 +18,11 @@ namespace Zoo.Bench;
 /// (<see cref="CrowdMultiplier"/>). Per copy: median and 99th-percentile simulation time per frame (the
 /// world step without the bot's own thinking, which is timed apart), managed bytes allocated per frame by
 /// the engine and the game on frames that spawned nothing (median, mean, worst), and the garbage
-/// collections of each generation during the run.
+/// collections of each generation during the measured frames (a gen 2 collection counted as gen 2 only, not
+/// also as gen 1 and gen 0).
 /// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types]`
-/// --types also lists the types that were allocated, sampled by the runtime about every 100 KB.
+/// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
+/// collection of the measured frames with its generation and the runtime's reason for it.
 /// </summary>
 public static class GameBench
 {
@@ -51,7 +53,7 @@ public static class GameBench
         var (level, entities) = Largest(levels, seed);
         Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {WarmupFrames} warm-up frames");
         Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
-        Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   GC 0/1/2");
+        Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
         using var sampler = types ? new AllocationSampler() : null;
         var results = new List<(int Factor, double Median)>();
         foreach (int factor in factors)
@@ -60,7 +62,7 @@ public static class GameBench
             var r = RunCopy(levels, level, factor, m, seed, sampler);
             results.Add((factor, r.Median));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}    {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+                $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
         }
         if (results.Count > 1 && results[0].Median > 0)
         {
@@ -70,14 +72,16 @@ public static class GameBench
         }
         if (sampler != null)
         {
-            Console.WriteLine("allocated types (runtime samples about every 100 KB, the measured frames, the bot's and spawns' included):");
+            Console.WriteLine("allocated types (runtime samples about every 100 KB, the measured frames, the bot's and spawns' included; L = large-object heap):");
             foreach (var (name, count) in sampler.Top(25)) Console.WriteLine($"  {count,6}  {name}");
+            Console.WriteLine(sampler.Collections.Count == 0 ? "no collections in the measured frames" : "collections in the measured frames:");
+            foreach (var c in sampler.Collections) Console.WriteLine($"  {c}");
         }
         return 0;
     }
 
     private sealed record CopyResult(int Entities, double Median, double P99, double Max, double BotMedian,
-        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, int Gc0, int Gc1, int Gc2);
+        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2);
 
     private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
     {
@@ -135,11 +139,12 @@ public static class GameBench
         var botTimes = new double[frames];
         var bytes = new long[frames];
         int steady = 0, spawnFrames = 0;
+        long botBytes = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-        if (sampler != null) sampler.Counting = true;
+        if (sampler != null) sampler.Start(factor);
         for (int f = 0; f < frames; f++)
         {
             long created = world.EntitiesCreated;
@@ -151,13 +156,15 @@ public static class GameBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             sim[f] = (t1 - t0 - bot.Ticks) * tick;
             botTimes[f] = bot.Ticks * tick;
+            botBytes += bot.Bytes;
             if (world.EntitiesCreated != created) spawnFrames++;
             else bytes[steady++] = a1 - a0 - bot.Bytes;
         }
         if (sampler != null) sampler.Counting = false;
-        gc0 = GC.CollectionCount(0) - gc0;
-        gc1 = GC.CollectionCount(1) - gc1;
+        // The runtime counts a collection of generation n in every generation up to n; apart here.
         gc2 = GC.CollectionCount(2) - gc2;
+        gc1 = GC.CollectionCount(1) - gc1 - gc2;
+        gc0 = GC.CollectionCount(0) - gc0 - gc1 - gc2;
 
         Array.Sort(sim);
         Array.Sort(botTimes);
@@ -167,7 +174,7 @@ public static class GameBench
         foreach (long b in steadyBytes) mean += b;
         mean = steady == 0 ? 0 : mean / steady;
         return new CopyResult(entities, Percentile(sim, 0.5), Percentile(sim, 0.99), sim[^1], Percentile(botTimes, 0.5),
-            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, gc0, gc1, gc2);
+            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, frames == 0 ? 0 : botBytes / (double)frames, gc0, gc1, gc2);
     }
 
     private static double Percentile(double[] sorted, double p) =>
@@ -192,12 +199,26 @@ public static class GameBench
         }
     }
 
-    /// <summary>Counts the runtime's allocation samples by type name (one about every 100 KB allocated).</summary>
+    /// <summary>
+    /// Counts the runtime's allocation samples by type name (one about every 100 KB allocated) and notes
+    /// each collection's generation and reason.
+    /// </summary>
     private sealed class AllocationSampler : EventListener
     {
         private readonly Dictionary<string, int> _counts = new();
+        private int _factor;
+        private DateTime _since;
 
         public volatile bool Counting;
+
+        public List<string> Collections { get; } = new();
+
+        public void Start(int factor)
+        {
+            _factor = factor;
+            _since = DateTime.UtcNow;
+            Counting = true;
+        }
 
         protected override void OnEventSourceCreated(EventSource source)
         {
@@ -207,12 +228,37 @@ public static class GameBench
 
         protected override void OnEventWritten(EventWrittenEventArgs e)
         {
-            if (!Counting || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            // Events come in late, on another thread: the ones from before the measured frames are left out.
+            if (!Counting || e.EventName == null || e.Payload == null || e.TimeStamp.ToUniversalTime() < _since) return;
+            if (e.EventName.StartsWith("GCStart", StringComparison.Ordinal))
+            {
+                int d = e.PayloadNames?.IndexOf("Depth") ?? -1, r = e.PayloadNames?.IndexOf("Reason") ?? -1;
+                string line = $"{_factor}x: gen {(d >= 0 ? e.Payload[d] : "?")}, reason {(r >= 0 ? Reason(e.Payload[r]) : "?")}";
+                lock (Collections) Collections.Add(line);
+                return;
+            }
+            if (!e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
             int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
             if (i < 0) return;
             string name = e.Payload[i] as string ?? "?";
+            int k = e.PayloadNames?.IndexOf("AllocationKind") ?? -1;
+            // Kind 1 is the large-object heap.
+            if (k >= 0 && Convert.ToInt32(e.Payload[k], CultureInfo.InvariantCulture) == 1) name += " (L)";
             lock (_counts) _counts[name] = _counts.GetValueOrDefault(name) + 1;
         }
+
+        private static string Reason(object? code) => Convert.ToInt32(code, CultureInfo.InvariantCulture) switch
+        {
+            0 => "small-object budget",
+            1 => "induced",
+            2 => "low memory",
+            3 => "empty",
+            4 => "large-object budget",
+            5 => "out of small-object space",
+            6 => "out of large-object space",
+            7 => "induced, not forced",
+            int n => n.ToString(CultureInfo.InvariantCulture),
+        };
 
         public List<(string, int)> Top(int n)
         {

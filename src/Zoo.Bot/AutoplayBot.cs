@@ -160,10 +160,13 @@ public sealed class AutoplayBot : IInputSource
             if (_map != null && _ownMap && scene == _mapScene && now - _mapBuiltAt < MapRefreshSeconds) return;
             _mapScene = scene;
             _mapBuiltAt = now;
-            map = BuildMap(_world);
+            map = BuildMap(_world, _mapBuilder, _map ?? _spareMap);
         }
         _ownMap = levelMap == null;
         _ownPathing = true;
+        // Drawn again in place: the paths and checks below already ask this map.
+        if (map != null && map == _map && Steering.FindPath != null) return;
+        if (map == null) _spareMap = _map ?? _spareMap;
         _map = map;
         if (map == null)
         {
@@ -179,14 +182,18 @@ public sealed class AutoplayBot : IInputSource
 
     private bool _ownMap;
 
-    private static NavMap? BuildMap(World world)
+    // Kept from redraw to redraw, so the map is drawn again in the same memory.
+    private readonly NavMapBuilder _mapBuilder = new(0.5f) { ObstacleMargin = 0.35f };
+    private NavMap? _spareMap;
+
+    private static NavMap? BuildMap(World world, NavMapBuilder b, NavMap? into)
     {
         try
         {
-            var b = new NavMapBuilder(0.5f) { ObstacleMargin = 0.35f };
+            b.Clear();
             // Anything solid with its top near y = 0 is ground to the player's probe; anything standing up blocks.
             if (b.AddColliders(world, ~0, ~0, tolerance: 1f) == 0) return null;
-            return b.Build();
+            return b.Build(into);
         }
         catch (Exception)
         {

@@ -9,64 +9,104 @@ namespace Zoo.Engine.Navigation;
 /// </summary>
 public sealed class NavMap
 {
-    internal readonly byte[] Walkable;
-    internal readonly int[] Regions;
+    // The buffers may be longer than the grid (a map drawn again over a smaller ground keeps them):
+    // only the first CellCount entries mean anything.
+    internal byte[] Walkable;
+    internal int[] Regions;
 
     /// <summary>
     /// Per cell: bit 0 walkable; bits 1 to 4 set where a straight run heading +x, -x, +z or -z must
     /// stop because a cell beside it opens up behind a blocked one (a turn may start there).
     /// </summary>
-    internal readonly byte[] JumpFlags;
+    internal byte[] JumpFlags;
 
     internal const byte ForcedEast = 2, ForcedWest = 4, ForcedNorth = 8, ForcedSouth = 16;
     private NavSearch? _direct;
+    private int[] _fill = Array.Empty<int>();
 
     internal NavMap(Vector2 origin, float cellSize, int width, int depth, byte[] walkable)
+    {
+        Walkable = walkable;
+        Regions = new int[walkable.Length];
+        JumpFlags = new byte[walkable.Length];
+        Load(origin, cellSize, width, depth);
+    }
+
+    /// <summary>Cells of the grid, <see cref="Width"/> times <see cref="Depth"/>.</summary>
+    internal int CellCount => Width * Depth;
+
+    /// <summary>
+    /// A buffer of at least <paramref name="cells"/> cells for the builder to mark walkable cells in,
+    /// cleared: the map's own when it is long enough, so drawing the map again allocates nothing.
+    /// </summary>
+    internal byte[] TakeWalkableBuffer(int cells)
+    {
+        if (Walkable.Length < cells)
+        {
+            Walkable = new byte[cells];
+            Regions = new int[cells];
+            JumpFlags = new byte[cells];
+        }
+        else Array.Clear(Walkable, 0, cells);
+        return Walkable;
+    }
+
+    /// <summary>Takes the walkable cells now in <see cref="Walkable"/> as the map's ground: regions, jump flags and counts follow.</summary>
+    internal void Load(Vector2 origin, float cellSize, int width, int depth)
     {
         Origin = origin;
         CellSize = cellSize;
         Width = width;
         Depth = depth;
-        Walkable = walkable;
+        var walkable = Walkable;
+        int n = width * depth;
         // The edge ring stays blocked: searches then never look past the grid.
         for (int i = 0; i < width; i++) { walkable[i] = 0; walkable[(depth - 1) * width + i] = 0; }
         for (int j = 0; j < depth; j++) { walkable[j * width] = 0; walkable[j * width + width - 1] = 0; }
-        Regions = new int[walkable.Length];
+        Array.Clear(Regions, 0, n);
         RegionCount = LabelRegions();
-        JumpFlags = new byte[walkable.Length];
+        Array.Clear(JumpFlags, 0, n);
         for (int j = 1; j < depth - 1; j++)
             for (int i = 1; i < width - 1; i++)
             {
                 int c = j * width + i;
                 if (walkable[c] == 0) continue;
                 int f = 1;
-                bool n = walkable[c + width] != 0, so = walkable[c - width] != 0, e = walkable[c + 1] != 0, wv = walkable[c - 1] != 0;
-                if ((so && walkable[c - width - 1] == 0) || (n && walkable[c + width - 1] == 0)) f |= ForcedEast;
-                if ((so && walkable[c - width + 1] == 0) || (n && walkable[c + width + 1] == 0)) f |= ForcedWest;
+                bool no = walkable[c + width] != 0, so = walkable[c - width] != 0, e = walkable[c + 1] != 0, wv = walkable[c - 1] != 0;
+                if ((so && walkable[c - width - 1] == 0) || (no && walkable[c + width - 1] == 0)) f |= ForcedEast;
+                if ((so && walkable[c - width + 1] == 0) || (no && walkable[c + width + 1] == 0)) f |= ForcedWest;
                 if ((wv && walkable[c - 1 - width] == 0) || (e && walkable[c + 1 - width] == 0)) f |= ForcedNorth;
                 if ((wv && walkable[c - 1 + width] == 0) || (e && walkable[c + 1 + width] == 0)) f |= ForcedSouth;
                 JumpFlags[c] = (byte)f;
             }
-        for (int i = 0; i < walkable.Length; i++) if (walkable[i] != 0) WalkableCellCount++;
+        int count = 0;
+        for (int i = 0; i < n; i++) if (walkable[i] != 0) count++;
+        WalkableCellCount = count;
+        // A search of the old ground means nothing on the new one.
+        _direct?.Cancel();
+        Version++;
     }
 
-    /// <summary>World (x, z) of the grid's corner with the smallest coordinates.</summary>
-    public Vector2 Origin { get; }
+    /// <summary>Moves on each time the map is drawn again.</summary>
+    internal int Version { get; private set; }
 
-    public float CellSize { get; }
+    /// <summary>World (x, z) of the grid's corner with the smallest coordinates.</summary>
+    public Vector2 Origin { get; private set; }
+
+    public float CellSize { get; private set; }
 
     /// <summary>Cells along x.</summary>
-    public int Width { get; }
+    public int Width { get; private set; }
 
     /// <summary>Cells along z.</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
     /// <summary>Height of the walkable plane; points handed out lie on it.</summary>
     public float Height => 0f;
 
-    public int RegionCount { get; }
+    public int RegionCount { get; private set; }
 
-    public int WalkableCellCount { get; }
+    public int WalkableCellCount { get; private set; }
 
     // ---- cells ---------------------------------------------------------------------------
 
@@ -108,9 +148,11 @@ public sealed class NavMap
 
     private int LabelRegions()
     {
-        var stack = new int[Math.Max(16, Walkable.Length / 4)];
+        int cells = CellCount;
+        if (_fill.Length < Math.Max(16, cells / 4)) _fill = new int[Math.Max(16, cells / 4)];
+        var stack = _fill;
         int region = 0;
-        for (int s = 0; s < Walkable.Length; s++)
+        for (int s = 0; s < cells; s++)
         {
             if (Walkable[s] == 0 || Regions[s] != 0) continue;
             region++;
@@ -128,7 +170,7 @@ public sealed class NavMap
                     int n = nj * Width + ni;
                     if (Walkable[n] == 0 || Regions[n] != 0) continue;
                     Regions[n] = region;
-                    if (top == stack.Length) Array.Resize(ref stack, stack.Length * 2);
+                    if (top == stack.Length) { Array.Resize(ref stack, stack.Length * 2); _fill = stack; }
                     stack[top++] = n;
                 }
             }

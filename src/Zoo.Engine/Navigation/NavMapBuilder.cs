@@ -10,14 +10,19 @@ namespace Zoo.Engine.Navigation;
 /// <see cref="NavMap"/>. A cell is walkable when its centre lies on ground and no obstacle, grown by
 /// <see cref="ObstacleMargin"/>, touches any part of it: thin fences always cut, and a fence ring
 /// closes its pen into a region of its own. Shapes take x and z of the points given; y is ignored.
+/// A builder can be <see cref="Clear"/>ed and filled again, and <see cref="Build(NavMap?)"/> can draw into a
+/// map built before: a map redrawn every little while then costs no new memory.
 /// </summary>
 public sealed class NavMapBuilder
 {
     /// <summary>Largest map side in cells, so a typo in a coordinate cannot ask for gigabytes.</summary>
     public const int MaxCellsPerSide = 4096;
 
+    // Shapes are kept past Clear and filled again: the first _groundCount (_obstacleCount) are in use.
     private readonly List<NavShape> _ground = new();
     private readonly List<NavShape> _obstacles = new();
+    private readonly List<Collider> _colliders = new();
+    private int _groundCount, _obstacleCount;
 
     public NavMapBuilder(float cellSize = 0.5f)
     {
@@ -43,37 +48,68 @@ public sealed class NavMapBuilder
         if (!(radius >= 0f) || float.IsInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, $"{what} radius must be finite and not negative");
     }
 
-    private static Vector2[] PolygonPoints(IReadOnlyList<Vector3> points, string what)
+    private static void CheckPolygon(IReadOnlyList<Vector3> points, string what)
     {
         ArgumentNullException.ThrowIfNull(points);
         if (points.Count < 3) throw new ArgumentException($"{what} polygon needs at least 3 points, got {points.Count}", nameof(points));
-        var pts = new Vector2[points.Count];
-        for (int i = 0; i < pts.Length; i++)
+        for (int i = 0; i < points.Count; i++)
         {
-            pts[i] = Flat(points[i]);
-            if (!float.IsFinite(pts[i].X) || !float.IsFinite(pts[i].Y)) throw new ArgumentException($"{what} polygon point {i} is not finite: {points[i]}", nameof(points));
+            var p = Flat(points[i]);
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new ArgumentException($"{what} polygon point {i} is not finite: {points[i]}", nameof(points));
         }
-        return pts;
+    }
+
+    private static void Next(List<NavShape> shapes, ref int count, out NavShape shape)
+    {
+        if (count == shapes.Count) shapes.Add(new NavShape());
+        shape = shapes[count++];
+    }
+
+    private NavShape NextGround()
+    {
+        Next(_ground, ref _groundCount, out var shape);
+        return shape;
+    }
+
+    private NavShape NextObstacle()
+    {
+        Next(_obstacles, ref _obstacleCount, out var shape);
+        return shape;
+    }
+
+    private static void SetPolygon(NavShape shape, IReadOnlyList<Vector3> points)
+    {
+        var pts = shape.SetPolygon(points.Count);
+        for (int i = 0; i < pts.Length; i++) pts[i] = Flat(points[i]);
+    }
+
+    /// <summary>Forgets all ground and obstacles (keeping their storage), for drawing the map again.</summary>
+    public NavMapBuilder Clear()
+    {
+        _groundCount = 0;
+        _obstacleCount = 0;
+        return this;
     }
 
     /// <summary>Walkable rectangle: <paramref name="size"/> is (width along x, depth along z) before the turn about y.</summary>
     public NavMapBuilder AddRectangle(Vector3 center, Vector2 size, float yawDegrees = 0f)
     {
         CheckSize(size, "ground rectangle");
-        _ground.Add(NavShape.Rectangle(Flat(center), size * 0.5f, yawDegrees));
+        NextGround().SetRectangle(Flat(center), size * 0.5f, yawDegrees);
         return this;
     }
 
     public NavMapBuilder AddDisc(Vector3 center, float radius)
     {
         CheckRadius(radius, "ground disc");
-        _ground.Add(NavShape.Disc(Flat(center), radius));
+        NextGround().SetDisc(Flat(center), radius);
         return this;
     }
 
     public NavMapBuilder AddPolygon(IReadOnlyList<Vector3> points)
     {
-        _ground.Add(NavShape.Polygon(PolygonPoints(points, "ground")));
+        CheckPolygon(points, "ground");
+        SetPolygon(NextGround(), points);
         return this;
     }
 
@@ -81,7 +117,7 @@ public sealed class NavMapBuilder
     public NavMapBuilder BlockBox(Vector3 center, Vector2 size, float yawDegrees = 0f)
     {
         CheckSize(size, "obstacle box");
-        _obstacles.Add(NavShape.Rectangle(Flat(center), size * 0.5f, yawDegrees));
+        NextObstacle().SetRectangle(Flat(center), size * 0.5f, yawDegrees);
         return this;
     }
 
@@ -89,39 +125,40 @@ public sealed class NavMapBuilder
     public NavMapBuilder BlockFence(Vector3 from, Vector3 to, float thickness)
     {
         CheckRadius(thickness, "fence thickness as");
-        var a = Flat(from);
-        var b = Flat(to);
-        var d = b - a;
-        float len = d.Length();
-        float yaw = len > 1e-6f ? MathF.Atan2(d.X, d.Y) * 180f / MathF.PI : 0f;
-        // Local z runs along the fence.
-        _obstacles.Add(NavShape.Rectangle((a + b) * 0.5f, new Vector2(thickness * 0.5f, len * 0.5f + thickness * 0.5f), yaw));
+        Fence(Flat(from), Flat(to), thickness);
         return this;
     }
 
     /// <summary>Fences along a closed ring of points (a pen).</summary>
     public NavMapBuilder BlockFenceRing(IReadOnlyList<Vector3> corners, float thickness)
     {
-        var pts = PolygonPoints(corners, "fence ring");
-        for (int i = 0; i < pts.Length; i++)
-        {
-            var a = pts[i];
-            var b = pts[(i + 1) % pts.Length];
-            BlockFence(new Vector3(a.X, 0, a.Y), new Vector3(b.X, 0, b.Y), thickness);
-        }
+        CheckPolygon(corners, "fence ring");
+        CheckRadius(thickness, "fence thickness as");
+        for (int i = 0; i < corners.Count; i++)
+            Fence(Flat(corners[i]), Flat(corners[(i + 1) % corners.Count]), thickness);
         return this;
+    }
+
+    private void Fence(Vector2 a, Vector2 b, float thickness)
+    {
+        var d = b - a;
+        float len = d.Length();
+        float yaw = len > 1e-6f ? MathF.Atan2(d.X, d.Y) * 180f / MathF.PI : 0f;
+        // Local z runs along the fence.
+        NextObstacle().SetRectangle((a + b) * 0.5f, new Vector2(thickness * 0.5f, len * 0.5f + thickness * 0.5f), yaw);
     }
 
     public NavMapBuilder BlockDisc(Vector3 center, float radius)
     {
         CheckRadius(radius, "obstacle disc");
-        _obstacles.Add(NavShape.Disc(Flat(center), radius));
+        NextObstacle().SetDisc(Flat(center), radius);
         return this;
     }
 
     public NavMapBuilder BlockPolygon(IReadOnlyList<Vector3> points)
     {
-        _obstacles.Add(NavShape.Polygon(PolygonPoints(points, "obstacle")));
+        CheckPolygon(points, "obstacle");
+        SetPolygon(NextObstacle(), points);
         return this;
     }
 
@@ -137,13 +174,19 @@ public sealed class NavMapBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         int taken = 0;
-        foreach (var c in world.FindComponents<Collider>())
+        var colliders = _colliders;
+        colliders.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
             int layerBit = 1 << (c.Entity.Layer & 31);
             if ((groundLayers & layerBit) != 0 && AddGroundCollider(c, tolerance)) taken++;
             else if ((obstacleLayers & layerBit) != 0 && BlockCollider(c)) taken++;
         }
+        colliders.Clear();
         return taken;
     }
 
@@ -175,33 +218,39 @@ public sealed class NavMapBuilder
 
     private void AddSection(in WorldShape s, bool upright, bool ground)
     {
-        var list = ground ? _ground : _obstacles;
+        var shape = ground ? NextGround() : NextObstacle();
         var center = new Vector2(s.Center.X, s.Center.Z);
         if (s.Kind == CoreKind.Box && upright)
         {
             float yaw = MathF.Atan2(s.AxisZ.X, s.AxisZ.Z) * 180f / MathF.PI;
-            list.Add(NavShape.Rectangle(center, new Vector2(s.Half.X, s.Half.Z), yaw));
+            shape.SetRectangle(center, new Vector2(s.Half.X, s.Half.Z), yaw);
         }
         else if (s.Kind != CoreKind.Box && (s.Kind == CoreKind.Point || upright))
         {
-            list.Add(NavShape.Disc(center, s.Radius));
+            shape.SetDisc(center, s.Radius);
         }
         else
         {
             // Tilted shapes: their footprint's bounds.
-            list.Add(NavShape.Rectangle(center, new Vector2(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z) * 0.5f, 0f));
+            shape.SetRectangle(center, new Vector2(s.Max.X - s.Min.X, s.Max.Z - s.Min.Z) * 0.5f, 0f);
         }
     }
 
-    public NavMap Build()
+    /// <summary>
+    /// Rasterises the ground and obstacles into a map. With <paramref name="reuse"/> (a map built before,
+    /// by any builder) the map is drawn into it and it is returned: its buffers are kept unless the new
+    /// ground needs more cells, and it answers for the new ground from then on (a navigation system
+    /// using it takes it as a new map). On error <paramref name="reuse"/> is left as it was.
+    /// </summary>
+    public NavMap Build(NavMap? reuse = null)
     {
-        if (_ground.Count == 0) throw new InvalidOperationException("the navigation map has no ground: add at least one rectangle, disc or polygon");
+        if (_groundCount == 0) throw new InvalidOperationException("the navigation map has no ground: add at least one rectangle, disc or polygon");
         if (!(ObstacleMargin >= 0f) || float.IsInfinity(ObstacleMargin)) throw new InvalidOperationException($"obstacle margin must be finite and not negative, got {ObstacleMargin}");
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var g in _ground)
+        for (int k = 0; k < _groundCount; k++)
         {
-            var (lo, hi) = g.Bounds(0f);
+            var (lo, hi) = _ground[k].Bounds(0f);
             min = Vector2.Min(min, lo);
             max = Vector2.Max(max, hi);
         }
@@ -214,32 +263,40 @@ public sealed class NavMapBuilder
         if (!(w <= MaxCellsPerSide && d <= MaxCellsPerSide))
             throw new InvalidOperationException($"the navigation map would be {w} x {d} cells of {cs} m (ground from {min} to {max}); at most {MaxCellsPerSide} per side");
         int width = (int)w, depth = (int)d;
-        var walkable = new byte[width * depth];
+        var walkable = reuse != null ? reuse.TakeWalkableBuffer(width * depth) : new byte[width * depth];
         float half = cs * 0.5f;
 
-        foreach (var g in _ground)
-            Cells(g.Bounds(0f), origin, cs, width, depth, (i, j, c) =>
-            {
-                if (g.Contains(c)) walkable[j * width + i] = 1;
-            });
+        for (int k = 0; k < _groundCount; k++)
+        {
+            var g = _ground[k];
+            var (i0, j0, i1, j1) = Cells(g.Bounds(0f), origin, cs, width, depth);
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                    if (g.Contains(CellCentre(origin, cs, i, j))) walkable[j * width + i] = 1;
+        }
         float margin = ObstacleMargin;
-        foreach (var o in _obstacles)
-            Cells(o.Bounds(margin + cs), origin, cs, width, depth, (i, j, c) =>
-            {
-                int k = j * width + i;
-                if (walkable[k] != 0 && o.TouchesSquare(c, half, margin)) walkable[k] = 0;
-            });
-        return new NavMap(origin, cs, width, depth, walkable);
+        for (int k = 0; k < _obstacleCount; k++)
+        {
+            var o = _obstacles[k];
+            var (i0, j0, i1, j1) = Cells(o.Bounds(margin + cs), origin, cs, width, depth);
+            for (int j = j0; j <= j1; j++)
+                for (int i = i0; i <= i1; i++)
+                {
+                    int c = j * width + i;
+                    if (walkable[c] != 0 && o.TouchesSquare(CellCentre(origin, cs, i, j), half, margin)) walkable[c] = 0;
+                }
+        }
+        if (reuse == null) return new NavMap(origin, cs, width, depth, walkable);
+        reuse.Load(origin, cs, width, depth);
+        return reuse;
     }
 
-    private static void Cells((Vector2 min, Vector2 max) b, Vector2 origin, float cs, int width, int depth, Action<int, int, Vector2> visit)
-    {
-        int i0 = Math.Max(0, (int)MathF.Floor((b.min.X - origin.X) / cs));
-        int j0 = Math.Max(0, (int)MathF.Floor((b.min.Y - origin.Y) / cs));
-        int i1 = Math.Min(width - 1, (int)MathF.Floor((b.max.X - origin.X) / cs));
-        int j1 = Math.Min(depth - 1, (int)MathF.Floor((b.max.Y - origin.Y) / cs));
-        for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++)
-                visit(i, j, origin + new Vector2((i + 0.5f) * cs, (j + 0.5f) * cs));
-    }
+    private static Vector2 CellCentre(Vector2 origin, float cs, int i, int j) => origin + new Vector2((i + 0.5f) * cs, (j + 0.5f) * cs);
+
+    /// <summary>The cells (first and last column and row) under the bounds, clipped to the grid.</summary>
+    private static (int i0, int j0, int i1, int j1) Cells((Vector2 min, Vector2 max) b, Vector2 origin, float cs, int width, int depth) =>
+        (Math.Max(0, (int)MathF.Floor((b.min.X - origin.X) / cs)),
+         Math.Max(0, (int)MathF.Floor((b.min.Y - origin.Y) / cs)),
+         Math.Min(width - 1, (int)MathF.Floor((b.max.X - origin.X) / cs)),
+         Math.Min(depth - 1, (int)MathF.Floor((b.max.Y - origin.Y) / cs)));
 }

@@ -5,7 +5,8 @@ namespace Zoo.Engine.Navigation;
 /// <summary>
 /// One A* search over a map's cells (8 neighbours, no cutting past a blocked corner, octile
 /// distance), resumable: <see cref="Run"/> expands at most the budget it is given and carries on
-/// where it stopped at the next call. The arrays are made once per map, so searches allocate nothing.
+/// where it stopped at the next call. The arrays are made once and grow only with the map, so searches
+/// (and searches over a map drawn again) allocate nothing.
 /// </summary>
 internal sealed class NavSearch
 {
@@ -13,14 +14,15 @@ internal sealed class NavSearch
 
     private const float Diagonal = 1.41421356f;
 
-    private readonly NavMap _map;
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly Entry[] _heap;
-    private readonly int[] _pos;
+    private NavMap _map;
+    private float[] _g = Array.Empty<float>();
+    private float[] _f = Array.Empty<float>();
+    private int[] _parent = Array.Empty<int>();
+    private int[] _seen = Array.Empty<int>();
+    private int[] _closed = Array.Empty<int>();
+    private Entry[] _heap = Array.Empty<Entry>();
+    private int[] _pos = Array.Empty<int>();
+    private int _mapVersion;
     private readonly List<int> _cells = new(1024);
     private readonly List<Vector3> _turns = new(256);
     private int _heapCount;
@@ -36,14 +38,31 @@ internal sealed class NavSearch
     {
         _map = map;
         _jumps = jumps;
-        int n = map.Walkable.Length;
+        Fit();
+    }
+
+    /// <summary>Searches <paramref name="map"/> from now on, keeping the arrays when they are long enough.</summary>
+    public void Use(NavMap map)
+    {
+        _map = map;
+        State = Status.Idle;
+        Fit();
+    }
+
+    /// <summary>Grows the arrays to the map's cells (a map drawn again over larger ground).</summary>
+    public void Fit()
+    {
+        int n = _map.CellCount;
+        if (_g.Length >= n) return;
         _g = new float[n];
         _f = new float[n];
         _parent = new int[n];
+        // New stamps arrays start at zero: no cell seen or closed.
         _seen = new int[n];
         _closed = new int[n];
         _heap = new Entry[n];
         _pos = new int[n];
+        _stamp = 0;
     }
 
     public Status State { get; private set; }
@@ -60,6 +79,8 @@ internal sealed class NavSearch
     public bool Begin(Vector3 from, Vector3 to, float snapRadius)
     {
         var m = _map;
+        Fit();
+        _mapVersion = m.Version;
         State = Status.Failed;
         int work = 0;
         float h = m.Height;
@@ -114,6 +135,8 @@ internal sealed class NavSearch
         budget -= _debt;
         _debt = 0;
         if (State != Status.Running) return State;
+        // The map was drawn again under a search: its cells are not the ones the search began on.
+        if (_map.Version != _mapVersion) { State = Status.Failed; return State; }
         var walk = _map.Walkable;
         int w = _map.Width;
         // The map keeps a ring of blocked cells round its edge, so a walkable cell's neighbours are all on the grid.

@@ -14,17 +14,41 @@ internal sealed class NavShape
     public float Radius;
     public Vector2[] Points = Array.Empty<Vector2>();
 
-    public static NavShape Rectangle(Vector2 center, Vector2 half, float yawDegrees)
+    public static NavShape Rectangle(Vector2 center, Vector2 half, float yawDegrees) => new NavShape().SetRectangle(center, half, yawDegrees);
+
+    public static NavShape Disc(Vector2 center, float radius) => new NavShape().SetDisc(center, radius);
+
+    public static NavShape Polygon(Vector2[] points) => new() { Kind = NavShapeKind.Polygon, Points = points };
+
+    // The setters let a builder drawing the map again reuse its shapes.
+    public NavShape SetRectangle(Vector2 center, Vector2 half, float yawDegrees)
     {
         // Yaw turns +z toward +x (left-handed, y up): the local x axis becomes (cos, -sin) in (x, z).
         float a = yawDegrees * MathF.PI / 180f;
         float c = MathF.Cos(a), s = MathF.Sin(a);
-        return new NavShape { Kind = NavShapeKind.Rectangle, Center = center, Half = half, AxisU = new Vector2(c, -s), AxisV = new Vector2(s, c) };
+        Kind = NavShapeKind.Rectangle;
+        Center = center;
+        Half = half;
+        AxisU = new Vector2(c, -s);
+        AxisV = new Vector2(s, c);
+        return this;
     }
 
-    public static NavShape Disc(Vector2 center, float radius) => new() { Kind = NavShapeKind.Disc, Center = center, Radius = radius };
+    public NavShape SetDisc(Vector2 center, float radius)
+    {
+        Kind = NavShapeKind.Disc;
+        Center = center;
+        Radius = radius;
+        return this;
+    }
 
-    public static NavShape Polygon(Vector2[] points) => new() { Kind = NavShapeKind.Polygon, Points = points };
+    /// <summary>A polygon of <paramref name="count"/> points, written into <see cref="Points"/> by the caller (kept when long enough).</summary>
+    public Vector2[] SetPolygon(int count)
+    {
+        Kind = NavShapeKind.Polygon;
+        if (Points.Length != count) Points = new Vector2[count];
+        return Points;
+    }
 
     public (Vector2 min, Vector2 max) Bounds(float grow)
     {

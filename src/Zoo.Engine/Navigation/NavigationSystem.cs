@@ -18,19 +18,32 @@ public sealed class NavigationSystem : WorldSystem
     private NavSearch? _search;
     private NavAgent? _searching;
     private int _budget;
+    private int _mapVersion;
 
-    /// <summary>The walkable map; setting it drops searches under way and asks again for every agent still going somewhere.</summary>
+    /// <summary>
+    /// The walkable map; setting it drops searches under way and asks again for every agent still going
+    /// somewhere. A map drawn again in place (<see cref="NavMapBuilder.Build(NavMap?)"/>) counts as a new
+    /// one, whether it is set again or not.
+    /// </summary>
     public NavMap? Map
     {
         get => _map;
         set
         {
-            if (_map == value) return;
+            if (_map == value && (value == null || value.Version == _mapVersion)) return;
             _map = value;
-            _search = value == null ? null : new NavSearch(value);
-            _searching = null;
-            for (int i = 0; i < _agents.Count; i++) _agents[i].MapChanged();
+            // The search keeps its arrays from map to map.
+            if (value != null && _search != null) _search.Use(value);
+            else if (value != null) _search = new NavSearch(value);
+            MapChanged();
         }
+    }
+
+    private void MapChanged()
+    {
+        _mapVersion = _map?.Version ?? 0;
+        _searching = null;
+        for (int i = 0; i < _agents.Count; i++) _agents[i].MapChanged();
     }
 
     /// <summary>
@@ -89,6 +102,7 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>Runs queued searches until this frame's budget is spent.</summary>
     internal void Serve()
     {
+        if (_map != null && _map.Version != _mapVersion) MapChanged();
         // Unused budget does not pile up; an overrun (a long smoothing pass) is paid back next frame.
         _budget = Math.Min(_budget, 0) + SearchBudget;
         while (_budget > 0)

@@ -39,6 +39,12 @@ public sealed class WalkableMap : WorldSystem
     private bool _dirty;
     private bool _now;
     private float _lastDrawn = float.NegativeInfinity;
+    // Kept from draw to draw, so drawing the map again takes no new memory.
+    private readonly NavMapBuilder _builder = NewBuilder();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<DropAreaController> _pens = new();
+    private readonly Vector3[] _ring = new Vector3[4];
+    private NavMap? _spare;
 
     /// <summary>How many times the map was drawn (for tests and the log).</summary>
     public int Draws { get; private set; }
@@ -71,6 +77,7 @@ public sealed class WalkableMap : WorldSystem
             // Leave alone a map someone else set; drop only the one drawn here.
             var nav = World.GetSystem<NavigationSystem>();
             if (Map != null && nav.Map == Map) nav.Map = null;
+            _spare = Map ?? _spare;
             Map = null;
             return;
         }
@@ -115,17 +122,26 @@ public sealed class WalkableMap : WorldSystem
         _lastDrawn = World.Time.Time;
         _seen.Clear();
         for (int i = 0; i < _watched.Count; i++) _seen.Add(Seen(_watched[i]));
-        Map = Build(World, _sunk);
+        // The map is drawn again in place: the navigation system takes it as a new one.
+        var into = Map ?? _spare;
+        Map = Build(World, _sunk, _builder.Clear(), into, _colliders, _pens, _ring);
+        if (Map == null) _spare = into;
         Draws++;
         World.GetSystem<NavigationSystem>().Map = Map;
     }
 
     /// <summary>The walkable map of the scene as it stands (sunk islands left out), or null when nothing in it is ground.</summary>
-    public static NavMap? Build(World world, IReadOnlySet<Entity>? sunk = null)
+    public static NavMap? Build(World world, IReadOnlySet<Entity>? sunk = null) =>
+        Build(world, sunk, NewBuilder(), null, new List<Collider>(), new List<DropAreaController>(), new Vector3[4]);
+
+    private static NavMapBuilder NewBuilder() => new(CellSize) { ObstacleMargin = Clearance };
+
+    private static NavMap? Build(World world, IReadOnlySet<Entity>? sunk, NavMapBuilder b, NavMap? into,
+        List<Collider> colliders, List<DropAreaController> pens, Vector3[] ring)
     {
-        var b = new NavMapBuilder(CellSize) { ObstacleMargin = Clearance };
         int ground = 0;
-        foreach (var c in world.FindComponents<Collider>())
+        Find(world, colliders);
+        foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
             // Animals and other walkers carry their own colliders; they are not in the way of each other.
@@ -134,23 +150,33 @@ public sealed class WalkableMap : WorldSystem
             if (IsGround(c.Entity) && b.AddGroundCollider(c)) { ground++; continue; }
             b.BlockCollider(c);
         }
+        colliders.Clear();
         if (ground == 0) return null;
-        foreach (var pen in world.FindComponents<DropAreaController>())
+        Find(world, pens);
+        foreach (var pen in pens)
         {
             var volume = pen.GetComponent<BoxCollider>();
             if (volume == null || !volume.IsTrigger) continue;
             var t = pen.Transform;
             var h = volume.Size / 2f;
             var c0 = volume.Center;
-            b.BlockFenceRing(new[]
-            {
-                t.TransformPoint(c0 + new Vector3(-h.X, 0f, -h.Z)),
-                t.TransformPoint(c0 + new Vector3(h.X, 0f, -h.Z)),
-                t.TransformPoint(c0 + new Vector3(h.X, 0f, h.Z)),
-                t.TransformPoint(c0 + new Vector3(-h.X, 0f, h.Z)),
-            }, PenFence);
+            ring[0] = t.TransformPoint(c0 + new Vector3(-h.X, 0f, -h.Z));
+            ring[1] = t.TransformPoint(c0 + new Vector3(h.X, 0f, -h.Z));
+            ring[2] = t.TransformPoint(c0 + new Vector3(h.X, 0f, h.Z));
+            ring[3] = t.TransformPoint(c0 + new Vector3(-h.X, 0f, h.Z));
+            b.BlockFenceRing(ring, PenFence);
         }
-        return b.Build();
+        pens.Clear();
+        return b.Build(into);
+    }
+
+    /// <summary>The scene's components of a kind, into a list kept by the caller.</summary>
+    private static void Find<T>(World world, List<T> into) where T : class
+    {
+        into.Clear();
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(into);
     }
 
     private static bool IsGround(Entity e)

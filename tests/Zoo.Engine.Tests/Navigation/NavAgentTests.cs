@@ -266,6 +266,25 @@ public class NavAgentTests
             Assert.Equal(Fixture.Length(direct), Fixture.Length(agents[i].Corners), 3);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_agent_walking_when_its_map_is_drawn_again_in_place_follows_the_new_ground(bool setAgain)
+    {
+        var f = new Fixture();
+        var a = f.Agent(P(-5, -5));
+        a.Destination = P(5, -5);
+        f.Frames(30);
+        Assert.True(a.HasPath);
+        // The gap in the wall closes: the other side is out of reach now.
+        new NavMapBuilder(0.5f).AddRectangle(P(0, 0), new Vector2(40, 20)).AddRectangle(P(40, 0), new Vector2(20, 20))
+            .BlockBox(P(0, 0), new Vector2(1, 22)).Build(f.Map);
+        if (setAgain) f.Nav.Map = f.Map;
+        f.Frames(900);
+        Assert.True(a.Transform.Position.X < 0f, $"the agent crossed the closed wall to {a.Transform.Position}");
+        Assert.True(Vector3.Distance(a.Transform.Position, P(-0.5f, -5)) < 1f, $"the agent stopped at {a.Transform.Position}, not at the wall nearest its destination");
+    }
 }
 
 public class NavAgentWithoutMapTests

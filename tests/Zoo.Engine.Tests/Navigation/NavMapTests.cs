@@ -139,4 +139,65 @@ public class NavMapTests
         Assert.True(map.IsWalkable(P(30, 6.5f))); // a corner of the turned island
         Assert.False(map.IsWalkable(P(0, 30)));   // sunk
     }
+
+    // One island with a pond; then more ground (a bridge, a second island with a pen on it) and the pond gone.
+    private static NavMapBuilder Small(NavMapBuilder b) => b.AddRectangle(P(0, 0), new Vector2(20, 20)).BlockDisc(P(3, 2), 2);
+
+    private static NavMapBuilder Large(NavMapBuilder b) => b.AddRectangle(P(0, 0), new Vector2(20, 20))
+        .AddRectangle(P(16, 0), new Vector2(14, 2)).AddDisc(P(32, 4), 9)
+        .BlockFenceRing(new[] { P(28, 0), P(34, 0), P(34, 6), P(28, 6) }, 0.1f);
+
+    private static void AssertSameAnswers(NavMap expected, NavMap actual)
+    {
+        Assert.Equal((expected.Origin, expected.Width, expected.Depth), (actual.Origin, actual.Width, actual.Depth));
+        Assert.Equal((expected.RegionCount, expected.WalkableCellCount), (actual.RegionCount, actual.WalkableCellCount));
+        for (float x = -14; x <= 46; x += 0.35f)
+            for (float z = -14; z <= 16; z += 0.35f)
+            {
+                var p = P(x, z);
+                Assert.Equal(expected.IsWalkable(p), actual.IsWalkable(p));
+                Assert.Equal(expected.RegionAt(p), actual.RegionAt(p));
+            }
+        var points = new[] { P(-8, -8), P(8, 7), P(3, 2), P(31, 3), P(40, 8), P(25, -6), P(-30, 0) };
+        List<Vector3> a = new(), b = new();
+        foreach (var from in points)
+            foreach (var to in points)
+            {
+                a.Clear();
+                b.Clear();
+                Assert.Equal(expected.FindPath(from, to, a), actual.FindPath(from, to, b));
+                Assert.Equal(a, b);
+            }
+        foreach (var p in points)
+        {
+            Assert.Equal(expected.NearestWalkablePoint(p, 4f, out var q1), actual.NearestWalkablePoint(p, 4f, out var q2));
+            Assert.Equal(q1, q2);
+        }
+    }
+
+    [Fact]
+    public void A_map_drawn_again_in_place_answers_as_one_built_afresh()
+    {
+        var b = new NavMapBuilder(0.5f);
+        var map = Small(b).Build();
+        // A search first, so the map's own search buffers exist at the small size.
+        Assert.True(map.FindPath(P(-8, -8), P(8, 8), new List<Vector3>()));
+
+        // More ground than the buffers hold, then less than they now hold.
+        Assert.Same(map, Large(b.Clear()).Build(map));
+        AssertSameAnswers(Large(new NavMapBuilder(0.5f)).Build(), map);
+        Assert.Same(map, Small(b.Clear()).Build(map));
+        AssertSameAnswers(Small(new NavMapBuilder(0.5f)).Build(), map);
+    }
+
+    [Fact]
+    public void A_failed_redraw_leaves_the_map_as_it_was()
+    {
+        var b = new NavMapBuilder(0.5f);
+        var map = Small(b).Build();
+        b.Clear().AddRectangle(P(0, 0), new Vector2(4000, 10));
+        Assert.Throws<InvalidOperationException>(() => b.Build(map)); // too wide
+        Assert.Throws<InvalidOperationException>(() => b.Clear().Build(map)); // no ground
+        AssertSameAnswers(Small(new NavMapBuilder(0.5f)).Build(), map);
+    }
 }
