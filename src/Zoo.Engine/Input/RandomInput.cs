@@ -9,12 +9,14 @@ namespace Zoo.Engine.Input;
 /// (through the gamepad axis or by dragging a finger where no UI is), lets go now and then, and every
 /// few seconds presses a random button that is on screen and not covered. It draws from its own seeded
 /// generator, never the world's, so the game's random numbers run as they would with a person playing,
-/// and it counts time in frames, so the same seed gives the same input at any frame rate.
+/// and it counts time in frames, so the same seed gives the same input at any frame rate. Told the frame
+/// rate it runs at, it stretches those counts so spells and presses keep their pace in seconds.
 /// </summary>
 public sealed class RandomInput : IInputSource
 {
     private readonly World _world;
     private readonly Random _random;
+    private readonly double _framesPerTick;
     private readonly List<UIButton> _candidates = new();
     private Vector2 _screen = new(540, 960);
 
@@ -26,11 +28,14 @@ public sealed class RandomInput : IInputSource
     private int _pressFrames;
     private Vector2 _pressAt;
 
-    public RandomInput(World world, int seed)
+    /// <param name="framesPerSecond">The rate the world is stepped at; the counts are tuned for 60.</param>
+    public RandomInput(World world, int seed, int framesPerSecond = 60)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
+        ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
         _random = new Random(seed);
-        _untilPress = _random.Next(60, 300);
+        _framesPerTick = framesPerSecond / 60.0;
+        _untilPress = Frames(60, 300);
     }
 
     /// <summary>Screen size the input is for (the window or the headless viewport).</summary>
@@ -62,7 +67,7 @@ public sealed class RandomInput : IInputSource
 
         if (--_untilPress <= 0)
         {
-            _untilPress = _random.Next(60, 300);
+            _untilPress = Frames(60, 300);
             if (_dragging) EndStick();
             else if (PickButton(out _pressAt))
             {
@@ -91,7 +96,7 @@ public sealed class RandomInput : IInputSource
 
     private void NewStick()
     {
-        _stickFrames = _random.Next(20, 200);
+        _stickFrames = Frames(20, 200);
         _dragging = false;
         double roll = _random.NextDouble();
         if (roll < 0.25)
@@ -114,8 +119,11 @@ public sealed class RandomInput : IInputSource
     {
         _dragging = false;
         _direction = Vector2.Zero;
-        _stickFrames = _random.Next(5, 30);
+        _stickFrames = Frames(5, 30);
     }
+
+    /// <summary>A random count of 60 Hz frames, as frames at this input's rate (never fewer than one).</summary>
+    private int Frames(int min, int max) => Math.Max(1, (int)Math.Round(_random.Next(min, max) * _framesPerTick));
 
     private bool PickButton(out Vector2 at)
     {

@@ -10,6 +10,8 @@ namespace Zoo.Game.Tests.Reliability;
 /// <summary>
 /// Ten simulated minutes of careless play on the first level of the build list; the full two hours,
 /// on any level, run through the bench's soak mode, which also reports the step times.
+/// The game runs at whatever rate the device manages, so ten minutes at 20 frames a second are as much
+/// play as at 60 and a third of the frames to step.
 /// </summary>
 [Collection("Game")]
 public class SoakTests
@@ -18,18 +20,21 @@ public class SoakTests
     public void Ten_minutes_of_random_play_fault_nothing_and_keep_entities_and_memory_bounded()
     {
         const int level = 0;
+        const int fps = 20;
         GameStatics.ResetAll();
         var set = LevelSet.Load(ContentTestKit.ContentRoot);
         var world = new World(20261223);
         world.Faults.WriteToStandardError = false;
         set.AddTo(world);
         world.Scenes.Load(level);
-        var input = new RandomInput(world, 4242);
+        var input = new RandomInput(world, 4242, fps);
         world.GetSystem<InputSystem>().Source = input;
 
-        var report = new SoakRun(world, new Vector2(540, 960)).Run(10);
+        var report = new SoakRun(world, new Vector2(540, 960), 1f / fps).Run(10);
 
         Assert.True(report.Faults == 0, $"{set.Levels[level].File}: {world.Faults.LastContext}: {world.Faults.Last}\n{report}");
+        // Play, not a player standing still: a press every few seconds, as at 60 frames a second.
+        Assert.True(input.Presses >= 60, $"only {input.Presses} button presses in ten minutes");
         // Bounded: the second half never climbs far over what the first half reached.
         var firstHalf = report.Minutes.Take(5).ToList();
         var secondHalf = report.Minutes.Skip(5).ToList();
