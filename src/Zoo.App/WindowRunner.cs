@@ -60,13 +60,11 @@ internal sealed class WindowRunner
             _errors.WriteLine("cannot open a window: no display ($DISPLAY is not set); use --headless, or run under xvfb-run");
             return 1;
         }
-        // 4x multisampling: smooth edges on the chunky shapes, for 1-2 ms on the software rasteriser.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint;
+        // Multisampling only where it is cheap: see AntiAliasing.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, "Zoo Isles");
-        if (!Raylib.IsWindowReady())
+        if (!AntiAliasing.OpenWindow(width, height, "Zoo Isles", flags))
         {
             _errors.WriteLine("cannot open a window (is there a display? try --headless)");
             return 1;
@@ -223,7 +221,7 @@ internal sealed class WindowRunner
                 finally { Raylib.EndMode3D(); }
             }
             t3d = clock.Elapsed.TotalMilliseconds;
-            try { ui.Draw(world, camera, fonts); }
+            try { if (!DrawSwitches.Has("ui")) ui.Draw(world, camera, fonts); }
             catch (Exception e)
             {
                 Raylib.EndScissorMode();
@@ -307,7 +305,7 @@ internal sealed class WindowRunner
         var st = renderer.Stats;
         var w = _session.World;
         string text =
-            $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms\n" +
+            $"{Raylib.GetFPS()} fps  {Raylib.GetFrameTime() * 1000f:0.0} ms  {(AntiAliasing.Multisampled ? "4x msaa" : "no msaa")}\n" +
             $"draw calls {st.DrawCalls}  instances {st.Instances}  culled {st.Culled}\n" +
             $"transparent {st.Transparent}  shadows {st.Shadows}  lines {st.Lines}\n" +
             $"particles {st.Particles}  ui graphics {st.UiGraphics}\n" +

@@ -75,6 +75,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Lighting = new SceneLighting();
     }
 
+    private static readonly bool OffOpaque = DrawSwitches.Has("opaque"), OffWater = DrawSwitches.Has("water"),
+        OffShadows = DrawSwitches.Has("shadows"), OffLines = DrawSwitches.Has("lines"), OffTransparent = DrawSwitches.Has("transparent"),
+        OffParticles = DrawSwitches.Has("particles"), OffLit = DrawSwitches.Has("lit");
+
     public SceneLighting Lighting { get; }
 
     public FrameStats Stats { get; } = new();
@@ -160,7 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m.M41 = colour.R;
         m.M42 = colour.G;
         m.M43 = colour.B;
-        m.M44 = colour.A + (mr.Material.Unlit ? 2f : 0f);
+        m.M44 = colour.A + (mr.Material.Unlit || OffLit ? 2f : 0f);
         Stats.Instances++;
         if (colour.A < 0.999f)
             _transparent.Add(new DrawItem { Model = m, Depth = _frustum.Depth(centre), Mesh = mesh });
@@ -261,13 +265,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Lighting.Apply(_waterShader, _frustum.Eye);
         for (int i = 0; i < _opaque.Length; i++)
         {
+            if (OffOpaque) break;
             var b = _opaque[i];
             if (b.Count == 0) continue;
             Raylib.DrawMeshInstanced(_meshes[i], _litMaterial, b.Items, b.Count);
             Stats.DrawCalls++;
         }
 
-        if (_water.Count > 0)
+        if (_water.Count > 0 && !OffWater)
         {
             Raylib.SetShaderValue(_waterShader, _timeLoc, time, ShaderUniformDataType.Float);
             foreach (var (model, c) in _water)
@@ -280,20 +285,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (_shadows.Count > 0)
+        if (_shadows.Count > 0 && !OffShadows)
         {
             Raylib.DrawMeshInstanced(_quad, _blobMaterial, _shadows.Items, _shadows.Count);
             Stats.DrawCalls++;
         }
 
-        _lineDrawer.Draw(_frustum.Eye);
+        if (!OffLines) _lineDrawer.Draw(_frustum.Eye);
         Stats.Lines = _lineDrawer.Count;
         if (_lineDrawer.Count > 0) Stats.DrawCalls++;
 
         // Back to front; neighbours that share a mesh go in one call, which keeps their order.
         var batch = _opaque[0];
         int k = 0;
-        while (k < _transparent.Count)
+        while (k < _transparent.Count && !OffTransparent)
         {
             int mesh = _transparent[k].Mesh;
             batch.Clear();
@@ -301,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(_meshes[mesh], _litMaterial, batch.Items, batch.Count);
             Stats.DrawCalls++;
         }
-        if (_particles.Count > 0)
+        if (_particles.Count > 0 && !OffParticles)
         {
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMeshInstanced(_quad, _particleMaterial, _particles.Items, _particles.Count);

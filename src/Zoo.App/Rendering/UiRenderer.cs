@@ -41,7 +41,8 @@ internal sealed class UiRenderer
             if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
         }
         InsertionSort.Descending(_worldCanvases, static x => x.depth);
-        foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
+        if (!DrawSwitches.Has("labels")) foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
+        if (DrawSwitches.Has("hud")) return;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
