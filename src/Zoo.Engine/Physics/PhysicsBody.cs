@@ -20,6 +20,12 @@ public sealed class PhysicsBody : Component
 
     public bool IsKinematic { get; set; }
 
+    /// <summary>
+    /// Pushes move it only sideways, so its height stays: for bodies standing on flat ground, which
+    /// something tall pressing on them would otherwise push down through the ground or up on top of it.
+    /// </summary>
+    public bool KeepHeight { get; set; }
+
     /// <summary>Moved by velocity and pushed out of solids.</summary>
     internal bool IsDynamic => !IsKinematic;
 

@@ -341,8 +341,9 @@ public sealed class PhysicsWorld
                     if (b == null || b == a || b.IsTrigger || b.Owner == body) continue;
                     if (!LayersMeet(a, b)) continue;
                     Refresh(b);
-                    if (!ShapeMath.Contact(a.Shape, b.Shape, out var n, out var depth) || depth <= PushSlop) continue;
                     var other = b.Owner;
+                    bool level = body.KeepHeight || other is { IsDynamic: true, KeepHeight: true };
+                    if (!(level ? ShapeMath.ContactLevel(a.Shape, b.Shape, out var n, out var depth) : ShapeMath.Contact(a.Shape, b.Shape, out n, out depth)) || depth <= PushSlop) continue;
                     if (other != null && other.IsDynamic)
                     {
                         Push(body, n * (depth * 0.5f), n);

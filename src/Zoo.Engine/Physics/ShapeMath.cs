@@ -33,6 +33,52 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// Like <see cref="Contact"/>, but the way out is horizontal: the shortest one along the shapes'
+    /// own horizontal directions and the line between their centres.
+    /// </summary>
+    public static bool ContactLevel(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        if (!Contact(a, b, out normal, out depth)) return false;
+        if (MathF.Abs(normal.Y) < 1e-4f) return true;
+        Span<Vector3> dirs = stackalloc Vector3[7];
+        int n = 0;
+        AddLevel(dirs, ref n, b.Center - a.Center);
+        if (a.Kind == CoreKind.Box) { AddLevel(dirs, ref n, a.AxisX); AddLevel(dirs, ref n, a.AxisY); AddLevel(dirs, ref n, a.AxisZ); }
+        if (b.Kind == CoreKind.Box) { AddLevel(dirs, ref n, b.AxisX); AddLevel(dirs, ref n, b.AxisY); AddLevel(dirs, ref n, b.AxisZ); }
+        if (n == 0) dirs[n++] = Vector3.UnitX;
+        var t = b.Center - a.Center;
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var u = dirs[i];
+            float dist = Vector3.Dot(t, u);
+            float overlap = Reach(a, u) + Reach(b, u) - MathF.Abs(dist);
+            if (overlap < best)
+            {
+                best = overlap;
+                normal = dist > 0f ? -u : u;
+            }
+        }
+        depth = best;
+        return depth > 0f;
+    }
+
+    private static void AddLevel(Span<Vector3> dirs, ref int n, Vector3 d)
+    {
+        var flat = new Vector3(d.X, 0f, d.Z);
+        float l = flat.Length();
+        if (l > 1e-4f) dirs[n++] = flat / l;
+    }
+
+    /// <summary>Half the shape's extent along the unit direction <paramref name="u"/>.</summary>
+    private static float Reach(in WorldShape s, Vector3 u) => s.Kind switch
+    {
+        CoreKind.Box => s.Half.X * MathF.Abs(Vector3.Dot(s.AxisX, u)) + s.Half.Y * MathF.Abs(Vector3.Dot(s.AxisY, u)) + s.Half.Z * MathF.Abs(Vector3.Dot(s.AxisZ, u)) + s.Radius,
+        CoreKind.Segment => s.Half.Y * MathF.Abs(Vector3.Dot(s.AxisY, u)) + s.Radius,
+        _ => s.Radius,
+    };
+
     private static Vector3 Fallback(Vector3 d)
     {
         var flat = new Vector3(d.X, 0f, d.Z);

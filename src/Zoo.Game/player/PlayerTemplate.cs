@@ -22,7 +22,7 @@ public static class PlayerTemplate
         var player = root.AddComponent<PlayerController>();
         player.speed = 5f;
 
-        root.AddComponent<PhysicsBody>();
+        root.AddComponent<PhysicsBody>().KeepHeight = true;
         var solid = root.AddComponent<CapsuleCollider>();
         solid.Radius = 0.3f;
         solid.Height = 1.6f;

@@ -41,7 +41,8 @@ public static class VehicleTemplates
         var carEntity = w.CreateEntity("Car", root);
         var car = carEntity.AddComponent<CarController>();
         car.speed = 6f;
-        carEntity.AddComponent<PhysicsBody>();
+        // Animals walking into the car must not press it down through the ground.
+        carEntity.AddComponent<PhysicsBody>().KeepHeight = true;
         Solid(carEntity, new Vector3(2f, 1.1f, 3.4f), new Vector3(0f, 0.65f, 0f));
         AddMesh(carEntity, PrimitiveShape.Box, new Vector3(2f, 0.8f, 3.4f), Paint, new Vector3(0f, 0.6f, 0f));
         Part(carEntity, "Cabin", PrimitiveShape.Box, new Vector3(1.7f, 0.6f, 1.5f), new Vector3(0f, 1.3f, 0.3f), Glass);

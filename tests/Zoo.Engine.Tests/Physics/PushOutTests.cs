@@ -84,4 +84,29 @@ public class PushOutTests
         Assert.Equal(0.2f, free.Transform.Position.Z, 4);
         Assert.Equal(0f, kin.Transform.Position.Z);
     }
+
+    public static TheoryData<string, Collider, float> Pressed => new()
+    {
+        // shape standing on the ground, the height of its centre
+        { "box car", new BoxCollider { Size = new Vector3(2f, 1.1f, 3.4f) }, 0.65f },
+        { "capsule walker", Capsule(0.35f, 1.6f), 0.84f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pressed))]
+    public void A_body_that_keeps_its_height_leaves_a_tall_solid_sideways_even_when_down_is_shorter(string name, Collider shape, float centreY)
+    {
+        _ = name;
+        var s = new PhysicsScene();
+        s.Add("ground", new Vector3(0, -0.5f, 0), Box(40, 1, 40), log: false);
+        var e = s.Add("body", new Vector3(0, centreY, 0), shape, body: true, log: false);
+        e.GetComponent<PhysicsBody>()!.KeepHeight = true;
+        // Something tall and wide lands on it (an animal walking into a parked car): under it is the shortest way out.
+        s.Add("tall", new Vector3(0.3f, 1.25f, 0), Box(4, 2.5f, 4), log: false);
+        s.Step();
+        s.Step();
+        var p = e.Transform.Position;
+        Assert.Equal(centreY, p.Y, 4);
+        Assert.True(MathF.Abs(p.X - 0.3f) >= 2f || MathF.Abs(p.Z) >= 2f, $"still inside the tall solid at {p}");
+    }
 }

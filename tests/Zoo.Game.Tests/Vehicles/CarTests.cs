@@ -58,6 +58,29 @@ public sealed class CarTests
     }
 
     [Fact]
+    public void A_tall_animal_walking_into_the_car_does_not_press_it_under_the_ground()
+    {
+        var c = new CarScene();
+        c.Board();
+        c.DriveOut();
+        var at = c.Car.Transform.Position;
+        // An elephant-sized solid deep in the car's side: under it is the shortest way out of it.
+        var elephant = c.W.Entity("Elephant", at + new Vector3(0.4f, 0f, 0f)).AddComponent<BoxCollider>();
+        elephant.Size = new Vector3(1.6f, 2.6f, 3.2f);
+        elephant.Center = new Vector3(0f, 1.3f, 0f);
+        c.W.Step(5);
+        Assert.Equal(0f, c.Car.Transform.Position.Y, 4);
+
+        // And the car still drives: its ground probe finds the ground.
+        var before = c.Car.Transform.Position;
+        c.S.Stick(-1f, 0f);
+        c.W.Step(25);
+        c.S.Release();
+        Assert.True(before.X - c.Car.Transform.Position.X > 1f, $"the car did not drive on from {before} (now {c.Car.Transform.Position})");
+        c.W.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_ride_catching_three_animals_fills_slots_1_to_3_and_hands_them_to_the_stack_0_1_s_apart()
     {
         var c = new CarScene();

@@ -28,7 +28,7 @@ public static class KeeperTemplate
         var root = w.CreateEntity("Player");
         var player = root.AddComponent<PlayerController>();
         player.speed = 6f;
-        root.AddComponent<PhysicsBody>();
+        root.AddComponent<PhysicsBody>().KeepHeight = true;
         var solid = root.AddComponent<CapsuleCollider>();
         solid.Radius = 0.35f;
         solid.Height = 1.6f;
