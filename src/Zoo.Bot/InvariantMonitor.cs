@@ -264,17 +264,60 @@ public sealed class InvariantMonitor : WorldSystem
                 if (!a.IsDestroyed && a.currentState != a.CapturedState) onStack++;
             if (player.currentStack != onStack)
                 Violate($"currentStack {player.currentStack} but {onStack} animals on the stack");
-            if (player.currentStack < 0 || player.currentStack > player.stackSize)
-                Violate($"currentStack {player.currentStack} outside 0..{player.stackSize}");
+            // A red zone catches for the player up to its own stack size.
+            float size = player.stackSize;
+            foreach (var z in _scan.RedZones)
+                if (!z.IsDestroyed && z.Entity.ActiveInHierarchy) size = MathF.Max(size, z.stackSize);
+            int limit = StackLimit(_playerRoom, player.currentStack, size);
+            if (player.currentStack < 0 || player.currentStack > limit)
+                Violate($"currentStack {player.currentStack} outside 0..{limit} (stack size {size})");
         }
         var car = CarController.instance;
         if (car != null && !car.IsDestroyed && !car._isMove)
         {
             if (car.currentStack != car.stackedObjects.Count)
                 Violate($"the car's currentStack {car.currentStack} but {car.stackedObjects.Count} animals in it");
-            if (car.currentStack > car.stackSize)
-                Violate($"the car's currentStack {car.currentStack} above its stack size {car.stackSize}");
+            int limit = StackLimit(_carRoom, car.currentStack, car.stackSize);
+            if (car.currentStack > limit)
+                Violate($"the car's currentStack {car.currentStack} above {limit} (stack size {car.stackSize})");
         }
+    }
+
+    /// <summary>The stack when it last had room, and the catches under way then.</summary>
+    private sealed class StackRoom
+    {
+        public int Stack;
+        public bool Full;
+        public readonly HashSet<AnimalController> UnderWay = new();
+    }
+
+    private readonly StackRoom _playerRoom = new(), _carRoom = new();
+
+    /// <summary>
+    /// How far a stack may go now. A full stack starts no catch, but one already under way still
+    /// completes (and a too-strong animal leaving the catch area can leave one running untracked),
+    /// so a full stack may grow by the catches that were running when it last had room, and no more.
+    /// </summary>
+    private int StackLimit(StackRoom room, int stack, float size)
+    {
+        if (stack < size)
+        {
+            room.Stack = stack;
+            room.Full = false;
+            room.UnderWay.Clear();
+            AddCatching(room.UnderWay);
+            return int.MaxValue;
+        }
+        // A catch may have started in the very frame the stack filled.
+        if (!room.Full) AddCatching(room.UnderWay);
+        room.Full = true;
+        return Math.Max((int)MathF.Ceiling(size), room.Stack + room.UnderWay.Count);
+    }
+
+    private void AddCatching(HashSet<AnimalController> into)
+    {
+        foreach (var a in _scan.Animals)
+            if (!a.IsDestroyed && a.currentState == a.CatchState) into.Add(a);
     }
 
     // A catch is an animal going from free to caught anywhere but inside an enclosure (a restored one).

@@ -24,6 +24,7 @@ internal sealed class SceneScan
     public readonly List<UIButton> Buttons = new();
     public readonly List<HireMeController> Attendants = new();
     public readonly List<Collider> Finish = new();
+    public readonly List<RedZoneController> RedZones = new();
     public UpgradeUIController? UpgradeMenu;
     public int Entities;
 
@@ -40,6 +41,7 @@ internal sealed class SceneScan
         Buttons.Clear();
         Attendants.Clear();
         Finish.Clear();
+        RedZones.Clear();
         UpgradeMenu = null;
         Entities = 0;
         var roots = world.Roots;
@@ -74,6 +76,7 @@ internal sealed class SceneScan
                 case CarManager s: Stations.Add(s); break;
                 case UIButton b: Buttons.Add(b); break;
                 case HireMeController h: Attendants.Add(h); break;
+                case RedZoneController z: RedZones.Add(z); break;
             }
         }
         if (finishName && !hasPad)

@@ -50,4 +50,33 @@ public sealed class InvariantMonitorTests
 
         Assert.Contains(run.Report.Violations, v => v.Contains(expected, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_full_stack_may_grow_only_by_a_catch_already_under_way(bool underWayBeforeFull, bool reported)
+    {
+        var run = BotRun.Start(new MemorySettingsStore(), MiniZoo.Levels(1));
+        run.RunUntil(() => false, maxGameSeconds: 3);
+        var world = run.World;
+        // Hands off, and let any catch of the bot's end first.
+        world.GetSystem<InputSystem>().Source = null;
+        var animals = world.FindComponents<AnimalController>().ToList();
+        run.RunUntil(() => animals.All(a => a.currentState != a.CatchState && a.currentState != a.FollowState), maxGameSeconds: 5);
+        var player = PlayerController.instance!;
+        var animal = animals.First(a => a.currentSituationation == AnimalSituation.Free && a.currentState != null);
+
+        if (underWayBeforeFull)
+        {
+            animal.SwitchState(animal.CatchState);
+            world.Step(1f / 60f);
+        }
+        player.stackSize = player.currentStack;
+        world.Step(1f / 60f);
+        if (!underWayBeforeFull) animal.SwitchState(animal.CatchState);
+        run.RunUntil(() => animal.currentSituationation == AnimalSituation.Captured, maxGameSeconds: 10, stopOnViolation: false);
+
+        Assert.Equal(AnimalSituation.Captured, animal.currentSituationation);
+        Assert.Equal(reported, run.Report.Violations.Any(v => v.Contains("currentStack", StringComparison.Ordinal)));
+    }
 }
