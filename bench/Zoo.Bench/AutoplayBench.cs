@@ -17,7 +17,9 @@ namespace Zoo.Bench;
 /// violation, 1 otherwise.
 /// Frames are 1/10 s by default (physics keeps its fixed 50 steps a second), which runs several times
 /// faster than 1/60 s frames for the same game; the last argument sets another frame rate.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed] [frames per second]`
+/// The fifth argument starts at another level of the list (1-based) from a fresh save; the ones before it are skipped.
+/// Every ten simulated minutes it prints the live entities and the names most of them carry.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed] [frames per second] [first level]`
 /// </summary>
 public static class AutoplayBench
 {
@@ -27,6 +29,7 @@ public static class AutoplayBench
         string? root = BuildList.FindContentRoot(args.Length > 1 ? args[1] : null);
         ulong seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 1;
         float fps = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 10f;
+        int first = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1;
         if (root == null)
         {
             Console.Error.WriteLine("no content folder with a build list found");
@@ -48,12 +51,26 @@ public static class AutoplayBench
         var session = AutoplaySession.Attach(world);
         levels.AddTo(world);
         int count = world.Scenes.Count;
-        world.Scenes.Load(0);
-        Console.WriteLine($"autoplay: {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
+        if (first < 1 || first > count)
+        {
+            Console.Error.WriteLine($"first level {first} is not in the build list (1..{count})");
+            return 1;
+        }
+        int toPlay = count - first + 1;
+        world.Scenes.Load(first - 1);
+        Console.WriteLine($"autoplay: {toPlay} of {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
 
         var clock = Stopwatch.StartNew();
-        bool finished = session.RunUntil(() => session.Report.LevelsCompleted >= count && world.Scenes.ActiveIndex != count - 1,
-            maxGameSeconds: perLevel * 60.0 * count, frameTime: 1f / fps, stopOnViolation: false);
+        double nextCensus = 600.0;
+        bool finished = session.RunUntil(() =>
+        {
+            if (world.Time.TimeAsDouble >= nextCensus)
+            {
+                Console.WriteLine(Census(world));
+                nextCensus += 600.0;
+            }
+            return session.Report.LevelsCompleted >= toPlay && world.Scenes.ActiveIndex != count - 1;
+        }, maxGameSeconds: perLevel * 60.0 * toPlay, frameTime: 1f / fps, stopOnViolation: false);
         clock.Stop();
 
         Console.Write(session.Report.ToString());
@@ -65,5 +82,25 @@ public static class AutoplayBench
             foreach (var d in session.Bot.Decisions.TakeLast(30)) Console.WriteLine("  " + d);
         }
         return finished && session.Report.Violations.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Live entities by name (numbers and clone marks dropped), the largest groups first.</summary>
+    private static string Census(World world)
+    {
+        var byName = new Dictionary<string, int>();
+        int total = 0;
+        var stack = new Stack<Entity>();
+        foreach (var r in world.Roots)
+            if (!r.IsDestroyed) stack.Push(r);
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            total++;
+            string name = e.Name.Replace("(Clone)", "", StringComparison.Ordinal).TrimEnd(' ', '0', '1', '2', '3', '4', '5', '6', '7', '8', '9', '(', ')');
+            byName[name] = byName.GetValueOrDefault(name) + 1;
+            foreach (var c in e.Children) stack.Push(c);
+        }
+        var top = byName.OrderByDescending(kv => kv.Value).Take(8).Select(kv => $"{kv.Key} {kv.Value}");
+        return $"  {world.Time.TimeAsDouble / 60.0:0} min, level {world.Scenes.ActiveIndex + 1}: {total} entities; {string.Join(", ", top)}";
     }
 }
