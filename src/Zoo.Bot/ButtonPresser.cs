@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
@@ -30,11 +31,28 @@ public sealed class ButtonPresser
 
     public bool Busy => _phase != 0;
 
+    // Looked at every frame for every button on screen, yet names and labels seldom change: the
+    // lower-cased text is made again only when one does.
+    private static readonly ConditionalWeakTable<UIButton, Description> Descriptions = new();
+
+    private sealed class Description
+    {
+        public string? Name, Label, Text;
+    }
+
     /// <summary>Button label or name, lower case, for matching.</summary>
     public static string Describe(UIButton b)
     {
-        var label = b.Entity.GetComponentInChildren<UIText>();
-        return (b.Entity.Name + " " + (label?.Text ?? "")).ToLowerInvariant();
+        var label = b.Entity.GetComponentInChildren<UIText>()?.Text ?? "";
+        var name = b.Entity.Name;
+        var d = Descriptions.GetOrCreateValue(b);
+        if (d.Text == null || !string.Equals(d.Name, name, StringComparison.Ordinal) || !string.Equals(d.Label, label, StringComparison.Ordinal))
+        {
+            d.Name = name;
+            d.Label = label;
+            d.Text = (name + " " + label).ToLowerInvariant();
+        }
+        return d.Text;
     }
 
     /// <summary>Whether a finger on the button's middle would press it now.</summary>
@@ -78,8 +96,9 @@ public sealed class ButtonPresser
         UIButton? best = null;
         Vector2 bestAt = default;
         int bestRank = int.MaxValue;
-        foreach (var b in candidates)
+        for (int k = 0; k < candidates.Count; k++)
         {
+            var b = candidates[k];
             if (b.IsDestroyed) continue;
             string d = Describe(b);
             if (IsAvoided(d)) continue;
