@@ -13,7 +13,7 @@ namespace Zoo.Bench;
 /// <summary>
 /// `storeburst [bursts]`: the first level running headless on the on-disk settings store, with a burst
 /// of 40 saved changes (a pad's payments, enclosure counts, the wallet) at the start of every 30th
-/// frame while the writer saves in the background. Prints the frame times (the burst plus the world
+/// frame (inside the frame's store batch, as the game's are) while the writer saves in the background. Prints the frame times (the burst plus the world
 /// step) of burst frames and of the frames after them, against the 16.7 ms of a 60 Hz frame.
 /// </summary>
 public static class StoreBurstBench
@@ -74,6 +74,8 @@ public static class StoreBurstBench
     private static double Frame(World world, SettingsStore store, Stopwatch clock, bool withBurst, ref int changes)
     {
         clock.Restart();
+        // The game's sets happen inside the frame's batch, so the burst is part of that batch here too.
+        store.EnterBatch();
         if (withBurst)
         {
             // 40 changes in one frame: the heaviest moment the game has (a pad paid off, pens filled, the wallet).
@@ -86,6 +88,7 @@ public static class StoreBurstBench
             }
         }
         world.Step(1f / 60f);
+        store.ExitBatch();
         return clock.Elapsed.TotalMilliseconds;
     }
 
