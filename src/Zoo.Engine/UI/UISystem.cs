@@ -189,6 +189,10 @@ public sealed class UISystem : WorldSystem
                 own = rt.RectIn(parentRect);
             }
         }
+        // An element shrunk flat (a hidden panel, a leaderboard of hundreds of rows) shows nothing: what is
+        // under it is laid out on the pass after it grows again, which comes before it is drawn.
+        var scale = e.Transform.LocalScale;
+        if (scale.X == 0f || scale.Y == 0f) return;
         var children = e.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ActiveInHierarchy) Walk(children[i], own);

@@ -98,6 +98,36 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_panel_grown_again_after_changes_while_flat_is_laid_out_as_one_never_hidden()
+    {
+        var f = new UIFixture();
+        (RectTransform badge, RectTransform list) Panel(string name)
+        {
+            var panel = f.Element(name, Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero, Vector2.Zero);
+            var badge = f.Element("badge", new(1, 1), new(1, 1), new(1, 1), new(200, 100), new(-20, -20), panel.Entity);
+            var list = f.Box("list", new(400, 0), Vector2.Zero, panel.Entity);
+            list.Entity.AddComponent<UIVerticalLayout>().Spacing = 10;
+            return (badge, list);
+        }
+        var shown = Panel("shown");
+        var hidden = Panel("hidden");
+        var hiddenPanel = hidden.badge.Entity.Parent!.Transform;
+        hiddenPanel.LocalScale = new Vector3(0f, 1f, 1f);
+        f.Step();
+        // While it is flat the screen turns and rows are added to both lists.
+        f.Input.ScreenSize = new Vector2(1280, 720);
+        foreach (var list in new[] { shown.list, hidden.list })
+            for (int i = 0; i < 3; i++) f.Box($"row {i}", new(400, 80), Vector2.Zero, list.Entity);
+        f.Step();
+        hiddenPanel.LocalScale = Vector3.One;
+        f.Step();
+        Near(shown.badge.GetScreenRect(), hidden.badge.GetScreenRect());
+        Near(shown.list.GetScreenRect(), hidden.list.GetScreenRect());
+        for (int i = 0; i < 3; i++)
+            Near(shown.list.Entity.GetChild(i).GetComponent<RectTransform>()!.GetScreenRect(), hidden.list.Entity.GetChild(i).GetComponent<RectTransform>()!.GetScreenRect());
+    }
+
+    [Fact]
     public void A_template_keeps_its_anchoring_when_spawned_under_the_canvas()
     {
         var f = new UIFixture();
