@@ -521,7 +521,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
                 }
 
                 stopping = _stopping;
-                _closed = lastWrite || (failing && stopping);
+                _closed |= lastWrite || (failing && stopping);
                 Monitor.PulseAll(_gate);
             }
 
