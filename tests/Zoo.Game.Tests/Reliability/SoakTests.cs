@@ -9,9 +9,7 @@ namespace Zoo.Game.Tests.Reliability;
 
 /// <summary>
 /// Ten simulated minutes of careless play on the first level of the build list; the full two hours,
-/// on any level, run through the bench's soak mode, which also reports the step times.
-/// The game runs at whatever rate the device manages, so ten minutes at 20 frames a second are as much
-/// play as at 60 and a third of the frames to step.
+/// on any level (and at other frame rates), run through the bench's soak mode, which also reports the step times.
 /// </summary>
 [Collection("Game")]
 public class SoakTests
@@ -20,7 +18,7 @@ public class SoakTests
     public void Ten_minutes_of_random_play_fault_nothing_and_keep_entities_and_memory_bounded()
     {
         const int level = 0;
-        const int fps = 20;
+        const int fps = 60;
         GameStatics.ResetAll();
         var set = LevelSet.Load(ContentTestKit.ContentRoot);
         var world = new World(20261223);
@@ -33,7 +31,7 @@ public class SoakTests
         var report = new SoakRun(world, new Vector2(540, 960), 1f / fps).Run(10);
 
         Assert.True(report.Faults == 0, $"{set.Levels[level].File}: {world.Faults.LastContext}: {world.Faults.Last}\n{report}");
-        // Play, not a player standing still: a press every few seconds, as at 60 frames a second.
+        // Play, not a player standing still: a press every few seconds.
         Assert.True(input.Presses >= 60, $"only {input.Presses} button presses in ten minutes");
         // Bounded: the second half never climbs far over what the first half reached.
         var firstHalf = report.Minutes.Take(5).ToList();
