@@ -234,9 +234,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary><see cref="Sync"/> with the parent's rect already known (the layout pass walks top-down).</summary>
-    internal void SyncWith(UIRect parentRect)
+    internal void SyncWith(UIRect parentRect) => SyncWith(parentRect, TryGetDrivingCanvas(out var c) ? c : null);
+
+    /// <summary><see cref="SyncWith(UIRect)"/> with the root screen canvas on this entity (or null) known.</summary>
+    internal void SyncWith(UIRect parentRect, Canvas? canvas)
     {
-        if (TryGetDrivingCanvas(out var canvas))
+        if (canvas != null)
         {
             canvas.ApplyScreenPose();
             _hasState = false;
@@ -258,9 +261,11 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>This element's rect for a known parent rect.</summary>
-    internal UIRect RectIn(UIRect parentRect)
+    internal UIRect RectIn(UIRect parentRect) => RectIn(parentRect, TryGetDrivingCanvas(out var c) ? c : null);
+
+    internal UIRect RectIn(UIRect parentRect, Canvas? canvas)
     {
-        var size = TryGetDrivingCanvas(out var canvas) ? canvas.Size : (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
+        var size = canvas != null ? canvas.Size : (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
         return new UIRect(-Pivot * size, size);
     }
 

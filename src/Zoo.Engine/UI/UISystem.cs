@@ -168,12 +168,16 @@ public sealed class UISystem : WorldSystem
     {
         RectTransform? rt = null;
         UIVerticalLayout? layout = null;
-        var comps = e.Components;
+        Canvas? canvas = null;
+        // Every element of every canvas, twice a frame: the lists themselves rather than their read-only
+        // views, and the canvas found on the way rather than looked up again.
+        var comps = e.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case RectTransform r: rt ??= r; break;
+                case Canvas c: canvas ??= c; break;
                 case UIVerticalLayout l when l.Enabled: layout ??= l; break;
                 case UIScrollView sv when sv.Enabled: _scrollScratch.Add(sv); break;
             }
@@ -181,19 +185,20 @@ public sealed class UISystem : WorldSystem
         UIRect own = default;
         if (rt != null)
         {
-            rt.SyncWith(parentRect);
-            own = rt.RectIn(parentRect);
+            var driving = canvas != null && canvas.IsRootScreenCanvas ? canvas : null;
+            rt.SyncWith(parentRect, driving);
+            own = rt.RectIn(parentRect, driving);
             if (layout != null)
             {
                 layout.Apply(rt, own);
-                own = rt.RectIn(parentRect);
+                own = rt.RectIn(parentRect, driving);
             }
         }
         // An element shrunk flat (a hidden panel, a leaderboard of hundreds of rows) shows nothing: what is
         // under it is laid out on the pass after it grows again, which comes before it is drawn.
         var scale = e.Transform.LocalScale;
         if (scale.X == 0f || scale.Y == 0f) return;
-        var children = e.Children;
+        var children = e.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].ActiveInHierarchy) Walk(children[i], own);
     }
