@@ -39,6 +39,38 @@ public sealed class PrimitiveMeshTests
         Assert.True(Vector3.Distance(max, new Vector3(0.5f, height / 2, 0.5f)) < 0.02f, $"{name}: max {max}");
     }
 
+    public static TheoryData<string, bool> ClosedShapes => new()
+    {
+        { "Box", false }, { "Sphere", false }, { "Sphere", true }, { "Cylinder", false }, { "Cylinder", true },
+        { "Cone", false }, { "Cone", true }, { "Capsule", false }, { "Capsule", true },
+    };
+
+    // Vertices are shared wherever the shading allows, so a seam or a pole stitched wrong leaves a gap:
+    // every edge of a closed shape must be met once from each side.
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void Closed_shapes_have_no_gaps(string name, bool low)
+    {
+        var m = PrimitiveMeshes.Build(Enum.Parse<PrimitiveShape>(name), low);
+        var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
+        (int, int, int) Key(int i)
+        {
+            var p = m.Positions[m.Indices[i]] * 1e4f;
+            return ((int)MathF.Round(p.X), (int)MathF.Round(p.Y), (int)MathF.Round(p.Z));
+        }
+        for (int t = 0; t < m.Indices.Count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = (Key(t + k), Key(t + (k + 1) % 3));
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        foreach (var ((from, to), count) in edges)
+        {
+            Assert.True(count == 1, $"{name}: edge {from}-{to} is used {count} times the same way");
+            Assert.True(edges.ContainsKey((to, from)), $"{name}: edge {from}-{to} has no neighbour (a gap)");
+        }
+    }
+
     [Fact]
     public void A_long_capsule_keeps_a_straight_middle_and_round_caps()
     {

@@ -76,11 +76,22 @@ internal static class PrimitiveMeshes
             float phi = -MathF.PI / 2 * i / rings; // 0 down to -90 (bottom)
             rows.Add((-half + capY * MathF.Sin(phi), 0.5f * MathF.Cos(phi), aspect * MathF.Sin(phi), MathF.Cos(phi)));
         }
-        int start = m.VertexCount;
+        // The two equator rows of a sphere coincide: keep one.
+        for (int r = rows.Count - 1; r > 0; r--)
+            if (rows[r].y == rows[r - 1].y && rows[r].r == rows[r - 1].r) rows.RemoveAt(r);
+        // Vertices are what the software rasteriser pays for: a pole is one vertex, and a ring has no
+        // seam copy (round shapes carry no texture).
+        var first = new int[rows.Count];
         for (int r = 0; r < rows.Count; r++)
         {
             var (y, rad, ny, nr) = rows[r];
-            for (int s = 0; s <= slices; s++)
+            first[r] = m.VertexCount;
+            if (rad <= 1e-6f)
+            {
+                m.AddVertex(new Vector3(0, y, 0), new Vector3(0, MathF.Sign(ny), 0), new Vector2(0.5f, (float)r / (rows.Count - 1)));
+                continue;
+            }
+            for (int s = 0; s < slices; s++)
             {
                 float theta = MathF.Tau * s / slices;
                 float cx = MathF.Cos(theta), sz = MathF.Sin(theta);
@@ -88,16 +99,17 @@ internal static class PrimitiveMeshes
                 m.AddVertex(new Vector3(rad * cx, y, rad * sz), n, new Vector2((float)s / slices, (float)r / (rows.Count - 1)));
             }
         }
-        int stride = slices + 1;
         for (int r = 0; r < rows.Count - 1; r++)
         {
-            if (rows[r].y == rows[r + 1].y && rows[r].r == rows[r + 1].r) continue; // duplicate equator row of a sphere
+            bool topPole = rows[r].r <= 1e-6f, bottomPole = rows[r + 1].r <= 1e-6f;
             for (int s = 0; s < slices; s++)
             {
-                int a = start + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                int s1 = (s + 1) % slices;
                 // Row r is above row r + 1; theta grows from +x towards +z.
-                if (rows[r].r > 1e-6f) m.AddTriangle(a, b, c);
-                if (rows[r + 1].r > 1e-6f) m.AddTriangle(b, d, c);
+                int a = first[r] + (topPole ? 0 : s), b = first[r] + (topPole ? 0 : s1);
+                int c = first[r + 1] + (bottomPole ? 0 : s), d = first[r + 1] + (bottomPole ? 0 : s1);
+                if (!topPole) m.AddTriangle(a, b, c);
+                if (!bottomPole) m.AddTriangle(b, d, c);
             }
         }
         return m;
@@ -106,12 +118,11 @@ internal static class PrimitiveMeshes
     public static MeshData Cylinder(int slices = Slices)
     {
         var m = new MeshData();
-        int stride = slices + 1;
         int start = m.VertexCount;
         for (int row = 0; row < 2; row++)
         {
             float y = row == 0 ? 0.5f : -0.5f;
-            for (int s = 0; s <= slices; s++)
+            for (int s = 0; s < slices; s++)
             {
                 float t = MathF.Tau * s / slices;
                 var n = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
@@ -120,7 +131,8 @@ internal static class PrimitiveMeshes
         }
         for (int s = 0; s < slices; s++)
         {
-            int a = start + s, b = a + 1, c = a + stride, d = c + 1;
+            int s1 = (s + 1) % slices;
+            int a = start + s, b = start + s1, c = a + slices, d = b + slices;
             m.AddTriangle(a, b, c);
             m.AddTriangle(b, d, c);
         }
@@ -132,18 +144,22 @@ internal static class PrimitiveMeshes
     public static MeshData Cone(int slices = Slices)
     {
         var m = new MeshData();
-        // Side normals lean up by the slope (radius 0.5 over height 1).
+        // Side normals lean up by the slope (radius 0.5 over height 1). Neighbouring faces share their base
+        // vertices; each face has its own apex so the point does not shade as one blob.
         float ny = 0.5f, nr = 1f;
+        int ring = m.VertexCount;
         for (int s = 0; s < slices; s++)
         {
-            float t0 = MathF.Tau * s / slices, t1 = MathF.Tau * (s + 1) / slices, tm = (t0 + t1) * 0.5f;
-            var n0 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t0), ny, nr * MathF.Sin(t0)));
-            var n1 = Vector3.Normalize(new Vector3(nr * MathF.Cos(t1), ny, nr * MathF.Sin(t1)));
+            float t = MathF.Tau * s / slices;
+            var n = Vector3.Normalize(new Vector3(nr * MathF.Cos(t), ny, nr * MathF.Sin(t)));
+            m.AddVertex(new Vector3(0.5f * MathF.Cos(t), -0.5f, 0.5f * MathF.Sin(t)), n, new Vector2((float)s / slices, 1));
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            float tm = MathF.Tau * (s + 0.5f) / slices;
             var nm = Vector3.Normalize(new Vector3(nr * MathF.Cos(tm), ny, nr * MathF.Sin(tm)));
             int apex = m.AddVertex(new Vector3(0, 0.5f, 0), nm, new Vector2(0.5f, 0));
-            int a = m.AddVertex(new Vector3(0.5f * MathF.Cos(t0), -0.5f, 0.5f * MathF.Sin(t0)), n0, new Vector2(0, 1));
-            int b = m.AddVertex(new Vector3(0.5f * MathF.Cos(t1), -0.5f, 0.5f * MathF.Sin(t1)), n1, new Vector2(1, 1));
-            m.AddTriangle(apex, b, a);
+            m.AddTriangle(apex, ring + (s + 1) % slices, ring + s);
         }
         Disc(m, -0.5f, 0.5f, slices, up: false);
         return m;
@@ -167,20 +183,20 @@ internal static class PrimitiveMeshes
         return m;
     }
 
+    /// <summary>A flat cap as a fan from its first rim vertex: no centre vertex to pay for.</summary>
     private static void Disc(MeshData m, float y, float radius, int slices, bool up)
     {
         var n = up ? Vector3.UnitY : -Vector3.UnitY;
-        int centre = m.AddVertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
         int first = m.VertexCount;
-        for (int s = 0; s <= slices; s++)
+        for (int s = 0; s < slices; s++)
         {
             float t = MathF.Tau * s / slices;
             m.AddVertex(new Vector3(radius * MathF.Cos(t), y, radius * MathF.Sin(t)), n, new Vector2(0.5f + 0.5f * MathF.Cos(t), 0.5f + 0.5f * MathF.Sin(t)));
         }
-        for (int s = 0; s < slices; s++)
+        for (int s = 1; s < slices - 1; s++)
         {
-            if (up) m.AddTriangle(centre, first + s + 1, first + s);
-            else m.AddTriangle(centre, first + s, first + s + 1);
+            if (up) m.AddTriangle(first, first + s + 1, first + s);
+            else m.AddTriangle(first, first + s, first + s + 1);
         }
     }
 }

@@ -129,6 +129,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr); }
             else if (c is LineRenderer lr) { if (lr.Enabled && lr.Visible) _lineDrawer.Add(lr); }
             else if (c is ParticleEffect fx && fx.Enabled && fx.ParticleCount > 0 && !DrawnByUI(e)) _effects.Add(fx);
+            // A screen overlay holds only UI (the menus hold thousands of entities): the UI pass draws it.
+            else if (c is Zoo.Engine.UI.Canvas { RenderMode: Zoo.Engine.UI.CanvasRenderMode.ScreenSpace }) return;
         }
         var ch = e.Children;
         for (int i = 0; i < ch.Count; i++) Collect(ch[i]);

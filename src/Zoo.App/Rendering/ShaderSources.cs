@@ -13,10 +13,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out vec2 fragTexCoord;
         void unpack(out mat4 m, out vec4 colour)
         {
             m = instanceTransform;
@@ -45,10 +42,7 @@ internal static class ShaderSources
                                  + c2 * (vertexNormal.z / max(dot(c2, c2), 1e-8)));
                 rgb = shade(c.rgb, n, world.xyz);
             }
-            fragPosition = world.xyz;
-            fragNormal = vec3(0.0);
             fragColor = vec4(fog(rgb, world.xyz), c.a);
-            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
         """;
@@ -83,12 +77,10 @@ internal static class ShaderSources
         }
         """;
 
+    // Only the colour is passed on: every value handed to the fragments costs the rasteriser per triangle.
     public const string LitFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in vec2 fragTexCoord;
         out vec4 finalColor;
         void main()
         {
@@ -98,13 +90,12 @@ internal static class ShaderSources
 
     public const string BlobVertex = InstanceHeader + """
 
+        out vec2 fragTexCoord;
         void main()
         {
             mat4 m; vec4 c;
             unpack(m, c);
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = vec3(0.0, 1.0, 0.0);
             fragColor = c;
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
@@ -113,8 +104,6 @@ internal static class ShaderSources
 
     public const string BlobFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         out vec4 finalColor;
@@ -129,8 +118,6 @@ internal static class ShaderSources
 
     public const string ParticleFragment = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
         out vec4 finalColor;

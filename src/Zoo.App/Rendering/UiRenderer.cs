@@ -20,7 +20,6 @@ internal sealed class UiRenderer
     private readonly List<UIGraphic> _graphics = new();
     private readonly List<(Canvas canvas, float depth)> _worldCanvases = new();
     private readonly List<UIParticleRenderer> _uiParticles = new();
-    private readonly List<Component> _scratch = new();
     private int _screenHeight;
 
     public int Graphics { get; private set; }
@@ -36,7 +35,7 @@ internal sealed class UiRenderer
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled || c.IsRootScreenCanvas || camera == null) continue;
-            if (c.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            if (c.RenderMode != CanvasRenderMode.WorldSpace || Collapsed(c.Transform)) continue;
             var s = camera.WorldToScreenPoint(c.Transform.Position);
             if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
         }
@@ -55,7 +54,8 @@ internal sealed class UiRenderer
         var map = new CanvasMapping(canvas, camera, _screenHeight);
         if (!map.Valid) return;
         _graphics.Clear();
-        canvas.World.GetSystem<UISystem>().CollectGraphics(canvas, _graphics);
+        _uiParticles.Clear();
+        CollectDrawn(canvas.Entity, _graphics, _uiParticles);
         foreach (var g in _graphics)
         {
             if (!g.IsActiveAndEnabled) continue;
@@ -90,10 +90,31 @@ internal sealed class UiRenderer
             if (clipped) Raylib.EndScissorMode();
         }
         _graphics.Clear();
-
-        _uiParticles.Clear();
-        canvas.Entity.GetComponentsInChildren(_uiParticles);
         foreach (var pr in _uiParticles) DrawUiParticles(pr, map);
+        _uiParticles.Clear();
+    }
+
+    /// <summary>
+    /// The enabled graphics and UI particle markers under a canvas, in drawing order. A subtree scaled
+    /// to nothing (a closed card, a hidden leaderboard of thousands of rows) draws nothing and is not walked.
+    /// </summary>
+    internal static void CollectDrawn(Entity e, List<UIGraphic> graphics, List<UIParticleRenderer> particles)
+    {
+        if (!e.ActiveInHierarchy || Collapsed(e.Transform)) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UIGraphic g) { if (g.Enabled) graphics.Add(g); }
+            else if (comps[i] is UIParticleRenderer pr) particles.Add(pr);
+        }
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) CollectDrawn(children[i], graphics, particles);
+    }
+
+    private static bool Collapsed(Zoo.Engine.Scene.Transform t)
+    {
+        var s = t.LocalScale;
+        return MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f;
     }
 
     private static void DrawImage(UIImage image, Rectangle r, RColor c, FontSet fonts)
