@@ -12,7 +12,9 @@ public sealed class Routine
 {
     private enum WaitKind { NextFrame, Scaled, Real, Until, Other }
 
-    private readonly Stack<IEnumerator> _stack = new(2);
+    // The body runs on its own; a stack is made only when it runs another routine nested.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private WaitKind _wait;
     private double _until;
     private long _yieldFrame;
@@ -22,7 +24,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public Component Owner { get; }
@@ -33,7 +35,8 @@ public sealed class Routine
     {
         if (IsFinished) return;
         IsFinished = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _condition = null;
         _other = null;
         Owner.ForgetRoutine(this);
@@ -56,15 +59,17 @@ public sealed class Routine
     /// <summary>Runs one step; returns false when the routine has ended.</summary>
     internal bool Step(GameClock clock)
     {
-        while (_stack.Count > 0)
+        while (true)
         {
-            var top = _stack.Peek();
+            var top = _nested is { Count: > 0 } ? _nested.Peek() : _body;
+            if (top == null) break;
             bool more = top.MoveNext();
             // The step may have stopped this routine (say, by deactivating its owner's entity).
             if (IsFinished) return false;
             if (!more)
             {
-                _stack.Pop();
+                if (_nested is { Count: > 0 }) _nested.Pop();
+                else _body = null;
                 continue;
             }
             var y = top.Current;
@@ -93,7 +98,7 @@ public sealed class Routine
                     if (r.IsFinished) continue;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
                     continue;
                 default:
                     _wait = WaitKind.NextFrame;

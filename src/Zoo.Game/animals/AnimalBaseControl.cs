@@ -13,7 +13,7 @@ public sealed class AnimalBaseControl : Component
 
     private IEnumerator HideAnimals()
     {
-        yield return new WaitSeconds(1f);
+        yield return WaitSeconds.Of(1f);
         foreach (var animal in animals)
             if (animal != null && !animal.IsDestroyed) animal.SetActive(false);
     }

@@ -23,7 +23,7 @@ public sealed class AnimalCapturedState : AnimalWanderState
     {
         isPatrol = true;
         CancelPause();
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
         Vibration.Vibrate(10);
         isCheck = true;
         animalController.range = 3f;

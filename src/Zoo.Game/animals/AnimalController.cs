@@ -109,7 +109,7 @@ public sealed class AnimalController : Component
     {
         if (lockSprite == null) yield break;
         StartRoutine(Helper.ScaleChanger(lockSprite, Vector3.One, 0.2f));
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Of(2f);
         StartRoutine(Helper.ScaleChanger(lockSprite, Vector3.Zero, 0.2f));
     }
 

@@ -58,13 +58,13 @@ public sealed class AnimalFollowState : AnimalBaseState
         player.SetAnimalTarget(animalController);
         agent.Enabled = false;
         animalController.StopRoutine(animalController.meterRoutine);
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
 
         animalController.CreateParticle();
         animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
         if (player.stackPos != null)
             animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, player.stackPos, 0.3f, animalController.capturedRotation, false));
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
 
         player.isTracking = false;
         if (net != null && !net.IsDestroyed && player._web != null)
@@ -103,7 +103,7 @@ public sealed class AnimalFollowState : AnimalBaseState
         animalController.CreateParticle();
         var slot = car.Slot(car.currentStack) ?? car.Entity;
         animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, slot, 0.3f, animal.Transform.LocalEulerAngles, false));
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
 
         car.isTracking = false;
     }

@@ -276,7 +276,7 @@ public static class Helper
     /// </summary>
     public static IEnumerator FadeIn(Vector3 targetSize, Entity transformObject, float fadeInOutDuration)
     {
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
         for (int i = 0; !transformObject.IsDestroyed && i < transformObject.ChildCount; i++)
         {
             var child = transformObject.GetChild(transformObject.ChildCount - 1 - i);
@@ -289,7 +289,7 @@ public static class Helper
                 child.Transform.LocalScale = Lerp(initialSize, targetSize, t);
                 yield return null;
             }
-            yield return new WaitSeconds(0.1f);
+            yield return WaitSeconds.Of(0.1f);
         }
     }
 

@@ -131,14 +131,14 @@ public sealed class BuyController : Component
     {
         _animator?.Play("CloseAnim");
         if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
-        yield return new WaitSeconds(0.2f);
+        yield return WaitSeconds.Of(0.2f);
         if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
-        yield return new WaitSeconds(0.2f);
+        yield return WaitSeconds.Of(0.2f);
         boughtObject?.SetActive(true);
         boughtEvents.Invoke();
         if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
         StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
-        yield return new WaitSeconds(0.2f);
+        yield return WaitSeconds.Of(0.2f);
         Entity.Destroy();
     }
 

@@ -23,11 +23,11 @@ public sealed class ClientDropCarState : ClientBaseState
 
     private IEnumerator ClientReset(ClientController clientController)
     {
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Of(0.5f);
         _clientManager?.TextUpdate(-1);
-        yield return new WaitSeconds(3f);
+        yield return WaitSeconds.Of(3f);
         if (Events.CreateClientEvent.Count > 0) Events.CreateClientEvent.Raise();
-        yield return new WaitSeconds(4f);
+        yield return WaitSeconds.Of(4f);
         clientController.DestroyObject();
     }
 }

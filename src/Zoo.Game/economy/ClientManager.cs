@@ -65,7 +65,7 @@ public sealed class ClientManager : Component
     {
         for (int i = 0; i < FirstFill; i++)
         {
-            yield return new WaitSeconds(0.5f);
+            yield return WaitSeconds.Of(0.5f);
             CreateClient();
         }
     }
@@ -147,7 +147,7 @@ public sealed class ClientManager : Component
         {
             MoveToCar();
             Vibration.Vibrate(10);
-            yield return new WaitSeconds(1f);
+            yield return WaitSeconds.Of(1f);
         }
     }
 

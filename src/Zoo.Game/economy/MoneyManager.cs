@@ -69,7 +69,7 @@ public sealed class MoneyManager : Component
             var centre = (start + end) * 0.5f - Vector3.UnitY;
             note.SetParent(Entity, keepWorldPose: true);
             StartRoutine(MoneyNoteCreated(note, centre, start - centre, end - centre));
-            yield return new WaitSeconds(0.01f);
+            yield return WaitSeconds.Of(0.01f);
         }
     }
 

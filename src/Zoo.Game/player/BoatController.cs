@@ -82,7 +82,7 @@ public sealed class BoatController : Component
 
     private IEnumerator StartCheck()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return WaitSeconds.Of(0.1f);
         if (!AreaCounter.IsCleared(this, boatId)) yield break;
         // The parent holds the boat with its docks and markers.
         (Entity.Parent ?? Entity).SetActive(false);
@@ -127,10 +127,10 @@ public sealed class BoatController : Component
         {
             player.Enabled = false;
         }
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
         if (_splineFollower != null) _splineFollower.Enabled = true;
         waterParticle?.Play();
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Of(2f);
         if (isMoved) closeEvent.Invoke();
     }
 
@@ -169,7 +169,7 @@ public sealed class BoatController : Component
         if (landing != null) StartRoutine(Helper.MovetoPointWithRising(player, landing.Transform.Position, 0.3f, true));
         else player.Enabled = true;
 
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.Of(1.5f);
         player._vfxController?.Play();
         if (!isMoved)
         {

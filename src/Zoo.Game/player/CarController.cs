@@ -205,11 +205,11 @@ public sealed class CarController : Component
                 anchor.Transform.LocalPosition += StackStep;
             }
             if (a.cage != null) a.StartRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
-            yield return new WaitSeconds(0.1f);
+            yield return WaitSeconds.Of(0.1f);
             a.FollowState.SetAnimationCatched();
         }
         currentStack = 0;
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
         stackedObjects.Clear();
         _isMove = false;
         player.Enabled = true;

@@ -52,7 +52,7 @@ public sealed class CarManager : Component
 
     private IEnumerator StartCheck()
     {
-        yield return new WaitSeconds(0.1f);
+        yield return WaitSeconds.Of(0.1f);
         if (AreaCounter.IsCleared(this, Area)) Entity.SetActive(false);
     }
 
@@ -109,7 +109,7 @@ public sealed class CarManager : Component
         if (playerCollider != null) playerCollider.Enabled = false;
         player.isTracking = true;
         if (positions.Length > 0 && positions[^1] != null) StartRoutine(Helper.MovetoPointWithRising(player.Entity, positions[^1].Transform.Position, 0.3f));
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
 
         player.Entity.SetActive(false);
         player.Entity.SetParent(car.Entity, keepWorldPose: true);
@@ -125,7 +125,7 @@ public sealed class CarManager : Component
         player.Entity.SetParent(null, keepWorldPose: true);
         player.Entity.SetActive(true);
         if (dropPlayer != null) StartRoutine(Helper.MovetoPointWithRising(player.Entity, dropPlayer.Transform.Position, 0.3f));
-        yield return new WaitSeconds(0.3f);
+        yield return WaitSeconds.Of(0.3f);
 
         car.StartRoutine(car.TransferStackedObjects(player));
         if (playerCollider != null) playerCollider.Enabled = true;

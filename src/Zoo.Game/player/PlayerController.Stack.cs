@@ -118,7 +118,7 @@ public sealed partial class PlayerController
             animal.CapturedState.EnterState(animal);
             GameSounds.Play(World, GameSounds.Drop);
             if (stackPos != null) stackPos.Transform.LocalPosition -= StackStep;
-            yield return new WaitSeconds(0.1f);
+            yield return WaitSeconds.Of(0.1f);
         }
         foreach (var item in items) stackedObjects.Remove(item);
         if (stackSize > currentStack) maxSprite?.SetActive(false);

@@ -93,7 +93,7 @@ public sealed partial class PlayerController : Component
         variableJoystick = VariableJoystick.Instance;
         _anim = GetComponentInChildren<Animator>();
         UpdateUpgradeData();
-        yield return new WaitSeconds(0.01f);
+        yield return WaitSeconds.Of(0.01f);
     }
 
     /// <summary>Reloads the speed bonus, the stack size and the attraction size.</summary>

@@ -13,11 +13,11 @@ public sealed class CoinUIMovementController : Component
     private IEnumerator Fly()
     {
         StartRoutine(Helper.ScaleChanger(Entity, Vector3.Zero, Vector3.One, 0.2f));
-        yield return new WaitSeconds(0.2f);
+        yield return WaitSeconds.Of(0.2f);
         var centre = UIManager.Instance?.scoreHudCenter;
         if (centre != null && !centre.IsDestroyed) StartRoutine(Helper.MovetoPoint(Entity, centre.Transform.Position, 0.5f));
         Entity.Destroy(0.55f);
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Of(0.5f);
         var hud = MoneyTransformer.WalletDisplay();
         if (hud != null && Events.SpawnVFXForUIEvent.Count > 0)
             Events.SpawnVFXForUIEvent.Raise("yellowSplash", hud.Transform.Position, 100f);

@@ -89,9 +89,9 @@ public sealed class LevelEndScoreMultiplierController : Component
                 var coin = World.Spawn(ui.coin, ui.Entity);
                 coin.Transform.LocalPosition = new Vector3(World.Random.Range(-100, 100), World.Random.Range(-100, 100), 0f);
             }
-            yield return new WaitSeconds(0.05f);
+            yield return WaitSeconds.Of(0.05f);
         }
-        yield return new WaitSeconds(1f);
+        yield return WaitSeconds.Of(1f);
         if (!ui.IsDestroyed) ui.NextLevel();
     }
 

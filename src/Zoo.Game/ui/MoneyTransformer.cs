@@ -57,14 +57,14 @@ public sealed class MoneyTransformer : Component
             var piece = World.Spawn(objectToSpawn, p, hud.Transform.Rotation, hud);
             piece.Transform.LocalScale = scaleOfCoinOrMoney;
             moneys.Add(piece);
-            yield return new WaitSeconds(0.01f);
+            yield return WaitSeconds.Of(0.01f);
         }
         StartRoutine(SendMoneys(moneys, moneyCount));
     }
 
     public IEnumerator SendMoneys(List<Entity> moneys, float moneyCount)
     {
-        yield return new WaitSeconds(0.2f);
+        yield return WaitSeconds.Of(0.2f);
         if (moneys.Count == 0)
         {
             UIManager.Instance?.ScoreAdd(moneyCount);
@@ -91,7 +91,7 @@ public sealed class MoneyTransformer : Component
                 piece.SetActive(false);
             });
             t.TweenScale(t.LocalScale.X * 0.5f, 0.4f);
-            yield return new WaitSeconds(0.05f);
+            yield return WaitSeconds.Of(0.05f);
         }
     }
 

@@ -116,7 +116,7 @@ public sealed class PrizeSpritesManager : Component
         }
         if (nextButton != null) nextButton.Transform.LocalScale = Vector3.Zero;
 
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.Of(1.5f);
 
         var slider = _slider;
         if (slider == null || slider.IsDestroyed) yield break;

@@ -174,7 +174,7 @@ public sealed class UIManager : Component
     private IEnumerator DelayForMoney(int scoreAdd)
     {
         Pop(completedUI, 0, 0.2f);
-        yield return new WaitSeconds(1f);
+        yield return WaitSeconds.Of(1f);
         Events.SpawnMoneyEvent.Raise(Vector3.Zero, scoreAdd);
     }
 

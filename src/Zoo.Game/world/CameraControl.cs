@@ -73,7 +73,7 @@ public sealed class CameraControl : Component
     /// <summary>Island view with a rising shake, then the lock view, which lets the lock open.</summary>
     public IEnumerator ResetCameraPriority(VirtualCamera cam, VirtualCamera cam1, int b)
     {
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Of(2f);
 
         var noise = cam.Noise;
         float elapsed = 0f;
@@ -95,10 +95,10 @@ public sealed class CameraControl : Component
         cam.Priority = Released;
         cam1.Priority = Taken;
 
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Of(2f);
         Events.LockOpenAnimationEvent.Raise(b);
 
-        yield return new WaitSeconds(1.5f);
+        yield return WaitSeconds.Of(1.5f);
         cam1.Priority = Released;
     }
 }

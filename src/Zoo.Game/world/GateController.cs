@@ -22,7 +22,7 @@ public sealed class GateController : Component
 
     private IEnumerator StartCheck()
     {
-        yield return new WaitSeconds(0.11f);
+        yield return WaitSeconds.Of(0.11f);
         if (AreaCounter.IsCleared(this, id)) ChildActivity(true);
     }
 

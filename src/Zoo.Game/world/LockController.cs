@@ -34,7 +34,7 @@ public sealed class LockController : Component
     private IEnumerator StartCheck()
     {
         _animator = GetComponentInChildren<Animator>();
-        yield return new WaitSeconds(0.1f);
+        yield return WaitSeconds.Of(0.1f);
         if (AreaCounter.IsCleared(this, id)) Entity.SetActive(false);
     }
 
@@ -47,13 +47,13 @@ public sealed class LockController : Component
 
     public IEnumerator OpenNewArea()
     {
-        yield return new WaitSeconds(1f);
+        yield return WaitSeconds.Of(1f);
         particle?.Play();
         GameSounds.Play(World, GameSounds.Unlock);
         SetActive(arrow, true);
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Of(0.5f);
         StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.5f));
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Of(0.5f);
         // Every area has at least one gate; the lock does not check for listeners.
         Events.GateOpenEvent.Raise(id);
         var ui = UIManager.Instance;

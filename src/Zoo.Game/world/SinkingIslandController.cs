@@ -24,7 +24,7 @@ public sealed class SinkingIslandController : Component
 
     private IEnumerator StartCheck()
     {
-        yield return new WaitSeconds(0.05f);
+        yield return WaitSeconds.Of(0.05f);
         if (AreaCounter.IsCleared(this, islandId)) Entity.SetActive(false);
     }
 
@@ -39,7 +39,7 @@ public sealed class SinkingIslandController : Component
     public IEnumerator SinkingDelay()
     {
         var target = Transform.Position - SinkDepth;
-        yield return new WaitSeconds(2f);
+        yield return WaitSeconds.Of(2f);
         StartRoutine(Helper.MovetoPoint(Entity, target, 3f));
     }
 }

@@ -114,6 +114,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_shared_wait_times_each_routine_from_its_own_yield_even_two_levels_down()
+    {
+        var (w, h) = Make();
+        var wait = WaitSeconds.Of(0.3f);
+        Assert.Same(wait, WaitSeconds.Of(0.3f));
+        var log = new List<string>();
+        IEnumerator Deep() { yield return wait; log.Add($"deep {w.Time.FrameCount}"); }
+        IEnumerator Mid() { yield return Deep(); log.Add($"mid {w.Time.FrameCount}"); }
+        IEnumerator Outer() { yield return wait; log.Add($"outer {w.Time.FrameCount}"); yield return Mid(); log.Add($"outer end {w.Time.FrameCount}"); }
+        h.StartRoutine(Outer());
+        w.Step(0.1f);
+        h.StartRoutine(Deep());
+        for (int i = 0; i < 6; i++) w.Step(0.1f);
+        Assert.Equal(new[] { "outer 3", "deep 4", "deep 6", "mid 6", "outer end 6" }, log);
+    }
+
+    [Fact]
     public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled()
     {
         var (w, h) = Make();
