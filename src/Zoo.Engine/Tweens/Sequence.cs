@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Tweens;
@@ -12,7 +13,8 @@ namespace Zoo.Engine.Tweens;
 /// </summary>
 public sealed class Sequence : Tween
 {
-    private sealed class Step
+    // A struct kept in the list, changed in place: a sequence allocates no object per step.
+    private struct Step
     {
         public double Start;
         public Tween? Tween;
@@ -124,7 +126,8 @@ public sealed class Sequence : Tween
     {
         for (int i = 0; i < _steps.Count; i++)
         {
-            var s = _steps[i];
+            // Steps cannot be added once the sequence runs, so the list stays put under the reference.
+            ref var s = ref CollectionsMarshal.AsSpan(_steps)[i];
             if (s.Done) continue;
             double local = time - s.Start;
             if (!atEnd && local + Epsilon < 0) break;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Zoo.Engine.Scene;
 
@@ -11,24 +12,24 @@ namespace Zoo.Engine.Tweens;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
+    private readonly Transform _transform;
     private readonly Vector3 _strength;
     private readonly int _vibrato;
     private readonly float _randomness;
     private readonly bool _fadeOut;
     private readonly EngineRandom _random;
     private Vector3 _origin;
+    // Rented for the shake's run and given back when it ends, so a shake allocates no key array.
     private Vector3[] _keys = Array.Empty<Vector3>();
+    private int _keyCount;
 
-    public ShakeTween(Func<Vector3> get, Action<Vector3> set, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, EngineRandom random)
+    public ShakeTween(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, EngineRandom random)
         : base(duration)
     {
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "a shake needs at least 1 vibration");
         if (!float.IsFinite(randomness) || randomness < 0f || randomness > 180f)
             throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "a shake's randomness is in degrees, 0 to 180");
-        _get = get;
-        _set = set;
+        _transform = transform;
         _strength = strength;
         _vibrato = vibrato;
         _randomness = randomness;
@@ -39,9 +40,11 @@ internal sealed class ShakeTween : Tween
 
     private protected override void OnStart()
     {
-        _origin = _get();
+        _origin = _transform.LocalScale;
         // Keys 1..vibrato are offsets; key 0 and the last are the origin itself.
-        _keys = new Vector3[_vibrato + 2];
+        _keyCount = _vibrato + 2;
+        _keys = ArrayPool<Vector3>.Shared.Rent(_keyCount);
+        _keys[0] = _keys[_keyCount - 1] = Vector3.Zero;
         var dir = Vector3.Normalize(Vector3.One);
         for (int i = 1; i <= _vibrato; i++)
         {
@@ -64,9 +67,24 @@ internal sealed class ShakeTween : Tween
     private protected override void Sample(int cycle, double time, bool atEnd)
     {
         float p = Progress(cycle, time, atEnd);
-        if (p <= 0f || p >= 1f) { _set(_origin); return; }
-        float pos = p * (_keys.Length - 1);
-        int i = Math.Min((int)pos, _keys.Length - 2);
-        _set(_origin + Vector3.Lerp(_keys[i], _keys[i + 1], pos - i));
+        if (p <= 0f || p >= 1f)
+        {
+            _transform.LocalScale = _origin;
+            if (atEnd && cycle + 1 >= Loops && Loops >= 0) GiveBackKeys();
+            return;
+        }
+        float pos = p * (_keyCount - 1);
+        int i = Math.Min((int)pos, _keyCount - 2);
+        _transform.LocalScale = _origin + Vector3.Lerp(_keys[i], _keys[i + 1], pos - i);
+    }
+
+    private protected override void OnKilled() => GiveBackKeys();
+
+    private void GiveBackKeys()
+    {
+        if (_keyCount == 0) return;
+        ArrayPool<Vector3>.Shared.Return(_keys);
+        _keys = Array.Empty<Vector3>();
+        _keyCount = 0;
     }
 }

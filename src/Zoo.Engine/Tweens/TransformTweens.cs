@@ -11,23 +11,23 @@ public static class TransformTweens
 {
     /// <summary>World position to <paramref name="end"/>.</summary>
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration) =>
-        Make(t, new VectorTween(() => t.Position, v => t.Position = v, end, duration));
+        Make(t, TransformTween.Channel.Position, end, duration);
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
-        Make(t, new VectorTween(() => t.LocalPosition, v => t.LocalPosition = v, end, duration));
+        Make(t, TransformTween.Channel.LocalPosition, end, duration);
 
     public static Tween TweenScale(this Transform t, Vector3 end, float duration) =>
-        Make(t, new VectorTween(() => t.LocalScale, v => t.LocalScale = v, end, duration));
+        Make(t, TransformTween.Channel.LocalScale, end, duration);
 
     /// <summary>Local scale to the uniform scale (<paramref name="end"/>, <paramref name="end"/>, <paramref name="end"/>).</summary>
     public static Tween TweenScale(this Transform t, float end, float duration) => TweenScale(t, new Vector3(end), duration);
 
     /// <summary>World Euler angles (degrees) to <paramref name="endEuler"/>.</summary>
     public static Tween TweenRotation(this Transform t, Vector3 endEuler, float duration) =>
-        Make(t, new VectorTween(() => t.EulerAngles, v => t.Rotation = Rotations.Euler(v), endEuler, duration));
+        Make(t, TransformTween.Channel.Rotation, endEuler, duration);
 
     public static Tween TweenLocalRotation(this Transform t, Vector3 endEuler, float duration) =>
-        Make(t, new VectorTween(() => t.LocalEulerAngles, v => t.LocalRotation = Rotations.Euler(v), endEuler, duration));
+        Make(t, TransformTween.Channel.LocalRotation, endEuler, duration);
 
     /// <summary>
     /// Shakes the local scale about its value at start and ends exactly on it: <paramref name="vibrato"/>
@@ -41,7 +41,7 @@ public static class TransformTweens
     public static Tween ShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var sys = System(t);
-        return sys.Register(new ShakeTween(() => t.LocalScale, v => t.LocalScale = v, duration, strength, vibrato, randomness, fadeOut, sys.Random), t.Entity);
+        return sys.Register(new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut, sys.Random), t.Entity);
     }
 
     /// <summary>Kills the running tweens of the transform's entity; returns how many.</summary>
@@ -54,5 +54,9 @@ public static class TransformTweens
         return t.Entity.World.GetSystem<TweenSystem>();
     }
 
-    private static Tween Make(Transform t, Tween tween) => System(t).Register(tween, t.Entity);
+    private static Tween Make(Transform t, TransformTween.Channel channel, Vector3 end, float duration)
+    {
+        var tween = new TransformTween(t, channel, end, duration);
+        return System(t).Register(tween, t.Entity);
+    }
 }

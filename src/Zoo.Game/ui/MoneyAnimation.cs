@@ -10,6 +10,7 @@ public sealed class MoneyAnimation : Component
 {
     public Transform? _target;
     public Sequence? _moneyAnimation;
+    private Action? _scoreAdd;
 
     protected override void OnFirstFrame() => StartRoutine(Fly());
 
@@ -26,7 +27,7 @@ public sealed class MoneyAnimation : Component
         _target = icon.Transform;
         _moneyAnimation = Tween.Sequence(Entity)
             .Append(Transform.TweenScale(0.5f, 0.01f))
-            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).OnComplete(ScoreAdd));
+            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).OnComplete(_scoreAdd ??= ScoreAdd));
     }
 
     /// <summary>The note has arrived: it pays 1, the wallet icon pulses.</summary>

@@ -152,9 +152,18 @@ public sealed class UIManager : Component
     {
         if (moneyPoint == null || moneyPoint.IsDestroyed) return;
         var icon = moneyPoint.Transform;
+        // One settle callback per icon, not per pulse: a note arrives several times a second.
+        if (_settleMoneyPoint == null || _settledIcon != icon)
+        {
+            _settledIcon = icon;
+            _settleMoneyPoint = () => icon.TweenScale(1f, 0.1f);
+        }
         icon.ShakeScale(0.1f, strength: 1f, vibrato: 10, randomness: 90f, fadeOut: true)
-            .OnComplete(() => icon.TweenScale(1f, 0.1f));
+            .OnComplete(_settleMoneyPoint);
     }
+
+    private Action? _settleMoneyPoint;
+    private Transform? _settledIcon;
 
     // ---- panels ------------------------------------------------------------------------------
 
