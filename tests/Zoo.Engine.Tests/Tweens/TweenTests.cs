@@ -278,6 +278,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_long_shake_is_untouched_by_shorter_ones_ending_and_starting_beside_it()
+    {
+        // Shakes hand their key arrays back when they end; one still running must keep its own.
+        static List<Vector3> Run(bool crowd)
+        {
+            var w = new World();
+            var t = w.CreateEntity("wallet").Transform;
+            t.ShakeScale(1f, strength: 1f, vibrato: 12, randomness: 90f, fadeOut: false).SetLoops(2);
+            var others = new[] { w.CreateEntity("a").Transform, w.CreateEntity("b").Transform };
+            var seen = new List<Vector3>();
+            for (int i = 0; i < 200; i++)
+            {
+                if (crowd && i % 7 == 3)
+                {
+                    var o = others[i % 2];
+                    if (i % 3 == 0) o.KillTweens();
+                    o.ShakeScale(0.05f, strength: 2f, vibrato: 12, randomness: 90f, fadeOut: true);
+                }
+                w.Step(0.0125f);
+                seen.Add(t.LocalScale);
+            }
+            return seen;
+        }
+        var alone = Run(false);
+        // Still shaking in its second cycle (frames 80 to 160), and back on its scale after it.
+        Assert.Contains(alone.Skip(90).Take(60), s => s != Vector3.One);
+        Assert.Equal(Vector3.One, alone[^1]);
+        Assert.Equal(alone, Run(true));
+    }
+
+    [Fact]
     public void A_tween_made_in_a_completion_starts_counting_at_the_next_frame()
     {
         var w = new World();
