@@ -39,19 +39,21 @@ public sealed class PrimitiveMeshTests
         Assert.True(Vector3.Distance(max, new Vector3(0.5f, height / 2, 0.5f)) < 0.02f, $"{name}: max {max}");
     }
 
-    public static TheoryData<string, bool> ClosedShapes => new()
+    public static TheoryData<string, int> ClosedShapes()
     {
-        { "Box", false }, { "Sphere", false }, { "Sphere", true }, { "Cylinder", false }, { "Cylinder", true },
-        { "Cone", false }, { "Cone", true }, { "Capsule", false }, { "Capsule", true },
-    };
+        var data = new TheoryData<string, int> { { "Box", 0 } };
+        foreach (var shape in new[] { "Sphere", "Cylinder", "Cone", "Capsule" })
+            for (int d = 0; d < PrimitiveMeshes.Detail.Length; d++) data.Add(shape, d);
+        return data;
+    }
 
     // Vertices are shared wherever the shading allows, so a seam or a pole stitched wrong leaves a gap:
     // every edge of a closed shape must be met once from each side.
     [Theory]
     [MemberData(nameof(ClosedShapes))]
-    public void Closed_shapes_have_no_gaps(string name, bool low)
+    public void Closed_shapes_have_no_gaps(string name, int detail)
     {
-        var m = PrimitiveMeshes.Build(Enum.Parse<PrimitiveShape>(name), low);
+        var m = PrimitiveMeshes.Build(Enum.Parse<PrimitiveShape>(name), detail);
         var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
         (int, int, int) Key(int i)
         {
@@ -70,6 +72,18 @@ public sealed class PrimitiveMeshTests
             Assert.True(edges.ContainsKey((to, from)), $"{name}: edge {from}-{to} has no neighbour (a gap)");
         }
     }
+
+    [Theory]
+    [InlineData(300f, 0)]
+    [InlineData(48f, 0)]
+    [InlineData(47.9f, 1)]
+    [InlineData(24f, 1)]
+    [InlineData(23.9f, 2)]
+    [InlineData(12f, 2)]
+    [InlineData(11.9f, 3)]
+    [InlineData(0.5f, 3)]
+    public void Detail_drops_a_level_each_time_the_size_halves(float pixels, int detail) =>
+        Assert.Equal(detail, SceneRenderer.DetailFor(pixels));
 
     [Fact]
     public void A_long_capsule_keeps_a_straight_middle_and_round_caps()

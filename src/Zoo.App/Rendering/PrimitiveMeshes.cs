@@ -11,11 +11,16 @@ internal static class PrimitiveMeshes
 {
     /// <summary>Segments round the y axis and rings from pole to pole, for near and for small (far) objects.</summary>
     public const int Slices = 16, SphereRings = 10;
-    public const int LowSlices = 8, LowSphereRings = 6;
 
-    public static MeshData Build(PrimitiveShape shape, bool low = false)
+    /// <summary>
+    /// Slices and rings per level of detail, finest first. Each level keeps the outline within about a
+    /// pixel of a true circle over the screen sizes it is picked for (see the scene renderer).
+    /// </summary>
+    public static readonly (int Slices, int Rings)[] Detail = [(Slices, SphereRings), (12, 8), (8, 6), (6, 4)];
+
+    public static MeshData Build(PrimitiveShape shape, int detail = 0)
     {
-        int slices = low ? LowSlices : Slices, rings = low ? LowSphereRings : SphereRings;
+        var (slices, rings) = Detail[detail];
         return shape switch
         {
             PrimitiveShape.Box => Box(),

@@ -21,15 +21,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int Box = 0, Sphere = 1, Cylinder = 2, Cone = 3, Plane = 4, FirstCapsule = 5;
     private const int CapsuleSteps = 28;   // aspects 1.25 .. 8 in quarter steps
     private const int MeshKinds = FirstCapsule + CapsuleSteps + 1;
-    // Curved shapes smaller than this on screen use the low-detail mesh: vertices are what the
-    // software rasteriser pays for, and a sphere under 24 pixels looks the same with a third of them.
-    private const float LowDetailPixels = 24f;
+    // Curved shapes get fewer slices as they shrink on screen: triangles are what the software rasteriser
+    // pays for in the draw call. The sizes are bounding-sphere radii in pixels (about 1.7 times the radius
+    // of a ball), halving per level, so each level's outline stays within about a pixel of a circle.
+    private const float FinestDetailPixels = 48f;
+    private static readonly int Levels = PrimitiveMeshes.Detail.Length;
     private const float ShadowAlpha = 0.32f;
     private const float ShadowFadeHeight = 6f;
 
-    // High-detail meshes at [kind], low-detail at [MeshKinds + kind]; boxes and planes have only one.
-    private readonly Mesh[] _meshes = new Mesh[2 * MeshKinds];
-    private readonly bool[] _uploaded = new bool[2 * MeshKinds];
+    // Detail level d of a kind at [d * MeshKinds + kind]; boxes and planes have only level 0.
+    private readonly Mesh[] _meshes = new Mesh[Levels * MeshKinds];
+    private readonly bool[] _uploaded = new bool[Levels * MeshKinds];
     private readonly InstanceBatch[] _opaque;
     private readonly InstanceBatch _shadows = new();
     private readonly List<DrawItem> _transparent = new();
@@ -51,8 +53,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _meshes[i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)i));
             _uploaded[i] = true;
             if (i is Box or Plane) continue;
-            _meshes[MeshKinds + i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)i, low: true));
-            _uploaded[MeshKinds + i] = true;
+            for (int d = 1; d < Levels; d++)
+            {
+                _meshes[d * MeshKinds + i] = GpuMesh.Upload(PrimitiveMeshes.Build((PrimitiveShape)i, d));
+                _uploaded[d * MeshKinds + i] = true;
+            }
         }
         _opaque = new InstanceBatch[_meshes.Length];
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceBatch();
@@ -161,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        int mesh = MeshFor(mr.Shape, sx, sy, sz, _frustum.PixelRadius(centre, radius) < LowDetailPixels);
+        int mesh = MeshFor(mr.Shape, sx, sy, sz, DetailFor(_frustum.PixelRadius(centre, radius)));
         var m = RaylibSpace.Model(w);
         m.M41 = colour.R;
         m.M42 = colour.G;
@@ -233,9 +238,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Add(m);
     }
 
-    private int MeshFor(PrimitiveShape shape, float sx, float sy, float sz, bool low)
+    /// <summary>The detail level for a bounding-sphere radius in pixels: 0 at 48 px and up, one more per halving.</summary>
+    internal static int DetailFor(float pixels)
     {
-        int lod = low ? MeshKinds : 0;
+        int d = 0;
+        for (float limit = FinestDetailPixels; d < Levels - 1 && pixels < limit; limit *= 0.5f) d++;
+        return d;
+    }
+
+    private int MeshFor(PrimitiveShape shape, float sx, float sy, float sz, int detail)
+    {
+        int lod = detail * MeshKinds;
         switch (shape)
         {
             case PrimitiveShape.Box: return Box;
@@ -251,9 +264,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int index = FirstCapsule + step + lod;
                 if (!_uploaded[index])
                 {
-                    _meshes[index] = low
-                        ? GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f, PrimitiveMeshes.LowSlices, PrimitiveMeshes.LowSphereRings))
-                        : GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f));
+                    var (slices, rings) = PrimitiveMeshes.Detail[detail];
+                    _meshes[index] = GpuMesh.Upload(PrimitiveMeshes.Capsule(1f + step * 0.25f, slices, rings));
                     _uploaded[index] = true;
                 }
                 return index;
