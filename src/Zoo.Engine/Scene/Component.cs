@@ -108,6 +108,24 @@ public abstract class Component
         return r;
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartRoutine"/> does but gives no handle back, so nothing can wait
+    /// on it or stop it alone (deactivation and <see cref="StopAllRoutines"/> still end it); the engine
+    /// reuses its bookkeeping once it has ended.
+    /// </summary>
+    public void RunRoutine(IEnumerator body)
+    {
+        var r = World.Routines.Rent(this, body);
+        if (Entity.IsDestroyed || !Entity.ActiveInHierarchy)
+        {
+            r.Finish();
+            World.Routines.GiveBack(r);
+            return;
+        }
+        (_routines ??= new List<Routine>()).Add(r);
+        World.Routines.Start(r);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine == null || routine.Owner != this) return;

@@ -21,25 +21,55 @@ public sealed class Routine
     private Func<bool>? _condition;
     private Routine? _other;
 
+    private bool _stepping;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         _body = body;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     public bool IsFinished { get; private set; }
+
+    /// <summary>Started with no handle given out, so the scheduler may reuse it once it has ended.</summary>
+    internal bool Pooled;
+
+    /// <summary>Makes a finished pooled routine run <paramref name="body"/> for <paramref name="owner"/>.</summary>
+    internal void Reuse(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        IsFinished = false;
+        _wait = WaitKind.NextFrame;
+        _until = 0;
+        _yieldFrame = 0;
+    }
 
     internal void Finish()
     {
         if (IsFinished) return;
         IsFinished = true;
-        _body = null;
-        _nested?.Clear();
         _condition = null;
         _other = null;
+        // A body stopped from inside its own step is let go once that step has returned.
+        if (!_stepping) LetGoOfBodies();
         Owner.ForgetRoutine(this);
+    }
+
+    private void LetGoOfBodies()
+    {
+        var body = _body;
+        _body = null;
+        if (_nested != null)
+            while (_nested.Count > 0) Done(_nested.Pop());
+        Done(body);
+    }
+
+    private static void Done(IEnumerator? body)
+    {
+        if (body is RoutineBody b) b.CallRoutineDone();
     }
 
     /// <summary>True when the wait it yielded is over on this frame.</summary>
@@ -63,13 +93,21 @@ public sealed class Routine
         {
             var top = _nested is { Count: > 0 } ? _nested.Peek() : _body;
             if (top == null) break;
-            bool more = top.MoveNext();
+            bool more;
+            _stepping = true;
+            try { more = top.MoveNext(); }
+            finally { _stepping = false; }
             // The step may have stopped this routine (say, by deactivating its owner's entity).
-            if (IsFinished) return false;
+            if (IsFinished)
+            {
+                LetGoOfBodies();
+                return false;
+            }
             if (!more)
             {
                 if (_nested is { Count: > 0 }) _nested.Pop();
                 else _body = null;
+                Done(top);
                 continue;
             }
             var y = top.Current;

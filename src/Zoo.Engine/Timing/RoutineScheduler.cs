@@ -1,3 +1,4 @@
+using System.Collections;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Timing;
@@ -13,6 +14,23 @@ public sealed class RoutineScheduler
 
     public int Count => _routines.Count;
 
+    private readonly Stack<Routine> _spare = new();
+
+    /// <summary>A routine for <see cref="Component.RunRoutine"/>: one that has ended, or a new one.</summary>
+    internal Routine Rent(Component owner, IEnumerator body)
+    {
+        if (_spare.Count == 0) return new Routine(owner, body) { Pooled = true };
+        var r = _spare.Pop();
+        r.Reuse(owner, body);
+        return r;
+    }
+
+    /// <summary>Takes back a pooled routine that has ended and that no list holds any more.</summary>
+    internal void GiveBack(Routine r)
+    {
+        if (r.Pooled && r.IsFinished) _spare.Push(r);
+    }
+
     internal void Start(Routine r)
     {
         bool alive;
@@ -22,8 +40,9 @@ public sealed class RoutineScheduler
             _world.Faults.Report(e, $"routine of {r.Owner}");
             alive = false;
         }
-        if (!alive) { r.Finish(); return; }
+        if (!alive) r.Finish();
         if (!r.IsFinished) _routines.Add(r);
+        else GiveBack(r);
     }
 
     internal void StartTimer(RepeatingTimer t)
@@ -65,6 +84,14 @@ public sealed class RoutineScheduler
             }
             if (!alive) r.Finish();
         }
-        _routines.RemoveAll(static r => r.IsFinished);
+        // Compact in place; the pooled ones that ended go back for reuse.
+        int w = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsFinished) _routines[w++] = r;
+            else GiveBack(r);
+        }
+        if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
 }

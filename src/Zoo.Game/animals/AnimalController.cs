@@ -102,15 +102,45 @@ public sealed class AnimalController : Component
         StartRoutine(Helper.ScaleChanger(cage, show ? cageScale : Vector3.Zero, 0.2f));
     }
 
-    public void LevelNotEnough() => StartRoutine(LockShow());
+    public void LevelNotEnough() => RunRoutine(LockShow());
 
-    /// <summary>Pops the lock sign up for 2 s.</summary>
+    /// <summary>Pops the lock sign up for 2 s. A reused body: the player brushes past locked animals all the time.</summary>
     public IEnumerator LockShow()
     {
-        if (lockSprite == null) yield break;
-        StartRoutine(Helper.ScaleChanger(lockSprite, Vector3.One, 0.2f));
-        yield return WaitSeconds.Of(2f);
-        StartRoutine(Helper.ScaleChanger(lockSprite, Vector3.Zero, 0.2f));
+        var b = BodyPool<LockShowBody>.Rent();
+        b.Owner = this;
+        b.Step = 0;
+        return b;
+    }
+
+    private sealed class LockShowBody : RoutineBody
+    {
+        public AnimalController? Owner;
+        public int Step;
+
+        public override bool MoveNext()
+        {
+            var a = Owner!;
+            switch (Step++)
+            {
+                case 0:
+                    if (a.lockSprite == null) return false;
+                    a.RunRoutine(Helper.ScaleChanger(a.lockSprite, Vector3.One, 0.2f));
+                    Current = WaitSeconds.Of(2f);
+                    return true;
+                case 1:
+                    a.RunRoutine(Helper.ScaleChanger(a.lockSprite!, Vector3.Zero, 0.2f));
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void OnRoutineDone()
+        {
+            Owner = null;
+            BodyPool<LockShowBody>.Return(this);
+        }
     }
 
     /// <summary>The catch burst at the animal, cleared away after 2 s.</summary>

@@ -30,19 +30,9 @@ public static class Helper
         }
     }
 
-    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 finishScale, float duration)
-    {
-        if (changeScaleObject.IsDestroyed) yield break;
-        var startScale = changeScaleObject.Transform.LocalScale;
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
-        {
-            if (changeScaleObject.IsDestroyed) yield break;
-            float t = Advance(changeScaleObject, ref elapsedTime, duration);
-            changeScaleObject.Transform.LocalScale = Lerp(startScale, finishScale, t);
-            yield return null;
-        }
-    }
+    /// <summary>From the scale at the first step to <paramref name="finishScale"/>; a reused body, so starting it allocates nothing.</summary>
+    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 finishScale, float duration) =>
+        ScaleToBody.Rent(changeScaleObject, finishScale, duration);
 
     /// <summary>Same as the local-scale <see cref="ScaleChanger(Entity, Vector3, float)"/>.</summary>
     public static IEnumerator ScaleChangerLossy(Entity changeScaleObject, Vector3 finishScale, float duration)

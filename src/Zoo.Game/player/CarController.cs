@@ -93,7 +93,7 @@ public sealed class CarController : Component
         if (animal == null || animal.ID <= currentLevel) return;
         selectedObject = animal.Entity;
         StartRoutine(ColorSet(0f, 1f, duration));
-        animal.StartRoutine(animal.LockShow());
+        animal.RunRoutine(animal.LockShow());
     }
 
     protected override void OnTriggerStay(Collider other)

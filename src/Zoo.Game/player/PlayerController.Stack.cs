@@ -17,8 +17,8 @@ public sealed partial class PlayerController
         var a = other.Entity.GetComponent<AnimalController>();
         if (a == null || a.ID <= currentLevel) return;
         selectedObject = a.Entity;
-        StartRoutine(ColorSet(0f, 1f, duration));
-        a.StartRoutine(a.LockShow());
+        RunRoutine(ColorSet(0f, 1f, duration));
+        a.RunRoutine(a.LockShow());
     }
 
     /// <summary>Starts a catch: room on the stack, no catch under way, a free animal of the player's level or below.</summary>
@@ -30,7 +30,7 @@ public sealed partial class PlayerController
         if (a.currentState == null) return;
         isTracking = true;
         selectedObject = a.Entity;
-        StartRoutine(ColorSet(0f, 1f, duration));
+        RunRoutine(ColorSet(0f, 1f, duration));
         a.currentState = a.CatchState;
         a.CatchState.EnterState(a);
         upgradeSpeed -= 3f;
@@ -51,7 +51,7 @@ public sealed partial class PlayerController
         selectedObject = null;
         isTracking = false;
         _web?.Entity.SetActive(false);
-        StartRoutine(ColorSet(1f, 0f, duration));
+        RunRoutine(ColorSet(1f, 0f, duration));
         if (a != null && a.ID <= currentLevel) upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
     }
 
@@ -71,7 +71,7 @@ public sealed partial class PlayerController
         if (collider != null) collider.Enabled = false;
         _anim?.CrossFade("Catch", 0.1f);
         selectedObject = null;
-        StartRoutine(ColorSet(1f, 0f, duration));
+        RunRoutine(ColorSet(1f, 0f, duration));
         if (stackPos != null) stackPos.Transform.LocalPosition += StackStep;
         upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
     }

@@ -130,6 +130,73 @@ public class RoutineTests
         Assert.Equal(new[] { "outer 3", "deep 4", "deep 6", "mid 6", "outer end 6" }, log);
     }
 
+    private sealed class Steps : RoutineBody
+    {
+        public required List<string> Log;
+        public required string Name;
+        public int Left;
+        public Action? OnStep;
+        public IEnumerator? Nested;
+        private bool _done;
+
+        public override bool MoveNext()
+        {
+            if (_done) Log.Add($"{Name} stepped after done");
+            if (Nested != null) { Current = Nested; Nested = null; return true; }
+            if (Left-- <= 0) return false;
+            Log.Add(Name);
+            OnStep?.Invoke();
+            Current = null;
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            if (_done) Log.Add($"{Name} done twice");
+            _done = true;
+            Log.Add($"{Name} done");
+        }
+    }
+
+    [Fact]
+    public void Reused_routines_run_each_body_once_a_frame_and_let_go_of_it_once_after_its_last_step()
+    {
+        var (w, h) = Make();
+        var other = w.CreateEntity("other").AddComponent<Host>();
+        var log = new List<string>();
+        Steps Body(string name, int steps) => new() { Log = log, Name = name, Left = steps };
+
+        h.RunRoutine(Body("a", 2));
+        h.RunRoutine(Body("b", 1));
+        w.Step(0.1f);
+        w.Step(0.1f);
+        // Both routines have ended and are spare: the next ones reuse them.
+        h.RunRoutine(Body("c", 3));
+        var self = Body("self", 5);
+        self.OnStep = () => other.Entity.SetActive(false);
+        other.RunRoutine(self);
+        var outer = Body("outer", 1);
+        outer.Nested = Body("inner", 9);
+        h.RunRoutine(outer);
+        w.Step(0.1f);
+        h.StopAllRoutines();
+        h.RunRoutine(Body("d", 1));
+        w.Step(0.1f);
+        w.Step(0.1f);
+
+        Assert.Equal(new[]
+        {
+            "a", "b",
+            "a", "b done",
+            "a done",
+            "c", "self", "self done", "inner",
+            "c", "inner",
+            "inner done", "outer done", "c done",
+            "d",
+            "d done",
+        }, log);
+    }
+
     [Fact]
     public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled()
     {
