@@ -9,7 +9,7 @@ public sealed class AnimalBaseControl : Component
 {
     public Entity?[] animals = Array.Empty<Entity?>();
 
-    protected override void OnFirstFrame() => StartRoutine(HideAnimals());
+    protected override void OnFirstFrame() => RunRoutine(HideAnimals());
 
     private IEnumerator HideAnimals()
     {

@@ -14,7 +14,7 @@ public sealed class AnimalCapturedState : AnimalWanderState
     public override void EnterState(AnimalController animalController)
     {
         animalController.CageShow(false);
-        animalController.StartRoutine(WaitForMovement(animalController));
+        animalController.RunRoutine(WaitForMovement(animalController));
         _animator.CrossFade("Idle", 0.1f);
         agent.Speed = 2f;
     }

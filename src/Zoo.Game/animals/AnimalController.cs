@@ -99,7 +99,7 @@ public sealed class AnimalController : Component
     public void CageShow(bool show)
     {
         if (cage == null) return;
-        StartRoutine(Helper.ScaleChanger(cage, show ? cageScale : Vector3.Zero, 0.2f));
+        RunRoutine(Helper.ScaleChanger(cage, show ? cageScale : Vector3.Zero, 0.2f));
     }
 
     public void LevelNotEnough() => RunRoutine(LockShow());

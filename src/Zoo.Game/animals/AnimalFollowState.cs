@@ -12,7 +12,7 @@ public sealed class AnimalFollowState : AnimalBaseState
 {
     public override void EnterState(AnimalController animalController)
     {
-        animalController.StartRoutine(Catched(animalController));
+        animalController.RunRoutine(Catched(animalController));
         Vibration.Vibrate(10);
     }
 
@@ -52,8 +52,8 @@ public sealed class AnimalFollowState : AnimalBaseState
         if (animalController.ID == 0 && tutorial != null && tutorial.phase == 2) tutorial.NewPhase();
         if (net != null && player._web != null)
         {
-            animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(net, animal, 0.3f, net.Transform.LocalEulerAngles, false));
-            animalController.StartRoutine(Helper.BlendShapeChange(player._web, 0.3f));
+            animalController.RunRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(net, animal, 0.3f, net.Transform.LocalEulerAngles, false));
+            animalController.RunRoutine(Helper.BlendShapeChange(player._web, 0.3f));
         }
         player.SetAnimalTarget(animalController);
         agent.Enabled = false;
@@ -63,7 +63,7 @@ public sealed class AnimalFollowState : AnimalBaseState
         animalController.CreateParticle();
         animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
         if (player.stackPos != null)
-            animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, player.stackPos, 0.3f, animalController.capturedRotation, false));
+            animalController.RunRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, player.stackPos, 0.3f, animalController.capturedRotation, false));
         yield return WaitSeconds.Of(0.3f);
 
         player.isTracking = false;
@@ -102,7 +102,7 @@ public sealed class AnimalFollowState : AnimalBaseState
         animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
         animalController.CreateParticle();
         var slot = car.Slot(car.currentStack) ?? car.Entity;
-        animalController.StartRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, slot, 0.3f, animal.Transform.LocalEulerAngles, false));
+        animalController.RunRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, slot, 0.3f, animal.Transform.LocalEulerAngles, false));
         yield return WaitSeconds.Of(0.3f);
 
         car.isTracking = false;

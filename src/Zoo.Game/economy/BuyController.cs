@@ -93,7 +93,7 @@ public sealed class BuyController : Component
             {
                 _bought = true;
                 GameSounds.Play(World, GameSounds.Purchase);
-                StartRoutine(AnimationStarted());
+                RunRoutine(AnimationStarted());
                 yield break;
             }
             // The last step takes only what is left, and no step is paid with less money than it costs.
@@ -130,14 +130,14 @@ public sealed class BuyController : Component
     private IEnumerator AnimationStarted()
     {
         _animator?.Play("CloseAnim");
-        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
         yield return WaitSeconds.Of(0.2f);
-        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
         yield return WaitSeconds.Of(0.2f);
         boughtObject?.SetActive(true);
         boughtEvents.Invoke();
-        if (animationArea != null) StartRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
-        StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
+        RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
         yield return WaitSeconds.Of(0.2f);
         Entity.Destroy();
     }
@@ -157,6 +157,6 @@ public sealed class BuyController : Component
 
     protected override void OnTriggerLeave(Collider other)
     {
-        if (other.Entity.GetComponent<PlayerController>() != null) StartRoutine(ResetSlider());
+        if (other.Entity.GetComponent<PlayerController>() != null) RunRoutine(ResetSlider());
     }
 }

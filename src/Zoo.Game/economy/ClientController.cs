@@ -54,7 +54,7 @@ public sealed class ClientController : Zoo.Engine.Scene.Component
     public void MoveToNewPoint()
     {
         var pile = clientManager?.moneyManager;
-        if (pile != null) StartRoutine(pile.MoneyEarned(Transform));
+        if (pile != null) RunRoutine(pile.MoneyEarned(Transform));
         currentState = MoveCarState;
         MoveCarState.EnterState(this);
     }

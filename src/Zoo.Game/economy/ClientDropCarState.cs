@@ -14,7 +14,7 @@ public sealed class ClientDropCarState : ClientBaseState
             if (_clientManager?.outPos != null) agent.Destination = _clientManager.outPos.Position;
         }
         anim?.SetBool(Walk, true);
-        clientController.StartRoutine(ClientReset(clientController));
+        clientController.RunRoutine(ClientReset(clientController));
     }
 
     public override void Update(ClientController clientController)

@@ -59,7 +59,7 @@ public sealed class ClientManager : Component
 
     protected override void OnDisabled() => Events.CreateClientEvent.Remove(CreateClient);
 
-    protected override void OnFirstFrame() => StartRoutine(FillQueue());
+    protected override void OnFirstFrame() => RunRoutine(FillQueue());
 
     private IEnumerator FillQueue()
     {
@@ -129,7 +129,7 @@ public sealed class ClientManager : Component
         var attendant = other.Entity.GetComponent<HireMeController>();
         if (attendant != null)
         {
-            attendant.StartRoutine(attendant.HireMePositionArrived());
+            attendant.RunRoutine(attendant.HireMePositionArrived());
             // It never enters again; from now on it dispatches every 3 s.
             other.Enabled = false;
             Repeat(MoveToCar, 2f, 3f);
@@ -156,7 +156,7 @@ public sealed class ClientManager : Component
     {
         if (other.Entity.GetComponent<PlayerController>() == null) return;
         isPlayerHere = true;
-        StartRoutine(ClientManagement());
+        RunRoutine(ClientManagement());
         var tutorial = TutorialController.instance;
         if (tutorial != null && tutorial.phase == 4) tutorial.NewPhase();
     }

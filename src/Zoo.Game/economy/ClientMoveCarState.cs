@@ -52,7 +52,7 @@ public sealed class ClientMoveCarState : ClientBaseState
         if (isPatrolling) return;
         if (!Arrived) return;
         isPatrolling = true;
-        clientController.StartRoutine(WatchAnimals(clientController));
+        clientController.RunRoutine(WatchAnimals(clientController));
     }
 
     private IEnumerator WatchAnimals(ClientController clientController)

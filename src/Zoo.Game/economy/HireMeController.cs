@@ -34,7 +34,7 @@ public sealed class HireMeController : Component
         _animator?.SetBool("Walk", true);
     }
 
-    public void StopHireMe() => StartRoutine(HireMePositionArrived());
+    public void StopHireMe() => RunRoutine(HireMePositionArrived());
 
     /// <summary>At the desk: starts working and turns for a second to face the head of the queue.</summary>
     public IEnumerator HireMePositionArrived()

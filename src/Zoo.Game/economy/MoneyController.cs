@@ -12,7 +12,7 @@ public sealed class MoneyController : Component
     private const float PullSeconds = 3f;
 
     // A new pull every frame, running beside the earlier ones: together they draw ever harder.
-    protected override void OnFrame() => StartRoutine(MoveTowards());
+    protected override void OnFrame() => RunRoutine(MoveTowards());
 
     private IEnumerator MoveTowards()
     {

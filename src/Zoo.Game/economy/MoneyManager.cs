@@ -68,7 +68,7 @@ public sealed class MoneyManager : Component
             AdvanceCursor();
             var centre = (start + end) * 0.5f - Vector3.UnitY;
             note.SetParent(Entity, keepWorldPose: true);
-            StartRoutine(MoneyNoteCreated(note, centre, start - centre, end - centre));
+            RunRoutine(MoneyNoteCreated(note, centre, start - centre, end - centre));
             yield return WaitSeconds.Of(0.01f);
         }
     }

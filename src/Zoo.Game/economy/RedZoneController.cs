@@ -41,7 +41,7 @@ public sealed class RedZoneController : Component
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free) return;
         isTracking = true;
         selectedObject = animal.Entity;
-        StartRoutine(ColorSet(0f, 1f, duration));
+        RunRoutine(ColorSet(0f, 1f, duration));
         animal.currentState = animal.CatchState;
         animal.CatchState.EnterState(animal);
     }
@@ -57,7 +57,7 @@ public sealed class RedZoneController : Component
         }
         selectedObject = null;
         isTracking = false;
-        StartRoutine(ColorSet(1f, 0f, duration));
+        RunRoutine(ColorSet(1f, 0f, duration));
     }
 
     /// <summary>Fades the patch's alpha from <paramref name="startValue"/> to <paramref name="endValue"/>.</summary>

@@ -44,13 +44,13 @@ public sealed class UpgradeController : Zoo.Engine.Scene.Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Entity.GetComponent<PlayerController>() != null) StartRoutine(CheckPlayer());
+        if (other.Entity.GetComponent<PlayerController>() != null) RunRoutine(CheckPlayer());
     }
 
     protected override void OnTriggerLeave(Collider other)
     {
         // Any body leaving cancels the hold, not only the player.
         isPlayerExit = true;
-        StartRoutine(ResetSlider());
+        RunRoutine(ResetSlider());
     }
 }

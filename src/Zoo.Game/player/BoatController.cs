@@ -78,7 +78,7 @@ public sealed class BoatController : Component
         if (_splineFollower != null) _splineFollower.EndReached -= BoatFinishMovement;
     }
 
-    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+    protected override void OnFirstFrame() => RunRoutine(StartCheck());
 
     private IEnumerator StartCheck()
     {
@@ -106,7 +106,7 @@ public sealed class BoatController : Component
         var tutorial = TutorialController.instance;
         if (tutorial != null && (tutorial.phase == 1 || tutorial.phase == 5)) tutorial.NewPhase();
 
-        StartRoutine(Seating(player));
+        RunRoutine(Seating(player));
         if (!isMoved) openEvent.Invoke();
     }
 
@@ -120,8 +120,8 @@ public sealed class BoatController : Component
         player._anim?.SetBool("Sit", true);
         if (sitPos != null)
         {
-            StartRoutine(Helper.MovetoPointWithRising(player, sitPos.Transform.Position, 0.3f, false));
-            StartRoutine(Helper.RotationChanger(player.Entity, player.Transform.EulerAngles, sitPos.Transform.EulerAngles, 0.3f));
+            RunRoutine(Helper.MovetoPointWithRising(player, sitPos.Transform.Position, 0.3f, false));
+            RunRoutine(Helper.RotationChanger(player.Entity, player.Transform.EulerAngles, sitPos.Transform.EulerAngles, 0.3f));
         }
         else
         {
@@ -138,7 +138,7 @@ public sealed class BoatController : Component
     public void BoatFinishMovement()
     {
         if (_playerController == null || _playerController.IsDestroyed) return;
-        StartRoutine(Arrival(_playerController));
+        RunRoutine(Arrival(_playerController));
     }
 
     private IEnumerator Arrival(PlayerController player)
@@ -165,8 +165,8 @@ public sealed class BoatController : Component
             landing = standPosRight;
         }
 
-        StartRoutine(Helper.LocalRotationChanger(Entity, r, r - HalfTurn, 1f));
-        if (landing != null) StartRoutine(Helper.MovetoPointWithRising(player, landing.Transform.Position, 0.3f, true));
+        RunRoutine(Helper.LocalRotationChanger(Entity, r, r - HalfTurn, 1f));
+        if (landing != null) RunRoutine(Helper.MovetoPointWithRising(player, landing.Transform.Position, 0.3f, true));
         else player.Enabled = true;
 
         yield return WaitSeconds.Of(1.5f);

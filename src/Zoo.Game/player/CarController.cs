@@ -92,7 +92,7 @@ public sealed class CarController : Component
         var animal = other.Entity.GetComponent<AnimalController>();
         if (animal == null || animal.ID <= currentLevel) return;
         selectedObject = animal.Entity;
-        StartRoutine(ColorSet(0f, 1f, duration));
+        RunRoutine(ColorSet(0f, 1f, duration));
         animal.RunRoutine(animal.LockShow());
     }
 
@@ -105,7 +105,7 @@ public sealed class CarController : Component
         if (animal.currentState == null) return;
         isTracking = true;
         selectedObject = animal.Entity;
-        StartRoutine(ColorSet(0f, 1f, duration));
+        RunRoutine(ColorSet(0f, 1f, duration));
         animal.SwitchState(animal.CatchState);
         upgradeSpeed -= CatchSlowdown;
     }
@@ -125,7 +125,7 @@ public sealed class CarController : Component
         if (animal != null && animal.currentSituationation != AnimalSituation.Captured && animal.currentState != null) animal.SwitchState(animal.PatrolState);
         selectedObject = null;
         isTracking = false;
-        StartRoutine(ColorSet(1f, 0f, duration));
+        RunRoutine(ColorSet(1f, 0f, duration));
         if (animal != null && animal.ID <= currentLevel) upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
     }
 
@@ -138,7 +138,7 @@ public sealed class CarController : Component
         GameSounds.Play(World, GameSounds.Catch);
         if (stackSize == currentStack && maxSprite != null) maxSprite.SetActive(true);
         selectedObject = null;
-        StartRoutine(ColorSet(1f, 0f, duration));
+        RunRoutine(ColorSet(1f, 0f, duration));
         upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
     }
 
@@ -187,7 +187,7 @@ public sealed class CarController : Component
 
     // ---- hand-over ---------------------------------------------------------------------------
 
-    public void TransferToPlayer(PlayerController player) => StartRoutine(TransferStackedObjects(player));
+    public void TransferToPlayer(PlayerController player) => RunRoutine(TransferStackedObjects(player));
 
     /// <summary>The car's animals hop onto the player's stack 0.1 s apart; then the player walks again.</summary>
     public IEnumerator TransferStackedObjects(PlayerController player)
@@ -201,10 +201,10 @@ public sealed class CarController : Component
             var anchor = player.stackPos;
             if (anchor != null)
             {
-                StartRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
+                RunRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
                 anchor.Transform.LocalPosition += StackStep;
             }
-            if (a.cage != null) a.StartRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
+            if (a.cage != null) a.RunRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
             yield return WaitSeconds.Of(0.1f);
             a.FollowState.SetAnimationCatched();
         }

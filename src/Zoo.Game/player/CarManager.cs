@@ -48,7 +48,7 @@ public sealed class CarManager : Component
         _carController.Enabled = false;
     }
 
-    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+    protected override void OnFirstFrame() => RunRoutine(StartCheck());
 
     private IEnumerator StartCheck()
     {
@@ -65,7 +65,7 @@ public sealed class CarManager : Component
         {
             if (!IsParked(car)) return;
             if (player.currentStack == 0) Board(player, car);
-            else if (dropPlayer != null) StartRoutine(Helper.MovetoPoint(player.Entity, dropPlayer.Transform.Position, 0.3f));
+            else if (dropPlayer != null) RunRoutine(Helper.MovetoPoint(player.Entity, dropPlayer.Transform.Position, 0.3f));
             return;
         }
         if (other.Entity == car.Entity && IsDriven(car)) Leave(car);
@@ -82,7 +82,7 @@ public sealed class CarManager : Component
     private void Board(PlayerController player, CarController car)
     {
         _playerController = player;
-        StartRoutine(PlayerMovementToCar());
+        RunRoutine(PlayerMovementToCar());
         player.Enabled = false;
         car.SetData();
         if (GameManager.Instance != null) GameManager.Instance.inCar = true;
@@ -93,9 +93,9 @@ public sealed class CarManager : Component
     {
         // A catch still under way ends with the ride, or the animal would be caught with nobody to catch it.
         if (car.selectedObject != null) car.ReleaseSelection();
-        StartRoutine(PlayerMovementToFloor());
-        StartRoutine(Helper.MovetoPoint(car.Entity, carPos, 1f));
-        StartRoutine(Helper.RotationChanger(car.Entity, car.Transform.EulerAngles, carRot, 1f));
+        RunRoutine(PlayerMovementToFloor());
+        RunRoutine(Helper.MovetoPoint(car.Entity, carPos, 1f));
+        RunRoutine(Helper.RotationChanger(car.Entity, car.Transform.EulerAngles, carRot, 1f));
         if (GameManager.Instance != null) GameManager.Instance.inCar = false;
         closeEvent.Invoke();
     }
@@ -108,7 +108,7 @@ public sealed class CarManager : Component
         playerCollider = player.GetComponent<Collider>();
         if (playerCollider != null) playerCollider.Enabled = false;
         player.isTracking = true;
-        if (positions.Length > 0 && positions[^1] != null) StartRoutine(Helper.MovetoPointWithRising(player.Entity, positions[^1].Transform.Position, 0.3f));
+        if (positions.Length > 0 && positions[^1] != null) RunRoutine(Helper.MovetoPointWithRising(player.Entity, positions[^1].Transform.Position, 0.3f));
         yield return WaitSeconds.Of(0.3f);
 
         player.Entity.SetActive(false);
@@ -124,10 +124,10 @@ public sealed class CarManager : Component
         if (player == null || car == null) yield break;
         player.Entity.SetParent(null, keepWorldPose: true);
         player.Entity.SetActive(true);
-        if (dropPlayer != null) StartRoutine(Helper.MovetoPointWithRising(player.Entity, dropPlayer.Transform.Position, 0.3f));
+        if (dropPlayer != null) RunRoutine(Helper.MovetoPointWithRising(player.Entity, dropPlayer.Transform.Position, 0.3f));
         yield return WaitSeconds.Of(0.3f);
 
-        car.StartRoutine(car.TransferStackedObjects(player));
+        car.RunRoutine(car.TransferStackedObjects(player));
         if (playerCollider != null) playerCollider.Enabled = true;
         player.isTracking = false;
         Events.ChangeCameraFollower.Raise(1);

@@ -87,7 +87,7 @@ public sealed partial class PlayerController
     /// <summary>The player walked into an enclosure: drop every stacked animal of its kind.</summary>
     public void SetCapturedAnimals(Entity target, int id, DropAreaController dropAreaController)
     {
-        StartRoutine(AnimalDrop(target, id, dropAreaController));
+        RunRoutine(AnimalDrop(target, id, dropAreaController));
         var tutorial = TutorialController.instance;
         if (dropAreaController.ID == 0 && tutorial != null && tutorial.phase == 3) tutorial.NewPhase();
     }
@@ -113,7 +113,7 @@ public sealed partial class PlayerController
             currentStack -= 1;
             dropAreaController.collected += 1;
             World.Store.SetInt(DropAreaController.CollectedKey(dropAreaController.ID), dropAreaController.collected);
-            StartRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, target, 0.4f, Vector3.Zero, true));
+            RunRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, target, 0.4f, Vector3.Zero, true));
             animal.currentState = animal.CapturedState;
             animal.CapturedState.EnterState(animal);
             GameSounds.Play(World, GameSounds.Drop);

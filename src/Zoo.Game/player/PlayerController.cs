@@ -86,7 +86,7 @@ public sealed partial class PlayerController : Component
         instance = this;
     }
 
-    protected override void OnFirstFrame() => StartRoutine(Start());
+    protected override void OnFirstFrame() => RunRoutine(Start());
 
     private IEnumerator Start()
     {
@@ -167,7 +167,7 @@ public sealed partial class PlayerController : Component
     {
         // An area without a hat simply shows none.
         if (a < 0 || a >= hats.Length || hats[a] is not { IsDestroyed: false } hat) return;
-        StartRoutine(Helper.ScaleChanger(hat, scale, 0.2f));
+        RunRoutine(Helper.ScaleChanger(hat, scale, 0.2f));
     }
 
     /// <summary>Fades the catch indicator's alpha; every fade first restores the full speed bonus.</summary>

@@ -41,6 +41,6 @@ public sealed class SkiController : Component
     private void Glide(Entity? ski, Entity? holder)
     {
         if (ski == null || holder == null || ski.IsDestroyed || holder.IsDestroyed) return;
-        StartRoutine(Helper.SkiChangeMovement(ski, holder, GlideSeconds));
+        RunRoutine(Helper.SkiChangeMovement(ski, holder, GlideSeconds));
     }
 }

@@ -119,7 +119,7 @@ public sealed class LeaderBoardManager : Component
 
         var slotRect = you?.GetComponent<RectTransform>();
         if (myScrollRect != null && slotRect != null) myScrollRect.FocusOn(slotRect, 0.5f);
-        if (youButSliding != null) StartRoutine(TextChangerForRank(youButSliding, u + b, total + 100 - u));
+        if (youButSliding != null) RunRoutine(TextChangerForRank(youButSliding, u + b, total + 100 - u));
     }
 
     /// <summary>Hides every row of the list.</summary>

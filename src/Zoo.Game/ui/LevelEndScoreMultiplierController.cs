@@ -43,7 +43,7 @@ public sealed class LevelEndScoreMultiplierController : Component
     public void StopTimer() => isStart = false;
 
     /// <summary>The claim button: pays by the zone the needle points at now.</summary>
-    public void ScoreMultiplier() => StartRoutine(ScoreMultiplier(ClaimMultiplier(NeedleAngle())));
+    public void ScoreMultiplier() => RunRoutine(ScoreMultiplier(ClaimMultiplier(NeedleAngle())));
 
     public void MultiplierPreview(int multiplier)
     {
@@ -69,7 +69,7 @@ public sealed class LevelEndScoreMultiplierController : Component
     {
         var ui = UIManager.Instance;
         if (ui == null) yield break;
-        StartRoutine(ui.ProtectScreen());
+        RunRoutine(ui.ProtectScreen());
         isStart = false;
 
         int t = (int)ui.inGameScore;

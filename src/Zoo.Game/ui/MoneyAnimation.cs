@@ -12,7 +12,7 @@ public sealed class MoneyAnimation : Component
     public Sequence? _moneyAnimation;
     private Action? _scoreAdd;
 
-    protected override void OnFirstFrame() => StartRoutine(Fly());
+    protected override void OnFirstFrame() => RunRoutine(Fly());
 
     private IEnumerator Fly()
     {

@@ -33,7 +33,7 @@ public sealed class MoneyTransformer : Component
 
     protected override void OnDisabled() => Events.SpawnMoneyEvent.Remove(SpawnMoney);
 
-    public void SpawnMoney(Vector3 position, float moneyCount) => StartRoutine(MoneyCreate(position, moneyCount));
+    public void SpawnMoney(Vector3 position, float moneyCount) => RunRoutine(MoneyCreate(position, moneyCount));
 
     public IEnumerator MoneyCreate(Vector3 position, float moneyCount)
     {
@@ -59,7 +59,7 @@ public sealed class MoneyTransformer : Component
             moneys.Add(piece);
             yield return WaitSeconds.Of(0.01f);
         }
-        StartRoutine(SendMoneys(moneys, moneyCount));
+        RunRoutine(SendMoneys(moneys, moneyCount));
     }
 
     public IEnumerator SendMoneys(List<Entity> moneys, float moneyCount)

@@ -97,7 +97,7 @@ public sealed class PrizeSpritesManager : Component
         Transform.TweenScale(1f, 1f).SetEase(Ease.OutCirc);
         if (nextButton != null) nextButton.Transform.LocalScale = Vector3.Zero;
         if (percentageText != null) percentageText.Alpha = 1f;
-        StartRoutine(IncreaseAmount());
+        RunRoutine(IncreaseAmount());
     }
 
     public IEnumerator IncreaseAmount()
@@ -180,12 +180,12 @@ public sealed class PrizeSpritesManager : Component
     public void HideSprites()
     {
         if (prizeSpriteArea == null) return;
-        StartRoutine(Helper.ScaleChanger(prizeSpriteArea, Vector3.One, Vector3.Zero, 1f));
+        RunRoutine(Helper.ScaleChanger(prizeSpriteArea, Vector3.One, Vector3.Zero, 1f));
     }
 
     public void OnSceneLoaded(int scene)
     {
-        if (destroyAfterLoad) StartRoutine(DestroyAfterSeconds(1f));
+        if (destroyAfterLoad) RunRoutine(DestroyAfterSeconds(1f));
     }
 
     public IEnumerator DestroyAfterSeconds(float waitForSeconds)

@@ -9,6 +9,6 @@ public sealed class SpriteScaleChanger : Component
     protected override void OnFirstFrame()
     {
         var scale = Transform.LocalScale;
-        StartRoutine(Helper.ScaleChanger(Entity, Vector3.Zero, scale, 0.2f));
+        RunRoutine(Helper.ScaleChanger(Entity, Vector3.Zero, scale, 0.2f));
     }
 }

@@ -178,7 +178,7 @@ public sealed class UIManager : Component
         Pop(completedUI, 1, 0.15f);
     }
 
-    public void CompletedButton(int scoreAdd) => StartRoutine(DelayForMoney(scoreAdd));
+    public void CompletedButton(int scoreAdd) => RunRoutine(DelayForMoney(scoreAdd));
 
     private IEnumerator DelayForMoney(int scoreAdd)
     {
@@ -189,7 +189,7 @@ public sealed class UIManager : Component
 
     // ---- level flow --------------------------------------------------------------------------
 
-    public void GameStart() => StartRoutine(StartGame());
+    public void GameStart() => RunRoutine(StartGame());
 
     private IEnumerator StartGame()
     {
@@ -231,7 +231,7 @@ public sealed class UIManager : Component
 
     public void NextLevel()
     {
-        StartRoutine(ProtectScreen());
+        RunRoutine(ProtectScreen());
         Pop(levelCompleted, 0, fadeInOutDuration);
         Pop(levelFailed, 0, fadeInOutDuration);
 
@@ -264,7 +264,7 @@ public sealed class UIManager : Component
 
     public void RestartLevel()
     {
-        StartRoutine(ProtectScreen());
+        RunRoutine(ProtectScreen());
         Pop(levelCompleted, 0, fadeInOutDuration);
         Pop(levelFailed, 0, fadeInOutDuration);
         LoadScene(World.Scenes.ActiveIndex);
@@ -343,7 +343,7 @@ public sealed class UIManager : Component
     private void Pop(Entity? panel, float size, float duration)
     {
         if (panel == null || panel.IsDestroyed) return;
-        StartRoutine(Helper.FadeIn(new Vector3(size, size, size), panel, duration));
+        RunRoutine(Helper.FadeIn(new Vector3(size, size, size), panel, duration));
     }
 
     private static void Show(UIText? label, string text)

@@ -67,7 +67,7 @@ public sealed class CameraControl : Component
             return;
         }
         cam.Priority = Taken;
-        StartRoutine(ResetCameraPriority(cam, cam1, b));
+        RunRoutine(ResetCameraPriority(cam, cam1, b));
     }
 
     /// <summary>Island view with a rising shake, then the lock view, which lets the lock open.</summary>

@@ -18,7 +18,7 @@ public sealed class GateController : Component
 
     protected override void OnDisabled() => Events.GateOpenEvent.Remove(OpenGates);
 
-    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+    protected override void OnFirstFrame() => RunRoutine(StartCheck());
 
     private IEnumerator StartCheck()
     {

@@ -29,7 +29,7 @@ public sealed class LockController : Component
 
     protected override void OnDisabled() => Events.LockOpenAnimationEvent.Remove(LockAnim);
 
-    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+    protected override void OnFirstFrame() => RunRoutine(StartCheck());
 
     private IEnumerator StartCheck()
     {
@@ -42,7 +42,7 @@ public sealed class LockController : Component
     {
         if (a != id) return;
         _animator?.SetBool("Lock", true);
-        StartRoutine(OpenNewArea());
+        RunRoutine(OpenNewArea());
     }
 
     public IEnumerator OpenNewArea()
@@ -52,7 +52,7 @@ public sealed class LockController : Component
         GameSounds.Play(World, GameSounds.Unlock);
         SetActive(arrow, true);
         yield return WaitSeconds.Of(0.5f);
-        StartRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.5f));
+        RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.5f));
         yield return WaitSeconds.Of(0.5f);
         // Every area has at least one gate; the lock does not check for listeners.
         Events.GateOpenEvent.Raise(id);

@@ -20,7 +20,7 @@ public sealed class SinkingIslandController : Component
 
     protected override void OnDisabled() => Events.SinkingIslandEvent.Remove(SinkingIsland);
 
-    protected override void OnFirstFrame() => StartRoutine(StartCheck());
+    protected override void OnFirstFrame() => RunRoutine(StartCheck());
 
     private IEnumerator StartCheck()
     {
@@ -33,13 +33,13 @@ public sealed class SinkingIslandController : Component
         if (a != islandId) return;
         // Nothing walks onto a sinking island any more.
         World.GetSystem<WalkableMap>().Sink(Entity);
-        StartRoutine(SinkingDelay());
+        RunRoutine(SinkingDelay());
     }
 
     public IEnumerator SinkingDelay()
     {
         var target = Transform.Position - SinkDepth;
         yield return WaitSeconds.Of(2f);
-        StartRoutine(Helper.MovetoPoint(Entity, target, 3f));
+        RunRoutine(Helper.MovetoPoint(Entity, target, 3f));
     }
 }

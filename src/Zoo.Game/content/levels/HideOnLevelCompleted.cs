@@ -15,5 +15,5 @@ public sealed class HideOnLevelCompleted : Component
 
     protected override void OnDisabled() => Events.LevelCompletedEvent.Remove(Hide);
 
-    public void Hide() => StartRoutine(Helper.FadeIn(Vector3.Zero, Entity, duration));
+    public void Hide() => RunRoutine(Helper.FadeIn(Vector3.Zero, Entity, duration));
 }

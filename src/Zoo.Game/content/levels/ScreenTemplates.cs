@@ -229,7 +229,7 @@ public static class ScreenTemplates
             if (m == null) return;
             int amount = int.TryParse(m.completedText?.Text, out var a) ? a : 50;
             m.CompletedButton(amount);
-            m.StartRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+            m.RunRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
         });
         return panel;
     }
@@ -302,7 +302,7 @@ public static class ScreenTemplates
         {
             var m = UIManager.Instance;
             if (m == null) return;
-            m.StartRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+            m.RunRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
             m.LevelCompleted();
         });
         return panel;
