@@ -28,6 +28,25 @@ public sealed class Sequence : Tween
 
     internal Sequence() : base(0f) { Ease = Ease.Linear; }
 
+    /// <summary>The ended sequence made empty again for another run.</summary>
+    internal void Renew()
+    {
+        Renew(0f);
+        Ease = Ease.Linear;
+        _steps.Clear();
+        _lastAppendStart = 0;
+    }
+
+    /// <summary>Its recyclable tweens end with it and go back too; the steps are let go of.</summary>
+    internal override void Retire()
+    {
+        var system = System;
+        base.Retire();
+        for (int i = 0; i < _steps.Count; i++)
+            if (_steps[i].Tween is { Recyclable: true } t) system?.Recycle(t);
+        _steps.Clear();
+    }
+
     public int StepCount => _steps.Count;
 
     public Sequence Append(Tween tween)

@@ -12,12 +12,12 @@ namespace Zoo.Engine.Tweens;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
-    private readonly EngineRandom _random;
+    private Transform _transform;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private EngineRandom _random;
     private Vector3 _origin;
     // Rented for the shake's run and given back when it ends, so a shake allocates no key array.
     private Vector3[] _keys = Array.Empty<Vector3>();
@@ -26,9 +26,7 @@ internal sealed class ShakeTween : Tween
     public ShakeTween(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, EngineRandom random)
         : base(duration)
     {
-        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "a shake needs at least 1 vibration");
-        if (!float.IsFinite(randomness) || randomness < 0f || randomness > 180f)
-            throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "a shake's randomness is in degrees, 0 to 180");
+        Check(vibrato, randomness);
         _transform = transform;
         _strength = strength;
         _vibrato = vibrato;
@@ -36,6 +34,34 @@ internal sealed class ShakeTween : Tween
         _fadeOut = fadeOut;
         _random = random;
         Ease = Ease.Linear;
+    }
+
+    public static void Check(int vibrato, float randomness)
+    {
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "a shake needs at least 1 vibration");
+        if (!float.IsFinite(randomness) || randomness < 0f || randomness > 180f)
+            throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "a shake's randomness is in degrees, 0 to 180");
+    }
+
+    /// <summary>The ended shake made new for another run (arguments already checked).</summary>
+    public void Renew(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, EngineRandom random)
+    {
+        Renew(duration);
+        GiveBackKeys();
+        _transform = transform;
+        _strength = strength;
+        _vibrato = vibrato;
+        _randomness = randomness;
+        _fadeOut = fadeOut;
+        _random = random;
+        Ease = Ease.Linear;
+    }
+
+    internal override void Retire()
+    {
+        base.Retire();
+        GiveBackKeys();
+        _transform = null!;
     }
 
     private protected override void OnStart()

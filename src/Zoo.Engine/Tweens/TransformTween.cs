@@ -11,18 +11,38 @@ internal sealed class TransformTween : Tween
 {
     internal enum Channel { Position, LocalPosition, LocalScale, Rotation, LocalRotation }
 
-    private readonly Transform _transform;
-    private readonly Channel _channel;
-    private readonly Vector3 _endParam;
+    private Transform _transform;
+    private Channel _channel;
+    private Vector3 _endParam;
     private Vector3 _start, _end;
 
     public TransformTween(Transform transform, Channel channel, Vector3 end, float duration) : base(duration)
     {
+        CheckEnd(end);
         _transform = transform;
         _channel = channel;
+        _endParam = end;
+    }
+
+    public static void CheckEnd(Vector3 end)
+    {
         if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z))
             throw new ArgumentOutOfRangeException(nameof(end), end, "a tween's end value must be finite");
+    }
+
+    /// <summary>The ended tween made new for another run (arguments already checked).</summary>
+    public void Renew(Transform transform, Channel channel, Vector3 end, float duration)
+    {
+        Renew(duration);
+        _transform = transform;
+        _channel = channel;
         _endParam = end;
+    }
+
+    internal override void Retire()
+    {
+        base.Retire();
+        _transform = null!;
     }
 
     private Vector3 Read() => _channel switch

@@ -41,7 +41,9 @@ public static class TransformTweens
     public static Tween ShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         var sys = System(t);
-        return sys.Register(new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut, sys.Random), t.Entity);
+        Tween.CheckDuration(duration);
+        ShakeTween.Check(vibrato, randomness);
+        return sys.Register(sys.RentShake(t, duration, strength, vibrato, randomness, fadeOut), t.Entity);
     }
 
     /// <summary>Kills the running tweens of the transform's entity; returns how many.</summary>
@@ -56,7 +58,9 @@ public static class TransformTweens
 
     private static Tween Make(Transform t, TransformTween.Channel channel, Vector3 end, float duration)
     {
-        var tween = new TransformTween(t, channel, end, duration);
-        return System(t).Register(tween, t.Entity);
+        Tween.CheckDuration(duration);
+        TransformTween.CheckEnd(end);
+        var sys = System(t);
+        return sys.Register(sys.RentTransformTween(t, channel, end, duration), t.Entity);
     }
 }

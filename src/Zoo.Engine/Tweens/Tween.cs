@@ -32,9 +32,53 @@ public abstract class Tween
 
     private protected Tween(float duration)
     {
+        CheckDuration(duration);
+        Duration = duration;
+    }
+
+    internal static void CheckDuration(float duration)
+    {
         if (!float.IsFinite(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be 0 or more seconds");
+    }
+
+    /// <summary>Given back to the system for reuse once it has ended (see <see cref="TweenSettings.SetRecyclable{T}"/>).</summary>
+    internal bool Recyclable;
+
+    /// <summary>Makes an ended tween new again, as if just constructed with <paramref name="duration"/>.</summary>
+    private protected void Renew(float duration)
+    {
+        _time = 0;
+        _delayLeft = 0;
+        _onUpdate = null;
+        _onComplete = null;
+        System = null;
+        Parent = null;
+        MadeInFrame = 0;
+        Serial = 0;
+        Recyclable = false;
         Duration = duration;
+        Delay = 0f;
+        Loops = 1;
+        LoopType = default;
+        Ease = Eases.Default;
+        IgnoresTimeScale = false;
+        Target = null;
+        IsRelative = false;
+        HasStarted = false;
+        CompletedLoops = 0;
+        IsComplete = false;
+        IsKilled = false;
+    }
+
+    /// <summary>Lets go of what the ended tween refers to before it waits for reuse.</summary>
+    internal virtual void Retire()
+    {
+        _onUpdate = null;
+        _onComplete = null;
+        Target = null;
+        Parent = null;
+        System = null;
     }
 
     /// <summary>Seconds of one cycle.</summary>

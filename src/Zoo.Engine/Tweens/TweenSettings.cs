@@ -22,6 +22,13 @@ public static class TweenSettings
     /// <summary>Ties the tween's life to <paramref name="target"/> (null: it lives until the next scene load).</summary>
     public static T SetTarget<T>(this T tween, Entity? target) where T : Tween { tween.ApplyTarget(target); return tween; }
 
+    /// <summary>
+    /// Lets the engine reuse the tween's object once it has ended (completed or killed), so a tween
+    /// made over and over allocates nothing. Keep no reference to it past its end: a later tween may
+    /// be the same object. In a sequence, the sequence's end is the tween's end.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween { tween.Recyclable = true; return tween; }
+
     /// <summary>Called after every frame's write, the last one included.</summary>
     public static T OnUpdate<T>(this T tween, Action callback) where T : Tween
     {

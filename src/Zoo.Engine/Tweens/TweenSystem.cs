@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Tweens;
@@ -68,6 +69,7 @@ public sealed class TweenSystem : WorldSystem
         {
             var t = _tweens[r];
             if (t.IsActive && t.Parent == null) _tweens[w++] = t;
+            else if (!t.IsActive && t.Parent == null && t.Recyclable) Recycle(t);
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -78,7 +80,46 @@ public sealed class TweenSystem : WorldSystem
     public Tween To(Func<float> getter, Action<float> setter, float end, float duration, Entity? target = null) =>
         Register(new FloatTween(getter, setter, end, duration), target);
 
-    public Sequence Sequence(Entity? target = null) => Register(new Sequence(), target);
+    public Sequence Sequence(Entity? target = null)
+    {
+        Sequence s;
+        if (_spareSequences.Count > 0) { s = _spareSequences.Pop(); s.Renew(); }
+        else s = new Sequence();
+        return Register(s, target);
+    }
+
+    // Ended recyclable tweens, by kind, waiting to be made new again.
+    private readonly Stack<TransformTween> _spareTransformTweens = new();
+    private readonly Stack<ShakeTween> _spareShakes = new();
+    private readonly Stack<Sequence> _spareSequences = new();
+
+    internal TransformTween RentTransformTween(Transform t, TransformTween.Channel channel, Vector3 end, float duration)
+    {
+        if (_spareTransformTweens.Count == 0) return new TransformTween(t, channel, end, duration);
+        var tween = _spareTransformTweens.Pop();
+        tween.Renew(t, channel, end, duration);
+        return tween;
+    }
+
+    internal ShakeTween RentShake(Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        if (_spareShakes.Count == 0) return new ShakeTween(t, duration, strength, vibrato, randomness, fadeOut, Random);
+        var tween = _spareShakes.Pop();
+        tween.Renew(t, duration, strength, vibrato, randomness, fadeOut, Random);
+        return tween;
+    }
+
+    /// <summary>Takes back an ended recyclable tween that nothing in the system holds any more.</summary>
+    internal void Recycle(Tween t)
+    {
+        t.Retire();
+        switch (t)
+        {
+            case TransformTween tt: _spareTransformTweens.Push(tt); break;
+            case ShakeTween st: _spareShakes.Push(st); break;
+            case Sequence s: _spareSequences.Push(s); break;
+        }
+    }
 
     /// <summary>Kills every running tween aimed at <paramref name="target"/> (completing them first when asked); returns how many.</summary>
     public int Kill(Entity target, bool complete = false)

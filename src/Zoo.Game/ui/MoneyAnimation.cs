@@ -25,14 +25,16 @@ public sealed class MoneyAnimation : Component
             yield break;
         }
         _target = icon.Transform;
-        _moneyAnimation = Tween.Sequence(Entity)
-            .Append(Transform.TweenScale(0.5f, 0.01f))
-            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).OnComplete(_scoreAdd ??= ScoreAdd));
+        // Reused once ended (a note flies several times a second): the field lets go of it at the end.
+        _moneyAnimation = Tween.Sequence(Entity).SetRecyclable()
+            .Append(Transform.TweenScale(0.5f, 0.01f).SetRecyclable())
+            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).SetRecyclable().OnComplete(_scoreAdd ??= ScoreAdd));
     }
 
     /// <summary>The note has arrived: it pays 1, the wallet icon pulses.</summary>
     public void ScoreAdd()
     {
+        _moneyAnimation = null;
         if (IsDestroyed) return;
         var ui = UIManager.Instance;
         if (ui != null)

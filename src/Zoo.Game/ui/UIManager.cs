@@ -156,9 +156,11 @@ public sealed class UIManager : Component
         if (_settleMoneyPoint == null || _settledIcon != icon)
         {
             _settledIcon = icon;
-            _settleMoneyPoint = () => icon.TweenScale(1f, 0.1f);
+            _settleMoneyPoint = () => icon.TweenScale(1f, 0.1f).SetRecyclable();
         }
+        // Neither tween is kept, so both are reused once they end.
         icon.ShakeScale(0.1f, strength: 1f, vibrato: 10, randomness: 90f, fadeOut: true)
+            .SetRecyclable()
             .OnComplete(_settleMoneyPoint);
     }
 

@@ -309,6 +309,59 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_recycled_tween_runs_as_a_new_one_and_keeps_nothing_of_its_last_run()
+    {
+        // The same story in two worlds; in one the first tweens are recyclable, so the later ones reuse them.
+        static (List<Vector3> seen, int calls, Tween[] first, Tween[] later) Run(bool recycle)
+        {
+            T R<T>(T tween) where T : Tween => recycle ? tween.SetRecyclable() : tween;
+            var w = new World();
+            var t = w.CreateEntity("e").Transform;
+            int calls = 0;
+            var first = new Tween[]
+            {
+                R(t.TweenPosition(new Vector3(5, 5, 5), 0.1f)).SetEase(Ease.OutBack).SetDelay(0.05f).SetLoops(2, LoopType.Yoyo)
+                    .OnComplete(() => calls++).OnUpdate(() => calls++),
+                R(t.ShakeScale(1f, 2f, 10, 90f, true)).SetLoops(-1).OnUpdate(() => calls++),
+                R(Tween.Sequence(t.Entity)).Append(R(t.TweenLocalRotation(new Vector3(0, 45, 0), 0.05f)).SetRelative()).AppendCallback(() => calls++),
+            };
+            for (int i = 0; i < 20; i++) w.Step(0.02f);
+            first[1].Kill();
+            w.Step(0.02f);
+            t.Position = Vector3.Zero;
+            t.LocalScale = Vector3.One;
+            t.LocalRotation = Quaternion.Identity;
+            int callsBefore = calls;
+
+            var later = new Tween[]
+            {
+                t.TweenPosition(new Vector3(1, 2, 3), 0.3f),
+                t.ShakeScale(0.2f, 0.5f, 5, 90f, false),
+                Tween.Sequence(t.Entity).Append(t.TweenLocalRotation(new Vector3(0, 90, 0), 0.2f)).AppendInterval(0.1f),
+            };
+            var seen = new List<Vector3>();
+            for (int i = 0; i < 30; i++)
+            {
+                w.Step(0.02f);
+                seen.Add(t.Position);
+                seen.Add(t.LocalScale);
+                seen.Add(t.LocalEulerAngles);
+            }
+            Assert.All(later, tw => Assert.True(tw.IsComplete));
+            return (seen, calls - callsBefore, first, later);
+        }
+        var plain = Run(false);
+        var reused = Run(true);
+        Assert.Equal(plain.seen, reused.seen);
+        Assert.Equal(0, reused.calls);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.NotSame(plain.first[i], plain.later[i]);
+            Assert.Same(reused.first[i], reused.later[i]);
+        }
+    }
+
+    [Fact]
     public void A_tween_made_in_a_completion_starts_counting_at_the_next_frame()
     {
         var w = new World();
