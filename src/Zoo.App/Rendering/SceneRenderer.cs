@@ -35,8 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _opaque;
     private readonly InstanceBatch _shadows = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly List<(Matrix4x4 model, EngineColor colour)> _water = new();
-    private readonly Mesh _waterMesh;
+    private readonly List<(Matrix4x4 world, EngineColor colour)> _water = new();
+    private readonly Mesh _waterMesh, _waterPatch;
     private readonly Mesh _quad;
     private readonly Shader _lit, _blob, _waterShader, _particleShader;
     private Material _litMaterial, _blobMaterial, _waterMaterial, _particleMaterial;
@@ -62,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque = new InstanceBatch[_meshes.Length];
         for (int i = 0; i < _opaque.Length; i++) _opaque[i] = new InstanceBatch();
         _waterMesh = GpuMesh.Upload(PrimitiveMeshes.Grid(96));
+        _waterPatch = GpuMesh.Upload(PrimitiveMeshes.Grid(WaterPatch.Cells));
         _quad = GpuMesh.Upload(PrimitiveMeshes.Grid(1));
 
         _lit = LoadInstancingShader(ShaderSources.LitVertex, ShaderSources.LitFragment);
@@ -157,7 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (e.Tag == WaterTag)
         {
-            _water.Add((RaylibSpace.Model(w), colour));
+            _water.Add((w, colour));
             return;
         }
         if (!_frustum.Visible(centre, radius))
@@ -289,10 +290,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_water.Count > 0 && !OffWater)
         {
             Raylib.SetShaderValue(_waterShader, _timeLoc, time, ShaderUniformDataType.Float);
-            foreach (var (model, c) in _water)
+            Span<Vector3> rays = stackalloc Vector3[4];
+            _frustum.CornerRays(rays);
+            foreach (var (world, c) in _water)
             {
                 _waterMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
-                Raylib.DrawMesh(_waterMesh, _waterMaterial, model);
+                if (WaterPatch.TryPlace(world, _frustum.Eye, rays, out var patch))
+                    Raylib.DrawMesh(_waterPatch, _waterMaterial, RaylibSpace.Model(patch));
+                else
+                    Raylib.DrawMesh(_waterMesh, _waterMaterial, RaylibSpace.Model(world));
                 Stats.DrawCalls++;
             }
         }
@@ -342,6 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _meshes.Length; i++)
             if (_uploaded[i]) Raylib.UnloadMesh(_meshes[i]);
         Raylib.UnloadMesh(_waterMesh);
+        Raylib.UnloadMesh(_waterPatch);
         Raylib.UnloadMesh(_quad);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_blob);

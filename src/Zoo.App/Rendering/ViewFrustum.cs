@@ -27,6 +27,13 @@ internal struct ViewFrustum
         _pixelsPerSlope = camera.ViewportSize.Y * 0.5f / _tanY;
     }
 
+    /// <summary>The four rays from the eye through the corners of the view (not normalised).</summary>
+    public readonly void CornerRays(Span<Vector3> into)
+    {
+        for (int i = 0; i < 4; i++)
+            into[i] = _forward + _right * (_tanX * ((i & 1) == 0 ? -1 : 1)) + _up * (_tanY * ((i & 2) == 0 ? -1 : 1));
+    }
+
     /// <summary>Roughly how many pixels a sphere's radius covers on screen.</summary>
     public readonly float PixelRadius(Vector3 centre, float radius) => radius * _pixelsPerSlope / MathF.Max(Depth(centre), _near);
 
