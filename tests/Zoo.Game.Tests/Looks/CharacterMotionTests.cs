@@ -181,6 +181,41 @@ public class CharacterMotionTests
     }
 
     [Fact]
+    public void Out_of_the_cameras_view_limbs_are_posed_every_fourth_frame_on_the_same_timeline()
+    {
+        // The same two walking cows with no camera and with one that sees only the first.
+        static List<Quaternion>[] Run(bool camera)
+        {
+            var t = new TestWorld();
+            var seen = new MotionFixture(t, "4", new Vector3(0, 0, 0));
+            var behind = new MotionFixture(t, "4", new Vector3(0, 0, -60));
+            if (camera) t.Entity("camera", new Vector3(0, 2, -12)).AddComponent<Zoo.Engine.Rendering.Camera>();
+            seen.Animator.SetBool("isMove", true);
+            behind.Animator.SetBool("isMove", true);
+            var legs = new[] { new List<Quaternion>(), new List<Quaternion>() };
+            for (int i = 0; i < 40; i++)
+            {
+                t.Step();
+                legs[0].Add(seen.Legs[0].Transform.LocalRotation);
+                legs[1].Add(behind.Legs[0].Transform.LocalRotation);
+            }
+            t.AssertNoFaults();
+            return legs;
+        }
+        var free = Run(false);
+        var viewed = Run(true);
+        Assert.Equal(free[0], viewed[0]);
+        int posed = 0;
+        for (int i = 1; i < 40; i++)
+        {
+            if (viewed[1][i] == viewed[1][i - 1]) continue;
+            posed++;
+            Assert.Equal(free[1][i], viewed[1][i]);
+        }
+        Assert.InRange(posed, 9, 10);
+    }
+
+    [Fact]
     public void A_moving_crowd_allocates_nothing_per_frame()
     {
         var t = new TestWorld();

@@ -53,6 +53,11 @@ public sealed class CharacterMotion : Component
     private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose, _cheerFlag;
     private int _searchIn;
 
+    // Out of the camera's view the limbs are posed every few frames only, each character on its own beat.
+    private const int OutOfViewEvery = 4;
+    private MotionView? _view;
+    private int _beat;
+
     private float _phase, _time;
     private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
 
@@ -136,6 +141,20 @@ public sealed class CharacterMotion : Component
         }
     }
 
+    protected override void OnCreate()
+    {
+        _view = World.GetSystem<MotionView>();
+        _beat = (int)(World.EntitiesCreated % OutOfViewEvery);
+    }
+
+    /// <summary>Limbs nobody can see are posed every <see cref="OutOfViewEvery"/> frames; vehicles always (they measure their travel).</summary>
+    private bool PosesThisFrame()
+    {
+        if (Rig is RigKind.Car or RigKind.Float || _view == null) return true;
+        if ((Time.FrameCount + _beat) % OutOfViewEvery == 0) return true;
+        return _view.InView(Transform.Position);
+    }
+
     protected override void OnFrame()
     {
         float dt = Time.DeltaTime;
@@ -163,6 +182,7 @@ public sealed class CharacterMotion : Component
         _time += dt;
         if (_time >= TimeWrap) _time -= TimeWrap;
 
+        if (!PosesThisFrame()) return;
         switch (Rig)
         {
             case RigKind.Person: PosePerson(); break;
