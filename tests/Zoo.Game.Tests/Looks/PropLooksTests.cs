@@ -222,4 +222,23 @@ public class PropLooksTests
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => VehicleLooks.Car(t.Entity("empty"), 0));
         Assert.Contains("1 to 64", e.Message);
     }
+
+    [Fact]
+    public void A_badge_faces_the_camera_once_in_its_view_and_is_left_alone_out_of_it()
+    {
+        var t = new TestWorld();
+        var front = t.Entity("front", new Vector3(0, 0, 20)).AddComponent<FaceCamera>();
+        var back = t.Entity("back", new Vector3(0, 0, -40)).AddComponent<FaceCamera>();
+        var camera = t.Entity("camera").AddComponent<Camera>();
+        camera.Transform.Rotation = Rotations.Euler(30, 0, 0);
+        var facing = camera.Transform.Rotation * Rotations.Euler(-90, 0, 0);
+        t.Step(2);
+        Assert.True(Quaternion.Dot(front.Transform.Rotation, facing) > 0.9999f);
+        Assert.Equal(Quaternion.Identity, back.Transform.Rotation);
+
+        camera.Transform.Rotation = Rotations.Euler(30, 180, 0);
+        t.Step(2);
+        Assert.True(Quaternion.Dot(back.Transform.Rotation, camera.Transform.Rotation * Rotations.Euler(-90, 0, 0)) > 0.9999f);
+        t.AssertNoFaults();
+    }
 }

@@ -13,10 +13,16 @@ public sealed class FaceCamera : Component
 {
     private static readonly Quaternion Lay = Rotations.Euler(-90, 0, 0);
 
+    private MotionView? _view;
+
+    protected override void OnCreate() => _view = World.GetSystem<MotionView>();
+
     protected override void OnLateFrame()
     {
         var camera = Camera.GetMain(World);
         if (camera == null) return;
+        // A badge out of the camera's view is turned when it comes into it (the view has slack for the camera's move).
+        if (_view != null && !_view.InView(Transform.Position)) return;
         Transform.Rotation = camera.Transform.Rotation * Lay;
     }
 }
