@@ -150,104 +150,114 @@ internal sealed class WindowRunner
         renderer.Lighting.FogColor = new Vector3(look.Sky.R, look.Sky.G, look.Sky.B);
     }
 
+    private long _frames;
+    private double _fed;
+    private bool _first = true;
+    private readonly Stopwatch _clock = new();
+    private readonly UiRenderer _ui = new();
+
     private void Loop(SceneRenderer renderer, FontSet fonts, AudioOutput audio, RaylibInputSource input, PausePanel pause, ref int targetFps)
     {
-        var world = _session.World;
-        long frames = 0;
-        double fed = 0;
-        bool first = true;
-        var clock = new Stopwatch();
-        var ui = new UiRenderer();
-        var uiSystem = world.GetSystem<UISystem>();
+        var uiSystem = _session.World.GetSystem<UISystem>();
         while (!_quit && !Raylib.WindowShouldClose() && _session.Input?.Ended != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
-            {
-                targetFps = world.Pacing.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
-            }
-
-            float dt = first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
-            if (Recorder != null || _shots != null) dt = 1f / 60f;
-            dt = _session.Input?.Delta(dt) ?? dt;
-            first = false;
-            var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            var camera = SceneRenderer.FindMainCamera(world);
-            if (camera != null) camera.ViewportSize = size;
-            input.Suspended = _paused;
-            // The UI lays out for the window as it is now, also while paused (a resize under the pause panel).
-            uiSystem.ScreenSizeOverride = size;
-            if (_paused) uiSystem.RefreshLayout();
-
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            for (int k = 0, steps = _shots?.StepsPerDraw ?? 1; k < steps && !_paused; k++)
-            {
-                world.Step(dt);
-                fed += dt;
-                PlaySounds(world, audio);
-                _shots?.AfterStep(world);
-            }
-            double sim = clock.Elapsed.TotalMilliseconds;
-
-            clock.Restart();
-            camera = SceneRenderer.FindMainCamera(world);
-            bool prepared = false;
-            if (camera != null)
-            {
-                camera.ViewportSize = size;
-                try
-                {
-                    renderer.Prepare(world, camera);
-                    prepared = true;
-                }
-                catch (Exception e) { DrawFault(e, "scene submission"); }
-            }
-            double submit = clock.Elapsed.TotalMilliseconds;
-
-            clock.Restart();
-            double t3d = 0, tui = 0;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.ToRaylib(camera?.Background ?? new Engine.Rendering.Color(0.5f, 0.7f, 0.9f)));
-            if (camera != null && prepared)
-            {
-                Rlgl.SetClipPlanes(camera.Near, camera.Far);
-                Raylib.BeginMode3D(CameraBridge.ToRaylib(camera));
-                // Water keeps moving while paused: it runs on real time.
-                try { renderer.Draw((float)Raylib.GetTime()); }
-                catch (Exception e) { DrawFault(e, "3D drawing"); }
-                finally { Raylib.EndMode3D(); }
-            }
-            t3d = clock.Elapsed.TotalMilliseconds;
-            try { if (!DrawSwitches.Has("ui")) ui.Draw(world, camera, fonts); }
-            catch (Exception e)
-            {
-                Raylib.EndScissorMode();
-                DrawFault(e, "UI drawing");
-            }
-            renderer.Stats.UiGraphics = ui.Graphics;
-            if (_options.Debug && _shots == null) DrawDebug(renderer, fonts, audio);
-            if (_paused) HandlePause(pause, fonts, audio);
-            Rlgl.DrawRenderBatchActive();
-            tui = clock.Elapsed.TotalMilliseconds - t3d;
-
-            frames++;
-            bool last = _shots == null && (_options.Frames is int n && frames >= n || _options.Seconds is double s && fed >= s - 1e-9);
-            if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
-            if (_shots?.ShotDue() is string shot) Screenshot(shot);
-            last |= _shots?.Done == true;
-            Raylib.EndDrawing();
-            double draw = clock.Elapsed.TotalMilliseconds;
-            if (Recorder != null && frames > WarmupFrames)
-            {
-                Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
-                Recorder.AddParts(t3d, tui, draw - t3d - tui);
-                Recorder.Allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            }
-            if (last) break;
+            if (!Frame(renderer, fonts, audio, input, pause, uiSystem, ref targetFps)) break;
         }
+    }
+
+    // One frame in a method of its own: the runtime then recompiles it between frames once it is hot,
+    // where a long loop in one method is swapped to optimised code in the middle of a frame.
+    private bool Frame(SceneRenderer renderer, FontSet fonts, AudioOutput audio, RaylibInputSource input, PausePanel pause, UISystem uiSystem, ref int targetFps)
+    {
+        var world = _session.World;
+        var clock = _clock;
+        var ui = _ui;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
+        {
+            targetFps = world.Pacing.TargetFrameRate;
+            Raylib.SetTargetFPS(targetFps);
+        }
+
+        float dt = _first ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+        if (Recorder != null || _shots != null) dt = 1f / 60f;
+        dt = _session.Input?.Delta(dt) ?? dt;
+        _first = false;
+        var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var camera = SceneRenderer.FindMainCamera(world);
+        if (camera != null) camera.ViewportSize = size;
+        input.Suspended = _paused;
+        // The UI lays out for the window as it is now, also while paused (a resize under the pause panel).
+        uiSystem.ScreenSizeOverride = size;
+        if (_paused) uiSystem.RefreshLayout();
+
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        clock.Restart();
+        for (int k = 0, steps = _shots?.StepsPerDraw ?? 1; k < steps && !_paused; k++)
+        {
+            world.Step(dt);
+            _fed += dt;
+            PlaySounds(world, audio);
+            _shots?.AfterStep(world);
+        }
+        double sim = clock.Elapsed.TotalMilliseconds;
+
+        clock.Restart();
+        camera = SceneRenderer.FindMainCamera(world);
+        bool prepared = false;
+        if (camera != null)
+        {
+            camera.ViewportSize = size;
+            try
+            {
+                renderer.Prepare(world, camera);
+                prepared = true;
+            }
+            catch (Exception e) { DrawFault(e, "scene submission"); }
+        }
+        double submit = clock.Elapsed.TotalMilliseconds;
+
+        clock.Restart();
+        double t3d = 0, tui = 0;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(camera?.Background ?? new Engine.Rendering.Color(0.5f, 0.7f, 0.9f)));
+        if (camera != null && prepared)
+        {
+            Rlgl.SetClipPlanes(camera.Near, camera.Far);
+            Raylib.BeginMode3D(CameraBridge.ToRaylib(camera));
+            // Water keeps moving while paused: it runs on real time.
+            try { renderer.Draw((float)Raylib.GetTime()); }
+            catch (Exception e) { DrawFault(e, "3D drawing"); }
+            finally { Raylib.EndMode3D(); }
+        }
+        t3d = clock.Elapsed.TotalMilliseconds;
+        try { if (!DrawSwitches.Has("ui")) ui.Draw(world, camera, fonts); }
+        catch (Exception e)
+        {
+            Raylib.EndScissorMode();
+            DrawFault(e, "UI drawing");
+        }
+        renderer.Stats.UiGraphics = ui.Graphics;
+        if (_options.Debug && _shots == null) DrawDebug(renderer, fonts, audio);
+        if (_paused) HandlePause(pause, fonts, audio);
+        Rlgl.DrawRenderBatchActive();
+        tui = clock.Elapsed.TotalMilliseconds - t3d;
+
+        _frames++;
+        bool last = _shots == null && (_options.Frames is int n && _frames >= n || _options.Seconds is double s && _fed >= s - 1e-9);
+        if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
+        if (_shots?.ShotDue() is string shot) Screenshot(shot);
+        last |= _shots?.Done == true;
+        Raylib.EndDrawing();
+        double draw = clock.Elapsed.TotalMilliseconds;
+        if (Recorder != null && _frames > WarmupFrames)
+        {
+            Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
+            Recorder.AddParts(t3d, tui, draw - t3d - tui);
+            Recorder.Allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+        }
+        return !last;
     }
 
     /// <summary>Plays what the game asked for this frame (the engine already dropped requests nobody could hear).</summary>
