@@ -37,9 +37,12 @@ public sealed class PrizeSpritesManager : Component
     {
         var store = World.Store;
         if (!store.HasKey("PrizeSpriteOrder")) store.SetInt("PrizeSpriteOrder", 0);
-        prizeSpritesOrder = store.GetInt("PrizeSpriteOrder");
+        // A hand-edited save may hold any number: a negative prize would index before the list, and a
+        // meter off the quarter steps below full would never fill.
+        prizeSpritesOrder = Math.Max(0, store.GetInt("PrizeSpriteOrder"));
         if (!store.HasKey("PrizeSpritePercentage")) store.SetFloat("PrizeSpritePercentage", 0f);
-        percentage = store.GetFloat("PrizeSpritePercentage");
+        float saved = store.GetFloat("PrizeSpritePercentage");
+        percentage = float.IsFinite(saved) ? Math.Clamp(MathF.Round(saved / 25f) * 25f, 0f, 75f) : 0f;
     }
 
     protected override void OnEnabled()
