@@ -68,7 +68,7 @@ public sealed class MoneyManager : Component
             AdvanceCursor();
             var centre = (start + end) * 0.5f - Vector3.UnitY;
             note.SetParent(Entity, keepWorldPose: true);
-            RunRoutine(MoneyNoteCreated(note, centre, start - centre, end - centre));
+            RunRoutine(NoteFlightBody.Rent(this, note, centre, start - centre, end - centre));
             yield return WaitSeconds.Of(0.01f);
         }
     }
@@ -101,24 +101,63 @@ public sealed class MoneyManager : Component
         t.LocalPosition = p;
     }
 
-    /// <summary>One note's flight onto its slot, along a rising arc, turning to face the pile's way.</summary>
-    private IEnumerator MoneyNoteCreated(Entity item, Vector3 _centerPoint, Vector3 _startRelCenter, Vector3 _endRelCenter)
+    /// <summary>
+    /// One note's flight onto its slot, along a rising arc, turning to face the pile's way; a reusable
+    /// body, as every visitor's payment starts several.
+    /// </summary>
+    private sealed class NoteFlightBody : RoutineBody
     {
-        float startRot = item.Transform.LocalEulerAngles.Y;
-        moneys.Add(item);
-        float elapsed = 0f;
-        while (elapsed < FlightSeconds)
+        private MoneyManager? _pile;
+        private Entity? _item;
+        private Vector3 _centerPoint, _startRelCenter, _endRelCenter;
+        private float _startRot, _elapsed;
+        private bool _begun;
+
+        public static NoteFlightBody Rent(MoneyManager pile, Entity item, Vector3 centerPoint, Vector3 startRelCenter, Vector3 endRelCenter)
         {
-            if (item.IsDestroyed) yield break;
-            elapsed += Time.DeltaTime;
-            float t = Math.Clamp(elapsed / FlightSeconds, 0f, 1f);
-            item.Transform.Position = _centerPoint + Helper.Slerp(_startRelCenter, _endRelCenter, t);
-            item.Transform.LocalEulerAngles = new Vector3(0f, startRot + (0f - startRot) * t, 0f);
-            yield return null;
+            var b = BodyPool<NoteFlightBody>.Rent();
+            b._pile = pile;
+            b._item = item;
+            b._centerPoint = centerPoint;
+            b._startRelCenter = startRelCenter;
+            b._endRelCenter = endRelCenter;
+            b._begun = false;
+            return b;
         }
-        if (item.IsDestroyed) yield break;
-        item.SetParent(Entity, keepWorldPose: true);
-        item.Transform.LocalEulerAngles = Vector3.Zero;
+
+        public override bool MoveNext()
+        {
+            var pile = _pile!;
+            var item = _item!;
+            Current = null;
+            if (!_begun)
+            {
+                _begun = true;
+                _startRot = item.Transform.LocalEulerAngles.Y;
+                pile.moneys.Add(item);
+                _elapsed = 0f;
+            }
+            if (_elapsed < FlightSeconds)
+            {
+                if (item.IsDestroyed) return false;
+                _elapsed += pile.Time.DeltaTime;
+                float t = Math.Clamp(_elapsed / FlightSeconds, 0f, 1f);
+                item.Transform.Position = _centerPoint + Helper.Slerp(_startRelCenter, _endRelCenter, t);
+                item.Transform.LocalEulerAngles = new Vector3(0f, _startRot + (0f - _startRot) * t, 0f);
+                return true;
+            }
+            if (item.IsDestroyed) return false;
+            item.SetParent(pile.Entity, keepWorldPose: true);
+            item.Transform.LocalEulerAngles = Vector3.Zero;
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _pile = null;
+            _item = null;
+            BodyPool<NoteFlightBody>.Return(this);
+        }
     }
 
     /// <summary>Every note of the pile becomes an on-screen note at the same spot; the stack starts over.</summary>

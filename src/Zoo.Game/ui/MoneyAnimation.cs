@@ -1,4 +1,3 @@
-using System.Collections;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 using Zoo.Engine.Tweens;
@@ -12,23 +11,59 @@ public sealed class MoneyAnimation : Component
     public Sequence? _moneyAnimation;
     private Action? _scoreAdd;
 
-    protected override void OnFirstFrame() => RunRoutine(Fly());
+    protected override void OnFirstFrame() => RunRoutine(FlyBody.Rent(this));
 
-    private IEnumerator Fly()
+    /// <summary>After a random wait of up to 0.2 s, the flight to the wallet icon.</summary>
+    private void Fly()
     {
-        yield return new WaitSeconds(World.Random.Range(0f, 0.2f));
         var icon = UIManager.Instance?.moneyPoint;
         if (icon == null || icon.IsDestroyed)
         {
             // Nowhere to fly to: pay at once rather than lose the note.
             ScoreAdd();
-            yield break;
+            return;
         }
         _target = icon.Transform;
         // Reused once ended (a note flies several times a second): the field lets go of it at the end.
         _moneyAnimation = Tween.Sequence(Entity).SetRecyclable()
             .Append(Transform.TweenScale(0.5f, 0.01f).SetRecyclable())
             .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).SetRecyclable().OnComplete(_scoreAdd ??= ScoreAdd));
+    }
+
+    // The wait and the flight as a reusable body: a note starts one each time it is collected.
+    private sealed class FlyBody : RoutineBody
+    {
+        private readonly WaitSeconds _wait = new(0f);
+        private MoneyAnimation? _note;
+        private bool _waited;
+
+        public static FlyBody Rent(MoneyAnimation note)
+        {
+            var b = BodyPool<FlyBody>.Rent();
+            b._note = note;
+            b._waited = false;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var note = _note!;
+            if (!_waited)
+            {
+                _waited = true;
+                Current = _wait.Lasting(note.World.Random.Range(0f, 0.2f));
+                return true;
+            }
+            Current = null;
+            note.Fly();
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _note = null;
+            BodyPool<FlyBody>.Return(this);
+        }
     }
 
     /// <summary>The note has arrived: it pays 1, the wallet icon pulses.</summary>
