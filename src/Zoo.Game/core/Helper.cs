@@ -113,14 +113,37 @@ public static class Helper
 
     /// <summary>Closes blend shape 0 from weight 0 to 100, whatever it was before.</summary>
     public static IEnumerator BlendShapeChange(SkinnedShape changePositionObject, float duration)
+        => BlendShapeBody.Rent(changePositionObject, duration);
+
+    // Reusable: the net closes on every catch.
+    private sealed class BlendShapeBody : RoutineBody
     {
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
+        private SkinnedShape? _shape;
+        private float _duration, _elapsed;
+
+        public static BlendShapeBody Rent(SkinnedShape shape, float duration)
         {
-            if (changePositionObject.IsDestroyed || changePositionObject.BlendShapeCount == 0) yield break;
-            float t = Advance(changePositionObject.Entity, ref elapsedTime, duration);
-            changePositionObject.SetBlendShapeWeight(0, 100f * t);
-            yield return null;
+            var b = BodyPool<BlendShapeBody>.Rent();
+            b._shape = shape;
+            b._duration = duration;
+            b._elapsed = 0f;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var shape = _shape!;
+            Current = null;
+            if (!(_elapsed < _duration) || shape.IsDestroyed || shape.BlendShapeCount == 0) return false;
+            float t = Advance(shape.Entity, ref _elapsed, _duration);
+            shape.SetBlendShapeWeight(0, 100f * t);
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _shape = null;
+            BodyPool<BlendShapeBody>.Return(this);
         }
     }
 
@@ -151,40 +174,82 @@ public static class Helper
         => HopAndSettle(changePositionObject, stopPos, duration, finishRotation, isScale, settleScale: false);
 
     private static IEnumerator HopAndSettle(Entity changePositionObject, Entity stopPos, float duration, Vector3 finishRotation, bool isScale, bool settleScale)
-    {
-        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-        var tr = changePositionObject.Transform;
-        var position = tr.Position;
-        var target = stopPos.Transform.Position;
-        var scale = tr.LocalScale;
-        var targetScale = scale * 0.75f;
-        changePositionObject.SetParent(stopPos, keepWorldPose: true);
-        var startRelCenter = position - ArcCentre(position, target);
-        var startRotation = tr.EulerAngles;
+        => HopAndSettleBody.Rent(changePositionObject, stopPos, duration, finishRotation, isScale, settleScale);
 
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
+    // A reusable body: every catch and every hand-over from the car starts one per animal.
+    private sealed class HopAndSettleBody : RoutineBody
+    {
+        private Entity? _mover, _stopPos;
+        private float _duration, _elapsed;
+        private Vector3 _finishRotation, _position, _scale, _targetScale, _startRelCenter, _startRotation;
+        private bool _isScale, _settleScale;
+        private int _phase;
+
+        public static HopAndSettleBody Rent(Entity mover, Entity stopPos, float duration, Vector3 finishRotation, bool isScale, bool settleScale)
         {
-            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, duration);
-            tr.Position = MovingArcPoint(position, startRelCenter, stopPos.Transform.Position, t);
-            yield return null;
+            var b = BodyPool<HopAndSettleBody>.Rent();
+            b._mover = mover;
+            b._stopPos = stopPos;
+            b._duration = duration;
+            b._finishRotation = finishRotation;
+            b._isScale = isScale;
+            b._settleScale = settleScale;
+            b._phase = 0;
+            return b;
         }
 
-        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-        var outer = stopPos.Parent;
-        if (outer == null) yield break;
-        changePositionObject.SetParent(outer, keepWorldPose: true);
-        if (isScale) yield break;
-
-        elapsedTime = 0f;
-        while (elapsedTime < SettleDuration)
+        public override bool MoveNext()
         {
-            if (changePositionObject.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, SettleDuration);
-            tr.LocalEulerAngles = Lerp(startRotation, finishRotation, t);
-            if (settleScale) tr.LocalScale = Lerp(scale, targetScale, t);
-            yield return null;
+            var mover = _mover!;
+            var stopPos = _stopPos!;
+            var tr = mover.Transform;
+            Current = null;
+            if (_phase == 0)
+            {
+                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                _position = tr.Position;
+                var target = stopPos.Transform.Position;
+                _scale = tr.LocalScale;
+                _targetScale = _scale * 0.75f;
+                mover.SetParent(stopPos, keepWorldPose: true);
+                _startRelCenter = _position - ArcCentre(_position, target);
+                _startRotation = tr.EulerAngles;
+                _elapsed = 0f;
+                _phase = 1;
+            }
+            if (_phase == 1)
+            {
+                if (_elapsed < _duration)
+                {
+                    if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                    float t = Advance(mover, ref _elapsed, _duration);
+                    tr.Position = MovingArcPoint(_position, _startRelCenter, stopPos.Transform.Position, t);
+                    return true;
+                }
+                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                var outer = stopPos.Parent;
+                if (outer == null) return false;
+                mover.SetParent(outer, keepWorldPose: true);
+                if (_isScale) return false;
+                _elapsed = 0f;
+                _phase = 2;
+            }
+            if (_elapsed < SettleDuration)
+            {
+                if (mover.IsDestroyed) return false;
+                float t = Advance(mover, ref _elapsed, SettleDuration);
+                tr.LocalEulerAngles = Lerp(_startRotation, _finishRotation, t);
+                if (_settleScale) tr.LocalScale = Lerp(_scale, _targetScale, t);
+                return true;
+            }
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _mover = null;
+            _stopPos = null;
+            BodyPool<HopAndSettleBody>.Return(this);
         }
     }
 
