@@ -259,39 +259,78 @@ public static class Helper
     /// <paramref name="stopPos"/> as its child. <paramref name="isScale"/> is not used.
     /// </summary>
     public static IEnumerator MovetoMovingObjectWithRisingNotChangeParent(Entity changePositionObject, Entity stopPos, float duration, Vector3 finishRotation, bool isScale)
-    {
-        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-        var animal = changePositionObject.GetComponent<AnimalController>();
-        if (animal == null) yield break;
-        var tr = changePositionObject.Transform;
-        var position = tr.Position;
-        var target = stopPos.Transform.Position;
-        var scale = tr.LocalScale;
-        var targetScale = animal.animalScale;
-        var startRelCenter = position - ArcCentre(position, target);
-        var startRotation = tr.EulerAngles;
-        changePositionObject.SetParent(null, keepWorldPose: true);
+        => DropFlightBody.Rent(changePositionObject, stopPos, duration, finishRotation);
 
-        float elapsedTime = 0f;
-        while (elapsedTime < SettleDuration)
+    // Reusable: every drop into an enclosure starts one per animal.
+    private sealed class DropFlightBody : RoutineBody
+    {
+        private Entity? _mover, _stopPos;
+        private float _duration, _elapsed;
+        private Vector3 _finishRotation, _position, _scale, _targetScale, _startRelCenter, _startRotation;
+        private int _phase;
+
+        public static DropFlightBody Rent(Entity mover, Entity stopPos, float duration, Vector3 finishRotation)
         {
-            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, SettleDuration);
-            tr.LocalEulerAngles = Lerp(startRotation, finishRotation, t);
-            tr.LocalScale = Lerp(scale, targetScale, t);
-            yield return null;
+            var b = BodyPool<DropFlightBody>.Rent();
+            b._mover = mover;
+            b._stopPos = stopPos;
+            b._duration = duration;
+            b._finishRotation = finishRotation;
+            b._phase = 0;
+            return b;
         }
 
-        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-        changePositionObject.SetParent(stopPos, keepWorldPose: true);
-
-        elapsedTime = 0f;
-        while (elapsedTime < duration)
+        public override bool MoveNext()
         {
-            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, duration);
-            tr.Position = MovingArcPoint(position, startRelCenter, stopPos.Transform.Position, t);
-            yield return null;
+            var mover = _mover!;
+            var stopPos = _stopPos!;
+            var tr = mover.Transform;
+            Current = null;
+            if (_phase == 0)
+            {
+                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                var animal = mover.GetComponent<AnimalController>();
+                if (animal == null) return false;
+                _position = tr.Position;
+                var target = stopPos.Transform.Position;
+                _scale = tr.LocalScale;
+                _targetScale = animal.animalScale;
+                _startRelCenter = _position - ArcCentre(_position, target);
+                _startRotation = tr.EulerAngles;
+                mover.SetParent(null, keepWorldPose: true);
+                _elapsed = 0f;
+                _phase = 1;
+            }
+            if (_phase == 1)
+            {
+                if (_elapsed < SettleDuration)
+                {
+                    if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                    float t = Advance(mover, ref _elapsed, SettleDuration);
+                    tr.LocalEulerAngles = Lerp(_startRotation, _finishRotation, t);
+                    tr.LocalScale = Lerp(_scale, _targetScale, t);
+                    return true;
+                }
+                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                mover.SetParent(stopPos, keepWorldPose: true);
+                _elapsed = 0f;
+                _phase = 2;
+            }
+            if (_elapsed < _duration)
+            {
+                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
+                float t = Advance(mover, ref _elapsed, _duration);
+                tr.Position = MovingArcPoint(_position, _startRelCenter, stopPos.Transform.Position, t);
+                return true;
+            }
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _mover = null;
+            _stopPos = null;
+            BodyPool<DropFlightBody>.Return(this);
         }
     }
 

@@ -114,6 +114,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void An_own_wait_set_afresh_before_each_yield_keeps_the_length_it_had_when_yielded()
+    {
+        var (w, h) = Make();
+        var wait = new WaitSeconds(0f);
+        var log = new List<long>();
+        IEnumerator Body() { yield return wait.Lasting(0.5f); log.Add(w.Time.FrameCount); yield return wait.Lasting(0.2f); log.Add(w.Time.FrameCount); }
+        h.StartRoutine(Body());
+        // Changed while the routine waits on it: the running wait is not shortened.
+        wait.Lasting(0.1f);
+        for (int i = 0; i < 8; i++) w.Step(0.1f);
+        Assert.Equal(new long[] { 5, 7 }, log);
+        Assert.Throws<InvalidOperationException>(() => WaitSeconds.Of(0.3f).Lasting(1f));
+    }
+
+    [Fact]
     public void One_shared_wait_times_each_routine_from_its_own_yield_even_two_levels_down()
     {
         var (w, h) = Make();
