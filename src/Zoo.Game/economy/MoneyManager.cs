@@ -51,25 +51,58 @@ public sealed class MoneyManager : Component
     }
 
     /// <summary>One visitor's payment: <see cref="moneyAmount"/> notes (a fraction rounds up), one every 0.01 s.</summary>
-    public IEnumerator MoneyEarned(Transform spawnPoint)
+    public IEnumerator MoneyEarned(Transform spawnPoint) => PaymentBody.Rent(this, spawnPoint);
+
+    // Reusable: every visitor leaving pays through one.
+    private sealed class PaymentBody : RoutineBody
     {
-        if (_moneyTemplate == null || dropPoint == null)
+        private MoneyManager? _pile;
+        private Transform? _spawnPoint;
+        private int _i;
+
+        public static PaymentBody Rent(MoneyManager pile, Transform spawnPoint)
         {
-            World.Faults.Report(new InvalidOperationException($"money pile '{Entity.Name}' has no {(_moneyTemplate == null ? "note template" : "drop point")}; the visitor's notes are not paid"), "MoneyEarned");
-            yield break;
+            var b = BodyPool<PaymentBody>.Rent();
+            b._pile = pile;
+            b._spawnPoint = spawnPoint;
+            b._i = -1;
+            return b;
         }
-        for (int i = 0; moneyAmount > i; i++)
+
+        public override bool MoveNext()
         {
+            var pile = _pile!;
+            var spawnPoint = _spawnPoint!;
+            Current = null;
+            if (_i < 0)
+            {
+                if (pile._moneyTemplate == null || pile.dropPoint == null)
+                {
+                    pile.World.Faults.Report(new InvalidOperationException($"money pile '{pile.Entity.Name}' has no {(pile._moneyTemplate == null ? "note template" : "drop point")}; the visitor's notes are not paid"), "MoneyEarned");
+                    return false;
+                }
+                _i = 0;
+            }
+            else _i++;
+            if (!(pile.moneyAmount > _i)) return false;
             // The pile or the visitor may be gone by now (scene change): then the payment stops.
-            if (IsDestroyed || spawnPoint.Entity.IsDestroyed || dropPoint.IsDestroyed) yield break;
-            var note = World.Spawn(_moneyTemplate, spawnPoint.Position, Quaternion.Identity);
+            if (pile.IsDestroyed || spawnPoint.Entity.IsDestroyed || pile.dropPoint!.IsDestroyed) return false;
+            var note = pile.World.Spawn(pile._moneyTemplate!, spawnPoint.Position, Quaternion.Identity);
             var start = note.Transform.Position;
-            var end = dropPoint.Transform.Position;
-            AdvanceCursor();
+            var end = pile.dropPoint.Transform.Position;
+            pile.AdvanceCursor();
             var centre = (start + end) * 0.5f - Vector3.UnitY;
-            note.SetParent(Entity, keepWorldPose: true);
-            RunRoutine(NoteFlightBody.Rent(this, note, centre, start - centre, end - centre));
-            yield return WaitSeconds.Of(0.01f);
+            note.SetParent(pile.Entity, keepWorldPose: true);
+            pile.RunRoutine(NoteFlightBody.Rent(pile, note, centre, start - centre, end - centre));
+            Current = WaitSeconds.Of(0.01f);
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _pile = null;
+            _spawnPoint = null;
+            BodyPool<PaymentBody>.Return(this);
         }
     }
 
