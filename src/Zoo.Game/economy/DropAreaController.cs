@@ -38,7 +38,16 @@ public sealed class DropAreaController : Component
     private const float RestoredRange = 3f;
 
     /// <summary>The saved key of an enclosure's count: the decimal ID followed by "collected".</summary>
-    public static string CollectedKey(int id) => id.ToString(CultureInfo.InvariantCulture) + "collected";
+    public static string CollectedKey(int id)
+    {
+        // Saved at every drop: the usual IDs keep their key instead of building it each time.
+        if ((uint)id < (uint)CollectedKeys.Length) return CollectedKeys[id] ??= BuildCollectedKey(id);
+        return BuildCollectedKey(id);
+    }
+
+    private static readonly string?[] CollectedKeys = new string?[64];
+
+    private static string BuildCollectedKey(int id) => id.ToString(CultureInfo.InvariantCulture) + "collected";
 
     protected override void OnFirstFrame()
     {
