@@ -3,6 +3,7 @@ using System.Diagnostics.Tracing;
 using System.Globalization;
 using System.Numerics;
 using Zoo.Bot;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
@@ -17,12 +18,14 @@ namespace Zoo.Bench;
 /// build list (most entities once loaded), then stress copies of it with more animals and visitors
 /// (<see cref="CrowdMultiplier"/>). Per copy: median and 99th-percentile simulation time per frame (the
 /// world step without the bot's own thinking, which is timed apart), managed bytes allocated per frame by
-/// the engine and the game on frames that spawned nothing (median, mean, worst), and the garbage
-/// collections of each generation during the measured frames (a gen 2 collection counted as gen 2 only, not
-/// also as gen 1 and gen 0).
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types]`
+/// the engine and the game on every frame with what spawning took set aside (median, mean, worst), and the
+/// garbage collections of each generation during the measured frames (a gen 2 collection counted as gen 2
+/// only, not also as gen 1 and gen 0).
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--rounds N]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
-/// collection of the measured frames with its generation and the runtime's reason for it.
+/// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
+/// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
+/// --rounds runs the copies N times in turn and gives the growth of the median of their medians.
 /// </summary>
 public static class GameBench
 {
@@ -32,7 +35,15 @@ public static class GameBench
     public static int Run(string[] args)
     {
         bool types = args.Contains("--types");
-        args = args.Where(a => a != "--types").ToArray();
+        bool probe = args.Contains("--probe");
+        int rounds = 1;
+        int ri = Array.IndexOf(args, "--rounds");
+        if (ri >= 0 && ri + 1 < args.Length)
+        {
+            rounds = int.Parse(args[ri + 1], CultureInfo.InvariantCulture);
+            args = args.Where((_, i) => i != ri && i != ri + 1).ToArray();
+        }
+        args = args.Where(a => a != "--types" && a != "--probe").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
         int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
@@ -53,23 +64,30 @@ public static class GameBench
         var (level, entities) = Largest(levels, seed);
         Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {WarmupFrames} warm-up frames");
         Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
+        if (probe) Console.WriteLine("the call probe is on: its own cost is in every time below");
         Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
         using var sampler = types ? new AllocationSampler() : null;
-        var results = new List<(int Factor, double Median)>();
-        foreach (int factor in factors)
+        var results = new List<(int Round, int Factor, double Median)>();
+        for (int round = 1; round <= rounds; round++)
         {
-            double m = factor == 1 ? minutes : stressMinutes;
-            var r = RunCopy(levels, level, factor, m, seed, sampler);
-            results.Add((factor, r.Median));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+            foreach (int factor in factors)
+            {
+                double m = factor == 1 ? minutes : stressMinutes;
+                var calls = probe ? new CallProbe() : null;
+                var r = RunCopy(levels, level, factor, m, seed, sampler, calls);
+                results.Add((round, factor, r.Median));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+                if (calls != null)
+                {
+                    int n = (int)Math.Round(m * 3600.0);
+                    calls.Report(Console.Out, n, 20);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  bytes outside every call heard (the world's own bookkeeping): {(r.BytesTotal + r.SpawnTotal + r.BotTotal - calls.HeardBytes) / (double)n:0.00} a frame"));
+                }
+            }
         }
-        if (results.Count > 1 && results[0].Median > 0)
-        {
-            var first = results[0];
-            Console.WriteLine("growth of the simulation median against 1x: " + string.Join(", ",
-                results.Skip(1).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Factor}x: {r.Median / first.Median:0.0}x time for {r.Factor / (double)first.Factor:0}x the crowd"))));
-        }
+        PrintGrowth(results, factors, rounds);
         if (sampler != null)
         {
             Console.WriteLine("allocated types (runtime samples about every 100 KB, the measured frames, the bot's and spawns' included; L = large-object heap):");
@@ -80,8 +98,36 @@ public static class GameBench
         return 0;
     }
 
+    /// <summary>
+    /// Growth of the median against the first factor's, per round (copies run one after another, so each
+    /// round shares the machine's load of the moment) and of the middle round's medians.
+    /// </summary>
+    private static void PrintGrowth(List<(int Round, int Factor, double Median)> results, int[] factors, int rounds)
+    {
+        if (factors.Length < 2) return;
+        for (int round = 1; round <= rounds; round++)
+        {
+            var row = results.Where(r => r.Round == round).ToList();
+            if (row[0].Median <= 0) continue;
+            Console.WriteLine((rounds > 1 ? $"round {round}: " : "") + "growth of the simulation median against " + factors[0] + "x: " + string.Join(", ",
+                row.Skip(1).Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.Factor}x: {r.Median / row[0].Median:0.0}x time for {r.Factor / (double)factors[0]:0}x the crowd"))));
+        }
+        if (rounds < 2) return;
+        double MedianOf(int factor)
+        {
+            var m = results.Where(r => r.Factor == factor).Select(r => r.Median).OrderBy(x => x).ToArray();
+            return m.Length % 2 == 1 ? m[m.Length / 2] : (m[m.Length / 2 - 1] + m[m.Length / 2]) / 2;
+        }
+        double baseline = MedianOf(factors[0]);
+        Console.WriteLine($"over {rounds} rounds, the median of each copy's medians: " + string.Join(", ",
+            factors.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f}x {MedianOf(f):0.000} ms ({MedianOf(f) / baseline:0.0}x)"))));
+    }
+
     private sealed record CopyResult(int Entities, double Median, double P99, double Max, double BotMedian,
-        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2);
+        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2)
+    {
+        public long BytesTotal, SpawnTotal, BotTotal;
+    }
 
     private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
     {
@@ -123,7 +169,7 @@ public static class GameBench
         return n;
     }
 
-    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, AllocationSampler? sampler)
+    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, AllocationSampler? sampler, CallProbe? calls)
     {
         var bot = new MeteredInput();
         var world = NewWorld(levels, seed, bot);
@@ -139,15 +185,17 @@ public static class GameBench
         var botTimes = new double[frames];
         var bytes = new long[frames];
         int steady = 0, spawnFrames = 0;
-        long botBytes = 0;
+        long botBytes = 0, spawnTotal = 0, bytesTotal = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         if (sampler != null) sampler.Start(factor);
+        world.Probe = calls;
+        bot.Probe = calls;
         for (int f = 0; f < frames; f++)
         {
-            long created = world.EntitiesCreated;
+            long created = world.EntitiesCreated, spawned = world.SpawnBytes;
             bot.Reset();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -158,8 +206,12 @@ public static class GameBench
             botTimes[f] = bot.Ticks * tick;
             botBytes += bot.Bytes;
             if (world.EntitiesCreated != created) spawnFrames++;
-            else bytes[steady++] = a1 - a0 - bot.Bytes;
+            bytes[steady] = a1 - a0 - bot.Bytes - (world.SpawnBytes - spawned);
+            bytesTotal += bytes[steady++];
+            spawnTotal += world.SpawnBytes - spawned;
         }
+        world.Probe = null;
+        bot.Probe = null;
         if (sampler != null) sampler.Counting = false;
         // The runtime counts a collection of generation n in every generation up to n; apart here.
         gc2 = GC.CollectionCount(2) - gc2;
@@ -174,7 +226,12 @@ public static class GameBench
         foreach (long b in steadyBytes) mean += b;
         mean = steady == 0 ? 0 : mean / steady;
         return new CopyResult(entities, Percentile(sim, 0.5), Percentile(sim, 0.99), sim[^1], Percentile(botTimes, 0.5),
-            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, frames == 0 ? 0 : botBytes / (double)frames, gc0, gc1, gc2);
+            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, frames == 0 ? 0 : botBytes / (double)frames, gc0, gc1, gc2)
+        {
+            BytesTotal = bytesTotal,
+            SpawnTotal = spawnTotal,
+            BotTotal = botBytes,
+        };
     }
 
     private static double Percentile(double[] sorted, double p) =>
@@ -184,6 +241,7 @@ public static class GameBench
     private sealed class MeteredInput : IInputSource
     {
         public AutoplayBot? Bot;
+        public IFrameProbe? Probe;
         public long Ticks, Bytes;
 
         public void Reset() => Ticks = Bytes = 0;
@@ -193,7 +251,9 @@ public static class GameBench
             if (Bot == null) return;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            Bot.Sample(into);
+            Probe?.Enter(ProbeCall.System, Bot);
+            try { Bot.Sample(into); }
+            finally { Probe?.Exit(); }
             Ticks += Stopwatch.GetTimestamp() - t0;
             Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Physics;
@@ -495,6 +496,8 @@ public sealed class PhysicsWorld
         {
             var c = targets[i];
             if (c.IsDestroyed || !c.Created) continue;
+            var probe = _world.Probe;
+            probe?.Enter(ProbeCall.Trigger, c);
             try
             {
                 switch (kind)
@@ -508,6 +511,7 @@ public sealed class PhysicsWorld
             {
                 _world.Faults.Report(e, $"trigger {kind.ToString().ToLowerInvariant()} of {c} with {other}");
             }
+            finally { probe?.Exit(); }
         }
         ReturnComponents(targets);
     }

@@ -79,16 +79,26 @@ public sealed class Entity
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
-        AttachComponent(c);
-        return c;
+        World.BeginSpawn();
+        try
+        {
+            var c = new T();
+            AttachComponent(c);
+            return c;
+        }
+        finally { World.EndSpawn(); }
     }
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
-        AttachComponent(c);
-        return c;
+        World.BeginSpawn();
+        try
+        {
+            var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException($"cannot create {type}"));
+            AttachComponent(c);
+            return c;
+        }
+        finally { World.EndSpawn(); }
     }
 
     private void AttachComponent(Component c)

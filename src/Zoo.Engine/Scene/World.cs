@@ -80,8 +80,44 @@ public sealed class World
     /// <summary>Entities created so far (benchmarks tell frames that spawned from steady ones by it).</summary>
     public long EntitiesCreated { get; private set; }
 
+    /// <summary>Hears the world's calls, for benchmarks; null while playing.</summary>
+    public IFrameProbe? Probe { get; set; }
+
+    /// <summary>
+    /// Managed bytes allocated on the calling thread while entities and components were being made (a
+    /// template's tree, a created entity, an added component, with what they bring to life), so benchmarks
+    /// can set spawning aside.
+    /// </summary>
+    public long SpawnBytes { get; private set; }
+
+    private int _spawnDepth;
+    private long _spawnStart;
+
+    internal void BeginSpawn()
+    {
+        if (_spawnDepth++ == 0) _spawnStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    internal void EndSpawn()
+    {
+        if (--_spawnDepth == 0) SpawnBytes += GC.GetAllocatedBytesForCurrentThread() - _spawnStart;
+    }
+
     /// <summary>Creates an entity, under <paramref name="parent"/> or as a root (in the scene unless a build is in progress).</summary>
     public Entity CreateEntity(string name, Entity? parent = null)
+    {
+        var probe = Probe;
+        probe?.Enter(ProbeCall.Spawn, name);
+        BeginSpawn();
+        try { return NewEntity(name, parent); }
+        finally
+        {
+            EndSpawn();
+            probe?.Exit();
+        }
+    }
+
+    private Entity NewEntity(string name, Entity? parent)
     {
         EntitiesCreated++;
         var e = new Entity(this, name);
@@ -105,6 +141,19 @@ public sealed class World
 
     /// <summary>Builds a template's tree, places it at a world pose (or under a parent), then brings it to life.</summary>
     public Entity Spawn(Template template, Vector3 position, Quaternion rotation, Entity? parent = null)
+    {
+        var probe = Probe;
+        probe?.Enter(ProbeCall.Spawn, template);
+        BeginSpawn();
+        try { return SpawnAt(template, position, rotation, parent); }
+        finally
+        {
+            EndSpawn();
+            probe?.Exit();
+        }
+    }
+
+    private Entity SpawnAt(Template template, Vector3 position, Quaternion rotation, Entity? parent)
     {
         BeginStaging();
         int firstNew = _staged.Count;
@@ -131,6 +180,19 @@ public sealed class World
 
     /// <summary>Builds a template's tree under a parent, keeping the template's local pose.</summary>
     public Entity Spawn(Template template, Entity parent)
+    {
+        var probe = Probe;
+        probe?.Enter(ProbeCall.Spawn, template);
+        BeginSpawn();
+        try { return SpawnUnder(template, parent); }
+        finally
+        {
+            EndSpawn();
+            probe?.Exit();
+        }
+    }
+
+    private Entity SpawnUnder(Template template, Entity parent)
     {
         BeginStaging();
         int firstNew = _staged.Count;
@@ -434,8 +496,11 @@ public sealed class World
         {
             var c = _frame[i];
             if (c == null || !c.Started) continue;
+            var probe = Probe;
+            probe?.Enter(ProbeCall.Frame, c);
             try { c.CallFrame(); }
             catch (Exception e) { Faults.Report(e, $"every-frame of {c}"); }
+            finally { probe?.Exit(); }
         }
         _frame.Compact();
 
@@ -449,8 +514,11 @@ public sealed class World
         {
             var c = _late[i];
             if (c == null || !c.Started) continue;
+            var probe = Probe;
+            probe?.Enter(ProbeCall.LateFrame, c);
             try { c.CallLateFrame(); }
             catch (Exception e) { Faults.Report(e, $"late-frame of {c}"); }
+            finally { probe?.Exit(); }
         }
         _late.Compact();
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static s => s.OnAfterLateFrame());
@@ -470,12 +538,18 @@ public sealed class World
             {
                 var c = _physics[i];
                 if (c == null || !c.Started) continue;
+                var probe = Probe;
+                probe?.Enter(ProbeCall.PhysicsStep, c);
                 try { c.CallPhysicsStep(); }
                 catch (Exception e) { Faults.Report(e, $"physics-step of {c}"); }
+                finally { probe?.Exit(); }
             }
             _physics.Compact();
+            var physicsProbe = Probe;
+            physicsProbe?.Enter(ProbeCall.System, Physics);
             try { Physics.Step(GameClock.FixedStep); }
             catch (Exception e) { Faults.Report(e, "physics"); }
+            finally { physicsProbe?.Exit(); }
             for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static s => s.OnAfterPhysicsStep());
         }
         finally
@@ -499,7 +573,10 @@ public sealed class World
                 // Disabled or deactivated since: it gets its first frame when enabled again.
                 if (!c.Registered) continue;
                 c.Started = true;
-                Invoke(c, static x => x.CallFirstFrame(), "first frame");
+                var probe = Probe;
+                probe?.Enter(ProbeCall.FirstFrame, c);
+                try { Invoke(c, static x => x.CallFirstFrame(), "first frame"); }
+                finally { probe?.Exit(); }
             }
             _startsInProgress.Clear();
         }
@@ -542,8 +619,11 @@ public sealed class World
 
     private void RunSystem(WorldSystem s, Action<WorldSystem> call)
     {
+        var probe = Probe;
+        probe?.Enter(ProbeCall.System, s);
         try { call(s); }
         catch (Exception e) { Faults.Report(e, $"system {s.GetType().Name}"); }
+        finally { probe?.Exit(); }
     }
 
     private List<Component> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<Component>(32);

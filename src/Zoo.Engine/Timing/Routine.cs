@@ -1,4 +1,5 @@
 using System.Collections;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Timing;
@@ -87,7 +88,7 @@ public sealed class Routine
     }
 
     /// <summary>Runs one step; returns false when the routine has ended.</summary>
-    internal bool Step(GameClock clock)
+    internal bool Step(GameClock clock, IFrameProbe? probe = null)
     {
         while (true)
         {
@@ -95,8 +96,13 @@ public sealed class Routine
             if (top == null) break;
             bool more;
             _stepping = true;
+            probe?.Enter(ProbeCall.Routine, top);
             try { more = top.MoveNext(); }
-            finally { _stepping = false; }
+            finally
+            {
+                _stepping = false;
+                probe?.Exit();
+            }
             // The step may have stopped this routine (say, by deactivating its owner's entity).
             if (IsFinished)
             {

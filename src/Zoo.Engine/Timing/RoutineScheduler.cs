@@ -1,4 +1,5 @@
 using System.Collections;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Timing;
@@ -34,7 +35,7 @@ public sealed class RoutineScheduler
     internal void Start(Routine r)
     {
         bool alive;
-        try { alive = r.Step(_world.Time); }
+        try { alive = r.Step(_world.Time, _world.Probe); }
         catch (Exception e)
         {
             _world.Faults.Report(e, $"routine of {r.Owner}");
@@ -54,6 +55,7 @@ public sealed class RoutineScheduler
     internal void Resume()
     {
         var clock = _world.Time;
+        var stepProbe = _world.Probe;
         int timerCount = _timers.Count;
         for (int i = 0; i < timerCount; i++)
         {
@@ -63,8 +65,11 @@ public sealed class RoutineScheduler
             while (!t.IsCancelled && clock.TimeAsDouble + 1e-6 >= t.NextAt && guard++ < 100)
             {
                 t.NextAt += t.Interval > 0f ? t.Interval : double.PositiveInfinity;
+                var probe = _world.Probe;
+                probe?.Enter(ProbeCall.Timer, t.Action);
                 try { t.Action(); }
                 catch (Exception e) { _world.Faults.Report(e, $"timer of {t.Owner}"); }
+                finally { probe?.Exit(); }
                 if (t.Interval <= 0f) t.Cancel();
             }
         }
@@ -76,7 +81,7 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (r.IsFinished || !r.Ready(clock)) continue;
             bool alive;
-            try { alive = r.Step(clock); }
+            try { alive = r.Step(clock, stepProbe); }
             catch (Exception e)
             {
                 _world.Faults.Report(e, $"routine of {r.Owner}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Tweens;
@@ -56,12 +57,15 @@ public sealed class TweenSystem : WorldSystem
             var t = _tweens[i];
             if (!t.IsActive || t.Parent != null || t.MadeInFrame == frame) continue;
             if (t.TargetLost) { t.MarkKilled(); continue; }
+            var probe = World.Probe;
+            probe?.Enter(ProbeCall.Tween, t);
             try { t.Advance(t.IgnoresTimeScale ? clock.UnscaledDeltaTime : clock.FrameDeltaTime); }
             catch (Exception e)
             {
                 World.Faults.Report(e, t.Target != null ? $"tween on '{t.Target.Name}'" : "tween");
                 t.MarkKilled();
             }
+            finally { probe?.Exit(); }
         }
         // Compact in place: drop finished tweens and the ones a sequence has taken over.
         int w = 0;

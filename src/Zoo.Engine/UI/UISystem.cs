@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 
@@ -119,8 +120,11 @@ public sealed class UISystem : WorldSystem
 
     private void OnInputSampled(InputSystem input)
     {
+        var probe = World.Probe;
+        probe?.Enter(ProbeCall.System, this);
         try { RefreshLayout(); }
         catch (Exception e) { World.Faults.Report(e, "UI layout"); }
+        finally { probe?.Exit(); }
         try { RoutePointer(input); }
         catch (Exception e) { World.Faults.Report(e, "UI pointer routing"); }
         for (int i = 0; i < _joysticks.Count; i++)

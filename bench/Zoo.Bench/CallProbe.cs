@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Zoo.Engine.Diagnostics;
+
+namespace Zoo.Bench;
+
+/// <summary>
+/// Sums the time and the managed bytes of each kind of call the world makes (a system, a component's
+/// type, a routine's body, a timer's method, a tween's type, a spawn), each call's own share only: what
+/// the calls nested in it took is theirs. A spawn keeps everything under it.
+/// </summary>
+internal sealed class CallProbe : IFrameProbe
+{
+    private struct Open
+    {
+        public (ProbeCall, object) Key;
+        public long Bytes0, Ticks0, ChildBytes, ChildTicks;
+        public bool Whole;
+    }
+
+    private sealed class Totals
+    {
+        public long Calls, Bytes, Ticks;
+    }
+
+    private readonly Dictionary<(ProbeCall, object), Totals> _totals = new();
+    private Open[] _open = new Open[64];
+    private int _depth;
+    private int _spawnDepth;
+
+    public void Enter(ProbeCall call, object subject)
+    {
+        if (_spawnDepth > 0)
+        {
+            // Inside a spawn: only its depth is tracked, everything is the spawn's.
+            _spawnDepth++;
+            return;
+        }
+        if (_depth == _open.Length) Array.Resize(ref _open, _open.Length * 2);
+        object key = subject switch
+        {
+            Delegate d => d.Method,
+            string => typeof(string),
+            _ => subject.GetType(),
+        };
+        if (call == ProbeCall.Spawn) _spawnDepth = 1;
+        _open[_depth++] = new Open
+        {
+            Key = (call, key),
+            Bytes0 = GC.GetAllocatedBytesForCurrentThread(),
+            Ticks0 = Stopwatch.GetTimestamp(),
+            Whole = call == ProbeCall.Spawn,
+        };
+    }
+
+    public void Exit()
+    {
+        if (_spawnDepth > 1)
+        {
+            _spawnDepth--;
+            return;
+        }
+        _spawnDepth = 0;
+        long ticks = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        ref var o = ref _open[--_depth];
+        long allBytes = bytes - o.Bytes0, allTicks = ticks - o.Ticks0;
+        if (!_totals.TryGetValue(o.Key, out var t)) _totals[o.Key] = t = new Totals();
+        t.Calls++;
+        t.Bytes += allBytes - o.ChildBytes;
+        t.Ticks += allTicks - o.ChildTicks;
+        if (_depth > 0)
+        {
+            ref var parent = ref _open[_depth - 1];
+            parent.ChildBytes += allBytes;
+            parent.ChildTicks += allTicks;
+        }
+    }
+
+    public void Clear() => _totals.Clear();
+
+    /// <summary>Bytes of every call heard, spawns included.</summary>
+    public long HeardBytes => _totals.Values.Sum(t => t.Bytes);
+
+    /// <summary>The calls with the most bytes and the most time, per frame over <paramref name="frames"/> frames.</summary>
+    public void Report(TextWriter to, int frames, int top)
+    {
+        double usPerTick = 1e6 / Stopwatch.Frequency;
+        var rows = _totals.Select(kv => (Name: Name(kv.Key), T: kv.Value)).ToList();
+        to.WriteLine($"  most bytes (own share; a spawn's whole tree is the spawn's), per frame over {frames} frames:");
+        to.WriteLine("       bytes/frame   calls/frame  bytes/call   call");
+        foreach (var (name, t) in rows.Where(r => r.T.Bytes > 0).OrderByDescending(r => r.T.Bytes).Take(top))
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {t.Bytes / (double)frames,12:0.00}  {t.Calls / (double)frames,12:0.000}  {t.Bytes / (double)t.Calls,10:0}   {name}"));
+        to.WriteLine("  most time (own share, the probe's own cost included), per frame:");
+        to.WriteLine("         us/frame   calls/frame     us/call   call");
+        foreach (var (name, t) in rows.OrderByDescending(r => r.T.Ticks).Take(top))
+            to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {t.Ticks * usPerTick / frames,12:0.0}  {t.Calls / (double)frames,12:0.0}  {t.Ticks * usPerTick / t.Calls,10:0.000}   {name}"));
+    }
+
+    private static string Name((ProbeCall Call, object Key) k)
+    {
+        string what = k.Key switch
+        {
+            MethodInfo m => $"{TypeName(m.DeclaringType)}.{m.Name}",
+            Type t => TypeName(t),
+            _ => k.Key.ToString() ?? "?",
+        };
+        return $"{k.Call}: {what}";
+    }
+
+    private static string TypeName(Type? t)
+    {
+        if (t == null) return "?";
+        return t.DeclaringType != null ? $"{TypeName(t.DeclaringType)}+{t.Name}" : t.Name;
+    }
+}
