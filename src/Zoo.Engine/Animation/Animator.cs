@@ -12,7 +12,8 @@ namespace Zoo.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new();
+    // Room for a character's few parameters from the start, so the first set of each allocates nothing.
+    private readonly Dictionary<string, bool> _bools = new(4);
     private readonly Dictionary<string, AnimatorState> _states = new();
     private AnimatorState _current;
     private AnimatorState? _previous;
@@ -137,7 +138,19 @@ public sealed class Animator : Component
         if (_states.TryGetValue(name, out var s)) return s;
         if (_states.Count > 0)
             throw new ArgumentException($"animator on '{Entity?.Name}' has no state '{name}' (it has: {string.Join(", ", _states.Keys)})", nameof(name));
-        return new AnimatorState(name);
+        return DefaultOf(name);
+    }
+
+    // An undeclared state is the same immutable default for every animator: a cross-fade to it allocates nothing.
+    private const int DefaultCacheLimit = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AnimatorState> Defaults = new();
+
+    private static AnimatorState DefaultOf(string name)
+    {
+        if (Defaults.TryGetValue(name, out var s)) return s;
+        s = new AnimatorState(name);
+        if (Defaults.Count < DefaultCacheLimit) Defaults.TryAdd(name, s);
+        return s;
     }
 
     private void CheckName(string name, string what)

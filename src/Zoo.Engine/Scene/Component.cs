@@ -25,7 +25,9 @@ namespace Zoo.Engine.Scene;
 public abstract class Component
 {
     private bool _enabled = true;
-    private List<Routine>? _routines;
+    // The component's running routines, oldest first, linked through the routines themselves so that
+    // a component's first routine allocates no list.
+    private Routine? _firstRoutine, _lastRoutine;
     private List<RepeatingTimer>? _timers;
 
     internal int FrameSlot = -1;
@@ -94,16 +96,33 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => Entity.GetComponentInParent<T>();
 
     /// <summary>Starts a routine; its first step runs inside this call.</summary>
-    public Routine StartRoutine(IEnumerator body)
+    public Routine StartRoutine(IEnumerator body) => Begin(new Routine(this, body));
+
+    /// <summary>
+    /// Stops <paramref name="previous"/> (when it is this component's) and starts <paramref name="body"/>
+    /// as <see cref="StartRoutine"/> does, giving back <paramref name="previous"/> itself, now running the
+    /// new body: for a handle kept only to stop the last run before starting the next, which then
+    /// allocates nothing. Whoever else kept the old handle sees the new run. Restarted in the frame it
+    /// was stopped, it keeps its place in the resume order rather than going last.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator body)
     {
-        var r = new Routine(this, body);
+        if (previous == null || previous.Owner != this || previous.Pooled) return StartRoutine(body);
+        previous.Finish();
+        if (!previous.CanRestart) return StartRoutine(body);
+        previous.Reuse(this, body);
+        return Begin(previous);
+    }
+
+    private Routine Begin(Routine r)
+    {
         if (Entity.IsDestroyed || !Entity.ActiveInHierarchy)
         {
             // A routine cannot run on an inactive entity: it ends at once, as it would on deactivation.
             r.Finish();
             return r;
         }
-        (_routines ??= new List<Routine>()).Add(r);
+        Link(r);
         World.Routines.Start(r);
         return r;
     }
@@ -122,7 +141,7 @@ public abstract class Component
             World.Routines.GiveBack(r);
             return;
         }
-        (_routines ??= new List<Routine>()).Add(r);
+        Link(r);
         World.Routines.Start(r);
     }
 
@@ -135,8 +154,7 @@ public abstract class Component
     public void StopAllRoutines()
     {
         // Finishing a routine takes it off this list, so take from the end until none is left.
-        if (_routines != null)
-            while (_routines.Count > 0) _routines[^1].Finish();
+        while (_lastRoutine != null) _lastRoutine.Finish();
         CancelRepeats();
     }
 
@@ -158,7 +176,26 @@ public abstract class Component
 
     public bool IsRepeating => _timers != null && _timers.Exists(t => !t.IsCancelled);
 
-    internal void ForgetRoutine(Routine r) => _routines?.Remove(r);
+    private void Link(Routine r)
+    {
+        r.PrevOfOwner = _lastRoutine;
+        r.NextOfOwner = null;
+        if (_lastRoutine != null) _lastRoutine.NextOfOwner = r;
+        else _firstRoutine = r;
+        _lastRoutine = r;
+        r.LinkedToOwner = true;
+    }
+
+    internal void ForgetRoutine(Routine r)
+    {
+        if (!r.LinkedToOwner) return;
+        r.LinkedToOwner = false;
+        if (r.PrevOfOwner != null) r.PrevOfOwner.NextOfOwner = r.NextOfOwner;
+        else _firstRoutine = r.NextOfOwner;
+        if (r.NextOfOwner != null) r.NextOfOwner.PrevOfOwner = r.PrevOfOwner;
+        else _lastRoutine = r.PrevOfOwner;
+        r.PrevOfOwner = r.NextOfOwner = null;
+    }
 
     internal void ForgetTimer(RepeatingTimer t) => _timers?.Remove(t);
 

@@ -37,6 +37,16 @@ public sealed class Routine
     /// <summary>Started with no handle given out, so the scheduler may reuse it once it has ended.</summary>
     internal bool Pooled;
 
+    // The owner's list of running routines.
+    internal Routine? PrevOfOwner, NextOfOwner;
+    internal bool LinkedToOwner;
+
+    /// <summary>On the scheduler's list (which keeps an ended routine until the end of the frame's pass).</summary>
+    internal bool Scheduled;
+
+    /// <summary>Ended, its body let go of, and not inside its own step: it may run a new body.</summary>
+    internal bool CanRestart => IsFinished && !_stepping && _body == null;
+
     /// <summary>Makes a finished pooled routine run <paramref name="body"/> for <paramref name="owner"/>.</summary>
     internal void Reuse(Component owner, IEnumerator body)
     {

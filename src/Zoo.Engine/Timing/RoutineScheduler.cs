@@ -42,8 +42,14 @@ public sealed class RoutineScheduler
             alive = false;
         }
         if (!alive) r.Finish();
-        if (!r.IsFinished) _routines.Add(r);
-        else GiveBack(r);
+        if (!r.IsFinished)
+        {
+            // A handle restarted in the frame it was stopped is still on the list, in its old place.
+            if (r.Scheduled) return;
+            r.Scheduled = true;
+            _routines.Add(r);
+        }
+        else if (!r.Scheduled) GiveBack(r);
     }
 
     internal void StartTimer(RepeatingTimer t)
@@ -95,7 +101,11 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (!r.IsFinished) _routines[w++] = r;
-            else GiveBack(r);
+            else
+            {
+                r.Scheduled = false;
+                GiveBack(r);
+            }
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }

@@ -213,6 +213,34 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_restarted_handle_is_reused_and_never_runs_a_body_twice_a_frame()
+    {
+        var (w, h) = Make();
+        var log = new List<string>();
+        Steps Body(string name, int steps) => new() { Log = log, Name = name, Left = steps };
+
+        var first = h.StartRoutine(Body("a", 1));
+        w.Step(0.1f);
+        // Ended: the same handle runs the next body.
+        var second = h.RestartRoutine(first, Body("b", 3));
+        Assert.Same(first, second);
+        w.Step(0.1f);
+        // Stopped while the scheduler still holds it (this frame): reused too, the old body let go of once.
+        var third = h.RestartRoutine(second, Body("c", 2));
+        Assert.Same(second, third);
+        w.Step(0.1f);
+        w.Step(0.1f);
+        var fourth = h.RestartRoutine(third, Body("d", 5));
+        Assert.Same(third, fourth);
+        // A reused handle still belongs to its component: deactivation ends it.
+        h.Entity.SetActive(false);
+        Assert.True(fourth.IsFinished);
+        w.Step(0.1f);
+
+        Assert.Equal(new[] { "a", "a done", "b", "b", "b done", "c", "c", "c done", "d", "d done" }, log);
+    }
+
+    [Fact]
     public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled()
     {
         var (w, h) = Make();
