@@ -10,7 +10,7 @@ public sealed class AnimalCatchState : AnimalBaseState
         _animator.SetBool(isMove, false);
         _animator.SetBool(Run, true);
         animalController.StopRoutine(animalController.meterRoutine);
-        animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, Vector3.One, 0.2f));
+        animalController.meterRoutine = animalController.RestartRoutine(animalController.meterRoutine, Helper.ScaleChanger(_slider.Entity, Vector3.One, 0.2f));
         agent.Speed = 2f;
     }
 

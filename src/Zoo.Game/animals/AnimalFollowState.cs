@@ -66,7 +66,7 @@ public sealed class AnimalFollowState : AnimalBaseState
                 {
                     var player = _player!;
                     animalController.CreateParticle();
-                    animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(state._slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
+                    animalController.meterRoutine = animalController.RestartRoutine(animalController.meterRoutine, Helper.ScaleChanger(state._slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
                     if (player.stackPos != null)
                         animalController.RunRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animalController.Entity, player.stackPos, 0.3f, animalController.capturedRotation, false));
                     _phase = 2;
@@ -150,7 +150,7 @@ public sealed class AnimalFollowState : AnimalBaseState
             car.SetAnimalTarget(animalController);
             state.agent.Enabled = false;
             animalController.StopRoutine(animalController.meterRoutine);
-            animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(state._slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
+            animalController.meterRoutine = animalController.RestartRoutine(animalController.meterRoutine, Helper.ScaleChanger(state._slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
             animalController.CreateParticle();
             var slot = car.Slot(car.currentStack) ?? car.Entity;
             animalController.RunRoutine(Helper.MovetoMovingObjectWithRisingChangeParent(animal, slot, 0.3f, animal.Transform.LocalEulerAngles, false));

@@ -19,6 +19,6 @@ public sealed class AnimalPatrolState : AnimalWanderState
         _slider.Value = 0f;
         animalController.StopRoutine(animalController.meterRoutine);
         _centrePoint = position;
-        animalController.meterRoutine = animalController.StartRoutine(Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
+        animalController.meterRoutine = animalController.RestartRoutine(animalController.meterRoutine, Helper.ScaleChanger(_slider.Entity, System.Numerics.Vector3.Zero, 0.2f));
     }
 }

@@ -17,13 +17,18 @@ public sealed class GameEvent<T1, T2>
     {
         if (_handlers.Count == 0) return;
         System.Runtime.ExceptionServices.ExceptionDispatchInfo? first = null;
-        foreach (var e in _handlers.Begin())
+        var handlers = _handlers.Begin();
+        try
         {
-            if (e.Removed) continue;
-            var h = e.Handler;
-            try { h(a, b); }
-            catch (Exception ex) { HandlerList<Action<T1, T2>>.Fault(ref first, ex); }
+            foreach (var e in handlers)
+            {
+                if (e.Removed) continue;
+                var h = e.Handler;
+                try { h(a, b); }
+                catch (Exception ex) { HandlerList<Action<T1, T2>>.Fault(ref first, ex); }
+            }
         }
+        finally { _handlers.End(); }
         first?.Throw();
     }
 }

@@ -17,7 +17,11 @@ internal sealed class HandlerList<T> where T : Delegate
 
     private readonly List<Entry> _list = new();
     private Entry[] _snapshot = Array.Empty<Entry>();
+    private int _snapshotCount;
     private bool _dirty;
+
+    // Raises walking the snapshot now: while one is, a change gets a new array rather than rewriting it.
+    private int _running;
 
     public int Count => _list.Count;
 
@@ -48,16 +52,28 @@ internal sealed class HandlerList<T> where T : Delegate
         _dirty = true;
     }
 
-    /// <summary>The handlers to run for a raise starting now.</summary>
-    public Entry[] Begin()
+    /// <summary>
+    /// The handlers to run for a raise starting now; pair it with <see cref="End"/>. The copy is kept
+    /// between raises and refreshed in place after a change, so a raise allocates nothing once the
+    /// array has grown to the most handlers the notification has had.
+    /// </summary>
+    public ReadOnlySpan<Entry> Begin()
     {
         if (_dirty)
         {
-            _snapshot = _list.ToArray();
+            int n = _list.Count;
+            if (_running > 0 || _snapshot.Length < n) _snapshot = new Entry[Math.Max(n, _snapshot.Length * 2)];
+            else Array.Clear(_snapshot, n, _snapshotCount - Math.Min(n, _snapshotCount));
+            _list.CopyTo(_snapshot);
+            _snapshotCount = n;
             _dirty = false;
         }
-        return _snapshot;
+        _running++;
+        return _snapshot.AsSpan(0, _snapshotCount);
     }
+
+    /// <summary>The raise that called <see cref="Begin"/> has run its handlers.</summary>
+    public void End() => _running--;
 
     public static void Fault(ref ExceptionDispatchInfo? first, Exception e) => first ??= ExceptionDispatchInfo.Capture(e);
 }

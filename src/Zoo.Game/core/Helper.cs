@@ -18,17 +18,9 @@ public static class Helper
     private const float SettleDuration = 0.1f;
     private static readonly Vector3 ArcDrop = new(0f, 1f, 0f);
 
-    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration)
-    {
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
-        {
-            if (changeScaleObject.IsDestroyed) yield break;
-            float t = Advance(changeScaleObject, ref elapsedTime, duration);
-            changeScaleObject.Transform.LocalScale = Lerp(startScale, finishScale, t);
-            yield return null;
-        }
-    }
+    /// <summary>From <paramref name="startScale"/> to <paramref name="finishScale"/>; a reused body.</summary>
+    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration) =>
+        ScaleToBody.Rent(changeScaleObject, startScale, finishScale, duration);
 
     /// <summary>From the scale at the first step to <paramref name="finishScale"/>; a reused body, so starting it allocates nothing.</summary>
     public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 finishScale, float duration) =>
@@ -40,44 +32,59 @@ public static class Helper
 
     /// <summary>World Euler angles, blended per component as plain numbers (350 to 10 turns 340 degrees).</summary>
     public static IEnumerator RotationChanger(Entity changeRotationObject, Vector3 startRotation, Vector3 finishRotation, float duration)
-    {
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
-        {
-            if (changeRotationObject.IsDestroyed) yield break;
-            float t = Advance(changeRotationObject, ref elapsedTime, duration);
-            changeRotationObject.Transform.EulerAngles = Lerp(startRotation, finishRotation, t);
-            yield return null;
-        }
-    }
+        => RotateBody.Rent(changeRotationObject, startRotation, finishRotation, duration, local: false);
 
     /// <summary>Local Euler angles; only y moves, x and z stay at the start values.</summary>
     public static IEnumerator LocalRotationChanger(Entity changeRotationObject, Vector3 startRotation, Vector3 finishRotation, float duration)
+        => RotateBody.Rent(changeRotationObject, startRotation, finishRotation, duration, local: true);
+
+    // Reusable: boats and the car turn with one at every ride.
+    private sealed class RotateBody : RoutineBody
     {
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
+        private Entity? _target;
+        private Vector3 _start, _finish;
+        private float _duration, _elapsed;
+        private bool _local;
+
+        public static RotateBody Rent(Entity target, Vector3 start, Vector3 finish, float duration, bool local)
         {
-            if (changeRotationObject.IsDestroyed) yield break;
-            float t = Advance(changeRotationObject, ref elapsedTime, duration);
-            float y = startRotation.Y + (finishRotation.Y - startRotation.Y) * t;
-            changeRotationObject.Transform.LocalEulerAngles = new Vector3(startRotation.X, y, startRotation.Z);
-            yield return null;
+            var b = BodyPool<RotateBody>.Rent();
+            b._target = target;
+            b._start = start;
+            b._finish = finish;
+            b._duration = duration;
+            b._local = local;
+            b._elapsed = 0f;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var e = _target!;
+            Current = null;
+            if (!(_elapsed < _duration) || e.IsDestroyed) return false;
+            float t = Advance(e, ref _elapsed, _duration);
+            if (_local)
+            {
+                float y = _start.Y + (_finish.Y - _start.Y) * t;
+                e.Transform.LocalEulerAngles = new Vector3(_start.X, y, _start.Z);
+            }
+            else
+            {
+                e.Transform.EulerAngles = Lerp(_start, _finish, t);
+            }
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _target = null;
+            BodyPool<RotateBody>.Return(this);
         }
     }
 
     public static IEnumerator MovetoPoint(Entity changePositionObject, Vector3 stopPos, float duration)
-    {
-        if (changePositionObject.IsDestroyed) yield break;
-        var startPos = changePositionObject.Transform.Position;
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
-        {
-            if (changePositionObject.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, duration);
-            changePositionObject.Transform.Position = Lerp(startPos, stopPos, t);
-            yield return null;
-        }
-    }
+        => PointMoveBody.Rent(changePositionObject, stopPos, duration, rising: false, null, false);
 
     /// <summary>Moves under <paramref name="parentObject"/> and slides to its origin, rotation to zero.</summary>
     public static IEnumerator SkiChangeMovement(Entity changePositionObject, Entity parentObject, float duration)
@@ -336,32 +343,70 @@ public static class Helper
 
     /// <summary>A rising-arc hop to a fixed point.</summary>
     public static IEnumerator MovetoPointWithRising(Entity changePositionObject, Vector3 jumpPoint, float duration)
-    {
-        if (changePositionObject.IsDestroyed) yield break;
-        var startPos = changePositionObject.Transform.Position;
-        var centerPoint = ArcCentre(startPos, jumpPoint);
-        var startRelCenter = startPos - centerPoint;
-        var endRelCenter = jumpPoint - centerPoint;
-        float elapsedTime = 0f;
-        while (elapsedTime < duration)
-        {
-            if (changePositionObject.IsDestroyed) yield break;
-            float t = Advance(changePositionObject, ref elapsedTime, duration);
-            changePositionObject.Transform.Position = centerPoint + Slerp(startRelCenter, endRelCenter, t);
-            yield return null;
-        }
-    }
+        => PointMoveBody.Rent(changePositionObject, jumpPoint, duration, rising: true, null, false);
 
     /// <summary>
     /// The player's hop: moves the component's entity like the entity version, then sets the
     /// component's enabled flag to <paramref name="playerControllerSituation"/>.
     /// </summary>
     public static IEnumerator MovetoPointWithRising(Component changePositionObject, Vector3 jumpPoint, float duration, bool playerControllerSituation)
+        => PointMoveBody.Rent(changePositionObject.Entity, jumpPoint, duration, rising: true, changePositionObject, playerControllerSituation);
+
+    // Reusable: every boarding and landing hops the player. A straight line or a rising arc to a fixed
+    // point, then (for a component) its enabled flag set, in the step the move ends, unless it is gone.
+    private sealed class PointMoveBody : RoutineBody
     {
-        if (changePositionObject.IsDestroyed) yield break;
-        yield return MovetoPointWithRising(changePositionObject.Entity, jumpPoint, duration);
-        if (changePositionObject.IsDestroyed) yield break;
-        changePositionObject.Enabled = playerControllerSituation;
+        private Entity? _mover;
+        private Component? _component;
+        private Vector3 _stopPos, _startPos, _centerPoint, _startRelCenter, _endRelCenter;
+        private float _duration, _elapsed;
+        private bool _rising, _enable, _begun;
+
+        public static PointMoveBody Rent(Entity mover, Vector3 stopPos, float duration, bool rising, Component? component, bool enable)
+        {
+            var b = BodyPool<PointMoveBody>.Rent();
+            b._mover = mover;
+            b._stopPos = stopPos;
+            b._duration = duration;
+            b._rising = rising;
+            b._component = component;
+            b._enable = enable;
+            b._begun = false;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var mover = _mover!;
+            Current = null;
+            if (!_begun)
+            {
+                _begun = true;
+                if (mover.IsDestroyed) return false;
+                _startPos = mover.Transform.Position;
+                _centerPoint = ArcCentre(_startPos, _stopPos);
+                _startRelCenter = _startPos - _centerPoint;
+                _endRelCenter = _stopPos - _centerPoint;
+                _elapsed = 0f;
+            }
+            if (_elapsed < _duration)
+            {
+                if (mover.IsDestroyed) return false;
+                float t = Advance(mover, ref _elapsed, _duration);
+                mover.Transform.Position = _rising ? _centerPoint + Slerp(_startRelCenter, _endRelCenter, t) : Lerp(_startPos, _stopPos, t);
+                return true;
+            }
+            var c = _component;
+            if (c != null && !c.IsDestroyed) c.Enabled = _enable;
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _mover = null;
+            _component = null;
+            BodyPool<PointMoveBody>.Return(this);
+        }
     }
 
     /// <summary>

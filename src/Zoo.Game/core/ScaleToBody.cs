@@ -6,14 +6,14 @@ namespace Zoo.Game;
 
 /// <summary>
 /// <see cref="Helper.ScaleChanger(Entity, Vector3, float)"/> as a reusable body: from the scale at the
-/// first step to the finish, one frame's time per step, ending when the entity is gone.
+/// first step (or a given start) to the finish, one frame's time per step, ending when the entity is gone.
 /// </summary>
 internal sealed class ScaleToBody : RoutineBody
 {
     private Entity? _target;
     private Vector3 _start, _finish;
     private float _duration, _elapsed;
-    private bool _begun;
+    private bool _begun, _startGiven;
 
     public static ScaleToBody Rent(Entity target, Vector3 finish, float duration)
     {
@@ -23,6 +23,16 @@ internal sealed class ScaleToBody : RoutineBody
         b._duration = duration;
         b._elapsed = 0f;
         b._begun = false;
+        b._startGiven = false;
+        return b;
+    }
+
+    /// <summary>From <paramref name="start"/> rather than the scale at the first step.</summary>
+    public static ScaleToBody Rent(Entity target, Vector3 start, Vector3 finish, float duration)
+    {
+        var b = Rent(target, finish, duration);
+        b._start = start;
+        b._startGiven = true;
         return b;
     }
 
@@ -33,7 +43,7 @@ internal sealed class ScaleToBody : RoutineBody
         {
             _begun = true;
             if (e.IsDestroyed) return false;
-            _start = e.Transform.LocalScale;
+            if (!_startGiven) _start = e.Transform.LocalScale;
         }
         if (!(_elapsed < _duration) || e.IsDestroyed) return false;
         // The frame's time even when the routine starts inside a physics step (a trigger handler).

@@ -70,76 +70,142 @@ public sealed class BuyController : Component
     }
 
     /// <summary>Hold for a second, then pay a step a frame until the price is met.</summary>
-    public IEnumerator CheckPlayer()
-    {
-        isPlayerExit = false;
-        float elapsed = 0f;
-        while (elapsed < 1f)
-        {
-            elapsed += Time.DeltaTime;
-            if (slider != null) slider.Value = Math.Clamp(elapsed, 0f, 1f);
-            if (isPlayerExit)
-            {
-                isPlayerExit = false;
-                yield break;
-            }
-            yield return null;
-        }
-        while (true)
-        {
-            if (isPlayerExit || _bought) yield break;
-            var ui = UIManager.Instance;
-            if (_price >= buyPrice)
-            {
-                _bought = true;
-                GameSounds.Play(World, GameSounds.Purchase);
-                RunRoutine(AnimationStarted());
-                yield break;
-            }
-            // The last step takes only what is left, and no step is paid with less money than it costs.
-            int step = Math.Min(Step, buyPrice - _price);
-            if (ui != null && ui.score >= step)
-            {
-                ui.ScoreAdd(-step);
-                _price += step;
-                GameSounds.Play(World, GameSounds.Pay, 0.5f);
-                Vibration.Vibrate(10);
-                World.Store.SetInt(Entity.Name, _price);
-                ShowPrice();
-                if (_slider != null) _slider.Value = _price;
-            }
-            yield return null;
-        }
-    }
+    public IEnumerator CheckPlayer() => PadBody.Rent(this, PadBody.Kind.Check);
 
     /// <summary>The hold bar sinks back to empty in 0.2 s after the player leaves.</summary>
-    public IEnumerator ResetSlider()
+    public IEnumerator ResetSlider() => PadBody.Rent(this, PadBody.Kind.Reset);
+
+    private IEnumerator AnimationStarted() => PadBody.Rent(this, PadBody.Kind.Pop);
+
+    /// <summary>One step of paying: false once the loop is over (the player left, or the pad is paid for).</summary>
+    private bool PayStep()
     {
-        isPlayerExit = true;
-        float elapsed = 0f;
-        float start = slider?.Value ?? 0f;
-        while (elapsed < 0.2f)
+        if (isPlayerExit || _bought) return false;
+        var ui = UIManager.Instance;
+        if (_price >= buyPrice)
         {
-            elapsed += Time.DeltaTime;
-            if (slider != null) slider.Value = start + (0f - start) * Math.Clamp(elapsed / 0.2f, 0f, 1f);
-            yield return null;
+            _bought = true;
+            GameSounds.Play(World, GameSounds.Purchase);
+            RunRoutine(AnimationStarted());
+            return false;
         }
-        isPlayerExit = false;
+        // The last step takes only what is left, and no step is paid with less money than it costs.
+        int step = Math.Min(Step, buyPrice - _price);
+        if (ui != null && ui.score >= step)
+        {
+            ui.ScoreAdd(-step);
+            _price += step;
+            GameSounds.Play(World, GameSounds.Pay, 0.5f);
+            Vibration.Vibrate(10);
+            World.Store.SetInt(Entity.Name, _price);
+            ShowPrice();
+            if (_slider != null) _slider.Value = _price;
+        }
+        return true;
     }
 
-    private IEnumerator AnimationStarted()
+    /// <summary>One step of the pop on completion (0.2 s apart); false after the last.</summary>
+    private bool PopStep(int phase)
     {
-        _animator?.Play("CloseAnim");
-        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
-        yield return WaitSeconds.Of(0.2f);
-        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
-        yield return WaitSeconds.Of(0.2f);
-        boughtObject?.SetActive(true);
-        boughtEvents.Invoke();
-        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
-        RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
-        yield return WaitSeconds.Of(0.2f);
-        Entity.Destroy();
+        switch (phase)
+        {
+            case 0:
+                _animator?.Play("CloseAnim");
+                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
+                break;
+            case 1:
+                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
+                break;
+            case 2:
+                boughtObject?.SetActive(true);
+                boughtEvents.Invoke();
+                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
+                RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
+                break;
+            default:
+                Entity.Destroy();
+                return false;
+        }
+        return true;
+    }
+
+    // Reusable: the player walks over pads all the time. The hold (a second, then a payment a frame),
+    // the hold bar's sinking back, and the pop once paid for.
+    private sealed class PadBody : RoutineBody
+    {
+        public enum Kind { Check, Reset, Pop }
+
+        private BuyController? _pad;
+        private Kind _kind;
+        private float _elapsed, _start;
+        private int _phase;
+
+        public static PadBody Rent(BuyController pad, Kind kind)
+        {
+            var b = BodyPool<PadBody>.Rent();
+            b._pad = pad;
+            b._kind = kind;
+            b._phase = 0;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var pad = _pad!;
+            Current = null;
+            switch (_kind)
+            {
+                case Kind.Pop:
+                    if (!pad.PopStep(_phase++)) return false;
+                    Current = WaitSeconds.Of(0.2f);
+                    return true;
+                case Kind.Reset:
+                    if (_phase == 0)
+                    {
+                        _phase = 1;
+                        pad.isPlayerExit = true;
+                        _elapsed = 0f;
+                        _start = pad.slider?.Value ?? 0f;
+                    }
+                    if (_elapsed < 0.2f)
+                    {
+                        _elapsed += pad.Time.DeltaTime;
+                        if (pad.slider != null) pad.slider.Value = _start + (0f - _start) * Math.Clamp(_elapsed / 0.2f, 0f, 1f);
+                        return true;
+                    }
+                    pad.isPlayerExit = false;
+                    return false;
+                default:
+                    if (_phase == 0)
+                    {
+                        _phase = 1;
+                        pad.isPlayerExit = false;
+                        _elapsed = 0f;
+                    }
+                    if (_phase == 1)
+                    {
+                        if (_elapsed < 1f)
+                        {
+                            _elapsed += pad.Time.DeltaTime;
+                            if (pad.slider != null) pad.slider.Value = Math.Clamp(_elapsed, 0f, 1f);
+                            if (pad.isPlayerExit)
+                            {
+                                pad.isPlayerExit = false;
+                                return false;
+                            }
+                            return true;
+                        }
+                        _phase = 2;
+                    }
+                    return pad.PayStep();
+            }
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _pad = null;
+            BodyPool<PadBody>.Return(this);
+        }
     }
 
     private void ShowPrice()
@@ -152,7 +218,7 @@ public sealed class BuyController : Component
         if (other.Entity.GetComponent<PlayerController>() == null) return;
         // One buying loop at a time, so no frame pays twice.
         StopRoutine(_check);
-        _check = StartRoutine(CheckPlayer());
+        _check = RestartRoutine(_check, CheckPlayer());
     }
 
     protected override void OnTriggerLeave(Collider other)

@@ -20,9 +20,12 @@ public sealed class ClientController : Zoo.Engine.Scene.Component
 
     public const string Walk = "Walk";
 
-    protected override void OnEnabled() => Events.ClientOrderReSort.Add(OrderReSort);
+    // Made once: every visitor leaving would otherwise allocate a fresh delegate just to unsubscribe.
+    private Action? _orderReSort;
 
-    protected override void OnDisabled() => Events.ClientOrderReSort.Remove(OrderReSort);
+    protected override void OnEnabled() => Events.ClientOrderReSort.Add(_orderReSort ??= OrderReSort);
+
+    protected override void OnDisabled() => Events.ClientOrderReSort.Remove(_orderReSort ??= OrderReSort);
 
     protected override void OnFirstFrame()
     {

@@ -21,13 +21,54 @@ public sealed class ClientDropCarState : ClientBaseState
     {
     }
 
-    private IEnumerator ClientReset(ClientController clientController)
+    private IEnumerator ClientReset(ClientController clientController) => ResetBody.Rent(this, clientController);
+
+    // Reusable: every visitor leaves through one. Off the count after 0.5 s, a replacement called 3 s
+    // later, gone 4 s after that.
+    private sealed class ResetBody : RoutineBody
     {
-        yield return WaitSeconds.Of(0.5f);
-        _clientManager?.TextUpdate(-1);
-        yield return WaitSeconds.Of(3f);
-        if (Events.CreateClientEvent.Count > 0) Events.CreateClientEvent.Raise();
-        yield return WaitSeconds.Of(4f);
-        clientController.DestroyObject();
+        private ClientDropCarState? _state;
+        private ClientController? _client;
+        private int _phase;
+
+        public static ResetBody Rent(ClientDropCarState state, ClientController client)
+        {
+            var b = BodyPool<ResetBody>.Rent();
+            b._state = state;
+            b._client = client;
+            b._phase = 0;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (_phase++)
+            {
+                case 0:
+                    Current = WaitSeconds.Of(0.5f);
+                    return true;
+                case 1:
+                    _state!._clientManager?.TextUpdate(-1);
+                    Current = WaitSeconds.Of(3f);
+                    return true;
+                case 2:
+                    if (Events.CreateClientEvent.Count > 0) Events.CreateClientEvent.Raise();
+                    Current = WaitSeconds.Of(4f);
+                    return true;
+                case 3:
+                    _client!.DestroyObject();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _state = null;
+            _client = null;
+            BodyPool<ResetBody>.Return(this);
+        }
     }
 }

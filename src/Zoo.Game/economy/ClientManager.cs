@@ -121,8 +121,19 @@ public sealed class ClientManager : Component
 
     private void ShowCount()
     {
-        if (clientText != null) clientText.Text = currentClient.ToString(CultureInfo.InvariantCulture) + "/5";
+        if (clientText != null) clientText.Text = CountText(currentClient);
     }
+
+    // The count changes at every dispatch and every leaving visitor: its few texts are built once.
+    private static readonly string?[] CountTexts = new string?[64];
+
+    private static string CountText(int n)
+    {
+        if ((uint)n < (uint)CountTexts.Length) return CountTexts[n] ??= BuildCountText(n);
+        return BuildCountText(n);
+    }
+
+    private static string BuildCountText(int n) => n.ToString(CultureInfo.InvariantCulture) + "/5";
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -141,13 +152,35 @@ public sealed class ClientManager : Component
     protected override void OnTriggerLeave(Collider other) => PlayerLeft(other);
 
     /// <summary>While the player stays at the desk: a dispatch attempt every second.</summary>
-    public IEnumerator ClientManagement()
+    public IEnumerator ClientManagement() => DispatchBody.Rent(this);
+
+    // Reusable: the player steps up to the desk again and again.
+    private sealed class DispatchBody : RoutineBody
     {
-        while (isPlayerHere)
+        private ClientManager? _manager;
+
+        public static DispatchBody Rent(ClientManager manager)
         {
-            MoveToCar();
+            var b = BodyPool<DispatchBody>.Rent();
+            b._manager = manager;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var m = _manager!;
+            Current = null;
+            if (!m.isPlayerHere) return false;
+            m.MoveToCar();
             Vibration.Vibrate(10);
-            yield return WaitSeconds.Of(1f);
+            Current = WaitSeconds.Of(1f);
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _manager = null;
+            BodyPool<DispatchBody>.Return(this);
         }
     }
 

@@ -10,9 +10,10 @@ namespace Zoo.Game;
 /// </summary>
 public sealed class ClientMoveCarState : ClientBaseState
 {
+    // Sized for an area's enclosures when the visitor is made, so its tour allocates nothing.
     /// <summary>Viewing spots in tour order.</summary>
-    public List<Entity> targets = new();
-    public List<DropAreaController> dropPoints = new();
+    public List<Entity> targets = new(8);
+    public List<DropAreaController> dropPoints = new(8);
     public int checkPointCount;
     public bool isPatrolling;
 

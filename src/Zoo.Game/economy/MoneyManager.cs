@@ -193,6 +193,10 @@ public sealed class MoneyManager : Component
         }
     }
 
+    // Kept between collections: the player picks up a pile every few seconds.
+    private readonly List<Entity> _notes = new();
+    private readonly List<Vector3> _screen = new();
+
     /// <summary>Every note of the pile becomes an on-screen note at the same spot; the stack starts over.</summary>
     private void Touched()
     {
@@ -208,8 +212,11 @@ public sealed class MoneyManager : Component
         }
         // A camera that came into play after the pile's first frame still serves.
         if (cam == null || cam.IsDestroyed) cam = Camera.GetMain(World);
-        var notes = new List<Entity>(moneys);
-        var screen = new List<Vector3>(notes.Count);
+        var notes = _notes;
+        var screen = _screen;
+        notes.Clear();
+        screen.Clear();
+        notes.AddRange(moneys);
         foreach (var n in notes) screen.Add(cam != null ? cam.WorldToScreenPoint(n.Transform.Position) : n.Transform.Position);
         moneys.Clear();
 
@@ -232,6 +239,8 @@ public sealed class MoneyManager : Component
             notes[j].Destroy(2f);
             uiNote.AddComponent<MoneyAnimation>();
         }
+        notes.Clear();
+        screen.Clear();
         isMoneyTaken = false;
     }
 
