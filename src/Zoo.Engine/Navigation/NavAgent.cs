@@ -273,14 +273,16 @@ public sealed class NavAgent : Component
                 step = 0f;
             }
         }
-        Transform.Position = at;
+        var t = Transform;
         var moved = at - start;
         _velocity = moved / dt;
         if (moved.LengthSquared() > 1e-10f && AngularSpeed > 0f)
         {
+            // The rotation does not depend on the position: read before the move, the pose is set in one change.
             var look = Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
-            Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, look, AngularSpeed * dt);
+            t.SetPositionAndRotation(at, Rotations.RotateTowards(t.Rotation, look, AngularSpeed * dt));
         }
+        else t.Position = at;
     }
 
     private float PathRemaining(Vector3 p)

@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal PhysicsBody? Owner;
     internal bool MovedQueued;
+    internal bool OwnerStale; // the hierarchy or a body above changed: look for the owner again
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal bool InGrid, InLargeList;
     internal int PairCount;

@@ -163,7 +163,8 @@ public sealed class PhysicsWorld
         }
         c.PairCount = 0;
         c.ShapeDirty = true;
-        c.Transform.ChangeWatcher = this;
+        c.OwnerStale = false;
+        c.Transform.Watch(c);
         _colliderCount++;
         Refresh(c);
         UpdateOwner(c);
@@ -178,6 +179,7 @@ public sealed class PhysicsWorld
         _slots[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
+        c.Transform.Unwatch(c);
         _colliderCount--;
         // The owner stays set while the leaves go out, so the body's entity hears them too.
         EndPairsOf(c);
@@ -213,12 +215,11 @@ public sealed class PhysicsWorld
         QueueTree(b.Entity);
     }
 
-    /// <summary>A transform with colliders changed: they are re-placed at the next step.</summary>
-    internal void TransformChanged(Transform t)
+    /// <summary>A watched collider's transform or one above it changed: it is re-placed at the next step (and its owner looked for again when the hierarchy changed).</summary>
+    internal void Moved(Collider c, bool ownerToo)
     {
-        var comps = t.Entity.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) Queue(c);
+        if (ownerToo && c.Slot >= 0) c.OwnerStale = true;
+        Queue(c);
     }
 
     internal void Queue(Collider c)
@@ -228,9 +229,12 @@ public sealed class PhysicsWorld
         _moved.Add(c);
     }
 
+    /// <summary>A body came or went at <paramref name="e"/>: the colliders below may belong to another one.</summary>
     private void QueueTree(Entity e)
     {
-        TransformChanged(e.Transform);
+        var comps = e.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) Moved(c, ownerToo: true);
         var ch = e.ChildList;
         for (int i = 0; i < ch.Count; i++) QueueTree(ch[i]);
     }
@@ -243,7 +247,11 @@ public sealed class PhysicsWorld
             var c = _moved[i];
             c.MovedQueued = false;
             if (c.Slot < 0) continue;
-            UpdateOwner(c);
+            if (c.OwnerStale)
+            {
+                c.OwnerStale = false;
+                UpdateOwner(c);
+            }
             Refresh(c);
             _grid.Sync(c);
         }

@@ -223,6 +223,7 @@ public sealed class Entity
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Transform.ParentChanged(parent?.Transform);
         if (wasRoot && parent != null) World.ForgetRoot(this);
         if (!wasRoot && parent == null) World.AdoptRoot(this);
         if (keepWorldPose) Transform.KeepWorldPoseUnder(parent?.Transform, pos, rot, lossy);
@@ -252,6 +253,7 @@ public sealed class Entity
     {
         Parent = parent;
         parent._children.Add(this);
+        Transform.ParentChanged(parent.Transform);
         ActiveCached = parent.ActiveCached && _activeSelf;
         Transform.MarkDirty();
     }
@@ -260,6 +262,7 @@ public sealed class Entity
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Transform.ParentChanged(null);
     }
 
     public override string ToString() => Name;

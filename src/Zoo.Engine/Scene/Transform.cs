@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
 
 namespace Zoo.Engine.Scene;
 
@@ -8,18 +9,30 @@ namespace Zoo.Engine.Scene;
 /// </summary>
 public sealed class Transform
 {
+    private readonly World _scene;
+    private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _inverse;
+    private int _inverseVersion = -1;
+    // Set when the local pose changed; a change above shows as a parent version other than the one last used.
     private bool _dirty = true;
+    private int _parentVersion;
+    // The world's pose epoch when this pose was last known to be current: until any pose changes, reads skip the walk up.
+    private long _checkedAt = -1;
 
-    internal Transform(Entity entity) { Entity = entity; }
+    internal Transform(Entity entity)
+    {
+        Entity = entity;
+        _scene = entity.World;
+    }
 
     public Entity Entity { get; }
 
-    public Transform? Parent => Entity.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>
     /// Differs from the last value read whenever this transform or one above it changed since; lets systems
@@ -63,7 +76,17 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get
+        {
+            Refresh();
+            // Kept until the pose changes: placing things under a parent inverts its matrix once, not per write.
+            if (_inverseVersion != _version)
+            {
+                Matrix4x4.Invert(_world, out _inverse);
+                _inverseVersion = _version;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 Position
@@ -97,7 +120,8 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
+            // From the local scales alone: asking for it does not bring the matrices above up to date.
+            var p = _parent;
             return p == null ? _localScale : p.LossyScale * _localScale;
         }
     }
@@ -108,8 +132,19 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // The same values as setting one then the other, for one change instead of two.
+        var p = _parent;
+        if (p == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = p.InverseTransformPoint(position);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -166,32 +201,102 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    /// <summary>Told of every change of this transform or one above it, so physics re-checks only colliders that moved.</summary>
-    internal Physics.PhysicsWorld? ChangeWatcher;
+    // ---- change tracking -----------------------------------------------------------------
+    // A change marks only the transform itself; reads check the chain above (parents' versions) and
+    // recompute what is stale, so moving an entity costs the same however many children it has. Physics is
+    // told of moves through the colliders it watches: a change walks down only where some are below.
+
+    private Collider? _watched;
+    private int _watchedHere;
+    private int _watchedBelow; // watched colliders on this transform and every one below it
 
     internal void MarkDirty()
     {
-        ChangeWatcher?.TransformChanged(this);
-        // Whatever is below a dirty transform is dirty too (reading a pose refreshes every one above it), and
-        // was told when it became so: a second change before anyone reads the pose need not walk the subtree.
-        // An agent setting position and rotation, or a pose set part by part, walks it once a frame.
-        if (_dirty) return;
         _dirty = true;
-        MarkChildrenDirty();
+        _scene.PoseEpoch++;
+        if (_watchedBelow != 0) TellWatchers(ownersToo: false);
     }
 
-    private void MarkChildrenDirty()
+    /// <summary>The entity moved to another parent (or none): counts and the chain above follow it.</summary>
+    internal void ParentChanged(Transform? parent)
     {
+        if (_watchedBelow != 0) CountWatched(_parent, -_watchedBelow);
+        _parent = parent;
+        if (_watchedBelow != 0) CountWatched(parent, _watchedBelow);
+        _dirty = true;
+        _scene.PoseEpoch++;
+        // Colliders below may now belong to another body.
+        if (_watchedBelow != 0) TellWatchers(ownersToo: true);
+    }
+
+    /// <summary>Physics watches a registered collider on this entity.</summary>
+    internal void Watch(Collider c)
+    {
+        _watched = _watchedHere == 0 ? c : null;
+        _watchedHere++;
+        CountWatched(this, 1);
+    }
+
+    internal void Unwatch(Collider c)
+    {
+        if (_watchedHere == 0) return;
+        _watchedHere--;
+        CountWatched(this, -1);
+        _watched = _watchedHere == 1 ? OtherWatched(c) : null;
+    }
+
+    private Collider? OtherWatched(Collider gone)
+    {
+        var comps = Entity.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c != gone && c.Slot >= 0) return c;
+        return null;
+    }
+
+    private static void CountWatched(Transform? from, int delta)
+    {
+        for (var t = from; t != null; t = t._parent) t._watchedBelow += delta;
+    }
+
+    private void TellWatchers(bool ownersToo)
+    {
+        var physics = _scene.Physics;
+        if (_watchedHere == 1 && _watched != null) physics.Moved(_watched, ownersToo);
+        else if (_watchedHere != 0)
+        {
+            // Several: in component order, as they would be met on the entity.
+            var comps = Entity.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider c) physics.Moved(c, ownersToo);
+        }
+        if (_watchedBelow == _watchedHere) return;
         var children = Entity.ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var t = children[i].Transform;
+            if (t._watchedBelow != 0) t.TellWatchers(ownersToo);
+        }
     }
 
-    private void Refresh()
+    private void Refresh() => RefreshAt(_scene.PoseEpoch);
+
+    private void RefreshAt(long epoch)
     {
-        if (!_dirty) return;
+        if (_checkedAt == epoch) return;
+        var p = _parent;
+        if (p != null)
+        {
+            p.RefreshAt(epoch);
+            if (p._version != _parentVersion) _dirty = true;
+        }
+        if (_dirty) Recompute(p);
+        _checkedAt = epoch;
+    }
+
+    private void Recompute(Transform? p)
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
-        var p = Parent;
         if (p == null)
         {
             _world = local;
@@ -199,8 +304,9 @@ public sealed class Transform
         }
         else
         {
-            _world = local * p.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(p.Rotation * _localRotation);
+            _world = local * p._world;
+            _worldRotation = Quaternion.Normalize(p._worldRotation * _localRotation);
+            _parentVersion = p._version;
         }
         _dirty = false;
         _version++;

@@ -60,6 +60,9 @@ public sealed class World
 
     public int FrameComponentCount => _frame.Count;
 
+    /// <summary>Moves on at every change of any transform's pose or parent, so that reads can tell nothing changed since.</summary>
+    internal long PoseEpoch;
+
     // ---- systems -------------------------------------------------------------------------
 
     /// <summary>The world's instance of a system, created and attached on first use.</summary>

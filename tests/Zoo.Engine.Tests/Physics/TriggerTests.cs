@@ -159,6 +159,33 @@ public class TriggerTests
         Assert.Same(player.GetComponent<PhysicsBody>(), animalLog.Others[0].Body);
     }
 
+    // Physics hears of moves through the colliders it watches: a trigger two levels down must follow its
+    // grandparent, join the body it is re-parented under, and then follow that body instead.
+    [Fact]
+    public void A_deep_trigger_follows_what_is_above_it_and_the_body_it_moves_under()
+    {
+        var s = new PhysicsScene();
+        s.Add("S", new Vector3(10, 0, 0), Box(1, 1, 1));
+        var holder = s.World.CreateEntity("holder");
+        var mid = s.World.CreateEntity("mid", holder);
+        var t = s.Add("T", Vector3.Zero, Sphere(0.5f), trigger: true, parent: mid);
+        var carrier = s.Add("P", new Vector3(0, 0, 5), Sphere(0.1f), body: true, kinematic: true);
+        Assert.Empty(s.Step());
+
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        Assert.Empty(s.Step()); // over the wall, but neither side has a body
+        Assert.Equal(new Vector3(10, 0, 0), t.GetComponent<Collider>()!.BoundsMin + new Vector3(0.5f));
+
+        mid.SetParent(carrier);
+        Assert.Contains("T+S", s.Step());
+        Assert.Same(carrier.GetComponent<PhysicsBody>(), t.GetComponent<Collider>()!.Body);
+
+        holder.Transform.Position = Vector3.Zero;
+        Assert.Contains("T=S", s.Step());
+        carrier.Transform.Position += new Vector3(0, 0, 5);
+        Assert.Contains("T-S", s.Step());
+    }
+
     [Fact]
     public void Disabled_components_still_hear_triggers()
     {

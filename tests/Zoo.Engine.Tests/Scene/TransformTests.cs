@@ -113,4 +113,30 @@ public class TransformTests
         Assert.NotEqual(v1, v2);
         Assert.Equal(v2, leaf.Transform.Version);
     }
+
+    // Placing under a parent keeps the parent's inverse until its pose changes: a stale one puts the child elsewhere.
+    [Fact]
+    public void World_placement_under_a_parent_follows_the_parent_moves()
+    {
+        var w = new World();
+        var top = w.CreateEntity("top");
+        var parent = w.CreateEntity("parent", top);
+        var child = w.CreateEntity("child", parent);
+        var target = new Vector3(1, 2, 3);
+        child.Transform.Position = target;
+        AssertVec(target, child.Transform.Position);
+
+        top.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        child.Transform.SetPositionAndRotation(target, Quaternion.Identity);
+        AssertVec(target, child.Transform.Position);
+        Assert.True(Rotations.Angle(Quaternion.Identity, child.Transform.Rotation) < 0.05f);
+
+        var other = w.CreateEntity("other");
+        other.Transform.Position = new Vector3(-4, 0, 0);
+        parent.SetParent(other, keepWorldPose: false);
+        child.Transform.Position = target;
+        AssertVec(target, child.Transform.Position);
+        AssertVec(new Vector3(2, 1, 1), child.Transform.LossyScale);
+    }
 }
