@@ -39,13 +39,27 @@ public abstract class Component
     internal bool PendingStart;
     internal ComponentTraits Traits = null!;
 
-    public Entity Entity { get; internal set; } = null!;
+    private Entity _entity = null!;
+    private Transform _transform = null!;
+    private GameClock _time = null!;
 
-    public Transform Transform => Entity.Transform;
+    public Entity Entity
+    {
+        get => _entity;
+        internal set
+        {
+            _entity = value;
+            // Kept here too: every-frame code reads them all the time, and the entity need not be loaded for them.
+            _transform = value.Transform;
+            _time = value.World.Time;
+        }
+    }
 
-    public World World => Entity.World;
+    public Transform Transform => _transform;
 
-    public GameClock Time => Entity.World.Time;
+    public World World => _entity.World;
+
+    public GameClock Time => _time;
 
     public bool IsDestroyed => Entity.IsDestroyed;
 

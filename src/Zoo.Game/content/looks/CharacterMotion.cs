@@ -44,9 +44,16 @@ public sealed class CharacterMotion : Component
     private const float TimeWrap = 600f;
 
     private readonly Entity?[] _parts = new Entity?[SlotCount];
-    private readonly Vector3[] _restPosition = new Vector3[SlotCount];
-    private readonly Quaternion[] _restRotation = new Quaternion[SlotCount];
-    private readonly Vector3[] _restScale = new Vector3[SlotCount];
+    // What posing reads, side by side: each part's transform and rest pose, in one array.
+    private readonly Bone[] _bones = new Bone[SlotCount];
+
+    private struct Bone
+    {
+        public Transform? Transform;
+        public Vector3 RestPosition;
+        public Quaternion RestRotation;
+        public Vector3 RestScale;
+    }
 
     private int _seenVersion = -1;
     private Animator? _seenAnimator;
@@ -120,11 +127,13 @@ public sealed class CharacterMotion : Component
     {
         int i = (int)slot;
         _parts[i] = part;
-        if (part == null) return;
+        if (part == null)
+        {
+            _bones[i].Transform = null;
+            return;
+        }
         var t = part.Transform;
-        _restPosition[i] = t.LocalPosition;
-        _restRotation[i] = t.LocalRotation;
-        _restScale[i] = t.LocalScale;
+        _bones[i] = new Bone { Transform = t, RestPosition = t.LocalPosition, RestRotation = t.LocalRotation, RestScale = t.LocalScale };
     }
 
     public Entity? GetPart(MotionPart slot) => _parts[(int)slot];
@@ -136,8 +145,9 @@ public sealed class CharacterMotion : Component
         {
             var p = _parts[i];
             if (p == null || p.IsDestroyed) continue;
-            p.Transform.SetLocalPositionAndRotation(_restPosition[i], _restRotation[i]);
-            p.Transform.LocalScale = _restScale[i];
+            ref var b = ref _bones[i];
+            p.Transform.SetLocalPositionAndRotation(b.RestPosition, b.RestRotation);
+            p.Transform.LocalScale = b.RestScale;
         }
     }
 
@@ -391,12 +401,12 @@ public sealed class CharacterMotion : Component
 
     private void PoseNet()
     {
-        var part = _parts[(int)MotionPart.Extra];
-        if (part == null) return;
+        ref var b = ref _bones[(int)MotionPart.Extra];
+        if (b.Transform == null) return;
         float w = Shape == null || Shape.BlendShapeCount == 0 ? 0f : Math.Clamp(Shape.GetBlendShapeWeight(0) / 100f, 0f, 1f);
-        var rest = _restScale[(int)MotionPart.Extra];
+        var rest = b.RestScale;
         float squeeze = 1f - 0.65f * w;
-        part.Transform.LocalScale = new Vector3(rest.X * squeeze, rest.Y, rest.Z * squeeze);
+        b.Transform.LocalScale = new Vector3(rest.X * squeeze, rest.Y, rest.Z * squeeze);
     }
 
     /// <summary>Measures how far the model moved along its own forward since the last frame.</summary>
@@ -438,11 +448,11 @@ public sealed class CharacterMotion : Component
 
     private void Pose(MotionPart slot, Vector3 offset, Vector3 euler)
     {
-        int i = (int)slot;
-        var p = _parts[i];
-        if (p == null) return;
-        var rot = euler == Vector3.Zero ? _restRotation[i] : _restRotation[i] * Rotations.Euler(euler.X, euler.Y, euler.Z);
-        p.Transform.SetLocalPositionAndRotation(_restPosition[i] + offset, rot);
+        ref var b = ref _bones[(int)slot];
+        var t = b.Transform;
+        if (t == null) return;
+        var rot = euler == Vector3.Zero ? b.RestRotation : b.RestRotation * Rotations.Euler(euler.X, euler.Y, euler.Z);
+        t.SetLocalPositionAndRotation(b.RestPosition + offset, rot);
     }
 
     private static float Smooth(float from, float to, float x)

@@ -14,15 +14,24 @@ public sealed class FaceCamera : Component
     private static readonly Quaternion Lay = Rotations.Euler(-90, 0, 0);
 
     private MotionView? _view;
+    private CameraRegistry? _cameras;
 
-    protected override void OnCreate() => _view = World.GetSystem<MotionView>();
+    protected override void OnCreate()
+    {
+        _view = World.GetSystem<MotionView>();
+        _cameras = World.GetSystem<CameraRegistry>();
+    }
 
     protected override void OnLateFrame()
     {
-        var camera = Camera.GetMain(World);
+        var t = Transform;
+        // A badge shrunk to nothing (a sign waiting to pop up) is not seen: it is turned once it grows, in the
+        // late frame of the frame it does, before it is drawn.
+        if (t.LocalScale == Vector3.Zero) return;
+        var camera = _cameras?.Main;
         if (camera == null) return;
         // A badge out of the camera's view is turned when it comes into it (the view has slack for the camera's move).
-        if (_view != null && !_view.InView(Transform.Position)) return;
-        Transform.Rotation = camera.Transform.Rotation * Lay;
+        if (_view != null && !_view.InView(t.Position)) return;
+        t.Rotation = camera.Transform.Rotation * Lay;
     }
 }
