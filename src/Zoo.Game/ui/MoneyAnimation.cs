@@ -9,7 +9,10 @@ public sealed class MoneyAnimation : Component
 {
     public Transform? _target;
     public Sequence? _moneyAnimation;
-    private Action? _scoreAdd;
+    private readonly Action _scoreAdd;
+
+    // The arrival callback is made with the note (a note is spawned for every one collected), not at its flight.
+    public MoneyAnimation() => _scoreAdd = ScoreAdd;
 
     protected override void OnFirstFrame() => RunRoutine(FlyBody.Rent(this));
 
@@ -27,7 +30,7 @@ public sealed class MoneyAnimation : Component
         // Reused once ended (a note flies several times a second): the field lets go of it at the end.
         _moneyAnimation = Tween.Sequence(Entity).SetRecyclable()
             .Append(Transform.TweenScale(0.5f, 0.01f).SetRecyclable())
-            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).SetRecyclable().OnComplete(_scoreAdd ??= ScoreAdd));
+            .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).SetRecyclable().OnComplete(_scoreAdd));
     }
 
     // The wait and the flight as a reusable body: a note starts one each time it is collected.

@@ -43,6 +43,33 @@ public sealed class EventsTests
     }
 
     [Fact]
+    public void A_raise_from_inside_a_raise_after_a_change_leaves_the_outer_raise_its_own_handlers()
+    {
+        var log = new List<string>();
+        Action late = () => log.Add("late");
+        Action? first = null;
+        first = () =>
+        {
+            log.Add("first");
+            Events.CreateClientEvent.Remove(first!);
+            Events.CreateClientEvent.Add(late);
+            Events.CreateClientEvent.Raise();
+        };
+        Events.CreateClientEvent.Add(first);
+        Events.CreateClientEvent.Add(() => log.Add("second"));
+        Events.CreateClientEvent.Raise();
+        Assert.Equal(new[] { "first", "second", "late", "second" }, log);
+
+        // Later raises, with the list shrinking in between, see just what is there.
+        log.Clear();
+        Events.CreateClientEvent.Remove(late);
+        Events.CreateClientEvent.Raise();
+        Events.CreateClientEvent.Add(late);
+        Events.CreateClientEvent.Raise();
+        Assert.Equal(new[] { "second", "second", "late" }, log);
+    }
+
+    [Fact]
     public void A_throwing_handler_does_not_keep_the_later_ones_from_running()
     {
         var log = new List<string>();
