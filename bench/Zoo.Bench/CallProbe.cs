@@ -42,6 +42,7 @@ internal sealed class CallProbe : IFrameProbe
         {
             Delegate d => d.Method,
             string => typeof(string),
+            Type t => t,
             _ => subject.GetType(),
         };
         if (call == ProbeCall.Spawn) _spawnDepth = 1;

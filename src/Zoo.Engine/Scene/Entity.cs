@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Diagnostics;
 
 namespace Zoo.Engine.Scene;
 
@@ -77,8 +78,11 @@ public sealed class Entity
         World.RefreshActivation(this);
     }
 
+    // Counted as spawning, and heard by a probe as a spawn of the component's type.
     public T AddComponent<T>() where T : Component, new()
     {
+        var probe = World.Probe;
+        probe?.Enter(ProbeCall.Spawn, typeof(T));
         World.BeginSpawn();
         try
         {
@@ -86,11 +90,17 @@ public sealed class Entity
             AttachComponent(c);
             return c;
         }
-        finally { World.EndSpawn(); }
+        finally
+        {
+            World.EndSpawn();
+            probe?.Exit();
+        }
     }
 
     public Component AddComponent(Type type)
     {
+        var probe = World.Probe;
+        probe?.Enter(ProbeCall.Spawn, type);
         World.BeginSpawn();
         try
         {
@@ -98,7 +108,11 @@ public sealed class Entity
             AttachComponent(c);
             return c;
         }
-        finally { World.EndSpawn(); }
+        finally
+        {
+            World.EndSpawn();
+            probe?.Exit();
+        }
     }
 
     private void AttachComponent(Component c)

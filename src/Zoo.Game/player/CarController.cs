@@ -169,19 +169,53 @@ public sealed class CarController : Component
     }
 
     /// <summary>The catch indicator's fade; it first restores the full speed bonus.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime)
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) => FadeBody.Rent(this, startValue, endValue, durationTime);
+
+    // Reusable: every catch and escape while driving starts one.
+    private sealed class FadeBody : RoutineBody
     {
-        upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
-        float elapsed = 0f;
-        var material = _meshRenderer?.Material;
-        if (material == null) yield break;
-        var baseColor = material.Color;
-        while (elapsed < durationTime)
+        private CarController? _car;
+        private Material? _material;
+        private Color _base;
+        private float _from, _to, _duration, _elapsed;
+        private bool _begun;
+
+        public static FadeBody Rent(CarController car, float from, float to, float duration)
         {
-            elapsed += Time.FrameDeltaTime;
-            float t = Math.Clamp(elapsed / durationTime, 0f, 1f);
-            material.Color = baseColor with { A = startValue + (endValue - startValue) * t };
-            yield return null;
+            var b = BodyPool<FadeBody>.Rent();
+            b._car = car;
+            b._from = from;
+            b._to = to;
+            b._duration = duration;
+            b._begun = false;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var car = _car!;
+            Current = null;
+            if (!_begun)
+            {
+                _begun = true;
+                car.upgradeSpeed = car.World.Store.GetFloat("PlayerSpeed");
+                _elapsed = 0f;
+                _material = car._meshRenderer?.Material;
+                if (_material == null) return false;
+                _base = _material.Color;
+            }
+            if (!(_elapsed < _duration)) return false;
+            _elapsed += car.Time.FrameDeltaTime;
+            float t = Math.Clamp(_elapsed / _duration, 0f, 1f);
+            _material!.Color = _base with { A = _from + (_to - _from) * t };
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _car = null;
+            _material = null;
+            BodyPool<FadeBody>.Return(this);
         }
     }
 
@@ -190,30 +224,85 @@ public sealed class CarController : Component
     public void TransferToPlayer(PlayerController player) => RunRoutine(TransferStackedObjects(player));
 
     /// <summary>The car's animals hop onto the player's stack 0.1 s apart; then the player walks again.</summary>
-    public IEnumerator TransferStackedObjects(PlayerController player)
+    public IEnumerator TransferStackedObjects(PlayerController player) => TransferBody.Rent(this, player);
+
+    // Reusable: every ride ends with one.
+    private sealed class TransferBody : RoutineBody
     {
-        _isMove = true;
-        if (maxSprite != null) maxSprite.SetActive(false);
-        for (int i = 0; i < stackedObjects.Count; i++)
+        private CarController? _car;
+        private PlayerController? _player;
+        private AnimalController? _moving;
+        private int _phase, _i;
+
+        public static TransferBody Rent(CarController car, PlayerController player)
         {
-            var a = stackedObjects[i];
-            player.TakeAnimals(a);
-            var anchor = player.stackPos;
-            if (anchor != null)
-            {
-                RunRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
-                anchor.Transform.LocalPosition += StackStep;
-            }
-            if (a.cage != null) a.RunRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
-            yield return WaitSeconds.Of(0.1f);
-            a.FollowState.SetAnimationCatched();
+            var b = BodyPool<TransferBody>.Rent();
+            b._car = car;
+            b._player = player;
+            b._phase = 0;
+            return b;
         }
-        currentStack = 0;
-        yield return WaitSeconds.Of(0.3f);
-        stackedObjects.Clear();
-        _isMove = false;
-        player.Enabled = true;
-        Enabled = false;
+
+        public override bool MoveNext()
+        {
+            var car = _car!;
+            var player = _player!;
+            Current = null;
+            switch (_phase)
+            {
+                case 0:
+                    car._isMove = true;
+                    if (car.maxSprite != null) car.maxSprite.SetActive(false);
+                    _i = 0;
+                    return Next(car, player);
+                case 1:
+                    _moving!.FollowState.SetAnimationCatched();
+                    _moving = null;
+                    _i++;
+                    return Next(car, player);
+                case 2:
+                    car.stackedObjects.Clear();
+                    car._isMove = false;
+                    player.Enabled = true;
+                    car.Enabled = false;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        // The next animal onto the player's stack, or the pause before the car is left.
+        private bool Next(CarController car, PlayerController player)
+        {
+            if (_i < car.stackedObjects.Count)
+            {
+                var a = car.stackedObjects[_i];
+                player.TakeAnimals(a);
+                var anchor = player.stackPos;
+                if (anchor != null)
+                {
+                    car.RunRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
+                    anchor.Transform.LocalPosition += StackStep;
+                }
+                if (a.cage != null) a.RunRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
+                _moving = a;
+                _phase = 1;
+                Current = WaitSeconds.Of(0.1f);
+                return true;
+            }
+            car.currentStack = 0;
+            _phase = 2;
+            Current = WaitSeconds.Of(0.3f);
+            return true;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _car = null;
+            _player = null;
+            _moving = null;
+            BodyPool<TransferBody>.Return(this);
+        }
     }
 
     internal static void ResetStatics() => instance = null;

@@ -100,39 +100,87 @@ public sealed class CarManager : Component
         closeEvent.Invoke();
     }
 
-    public IEnumerator PlayerMovementToCar()
+    public IEnumerator PlayerMovementToCar() => RideBody.Rent(this, toCar: true);
+
+    public IEnumerator PlayerMovementToFloor() => RideBody.Rent(this, toCar: false);
+
+    // Reusable: every ride starts and ends with one. The player hops in (or out), 0.3 s later the rest.
+    private sealed class RideBody : RoutineBody
     {
-        var player = _playerController;
-        var car = _carController;
-        if (player == null || car == null) yield break;
+        private CarManager? _station;
+        private PlayerController? _player;
+        private CarController? _car;
+        private bool _toCar, _waited;
+
+        public static RideBody Rent(CarManager station, bool toCar)
+        {
+            var b = BodyPool<RideBody>.Rent();
+            b._station = station;
+            b._toCar = toCar;
+            b._waited = false;
+            return b;
+        }
+
+        public override bool MoveNext()
+        {
+            var s = _station!;
+            Current = null;
+            if (!_waited)
+            {
+                _waited = true;
+                _player = s._playerController;
+                _car = s._carController;
+                if (_player == null || _car == null) return false;
+                if (_toCar) s.HopIn(_player);
+                else s.HopOut(_player);
+                Current = WaitSeconds.Of(0.3f);
+                return true;
+            }
+            if (_toCar) s.SeatedIn(_player!, _car!);
+            else s.Landed(_player!, _car!);
+            return false;
+        }
+
+        protected override void OnRoutineDone()
+        {
+            _station = null;
+            _player = null;
+            _car = null;
+            BodyPool<RideBody>.Return(this);
+        }
+    }
+
+    private void HopIn(PlayerController player)
+    {
         playerCollider = player.GetComponent<Collider>();
         if (playerCollider != null) playerCollider.Enabled = false;
         player.isTracking = true;
         if (positions.Length > 0 && positions[^1] != null) RunRoutine(Helper.MovetoPointWithRising(player.Entity, positions[^1].Transform.Position, 0.3f));
-        yield return WaitSeconds.Of(0.3f);
+    }
 
+    private void SeatedIn(PlayerController player, CarController car)
+    {
         player.Entity.SetActive(false);
         player.Entity.SetParent(car.Entity, keepWorldPose: true);
         car.Enabled = true;
         Events.ChangeCameraFollower.Raise(0);
     }
 
-    public IEnumerator PlayerMovementToFloor()
+    private void HopOut(PlayerController player)
     {
-        var player = _playerController;
-        var car = _carController;
-        if (player == null || car == null) yield break;
         player.Entity.SetParent(null, keepWorldPose: true);
         player.Entity.SetActive(true);
         if (dropPlayer != null) RunRoutine(Helper.MovetoPointWithRising(player.Entity, dropPlayer.Transform.Position, 0.3f));
-        yield return WaitSeconds.Of(0.3f);
+    }
 
+    private void Landed(PlayerController player, CarController car)
+    {
         car.RunRoutine(car.TransferStackedObjects(player));
         if (playerCollider != null) playerCollider.Enabled = true;
         player.isTracking = false;
         Events.ChangeCameraFollower.Raise(1);
 
-        if (!AreaCounter.IsCleared(this, Area)) yield break;
+        if (!AreaCounter.IsCleared(this, Area)) return;
         Events.SinkingIslandEvent.Raise(Area);
         if (sprites != null) sprites.SetActive(false);
         var own = GetComponent<Collider>();
