@@ -24,8 +24,14 @@ public static class NumberText
         if (float.IsNaN(value) || float.IsInfinity(value)) return value.ToString(CultureInfo.InvariantCulture);
         // Adding 0 turns a rounded -0 into 0, so "-0" never shows.
         double r = Math.Round((double)value, MidpointRounding.ToEven) + 0.0;
+        if (r >= 0 && r < CachedWholes) return Wholes[(int)r] ??= r.ToString("F0", CultureInfo.InvariantCulture);
         return r.ToString("F0", CultureInfo.InvariantCulture);
     }
+
+    // The wallet shows a new whole number at every note collected and every payment step: the texts of
+    // the amounts a wallet goes up and down through are kept once made.
+    private const int CachedWholes = 8192;
+    private static readonly string?[] Wholes = new string?[CachedWholes];
 
     /// <summary>Nearest whole number, halves away from zero (7.5 shows "8", -7.5 "-8", 7.9 "8").</summary>
     public static string Fixed(float value)

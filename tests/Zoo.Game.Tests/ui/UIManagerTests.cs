@@ -97,6 +97,21 @@ public sealed class UIManagerTests
         Assert.Equal(text, NumberText.Float(value));
     }
 
+    [Theory]
+    [InlineData(2.5f, "2")]
+    [InlineData(3.5f, "4")]
+    [InlineData(-2.5f, "-2")]
+    [InlineData(-0.4f, "0")]
+    [InlineData(8191.2f, "8191")]
+    [InlineData(8192f, "8192")]
+    [InlineData(123456.5f, "123456")]
+    public void Rounded_text_is_the_nearest_whole_number_ties_to_even_also_when_kept(float value, string text)
+    {
+        // The second call may be served from the kept texts.
+        Assert.Equal(text, NumberText.RoundedInt(value));
+        Assert.Equal(text, NumberText.RoundedInt(value));
+    }
+
     [Fact]
     public void Panels_pop_in_and_out_through_their_children()
     {
