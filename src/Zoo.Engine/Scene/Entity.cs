@@ -76,6 +76,7 @@ public sealed class Entity
         if (_activeSelf == active || IsDestroyed) return;
         _activeSelf = active;
         World.RefreshActivation(this);
+        Parent?.Transform.TellLayout();
     }
 
     // Counted as spawning, and heard by a probe as a spawn of the component's type.
@@ -243,6 +244,9 @@ public sealed class Entity
         if (keepWorldPose) Transform.KeepWorldPoseUnder(parent?.Transform, pos, rot, lossy);
         else Transform.MarkDirty();
         World.RefreshActivation(this);
+        // The canvases laying out the new place and the old one (the one that laid this out) look again.
+        parent?.Transform.TellLayout();
+        Transform.TellLayout();
     }
 
     public void SetSiblingIndex(int index)
@@ -251,6 +255,7 @@ public sealed class Entity
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.Transform.TellLayout();
     }
 
     /// <summary>Destroys the entity and its subtree at the end of the frame, or after a delay in game seconds.</summary>
@@ -270,6 +275,7 @@ public sealed class Entity
         Transform.ParentChanged(parent.Transform);
         ActiveCached = parent.ActiveCached && _activeSelf;
         Transform.MarkDirty();
+        parent.Transform.TellLayout();
     }
 
     internal void DetachFromParentForDestroy()

@@ -48,7 +48,12 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (LayoutWatcher != null && value != _localPosition) LayoutWatcher.LayoutInputChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
@@ -60,7 +65,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (LayoutWatcher != null && value != _localScale) LayoutWatcher.LayoutInputChanged();
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -149,6 +159,7 @@ public sealed class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        if (LayoutWatcher != null && position != _localPosition) LayoutWatcher.LayoutInputChanged();
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -209,6 +220,14 @@ public sealed class Transform
     private Collider? _watched;
     private int _watchedHere;
     private int _watchedBelow; // watched colliders on this transform and every one below it
+
+    /// <summary>
+    /// The canvas that last laid this entity out, told when its local position or scale, its children or its
+    /// activation change, so that canvases nothing touched are not laid out again.
+    /// </summary>
+    internal UI.Canvas? LayoutWatcher;
+
+    internal void TellLayout() => LayoutWatcher?.LayoutInputChanged();
 
     internal void MarkDirty()
     {

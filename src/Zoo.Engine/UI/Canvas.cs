@@ -23,7 +23,18 @@ public sealed class Canvas : Component
     private float _scaleMatch = float.NaN;
     private float _scale = 1f;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpace;
+    private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
+
+    public CanvasRenderMode RenderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (value == _renderMode) return;
+            _renderMode = value;
+            LayoutInputChanged();
+        }
+    }
 
     /// <summary>The design resolution the layout is authored at.</summary>
     public Vector2 ReferenceResolution
@@ -68,6 +79,24 @@ public sealed class Canvas : Component
     public bool FaceCamera { get; set; } = true;
 
     internal int EnableSerial;
+
+    // The UI system's bookkeeping. A world-space canvas is laid out again only when something its layout reads
+    // changed since its last layout: the entities it laid out tell it (dirty). One that holds a scroll view or
+    // another canvas, sits inside another canvas or hangs under a rect depends on more than what it holds and
+    // is laid out on every pass (always, nested). Shrunk to nothing by its own scale, it waits for a change
+    // (hidden). The index is its place in the system's list.
+    internal bool LayoutDirty = true;
+    internal bool LayoutAlways;
+    internal bool LayoutNested;
+    internal bool LayoutHidden;
+    internal int LayoutIndex = -1;
+
+    internal void LayoutInputChanged()
+    {
+        LayoutDirty = true;
+        LayoutHidden = false;
+        _system?.LookAt(this);
+    }
 
     internal UISystem System => _system ??= World.GetSystem<UISystem>();
 
@@ -206,6 +235,7 @@ public sealed class Canvas : Component
 
     protected override void OnEnabled()
     {
+        LayoutInputChanged();
         System.Register(this);
         ApplyScreenPose();
         RectTransform.SyncTree();

@@ -200,6 +200,19 @@ public sealed class RectTransform : Component
         return RectUtility.WorldToScreenPoint(camera, Transform.Position);
     }
 
+    // A rect appearing or going changes how its entity, its parent's list and its children are laid out.
+    protected override void OnCreate() => TellLayoutAround();
+
+    protected override void OnDestroyed() => TellLayoutAround();
+
+    private void TellLayoutAround()
+    {
+        Transform.TellLayout();
+        Entity.Parent?.Transform.TellLayout();
+        var children = Entity.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.TellLayout();
+    }
+
     // ---- keeping the anchored position --------------------------------------------------------
 
     /// <summary>True when a root screen-space canvas on this entity sets its size and pose.</summary>
@@ -302,6 +315,7 @@ public sealed class RectTransform : Component
     /// <summary>Syncs this element and everything below it (after its own rect changed).</summary>
     internal void SyncTree()
     {
+        Transform.TellLayout();
         Sync();
         SyncChildren(Entity);
     }

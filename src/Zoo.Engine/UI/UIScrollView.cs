@@ -82,6 +82,9 @@ public sealed class UIScrollView : Scene.Component, IDragHandler, IPointerDownHa
 
     public void StopFocus() => _focusItem = null;
 
+    // A canvas holding a live scroll view is laid out on every pass (the view moves its content then).
+    protected override void OnEnabled() => Transform.TellLayout();
+
     /// <summary>The vertical position that centres the item.</summary>
     public float FocusTarget(RectTransform item)
     {

@@ -23,6 +23,12 @@ public sealed class UISystem : WorldSystem
     private int _sendDepth;
     private int _serial;
     private InputSystem _input = null!;
+    private Canvas? _walking;
+    // Per canvas, by its place in the list: whether a pass must look at it. Canvases set it as they change; a
+    // pass clears it for the world-space ones it finds unchanged.
+    private bool[] _look = new bool[16];
+    private bool _lookStale;
+    private bool _walkFoundMore;
 
     // The press in progress.
     private bool _pressActive;
@@ -40,6 +46,12 @@ public sealed class UISystem : WorldSystem
     public Vector2? ScreenSizeOverride { get; set; }
 
     public Vector2 ScreenSize => ScreenSizeOverride ?? _input.Current.ScreenSize;
+
+    /// <summary>
+    /// Lays out every canvas on every pass, changed or not: the plain way that leaving unchanged world-space
+    /// canvases alone must match.
+    /// </summary>
+    internal bool LayoutEveryCanvas { get; set; }
 
     /// <summary>Pixels a press must travel before a drag takes it away from a different pressed element.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -82,10 +94,35 @@ public sealed class UISystem : WorldSystem
         if (_canvases.Contains(c)) return;
         c.EnableSerial = ++_serial;
         _canvases.Add(c);
+        // Grown here, with the list (a spawn), rather than in a frame's layout.
+        if (_look.Length < _canvases.Count) Array.Resize(ref _look, Math.Max(_canvases.Count, _look.Length * 2));
         _canvasOrderDirty = true;
+        _lookStale = true;
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        if (!_canvases.Remove(c)) return;
+        c.LayoutIndex = -1;
+        _lookStale = true;
+    }
+
+    /// <summary>The canvas must be looked at on the next pass (or later in this one).</summary>
+    internal void LookAt(Canvas c)
+    {
+        if ((uint)c.LayoutIndex < (uint)_look.Length) _look[c.LayoutIndex] = true;
+    }
+
+    // Renumbers the canvases after the list changed and works out again which ones need a look.
+    private void RefreshLook()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _canvases[i].LayoutIndex = i;
+            _look[i] = true;
+        }
+        _lookStale = false;
+    }
 
     internal void Register(Joystick j)
     {
@@ -107,7 +144,9 @@ public sealed class UISystem : WorldSystem
                 _canvases[j + 1] = _canvases[j];
                 j--;
             }
+            if (j + 1 == i) continue;
             _canvases[j + 1] = c;
+            _lookStale = true;
         }
         _canvasOrderDirty = false;
     }
@@ -151,17 +190,52 @@ public sealed class UISystem : WorldSystem
     private void Layout(bool tickScrolling)
     {
         if (_canvasOrderDirty) SortCanvases();
+        if (_lookStale) RefreshLook();
         _scrollScratch.Clear();
+        bool every = LayoutEveryCanvas;
         for (int i = 0; i < _canvases.Count; i++)
         {
+            // Thousands of world-space canvases, nearly all unchanged: their flags are not even read.
+            if (!_look[i] && !every) continue;
             var c = _canvases[i];
+            // A world-space canvas is laid out in its own space: its animal carrying it around changes nothing
+            // in it, so one that nothing it reads has touched since its last layout is left as it is.
+            bool world = c.RenderMode == CanvasRenderMode.WorldSpace;
+            if (world && !c.LayoutAlways && !c.LayoutNested && !every)
+            {
+                if (!c.LayoutDirty || c.LayoutHidden)
+                {
+                    _look[i] = false;
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled) continue;
+                // Shrunk to nothing by its own scale (an animal's catch meter until a catch), whatever is above
+                // it: it waits, without looking up its parents on every pass, until its scale or its elements change.
+                if (c.Transform.LocalScale == Vector3.Zero)
+                {
+                    c.LayoutHidden = true;
+                    c.Transform.LayoutWatcher = c;
+                    continue;
+                }
+            }
             if (!c.IsActiveAndEnabled) continue;
             // A world-space canvas shrunk to nothing (an animal's catch meter until a catch) shows nothing:
             // it is laid out on the pass after it grows again, which comes before it is drawn.
-            if (c.RenderMode == CanvasRenderMode.WorldSpace && c.Transform.LossyScale == Vector3.Zero) continue;
+            if (world && c.Transform.LossyScale == Vector3.Zero) continue;
             c.ApplyScreenPose();
-            Walk(c.Entity, c.RectTransform.ParentRect);
+            // Cleared first: what this layout itself moves is told to the canvas, which is laid out once more
+            // (a list's row that grew moves the rows after it on the next pass).
+            c.LayoutDirty = false;
+            _walking = c;
+            _walkFoundMore = false;
+            var rt = c.RectTransform;
+            var parent = c.Entity.Parent;
+            // Under a rect, the canvas's own rect follows one that is not its own to watch.
+            bool underRect = parent != null && parent.GetComponent<RectTransform>() != null;
+            Walk(c.Entity, rt.ParentRect);
+            c.LayoutAlways = _walkFoundMore || underRect || c.LayoutNested;
         }
+        _walking = null;
         float dt = World.Time.UnscaledDeltaTime;
         if (tickScrolling)
             for (int i = 0; i < _scrollScratch.Count; i++) _scrollScratch[i].Tick(dt);
@@ -170,20 +244,34 @@ public sealed class UISystem : WorldSystem
 
     private void Walk(Entity e, UIRect parentRect)
     {
+        var walking = _walking!;
+        e.Transform.LayoutWatcher = walking;
         RectTransform? rt = null;
         UIVerticalLayout? layout = null;
         Canvas? canvas = null;
-        // Every element of every canvas, twice a frame: the lists themselves rather than their read-only
-        // views, and the canvas found on the way rather than looked up again.
+        // Every element of every canvas laid out, twice a frame: the lists themselves rather than their
+        // read-only views, and the canvas found on the way rather than looked up again.
         var comps = e.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
                 case RectTransform r: rt ??= r; break;
-                case Canvas c: canvas ??= c; break;
+                case Canvas c:
+                    canvas ??= c;
+                    if (c != walking)
+                    {
+                        // Laid out on every pass from now on: see its own layout.
+                        if (!c.LayoutNested) c.LayoutInputChanged();
+                        c.LayoutNested = true;
+                        _walkFoundMore = true;
+                    }
+                    break;
                 case UIVerticalLayout l when l.Enabled: layout ??= l; break;
-                case UIScrollView sv when sv.Enabled: _scrollScratch.Add(sv); break;
+                case UIScrollView sv when sv.Enabled:
+                    _scrollScratch.Add(sv);
+                    _walkFoundMore = true;
+                    break;
             }
         }
         UIRect own = default;
@@ -199,12 +287,17 @@ public sealed class UISystem : WorldSystem
             }
         }
         // An element shrunk flat (a hidden panel, a leaderboard of hundreds of rows) shows nothing: what is
-        // under it is laid out on the pass after it grows again, which comes before it is drawn.
+        // under it is laid out on the pass after it grows again, which comes before it is drawn. Its children
+        // still tell this canvas when they change, as do inactive ones.
         var scale = e.Transform.LocalScale;
-        if (scale.X == 0f || scale.Y == 0f) return;
+        bool flat = scale.X == 0f || scale.Y == 0f;
         var children = e.ChildList;
         for (int i = 0; i < children.Count; i++)
-            if (children[i].ActiveInHierarchy) Walk(children[i], own);
+        {
+            var child = children[i];
+            if (flat || !child.ActiveInHierarchy) child.Transform.LayoutWatcher = walking;
+            else Walk(child, own);
+        }
     }
 
     // ---- drawing order and hit tests --------------------------------------------------------------

@@ -9,17 +9,30 @@ namespace Zoo.Engine.UI;
 /// </summary>
 public sealed class UIVerticalLayout : Scene.Component
 {
-    public float Spacing { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
+    private float _spacing, _paddingTop, _paddingBottom, _paddingLeft, _paddingRight;
+    private bool _controlChildWidth;
+    private bool _fitHeight = true;
+
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public float PaddingTop { get => _paddingTop; set => Set(ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => Set(ref _paddingBottom, value); }
+    public float PaddingLeft { get => _paddingLeft; set => Set(ref _paddingLeft, value); }
+    public float PaddingRight { get => _paddingRight; set => Set(ref _paddingRight, value); }
 
     /// <summary>Stretch each child to the inner width.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth { get => _controlChildWidth; set => Set(ref _controlChildWidth, value); }
 
     /// <summary>Grow or shrink this element's height to the stacked children.</summary>
-    public bool FitHeight { get; set; } = true;
+    public bool FitHeight { get => _fitHeight; set => Set(ref _fitHeight, value); }
+
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Entity?.Transform.TellLayout();
+    }
+
+    // Switched off, it leaves its children where they are: nothing to lay out again for that.
+    protected override void OnEnabled() => Transform.TellLayout();
 
     /// <summary>Places the children now (the UI system also does it at the start of every frame).</summary>
     public void Apply()
