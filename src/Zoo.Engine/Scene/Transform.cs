@@ -144,6 +144,7 @@ public sealed class Transform
     {
         // The same values as setting one then the other, for one change instead of two.
         var p = _parent;
+        var before = _localPosition;
         if (p == null)
         {
             _localPosition = position;
@@ -154,6 +155,7 @@ public sealed class Transform
             _localPosition = p.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
         }
+        if (LayoutWatcher != null && _localPosition != before) LayoutWatcher.LayoutInputChanged();
         MarkDirty();
     }
 

@@ -139,6 +139,14 @@ public class UnchangedCanvasTests
                 s.E("plainChild").Transform.LocalPosition = new Vector3(-3, 4, 0);
                 s.R("label").SizeDelta = new Vector2(180, 150);
             },
+            s =>
+            {
+                var t = s.E("text").Transform;
+                t.SetPositionAndRotation(t.Position + new Vector3(0.02f, 0.01f, 0), t.Rotation);
+            },
+            s => s.R("label").SizeDelta = new Vector2(180, 110),
+            s => s.E("text").Transform.SetLocalPositionAndRotation(new Vector3(6, -1, 0), Quaternion.Identity),
+            s => s.R("label").SizeDelta = new Vector2(180, 130),
         ],
         ["a tween moves and scales an element for a while"] = Frames(4, s =>
         {
