@@ -23,6 +23,8 @@ public sealed class Transform
     private int _parentVersion;
     // The world's pose epoch when this pose was last known to be current: until any pose changes, reads skip the walk up.
     private long _checkedAt = -1;
+    private Vector3 _lossyScale;
+    private long _lossyAt = -1;
 
     internal Transform(Entity entity)
     {
@@ -69,6 +71,7 @@ public sealed class Transform
         {
             if (LayoutWatcher != null && value != _localScale) LayoutWatcher.LayoutInputChanged();
             _localScale = value;
+            _scene.ScaleEpoch++;
             MarkDirty();
         }
     }
@@ -130,9 +133,16 @@ public sealed class Transform
     {
         get
         {
-            // From the local scales alone: asking for it does not bring the matrices above up to date.
-            var p = _parent;
-            return p == null ? _localScale : p.LossyScale * _localScale;
+            // From the local scales alone: asking for it does not bring the matrices above up to date. Kept
+            // until any scale or parent changes (rare next to moves), so a second ask costs no walk up.
+            long epoch = _scene.ScaleEpoch;
+            if (_lossyAt != epoch)
+            {
+                var p = _parent;
+                _lossyScale = p == null ? _localScale : p.LossyScale * _localScale;
+                _lossyAt = epoch;
+            }
+            return _lossyScale;
         }
     }
 
@@ -209,6 +219,7 @@ public sealed class Transform
             var ps = newParent.LossyScale;
             _localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
         }
+        _scene.ScaleEpoch++;
         MarkDirty();
     }
 
@@ -246,6 +257,7 @@ public sealed class Transform
         if (_watchedBelow != 0) CountWatched(parent, _watchedBelow);
         _dirty = true;
         _scene.PoseEpoch++;
+        _scene.ScaleEpoch++;
         // Colliders below may now belong to another body.
         if (_watchedBelow != 0) TellWatchers(ownersToo: true);
     }

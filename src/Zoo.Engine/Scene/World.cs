@@ -63,6 +63,9 @@ public sealed class World
     /// <summary>Moves on at every change of any transform's pose or parent, so that reads can tell nothing changed since.</summary>
     internal long PoseEpoch;
 
+    /// <summary>Moves on at every change of any local scale or parent (world scales are kept until it does).</summary>
+    internal long ScaleEpoch;
+
     // ---- systems -------------------------------------------------------------------------
 
     /// <summary>The world's instance of a system, created and attached on first use.</summary>

@@ -114,7 +114,8 @@ public class TransformTests
         Assert.Equal(v2, leaf.Transform.Version);
     }
 
-    // Placing under a parent keeps the parent's inverse until its pose changes: a stale one puts the child elsewhere.
+    // Placing under a parent keeps the parent's inverse until its pose changes, and world scales are kept until a
+    // scale changes: a stale one puts the child elsewhere or at the wrong size.
     [Fact]
     public void World_placement_under_a_parent_follows_the_parent_moves()
     {
@@ -125,9 +126,11 @@ public class TransformTests
         var target = new Vector3(1, 2, 3);
         child.Transform.Position = target;
         AssertVec(target, child.Transform.Position);
+        AssertVec(Vector3.One, child.Transform.LossyScale);
 
         top.Transform.Rotation = Rotations.Euler(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        AssertVec(new Vector3(2, 1, 1), child.Transform.LossyScale);
         child.Transform.SetPositionAndRotation(target, Quaternion.Identity);
         AssertVec(target, child.Transform.Position);
         Assert.True(Rotations.Angle(Quaternion.Identity, child.Transform.Rotation) < 0.05f);
