@@ -279,13 +279,19 @@ public sealed class RectTransform : Component
     internal UIRect RectIn(UIRect parentRect, Canvas? canvas)
     {
         var size = canvas != null ? canvas.Size : (_anchorMax - _anchorMin) * parentRect.Size + _sizeDelta;
-        return new UIRect(-Pivot * size, size);
+        return new UIRect(-PivotWith(canvas) * size, size);
     }
 
-    /// <summary>Sets the anchored position with the parent's rect already known.</summary>
-    internal void SetAnchoredPositionWith(UIRect parentRect, Vector2 value)
+    /// <summary>The root screen-space canvas on this entity that sets its size and pose, or null.</summary>
+    internal Canvas? DrivingCanvas => TryGetDrivingCanvas(out var c) ? c : null;
+
+    /// <summary><see cref="Pivot"/> with the driving canvas (or null) already known.</summary>
+    internal Vector2 PivotWith(Canvas? canvas) => canvas != null ? new Vector2(0.5f) : _pivot;
+
+    /// <summary>Sets the anchored position with the parent's rect and the driving canvas (or null) already known.</summary>
+    internal void SetAnchoredPositionWith(UIRect parentRect, Vector2 value, Canvas? canvas)
     {
-        SyncWith(parentRect);
+        SyncWith(parentRect, canvas);
         if (value == _anchored && _hasState) return;
         _anchored = value;
         Write(new Vector3(_anchorRef + value, Transform.LocalPosition.Z));

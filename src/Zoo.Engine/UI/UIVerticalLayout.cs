@@ -58,10 +58,12 @@ public sealed class UIVerticalLayout : Scene.Component
             var corner = new Vector2(0f, 1f);
             c.SetAnchors(corner, corner);
             if (ControlChildWidth) c.SizeDelta = new Vector2(inner, c.SizeDelta.Y);
-            var size = c.RectIn(own).Size;
-            var pivot = c.Pivot;
+            // Every row of a long list on every pass: whether a canvas drives it is looked up once.
+            var driving = c.DrivingCanvas;
+            var size = c.RectIn(own, driving).Size;
+            var pivot = c.PivotWith(driving);
             float left = PaddingLeft + (inner - size.X) * 0.5f;
-            c.SetAnchoredPositionWith(own, new Vector2(left + pivot.X * size.X, y - (1f - pivot.Y) * size.Y));
+            c.SetAnchoredPositionWith(own, new Vector2(left + pivot.X * size.X, y - (1f - pivot.Y) * size.Y), driving);
             y -= size.Y;
             placed++;
         }
