@@ -8,7 +8,9 @@ namespace Zoo.Bench;
 /// <summary>
 /// Sums the time and the managed bytes of each kind of call the world makes (a system, a component's
 /// type, a routine's body, a timer's method, a tween's type, a spawn), each call's own share only: what
-/// the calls nested in it took is theirs. A spawn keeps everything under it.
+/// the calls nested in it took is theirs. A spawn keeps everything under it. What the probe allocates
+/// for itself (its table growing at a call it has not heard before) is counted apart, in
+/// <see cref="OwnBytes"/>, not in the call around it.
 /// </summary>
 internal sealed class CallProbe : IFrameProbe
 {
@@ -37,7 +39,12 @@ internal sealed class CallProbe : IFrameProbe
             _spawnDepth++;
             return;
         }
-        if (_depth == _open.Length) Array.Resize(ref _open, _open.Length * 2);
+        if (_depth == _open.Length)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Array.Resize(ref _open, _open.Length * 2);
+            Own(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         object key = subject switch
         {
             Delegate d => d.Method,
@@ -66,7 +73,11 @@ internal sealed class CallProbe : IFrameProbe
         long ticks = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
         ref var o = ref _open[--_depth];
         long allBytes = bytes - o.Bytes0, allTicks = ticks - o.Ticks0;
-        if (!_totals.TryGetValue(o.Key, out var t)) _totals[o.Key] = t = new Totals();
+        if (!_totals.TryGetValue(o.Key, out var t))
+        {
+            _totals[o.Key] = t = new Totals();
+            Own(GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
         t.Calls++;
         t.Bytes += allBytes - o.ChildBytes;
         t.Ticks += allTicks - o.ChildTicks;
@@ -76,6 +87,16 @@ internal sealed class CallProbe : IFrameProbe
             parent.ChildBytes += allBytes;
             parent.ChildTicks += allTicks;
         }
+    }
+
+    /// <summary>Bytes the probe allocated for itself.</summary>
+    public long OwnBytes { get; private set; }
+
+    // The probe's own bytes are taken out of the open call's share.
+    private void Own(long bytes)
+    {
+        OwnBytes += bytes;
+        if (_depth > 0) _open[_depth - 1].ChildBytes += bytes;
     }
 
     public void Clear() => _totals.Clear();

@@ -195,7 +195,7 @@ public static class GameBench
         bot.Probe = calls;
         for (int f = 0; f < frames; f++)
         {
-            long created = world.EntitiesCreated, spawned = world.SpawnBytes;
+            long created = world.EntitiesCreated, spawned = world.SpawnBytes, probeOwn = calls?.OwnBytes ?? 0;
             bot.Reset();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -206,7 +206,8 @@ public static class GameBench
             botTimes[f] = bot.Ticks * tick;
             botBytes += bot.Bytes;
             if (world.EntitiesCreated != created) spawnFrames++;
-            bytes[steady] = a1 - a0 - bot.Bytes - (world.SpawnBytes - spawned);
+            // With the probe on, what it allocated for itself is not the world's.
+            bytes[steady] = a1 - a0 - bot.Bytes - (world.SpawnBytes - spawned) - ((calls?.OwnBytes ?? 0) - probeOwn);
             bytesTotal += bytes[steady++];
             spawnTotal += world.SpawnBytes - spawned;
         }
@@ -249,13 +250,17 @@ public static class GameBench
         public void Sample(InputFrame into)
         {
             if (Bot == null) return;
+            // Inside the probe's call, so that what the probe allocates for itself is not the bot's.
+            Probe?.Enter(ProbeCall.System, Bot);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            Probe?.Enter(ProbeCall.System, Bot);
             try { Bot.Sample(into); }
-            finally { Probe?.Exit(); }
-            Ticks += Stopwatch.GetTimestamp() - t0;
-            Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            finally
+            {
+                Ticks += Stopwatch.GetTimestamp() - t0;
+                Bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                Probe?.Exit();
+            }
         }
     }
 
