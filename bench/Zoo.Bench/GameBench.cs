@@ -21,7 +21,7 @@ namespace Zoo.Bench;
 /// the engine and the game on every frame with what spawning took set aside (median, mean, worst), and the
 /// garbage collections of each generation during the measured frames (a gen 2 collection counted as gen 2
 /// only, not also as gen 1 and gen 0).
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--rounds N]`
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--rounds N] [--warmup minutes = 3]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
 /// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
@@ -30,19 +30,17 @@ namespace Zoo.Bench;
 public static class GameBench
 {
     private const float FrameTime = 1f / 60f;
-    private const int WarmupFrames = 600;
+    // Pools and lists fill to their high-water marks in the first minutes of play (the first catch, the
+    // first drop, the largest pile collected yet): steady state starts after them.
+    private const double DefaultWarmupMinutes = 3.0;
 
     public static int Run(string[] args)
     {
         bool types = args.Contains("--types");
         bool probe = args.Contains("--probe");
-        int rounds = 1;
-        int ri = Array.IndexOf(args, "--rounds");
-        if (ri >= 0 && ri + 1 < args.Length)
-        {
-            rounds = int.Parse(args[ri + 1], CultureInfo.InvariantCulture);
-            args = args.Where((_, i) => i != ri && i != ri + 1).ToArray();
-        }
+        int rounds = (int)TakeOption(ref args, "--rounds", 1);
+        double warmupMinutes = TakeOption(ref args, "--warmup", DefaultWarmupMinutes);
+        int warmupFrames = (int)Math.Round(warmupMinutes * 3600.0);
         args = args.Where(a => a != "--types" && a != "--probe").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
@@ -62,7 +60,7 @@ public static class GameBench
         }
 
         var (level, entities) = Largest(levels, seed);
-        Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {WarmupFrames} warm-up frames");
+        Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {warmupMinutes} min of warm-up play ({warmupFrames} frames) before each copy is measured");
         Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
         if (probe) Console.WriteLine("the call probe is on: its own cost is in every time below");
         Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
@@ -74,7 +72,7 @@ public static class GameBench
             {
                 double m = factor == 1 ? minutes : stressMinutes;
                 var calls = probe ? new CallProbe() : null;
-                var r = RunCopy(levels, level, factor, m, seed, sampler, calls);
+                var r = RunCopy(levels, level, factor, m, seed, warmupFrames, sampler, calls);
                 results.Add((round, factor, r.Median));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
@@ -169,7 +167,7 @@ public static class GameBench
         return n;
     }
 
-    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, AllocationSampler? sampler, CallProbe? calls)
+    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, int warmupFrames, AllocationSampler? sampler, CallProbe? calls)
     {
         var bot = new MeteredInput();
         var world = NewWorld(levels, seed, bot);
@@ -177,7 +175,7 @@ public static class GameBench
         world.Scenes.Load(level);
         world.Step(FrameTime);
         CrowdMultiplier.Apply(world, factor);
-        for (int i = 0; i < WarmupFrames; i++) world.Step(FrameTime);
+        for (int i = 0; i < warmupFrames; i++) world.Step(FrameTime);
         int entities = CountEntities(world);
 
         int frames = (int)Math.Round(minutes * 60.0 * 60.0);
@@ -233,6 +231,17 @@ public static class GameBench
             SpawnTotal = spawnTotal,
             BotTotal = botBytes,
         };
+    }
+
+    /// <summary>Takes "<paramref name="name"/> value" out of the arguments, or gives the fallback.</summary>
+    private static double TakeOption(ref string[] args, string name, double fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return fallback;
+        if (at + 1 >= args.Length || !double.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out double value) || value < 0)
+            throw new ArgumentException($"{name} needs a number of 0 or more after it");
+        args = args.Where((_, i) => i != at && i != at + 1).ToArray();
+        return value;
     }
 
     private static double Percentile(double[] sorted, double p) =>

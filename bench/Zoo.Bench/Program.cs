@@ -7,6 +7,16 @@ public static class Program
     {
         string mode = args.Length > 0 ? args[0] : "help";
         var rest = args.Skip(1).ToArray();
+        try { return Run(mode, rest); }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"{mode}: {e.Message}");
+            return 2;
+        }
+    }
+
+    private static int Run(string mode, string[] rest)
+    {
         switch (mode)
         {
             case "engine": return EngineBench.Run(rest);

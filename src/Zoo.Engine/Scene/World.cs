@@ -90,9 +90,10 @@ public sealed class World
     public IFrameProbe? Probe { get; set; }
 
     /// <summary>
-    /// Managed bytes allocated on the calling thread while entities and components were being made (a
-    /// template's tree, a created entity, an added component, with what they bring to life), so benchmarks
-    /// can set spawning aside.
+    /// Managed bytes allocated on the calling thread while entities and components were being made and
+    /// brought to life (a template's tree, a created entity, an added component, each component's creation
+    /// and first frame, also when an entity built inactive comes to life later), so benchmarks can set
+    /// spawning aside.
     /// </summary>
     public long SpawnBytes { get; private set; }
 
@@ -344,8 +345,7 @@ public sealed class World
         {
             var c = batch[i];
             if (c.Created || !c.Entity.ActiveInHierarchy) continue;
-            c.Created = true;
-            Invoke(c, static x => x.CallCreate(), "creation");
+            Create(c);
         }
         for (int i = 0; i < batch.Count; i++)
         {
@@ -369,13 +369,18 @@ public sealed class World
         for (int i = 0; i < ch.Count; i++) Deactivate(ch[i]);
     }
 
+    // A component's creation and its first frame are its bringing to life: counted with spawning.
+    private void Create(Component c)
+    {
+        c.Created = true;
+        BeginSpawn();
+        try { Invoke(c, static x => x.CallCreate(), "creation"); }
+        finally { EndSpawn(); }
+    }
+
     internal void CreateAndEnable(Component c)
     {
-        if (!c.Created)
-        {
-            c.Created = true;
-            Invoke(c, static x => x.CallCreate(), "creation");
-        }
+        if (!c.Created) Create(c);
         if (c.Enabled && c.Entity.ActiveInHierarchy && !c.Registered) EnableComponent(c);
     }
 
@@ -581,8 +586,13 @@ public sealed class World
                 c.Started = true;
                 var probe = Probe;
                 probe?.Enter(ProbeCall.FirstFrame, c);
+                BeginSpawn();
                 try { Invoke(c, static x => x.CallFirstFrame(), "first frame"); }
-                finally { probe?.Exit(); }
+                finally
+                {
+                    EndSpawn();
+                    probe?.Exit();
+                }
             }
             _startsInProgress.Clear();
         }

@@ -66,7 +66,10 @@ public class FrameProbeTests
         Assert.True(w.SpawnBytes > before);
         Assert.Equal(2, w.Faults.Count);
 
-        // A frame that spawns nothing adds nothing to the spawn count.
+        // The new component's first frame is part of bringing it to life; a frame after that adds nothing.
+        before = w.SpawnBytes;
+        w.Step(1 / 60f);
+        Assert.True(w.SpawnBytes > before);
         before = w.SpawnBytes;
         w.Step(1 / 60f);
         Assert.Equal(before, w.SpawnBytes);
