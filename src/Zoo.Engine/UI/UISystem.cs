@@ -209,9 +209,9 @@ public sealed class UISystem : WorldSystem
                     continue;
                 }
                 if (!c.IsActiveAndEnabled) continue;
-                // Shrunk to nothing by its own scale (an animal's catch meter until a catch), whatever is above
-                // it: it waits, without looking up its parents on every pass, until its scale or its elements change.
-                if (c.Transform.LocalScale == Vector3.Zero)
+                // Shrunk to nothing by its own scale (an animal's catch meter until a catch), and so in the world:
+                // it waits, without asking for its world scale on every pass, until its scale or its elements change.
+                if (c.Transform.LocalScale == Vector3.Zero && c.Transform.LossyScale == Vector3.Zero)
                 {
                     c.LayoutHidden = true;
                     c.Transform.LayoutWatcher = c;
