@@ -3,7 +3,10 @@ namespace Zoo.Engine.UI;
 /// <summary>A text label drawn inside its rect. Measuring and shaping are the app's; this is the data.</summary>
 public sealed class UIText : UIGraphic
 {
-    private string _text = "";
+    // Either a string, or characters in _chars with the string made only when asked for.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
 
     public UIText()
     {
@@ -13,8 +16,24 @@ public sealed class UIText : UIGraphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _length);
         set => _text = value ?? "";
+    }
+
+    /// <summary>The text as characters, with no string made.</summary>
+    public ReadOnlySpan<char> Chars => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text from characters. A label whose number changes at every step (a pad's paid amount)
+    /// then makes no string per change; one is made only when <see cref="Text"/> is read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _text = null;
     }
 
     /// <summary>In canvas units.</summary>
@@ -31,5 +50,5 @@ public sealed class UIText : UIGraphic
 
     public float MaxFontSize { get; set; } = 72f;
 
-    public override string ToString() => $"UIText '{_text}' on '{Entity?.Name}'";
+    public override string ToString() => $"UIText '{Text}' on '{Entity?.Name}'";
 }

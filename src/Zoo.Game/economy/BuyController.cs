@@ -210,7 +210,13 @@ public sealed class BuyController : Component
 
     private void ShowPrice()
     {
-        if (priceText != null) priceText.Text = _price.ToString(CultureInfo.InvariantCulture) + "/" + buyPrice.ToString(CultureInfo.InvariantCulture);
+        if (priceText == null) return;
+        // Written into the label's own characters: every payment step shows a new amount.
+        Span<char> text = stackalloc char[24];
+        _price.TryFormat(text, out int paid, default, CultureInfo.InvariantCulture);
+        text[paid] = '/';
+        buyPrice.TryFormat(text[(paid + 1)..], out int price, default, CultureInfo.InvariantCulture);
+        priceText.SetText(text[..(paid + 1 + price)]);
     }
 
     protected override void OnTriggerEnter(Collider other)
