@@ -216,6 +216,44 @@ public class CharacterMotionTests
     }
 
     [Fact]
+    public void A_character_the_camera_turns_to_is_posed_every_frame_from_its_next_beat()
+    {
+        static List<Quaternion> Run(bool camera)
+        {
+            var t = new TestWorld();
+            var cow = new MotionFixture(t, "4", new Vector3(0, 0, -60));
+            var eye = camera ? t.Entity("camera", new Vector3(0, 2, -12)) : null;
+            eye?.AddComponent<Zoo.Engine.Rendering.Camera>();
+            cow.Animator.SetBool("isMove", true);
+            var leg = new List<Quaternion>();
+            for (int i = 0; i < 40; i++)
+            {
+                // Halfway the camera turns round to face the cow.
+                if (i == 20 && eye != null) eye.Transform.Rotation = Rotations.Euler(0, 180, 0);
+                t.Step();
+                leg.Add(cow.Legs[0].Transform.LocalRotation);
+            }
+            t.AssertNoFaults();
+            return leg;
+        }
+        var free = Run(false);
+        var viewed = Run(true);
+        Assert.Contains(Enumerable.Range(1, 19), i => viewed[i] == viewed[i - 1]);
+        // Seen from its next beat on (at most three frames late), then on every frame.
+        for (int i = 24; i < 40; i++) Assert.Equal(free[i], viewed[i]);
+    }
+
+    [Theory]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, -45f, 0f)]
+    [InlineData(0f, 0f, 12.5f)]
+    [InlineData(-170f, 0f, 0f)]
+    [InlineData(10f, 20f, 0f)]
+    [InlineData(5f, 0f, -7f)]
+    public void A_turn_is_the_same_rotation_as_the_three_axis_compose(float x, float y, float z) =>
+        Assert.Equal(Rotations.Euler(x, y, z), CharacterMotion.Turn(new Vector3(x, y, z)));
+
+    [Fact]
     public void A_moving_crowd_allocates_nothing_per_frame()
     {
         var t = new TestWorld();

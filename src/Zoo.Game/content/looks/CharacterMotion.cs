@@ -61,9 +61,12 @@ public sealed class CharacterMotion : Component
     private int _searchIn;
 
     // Out of the camera's view the limbs are posed every few frames only, each character on its own beat.
+    // Whether it is in view is asked on the beat and kept until the next: the view's slack covers the
+    // camera's move over those frames, and the frames between cost no walk up the model's transforms.
     private const int OutOfViewEvery = 4;
     private MotionView? _view;
     private int _beat;
+    private bool _inView, _viewKnown;
 
     private float _phase, _time;
     private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
@@ -161,8 +164,11 @@ public sealed class CharacterMotion : Component
     private bool PosesThisFrame()
     {
         if (Rig is RigKind.Car or RigKind.Float || _view == null) return true;
-        if ((Time.FrameCount + _beat) % OutOfViewEvery == 0) return true;
-        return _view.InView(Transform.Position);
+        bool beat = (Time.FrameCount + _beat) % OutOfViewEvery == 0;
+        if (!beat && _viewKnown) return _inView;
+        _inView = _view.InView(Transform.Position);
+        _viewKnown = true;
+        return beat || _inView;
     }
 
     protected override void OnFrame()
@@ -451,8 +457,21 @@ public sealed class CharacterMotion : Component
         ref var b = ref _bones[(int)slot];
         var t = b.Transform;
         if (t == null) return;
-        var rot = euler == Vector3.Zero ? b.RestRotation : b.RestRotation * Rotations.Euler(euler.X, euler.Y, euler.Z);
+        var rot = euler == Vector3.Zero ? b.RestRotation : b.RestRotation * Turn(euler);
         t.SetLocalPositionAndRotation(b.RestPosition + offset, rot);
+    }
+
+    /// <summary>
+    /// <see cref="Rotations.Euler(float,float,float)"/>, with a shortcut for a turn about one axis (most
+    /// limbs swing about one): the other two factors are the identity, so leaving them out gives the same
+    /// rotation for two sines and cosines fewer.
+    /// </summary>
+    internal static Quaternion Turn(Vector3 e)
+    {
+        if (e.Y == 0f && e.Z == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * Rotations.Deg2Rad));
+        if (e.X == 0f && e.Z == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * Rotations.Deg2Rad));
+        if (e.X == 0f && e.Y == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * Rotations.Deg2Rad));
+        return Rotations.Euler(e.X, e.Y, e.Z);
     }
 
     private static float Smooth(float from, float to, float x)
