@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Zoo.Engine.Scene;
 
@@ -19,7 +18,8 @@ internal sealed class ShakeTween : Tween
     private bool _fadeOut;
     private EngineRandom _random;
     private Vector3 _origin;
-    // Rented for the shake's run and given back when it ends, so a shake allocates no key array.
+    // Kept with the tween, which is reused once ended: a shared pool may drop its arrays (it trims
+    // after a full collection), and a reused shake then allocates again.
     private Vector3[] _keys = Array.Empty<Vector3>();
     private int _keyCount;
 
@@ -69,7 +69,7 @@ internal sealed class ShakeTween : Tween
         _origin = _transform.LocalScale;
         // Keys 1..vibrato are offsets; key 0 and the last are the origin itself.
         _keyCount = _vibrato + 2;
-        _keys = ArrayPool<Vector3>.Shared.Rent(_keyCount);
+        if (_keys.Length < _keyCount) _keys = new Vector3[_keyCount];
         _keys[0] = _keys[_keyCount - 1] = Vector3.Zero;
         var dir = Vector3.Normalize(Vector3.One);
         for (int i = 1; i <= _vibrato; i++)
@@ -108,9 +108,6 @@ internal sealed class ShakeTween : Tween
 
     private void GiveBackKeys()
     {
-        if (_keyCount == 0) return;
-        ArrayPool<Vector3>.Shared.Return(_keys);
-        _keys = Array.Empty<Vector3>();
         _keyCount = 0;
     }
 }

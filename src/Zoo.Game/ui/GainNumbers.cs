@@ -25,8 +25,6 @@ public sealed class GainNumbers : Component
     public float fontSize = 44f;
     public Color color = Color.FromHex("#ffe066");
 
-    private const int CachedTexts = 1000;
-    private readonly string?[] _texts = new string?[CachedTexts];
     private readonly UIText?[] _labels = new UIText?[PoolSize];
     private readonly RectTransform?[] _rects = new RectTransform?[PoolSize];
     private readonly float[] _age = new float[PoolSize];
@@ -71,7 +69,7 @@ public sealed class GainNumbers : Component
             _newest = i;
         }
         _amount[i] += amount;
-        _labels[i]!.Text = Text(_amount[i]);
+        ShowText(_labels[i]!, _amount[i]);
         Place(i);
     }
 
@@ -136,11 +134,14 @@ public sealed class GainNumbers : Component
         }
     }
 
-    private string Text(float amount)
+    // Written into the label's own characters: merged gains reach amounts no label showed before.
+    private static void ShowText(UIText label, float amount)
     {
         int n = (int)MathF.Round(amount, MidpointRounding.AwayFromZero);
         if (n < 1) n = 1;
-        if (n < CachedTexts) return _texts[n] ??= "+" + n.ToString(CultureInfo.InvariantCulture);
-        return "+" + n.ToString(CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[12];
+        text[0] = '+';
+        n.TryFormat(text[1..], out int digits, default, CultureInfo.InvariantCulture);
+        label.SetText(text[..(1 + digits)]);
     }
 }

@@ -28,6 +28,19 @@ public static class NumberText
         return r.ToString("F0", CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The text of <see cref="RoundedInt(float)"/> written into <paramref name="into"/> (at least
+    /// <see cref="MaxLength"/> long); returns its length. Makes no string.</summary>
+    public static int RoundedInt(float value, Span<char> into)
+    {
+        int n;
+        if (float.IsNaN(value) || float.IsInfinity(value)) value.TryFormat(into, out n, default, CultureInfo.InvariantCulture);
+        else (Math.Round((double)value, MidpointRounding.ToEven) + 0.0).TryFormat(into, out n, "F0", CultureInfo.InvariantCulture);
+        return n;
+    }
+
+    /// <summary>The longest text of a float as a whole number ("-340282346638528859811704183484516925440").</summary>
+    public const int MaxLength = 48;
+
     // The wallet shows a new whole number at every note collected and every payment step: the texts of
     // the amounts a wallet goes up and down through are kept once made.
     private const int CachedWholes = 8192;

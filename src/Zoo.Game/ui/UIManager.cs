@@ -143,7 +143,12 @@ public sealed class UIManager : Component
     {
         score += a;
         World.Store.SetFloat("Score", score);
-        Show(hudScore, NumberText.RoundedInt(score + inGameScore));
+        // Into the label's own characters: a wallet past the cached wholes shows a new number each time.
+        if (hudScore != null)
+        {
+            Span<char> text = stackalloc char[NumberText.MaxLength];
+            hudScore.SetText(text[..NumberText.RoundedInt(score + inGameScore, text)]);
+        }
         GainNumbers.Gained(this, a);
     }
 

@@ -105,11 +105,16 @@ public sealed class UIManagerTests
     [InlineData(8191.2f, "8191")]
     [InlineData(8192f, "8192")]
     [InlineData(123456.5f, "123456")]
+    [InlineData(-3.4e38f, "-339999995214436424907732413799364296704")]
+    [InlineData(float.NaN, "NaN")]
+    [InlineData(float.NegativeInfinity, "-Infinity")]
     public void Rounded_text_is_the_nearest_whole_number_ties_to_even_also_when_kept(float value, string text)
     {
-        // The second call may be served from the kept texts.
+        // The second call may be served from the kept texts; the written characters are the same text.
         Assert.Equal(text, NumberText.RoundedInt(value));
         Assert.Equal(text, NumberText.RoundedInt(value));
+        Span<char> into = stackalloc char[NumberText.MaxLength];
+        Assert.Equal(text, into[..NumberText.RoundedInt(value, into)].ToString());
     }
 
     [Fact]
