@@ -161,13 +161,16 @@ public sealed class UIManager : Component
         if (_settleMoneyPoint == null || _settledIcon != icon)
         {
             _settledIcon = icon;
-            _settleMoneyPoint = () => icon.TweenScale(1f, 0.1f).SetRecyclable();
+            _settleMoneyPoint = SettleCallback(icon);
         }
         // Neither tween is kept, so both are reused once they end.
         icon.ShakeScale(0.1f, strength: 1f, vibrato: 10, randomness: 90f, fadeOut: true)
             .SetRecyclable()
             .OnComplete(_settleMoneyPoint);
     }
+
+    // Made apart: a lambda in MoneyScale capturing its local would allocate the capture at every pulse.
+    private static Action SettleCallback(Transform icon) => () => icon.TweenScale(1f, 0.1f).SetRecyclable();
 
     private Action? _settleMoneyPoint;
     private Transform? _settledIcon;
