@@ -216,6 +216,29 @@ public class CharacterMotionTests
     }
 
     [Fact]
+    public void A_crowd_out_of_view_poses_the_same_share_on_every_frame()
+    {
+        var t = new TestWorld();
+        var cows = Enumerable.Range(0, 8).Select(i => new MotionFixture(t, "4", new Vector3(i * 3f, 0, -60))).ToArray();
+        t.Entity("camera", new Vector3(0, 2, -12)).AddComponent<Zoo.Engine.Rendering.Camera>();
+        foreach (var cow in cows) cow.Animator.SetBool("isMove", true);
+        var last = cows.Select(c => c.Legs[0].Transform.LocalRotation).ToArray();
+        for (int frame = 0; frame < 12; frame++)
+        {
+            t.Step();
+            int posed = 0;
+            for (int i = 0; i < cows.Length; i++)
+            {
+                var now = cows[i].Legs[0].Transform.LocalRotation;
+                if (now != last[i]) posed++;
+                last[i] = now;
+            }
+            if (frame > 0) Assert.Equal(2, posed);
+        }
+        t.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_character_the_camera_turns_to_is_posed_every_frame_from_its_next_beat()
     {
         static List<Quaternion> Run(bool camera)

@@ -157,7 +157,7 @@ public sealed class CharacterMotion : Component
     protected override void OnCreate()
     {
         _view = World.GetSystem<MotionView>();
-        _beat = (int)(World.EntitiesCreated % OutOfViewEvery);
+        _beat = _view.NextBeat(OutOfViewEvery);
     }
 
     /// <summary>Limbs nobody can see are posed every <see cref="OutOfViewEvery"/> frames; vehicles always (they measure their travel).</summary>

@@ -17,6 +17,7 @@ public sealed class MotionView : WorldSystem
     private const float EdgeSlack = 3f;
 
     private bool _hasCamera;
+    private int _beats;
     private Vector3 _position, _forward;
     private float _far, _tanCorner;
 
@@ -33,6 +34,18 @@ public sealed class MotionView : WorldSystem
         float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         float tanH = tanV * cam.Aspect;
         _tanCorner = MathF.Sqrt(tanV * tanV + tanH * tanH);
+    }
+
+    /// <summary>
+    /// The frame, of every <paramref name="every"/>, on which the next character poses while out of view:
+    /// handed out in turn, so each frame poses the same share of the crowd, however many entities each
+    /// character's model happens to be made of.
+    /// </summary>
+    public int NextBeat(int every)
+    {
+        int beat = _beats % every;
+        _beats = beat + 1;
+        return beat;
     }
 
     /// <summary>True when <paramref name="point"/> may be on screen (inside the view with some slack, or near the camera).</summary>
