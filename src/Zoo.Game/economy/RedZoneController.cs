@@ -62,54 +62,8 @@ public sealed class RedZoneController : Component
     }
 
     /// <summary>Fades the patch's alpha from <paramref name="startValue"/> to <paramref name="endValue"/>.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) => FadeBody.Rent(this, startValue, endValue, durationTime);
-
-    // Reusable: animals wander in and out of the patch all the time.
-    private sealed class FadeBody : RoutineBody
-    {
-        private RedZoneController? _zone;
-        private Material? _material;
-        private Color _base;
-        private float _from, _to, _duration, _elapsed;
-        private bool _begun;
-
-        public static FadeBody Rent(RedZoneController zone, float from, float to, float duration)
-        {
-            var b = BodyPool<FadeBody>.Rent();
-            b._zone = zone;
-            b._from = from;
-            b._to = to;
-            b._duration = duration;
-            b._begun = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var zone = _zone!;
-            Current = null;
-            if (!_begun)
-            {
-                _begun = true;
-                if (zone._meshRenderer == null) return false;
-                _material = zone._meshRenderer.Material;
-                _base = _material.Color;
-                _elapsed = 0f;
-            }
-            if (!(_elapsed < _duration)) return false;
-            _elapsed += zone.Time.DeltaTime;
-            float a = _from + (_to - _from) * Math.Clamp(_elapsed / _duration, 0f, 1f);
-            _material!.Color = _base with { A = a };
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _zone = null;
-            _material = null;
-            BodyPool<FadeBody>.Return(this);
-        }
-    }
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
+        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime);
 
     private static AnimalController? AnimalOf(Collider other) =>
         other.Entity.GetComponent<AnimalController>() ?? other.Body?.Entity.GetComponent<AnimalController>();

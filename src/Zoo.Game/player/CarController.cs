@@ -169,55 +169,14 @@ public sealed class CarController : Component
     }
 
     /// <summary>The catch indicator's fade; it first restores the full speed bonus.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) => FadeBody.Rent(this, startValue, endValue, durationTime);
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
+        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime, RestoreSpeed, frameTime: true);
 
-    // Reusable: every catch and escape while driving starts one.
-    private sealed class FadeBody : RoutineBody
+    private static readonly Action<Component> RestoreSpeed = static c =>
     {
-        private CarController? _car;
-        private Material? _material;
-        private Color _base;
-        private float _from, _to, _duration, _elapsed;
-        private bool _begun;
-
-        public static FadeBody Rent(CarController car, float from, float to, float duration)
-        {
-            var b = BodyPool<FadeBody>.Rent();
-            b._car = car;
-            b._from = from;
-            b._to = to;
-            b._duration = duration;
-            b._begun = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var car = _car!;
-            Current = null;
-            if (!_begun)
-            {
-                _begun = true;
-                car.upgradeSpeed = car.World.Store.GetFloat("PlayerSpeed");
-                _elapsed = 0f;
-                _material = car._meshRenderer?.Material;
-                if (_material == null) return false;
-                _base = _material.Color;
-            }
-            if (!(_elapsed < _duration)) return false;
-            _elapsed += car.Time.FrameDeltaTime;
-            float t = Math.Clamp(_elapsed / _duration, 0f, 1f);
-            _material!.Color = _base with { A = _from + (_to - _from) * t };
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _car = null;
-            _material = null;
-            BodyPool<FadeBody>.Return(this);
-        }
-    }
+        var car = (CarController)c;
+        car.upgradeSpeed = car.World.Store.GetFloat("PlayerSpeed");
+    };
 
     // ---- hand-over ---------------------------------------------------------------------------
 

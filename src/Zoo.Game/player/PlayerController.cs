@@ -170,51 +170,15 @@ public sealed partial class PlayerController : Component
         RunRoutine(Helper.ScaleChanger(hat, scale, 0.2f));
     }
 
-    /// <summary>Fades the catch indicator's alpha; every fade first restores the full speed bonus.</summary>
-    /// <summary>Fades the catch ring's alpha; a reused body, as every catch and every escape starts one.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime)
+    /// <summary>Fades the catch ring's alpha; every fade first restores the full speed bonus.</summary>
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
+        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime, RestoreSpeed);
+
+    private static readonly Action<Component> RestoreSpeed = static c =>
     {
-        var b = BodyPool<ColorSetBody>.Rent();
-        b.Owner = this;
-        b.From = startValue;
-        b.To = endValue;
-        b.Duration = durationTime;
-        b.Elapsed = 0f;
-        b.Begun = false;
-        return b;
-    }
-
-    private sealed class ColorSetBody : RoutineBody
-    {
-        public PlayerController? Owner;
-        public float From, To, Duration, Elapsed;
-        public bool Begun;
-        private Color _base;
-
-        public override bool MoveNext()
-        {
-            var p = Owner!;
-            if (!Begun)
-            {
-                Begun = true;
-                p.upgradeSpeed = p.World.Store.GetFloat("PlayerSpeed");
-                if (p._meshRenderer == null) return false;
-                _base = p._meshRenderer.Material.Color;
-            }
-            if (!(Elapsed < Duration)) return false;
-            Elapsed += p.Time.DeltaTime;
-            float t = Math.Clamp(Elapsed / Duration, 0f, 1f);
-            p._meshRenderer!.Material.Color = _base with { A = From + (To - From) * t };
-            Current = null;
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            Owner = null;
-            BodyPool<ColorSetBody>.Return(this);
-        }
-    }
+        var p = (PlayerController)c;
+        p.upgradeSpeed = p.World.Store.GetFloat("PlayerSpeed");
+    };
 
     internal static void ResetStatics() => instance = null;
 }
