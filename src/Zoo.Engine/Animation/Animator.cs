@@ -9,6 +9,8 @@ namespace Zoo.Engine.Animation;
 /// undeclared name is refused. Without declarations every name is a looping 1 s state.</para>
 /// <para>Normalised time is the state time over its length: it grows past 1 on a looping state (the
 /// whole part counts the plays) and stops at 1 on one that does not loop.</para>
+/// <para>State time runs with the game clock while the animator is enabled and active. It is worked out
+/// when read rather than counted each frame, so an animator costs nothing on a frame nobody reads it.</para>
 /// </summary>
 public sealed class Animator : Component
 {
@@ -17,26 +19,70 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimatorState> _states = new();
     private AnimatorState _current;
     private AnimatorState? _previous;
+    // The faded-out state's time when the fade began; its time since runs with the current state's.
     private float _previousTime;
     private float _fadeDuration;
-    private float _fadeElapsed;
+    private float _speed = 1f;
+    // The current state's time as of game time _stamp; while ticking it runs on from there at _speed.
+    private float _stateTime;
+    private double _stamp;
+    private bool _ticking;
 
     public Animator()
     {
         _current = new AnimatorState(DefaultState);
-        CurrentStateTime = 0f;
     }
 
     /// <summary>The state every animator starts in unless another is given.</summary>
     public const string DefaultState = "Idle";
 
     /// <summary>Playback speed multiplier of state time.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            Fold();
+            _speed = value;
+        }
+    }
 
     public string CurrentState => _current.Name;
 
     /// <summary>Seconds since the current state began.</summary>
-    public float CurrentStateTime { get; private set; }
+    public float CurrentStateTime
+    {
+        get => _ticking ? _stateTime + (float)(Time.TimeAsDouble - _stamp) * _speed : _stateTime;
+        private set
+        {
+            _stateTime = value;
+            if (_ticking) _stamp = Time.TimeAsDouble;
+        }
+    }
+
+    // Brings the kept time up to now, before the speed changes or the clock stops for this animator.
+    private void Fold()
+    {
+        if (!_ticking) return;
+        double now = Time.TimeAsDouble;
+        _stateTime += (float)(now - _stamp) * _speed;
+        _stamp = now;
+    }
+
+    protected override void OnEnabled()
+    {
+        _ticking = true;
+        _stamp = Time.TimeAsDouble;
+    }
+
+    protected override void OnDisabled()
+    {
+        Fold();
+        _ticking = false;
+    }
+
+    // A fade ends once the current state has run for its length.
+    private AnimatorState? Fading => _previous != null && CurrentStateTime < _fadeDuration ? _previous : null;
 
     public float NormalizedTime
     {
@@ -48,12 +94,12 @@ public sealed class Animator : Component
     }
 
     /// <summary>The state being faded out, while a cross-fade runs.</summary>
-    public string? PreviousState => _previous?.Name;
+    public string? PreviousState => Fading?.Name;
 
-    public bool IsInTransition => _previous != null;
+    public bool IsInTransition => Fading != null;
 
     /// <summary>Weight of the current state in [0, 1]; 1 when no cross-fade runs.</summary>
-    public float TransitionWeight => _previous == null ? 1f : _fadeDuration <= 0f ? 1f : Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f);
+    public float TransitionWeight => Fading == null ? 1f : Math.Clamp(CurrentStateTime / _fadeDuration, 0f, 1f);
 
     /// <summary>Bumps on every change of a parameter or state, so the app can skip unchanged animators.</summary>
     public int Version { get; private set; }
@@ -115,22 +161,11 @@ public sealed class Animator : Component
         _current = next;
         CurrentStateTime = 0f;
         _fadeDuration = seconds;
-        _fadeElapsed = 0f;
         Version++;
     }
 
     /// <summary>Time of the state being faded out.</summary>
-    public float PreviousStateTime => _previousTime;
-
-    protected override void OnFrame()
-    {
-        float dt = Time.DeltaTime * Speed;
-        CurrentStateTime += dt;
-        if (_previous == null) return;
-        _previousTime += dt;
-        _fadeElapsed += dt;
-        if (_fadeElapsed >= _fadeDuration) _previous = null;
-    }
+    public float PreviousStateTime => _previousTime + CurrentStateTime;
 
     private AnimatorState Resolve(string name)
     {

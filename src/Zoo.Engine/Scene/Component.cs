@@ -104,6 +104,17 @@ public abstract class Component
     internal void CallTriggerLeave(Collider other) => OnTriggerLeave(other);
     internal void CallDestroyed() => OnDestroyed();
 
+    /// <summary>
+    /// Leaves out this component's next <paramref name="frames"/> calls of <see cref="OnFrame"/>, counted
+    /// from the frame under way: for work that need not run every frame, where even a call that returns at
+    /// once would cost the memory it touches in a large world. Disabling and enabling again calls it on the
+    /// next frame; 0 calls it on the next frame as usual. Nothing while it is not ticked.
+    /// </summary>
+    protected void SkipFrames(int frames) => World.SkipFrames(this, frames, late: false);
+
+    /// <summary>As <see cref="SkipFrames"/>, for <see cref="OnLateFrame"/>.</summary>
+    protected void SkipLateFrames(int frames) => World.SkipFrames(this, frames, late: true);
+
     // Convenience lookups on the owning entity.
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);

@@ -2,11 +2,14 @@ namespace Zoo.Engine.Scene;
 
 /// <summary>
 /// The components ticked in one phase, in registration order. Removal leaves a hole that is
-/// compacted after the walk, so the list never shifts while it is being walked.
+/// compacted after the walk, so the list never shifts while it is being walked. Each slot also keeps
+/// the first frame its component is to be called on again, so that the walk passes over a resting
+/// component without touching it.
 /// </summary>
 internal sealed class TickList
 {
     private Component?[] _items = new Component?[64];
+    private long[] _wake = new long[64];
     private int _count;
     private int _holes;
     private readonly Func<Component, int> _getSlot;
@@ -25,8 +28,13 @@ internal sealed class TickList
     public void Add(Component c)
     {
         if (_getSlot(c) >= 0) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _wake, _items.Length);
+        }
         _setSlot(c, _count);
+        _wake[_count] = 0;
         _items[_count++] = c;
     }
 
@@ -39,6 +47,16 @@ internal sealed class TickList
         _holes++;
     }
 
+    /// <summary>True while slot <paramref name="i"/> rests on frame <paramref name="frame"/>.</summary>
+    public bool Resting(int i, long frame) => _wake[i] > frame;
+
+    /// <summary>Leaves <paramref name="c"/> out of the walk until frame <paramref name="frame"/>; nothing when it is not listed.</summary>
+    public void RestUntil(Component c, long frame)
+    {
+        int slot = _getSlot(c);
+        if (slot >= 0) _wake[slot] = frame;
+    }
+
     public void Compact()
     {
         if (_holes == 0) return;
@@ -48,6 +66,7 @@ internal sealed class TickList
             var c = _items[r];
             if (c == null) continue;
             _items[w] = c;
+            _wake[w] = _wake[r];
             _setSlot(c, w);
             w++;
         }

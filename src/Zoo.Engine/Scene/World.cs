@@ -399,6 +399,14 @@ public sealed class World
         Invoke(c, static x => x.CallEnabled(), "enabled");
     }
 
+    // A skip counts from the frame under way: asked during frame F for n frames, the next call is on F + n + 1.
+    internal void SkipFrames(Component c, int frames, bool late)
+    {
+        long wake = Time.FrameCount + Math.Max(frames, 0) + 1;
+        if (late) _late.RestUntil(c, wake);
+        else _frame.RestUntil(c, wake);
+    }
+
     internal void DisableComponent(Component c)
     {
         if (!c.Registered) return;
@@ -503,8 +511,10 @@ public sealed class World
         // 4. Every frame.
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static s => s.OnBeforeFrame());
         int n = _frame.Count;
+        long frame = Time.FrameCount;
         for (int i = 0; i < n; i++)
         {
+            if (_frame.Resting(i, frame)) continue;
             var c = _frame[i];
             if (c == null || !c.Started) continue;
             var probe = Probe;
@@ -523,6 +533,7 @@ public sealed class World
         n = _late.Count;
         for (int i = 0; i < n; i++)
         {
+            if (_late.Resting(i, frame)) continue;
             var c = _late[i];
             if (c == null || !c.Started) continue;
             var probe = Probe;

@@ -181,61 +181,51 @@ public class CharacterMotionTests
     }
 
     [Fact]
-    public void Out_of_the_cameras_view_limbs_are_posed_every_fourth_frame_on_the_same_timeline()
+    public void Out_of_the_cameras_view_limbs_are_left_alone_and_only_a_share_of_the_crowd_asks_each_frame()
     {
-        // The same two walking cows with no camera and with one that sees only the first.
-        static List<Quaternion>[] Run(bool camera)
+        // Two walking cows with no camera and with one that sees only the first; eight more out of view.
+        static (List<Quaternion>[] Legs, List<int> Calls) Run(bool camera)
         {
             var t = new TestWorld();
             var seen = new MotionFixture(t, "4", new Vector3(0, 0, 0));
             var behind = new MotionFixture(t, "4", new Vector3(0, 0, -60));
+            var crowd = Enumerable.Range(0, 8).Select(i => new MotionFixture(t, "4", new Vector3(i * 3f, 0, -70))).ToList();
             if (camera) t.Entity("camera", new Vector3(0, 2, -12)).AddComponent<Zoo.Engine.Rendering.Camera>();
-            seen.Animator.SetBool("isMove", true);
-            behind.Animator.SetBool("isMove", true);
+            foreach (var cow in crowd.Append(seen).Append(behind)) cow.Animator.SetBool("isMove", true);
+            var probe = new MotionCalls();
+            t.World.Probe = probe;
             var legs = new[] { new List<Quaternion>(), new List<Quaternion>() };
+            var calls = new List<int>();
             for (int i = 0; i < 40; i++)
             {
+                probe.Count = 0;
                 t.Step();
+                calls.Add(probe.Count);
                 legs[0].Add(seen.Legs[0].Transform.LocalRotation);
                 legs[1].Add(behind.Legs[0].Transform.LocalRotation);
             }
             t.AssertNoFaults();
-            return legs;
+            return (legs, calls);
         }
         var free = Run(false);
         var viewed = Run(true);
-        Assert.Equal(free[0], viewed[0]);
-        int posed = 0;
-        for (int i = 1; i < 40; i++)
-        {
-            if (viewed[1][i] == viewed[1][i - 1]) continue;
-            posed++;
-            Assert.Equal(free[1][i], viewed[1][i]);
-        }
-        Assert.InRange(posed, 9, 10);
+        Assert.Equal(free.Legs[0], viewed.Legs[0]);
+        Assert.Single(viewed.Legs[1].Skip(1).Distinct());
+        Assert.All(free.Calls.Skip(1), n => Assert.Equal(10, n));
+        // The seen cow every frame; of the nine out of view, those on this frame's beat (beats go in turn).
+        Assert.All(viewed.Calls.Skip(4), n => Assert.InRange(n, 3, 4));
     }
 
-    [Fact]
-    public void A_crowd_out_of_view_poses_the_same_share_on_every_frame()
+    private sealed class MotionCalls : Zoo.Engine.Diagnostics.IFrameProbe
     {
-        var t = new TestWorld();
-        var cows = Enumerable.Range(0, 8).Select(i => new MotionFixture(t, "4", new Vector3(i * 3f, 0, -60))).ToArray();
-        t.Entity("camera", new Vector3(0, 2, -12)).AddComponent<Zoo.Engine.Rendering.Camera>();
-        foreach (var cow in cows) cow.Animator.SetBool("isMove", true);
-        var last = cows.Select(c => c.Legs[0].Transform.LocalRotation).ToArray();
-        for (int frame = 0; frame < 12; frame++)
+        public int Count;
+
+        public void Enter(Zoo.Engine.Diagnostics.ProbeCall call, object subject)
         {
-            t.Step();
-            int posed = 0;
-            for (int i = 0; i < cows.Length; i++)
-            {
-                var now = cows[i].Legs[0].Transform.LocalRotation;
-                if (now != last[i]) posed++;
-                last[i] = now;
-            }
-            if (frame > 0) Assert.Equal(2, posed);
+            if (call == Zoo.Engine.Diagnostics.ProbeCall.Frame && subject is CharacterMotion) Count++;
         }
-        t.AssertNoFaults();
+
+        public void Exit() { }
     }
 
     [Fact]
@@ -263,8 +253,12 @@ public class CharacterMotionTests
         var viewed = Run(true);
         Assert.Contains(Enumerable.Range(1, 19), i => viewed[i] == viewed[i - 1]);
         // Seen from its next beat on (at most three frames late), then on every frame.
-        for (int i = 24; i < 40; i++) Assert.Equal(free[i], viewed[i]);
+        for (int i = 24; i < 40; i++) AssertSamePose(free[i], viewed[i]);
     }
+
+    // Skipped frames are caught up in one step, so the same timeline agrees to rounding, not to the bit.
+    private static void AssertSamePose(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(30f, 0f, 0f)]

@@ -243,8 +243,9 @@ public class PropLooksTests
         t.Step(1);
         Assert.True(Quaternion.Dot(hidden.Transform.Rotation, facing) > 0.9999f);
 
+        // Out of view it asks again on its beat, so it turns within four frames of the camera's.
         camera.Transform.Rotation = Rotations.Euler(30, 180, 0);
-        t.Step(2);
+        t.Step(4);
         Assert.True(Quaternion.Dot(back.Transform.Rotation, camera.Transform.Rotation * Rotations.Euler(-90, 0, 0)) > 0.9999f);
         t.AssertNoFaults();
     }

@@ -60,13 +60,17 @@ public sealed class CharacterMotion : Component
     private bool _moveFlag, _runFlag, _sitFlag, _skiFlag, _workFlag, _lockFlag, _inCatch, _inCatched, _inClose, _cheerFlag;
     private int _searchIn;
 
-    // Out of the camera's view the limbs are posed every few frames only, each character on its own beat.
-    // Whether it is in view is asked on the beat and kept until the next: the view's slack covers the
-    // camera's move over those frames, and the frames between cost no walk up the model's transforms.
+    // Out of the camera's view a character is neither updated nor posed: it only asks whether it is in
+    // view again, every few frames on its own beat, and is not called at all in between (in a large crowd
+    // even a call that returns at once costs the memory it touches). Whether it is in view is kept from
+    // beat to beat: the view's slack covers the camera's move over those frames.
     private const int OutOfViewEvery = 4;
     private MotionView? _view;
     private int _beat;
     private bool _inView, _viewKnown;
+    // When the last update ran: the first one back in view eases over all the time it was away.
+    private long _lastFrame;
+    private double _lastTime;
 
     private float _phase, _time;
     private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
@@ -160,20 +164,42 @@ public sealed class CharacterMotion : Component
         _beat = _view.NextBeat(OutOfViewEvery);
     }
 
-    /// <summary>Limbs nobody can see are posed every <see cref="OutOfViewEvery"/> frames; vehicles always (they measure their travel).</summary>
+    // Counted from here, a character first seen a while after it came to life walks on from where it would be.
+    protected override void OnEnabled()
+    {
+        _lastFrame = Time.FrameCount;
+        _lastTime = Time.TimeAsDouble;
+    }
+
+    /// <summary>
+    /// Limbs nobody can see are left as they are until the character comes back into view, which it asks
+    /// on its beat, every <see cref="OutOfViewEvery"/> frames, skipping the frames between; vehicles are
+    /// always posed (they measure their travel).
+    /// </summary>
     private bool PosesThisFrame()
     {
         if (Rig is RigKind.Car or RigKind.Float || _view == null) return true;
-        bool beat = (Time.FrameCount + _beat) % OutOfViewEvery == 0;
-        if (!beat && _viewKnown) return _inView;
-        _inView = _view.InView(Transform.Position);
-        _viewKnown = true;
-        return beat || _inView;
+        int sinceBeat = (int)((Time.FrameCount + _beat) % OutOfViewEvery);
+        if (sinceBeat != 0 && _viewKnown && _inView) return true;
+        if (sinceBeat == 0 || !_viewKnown)
+        {
+            _inView = _view.InView(Transform.Position);
+            _viewKnown = true;
+        }
+        if (_inView) return true;
+        SkipFrames(OutOfViewEvery - 1 - sinceBeat);
+        return false;
     }
 
     protected override void OnFrame()
     {
-        float dt = Time.DeltaTime;
+        if (!PosesThisFrame()) return;
+        // Back in view after a while, the weights and the cycle move on by all the time it was away.
+        long frame = Time.FrameCount;
+        double now = Time.TimeAsDouble;
+        float dt = _lastFrame == frame - 1 ? Time.DeltaTime : (float)(now - _lastTime);
+        _lastFrame = frame;
+        _lastTime = now;
         // An animator may be added after the model; look again now and then until one turns up.
         if (Animator == null && --_searchIn <= 0)
         {
@@ -196,9 +222,8 @@ public sealed class CharacterMotion : Component
         _phase += dt * StepRate * (1f + (RunFactor - 1f) * _run) * Tau;
         if (_phase >= Tau) _phase -= Tau * MathF.Floor(_phase / Tau);
         _time += dt;
-        if (_time >= TimeWrap) _time -= TimeWrap;
+        if (_time >= TimeWrap) _time -= TimeWrap * MathF.Floor(_time / TimeWrap);
 
-        if (!PosesThisFrame()) return;
         switch (Rig)
         {
             case RigKind.Person: PosePerson(); break;

@@ -13,13 +13,18 @@ public sealed class FaceCamera : Component
 {
     private static readonly Quaternion Lay = Rotations.Euler(-90, 0, 0);
 
+    // Out of view a badge asks again only every few frames, each on its own beat, and is not called in between.
+    private const int OutOfViewEvery = 4;
+
     private MotionView? _view;
     private CameraRegistry? _cameras;
+    private int _beat;
 
     protected override void OnCreate()
     {
         _view = World.GetSystem<MotionView>();
         _cameras = World.GetSystem<CameraRegistry>();
+        _beat = _view.NextBeat(OutOfViewEvery);
     }
 
     protected override void OnLateFrame()
@@ -30,8 +35,13 @@ public sealed class FaceCamera : Component
         if (t.LocalScale == Vector3.Zero) return;
         var camera = _cameras?.Main;
         if (camera == null) return;
-        // A badge out of the camera's view is turned when it comes into it (the view has slack for the camera's move).
-        if (_view != null && !_view.InView(t.Position)) return;
+        // A badge out of the camera's view is turned when it comes into it, at most a few frames late: the
+        // view has slack for the camera's move over them.
+        if (_view != null && !_view.InView(t.Position))
+        {
+            SkipLateFrames(OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery));
+            return;
+        }
         t.Rotation = camera.Transform.Rotation * Lay;
     }
 }

@@ -5,9 +5,9 @@ using Zoo.Engine.Scene;
 namespace Zoo.Game.Content.Looks;
 
 /// <summary>
-/// Where the main camera looked at the end of the last frame, read once a frame, so that characters out
-/// of its view can pose their limbs less often (no one sees them). With no main camera everything counts
-/// as in view.
+/// Where the main camera looked at the end of the last frame, read once a frame, so that characters and
+/// badges out of its view can be left alone until they come into it (no one sees them). With no main
+/// camera everything counts as in view.
 /// </summary>
 public sealed class MotionView : WorldSystem
 {

@@ -1,0 +1,61 @@
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Tests.Scene;
+
+public class SkipFramesTests
+{
+    private sealed class Skipper : Component
+    {
+        public int Every = 1;
+        public bool Late;
+        public readonly List<long> Calls = new();
+
+        protected override void OnFrame()
+        {
+            if (Late) return;
+            Calls.Add(Time.FrameCount);
+            SkipFrames(Every - 1);
+        }
+
+        protected override void OnLateFrame()
+        {
+            if (!Late) return;
+            Calls.Add(Time.FrameCount);
+            SkipLateFrames(Every - 1);
+        }
+    }
+
+    private static Skipper Add(World w, string name, int every, bool late = false)
+    {
+        var s = w.CreateEntity(name).AddComponent<Skipper>();
+        s.Every = every;
+        s.Late = late;
+        return s;
+    }
+
+    [Fact]
+    public void A_resting_component_is_called_on_its_own_frames_through_removals_and_re_enabling()
+    {
+        var w = new World();
+        var before = Add(w, "before", 1);
+        var third = Add(w, "third", 3);
+        var late = Add(w, "late", 2, late: true);
+        var every = Add(w, "every", 1);
+        for (int i = 0; i < 5; i++) w.Step(1 / 60f);
+        // A component listed before the resting ones goes: the list closes up and their rest moves with them.
+        before.Entity.Destroy();
+        for (int i = 0; i < 5; i++) w.Step(1 / 60f);
+        long first = third.Calls[0];
+        Assert.Equal(new[] { first, first + 3, first + 6, first + 9 }, third.Calls);
+        Assert.Equal(Enumerable.Range(0, 5).Select(k => late.Calls[0] + 2 * k), late.Calls);
+        Assert.Equal(10, every.Calls.Count);
+
+        // Switched off and on while resting, it is called on the very next frame.
+        long resting = third.Calls[^1];
+        w.Step(1 / 60f);
+        third.Enabled = false;
+        third.Enabled = true;
+        w.Step(1 / 60f);
+        Assert.Equal(resting + 2, third.Calls[^1]);
+    }
+}
