@@ -115,6 +115,15 @@ public abstract class Component
     /// <summary>As <see cref="SkipFrames"/>, for <see cref="OnLateFrame"/>.</summary>
     protected void SkipLateFrames(int frames) => World.SkipFrames(this, frames, late: true);
 
+    /// <summary>
+    /// Leaves out the calls of <see cref="OnFrame"/> on every frame whose game time is before
+    /// <paramref name="time"/> (a wait with nothing to watch meanwhile); <see cref="ResumeFrames"/> ends it sooner.
+    /// </summary>
+    protected void SkipFramesUntil(double time) => World.SkipFramesUntil(this, time);
+
+    /// <summary>Ends a skip of <see cref="OnFrame"/> calls: it is called again from this frame on, if its turn in this frame is still to come.</summary>
+    protected void ResumeFrames() => World.ResumeFrames(this);
+
     // Convenience lookups on the owning entity.
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Entity.GetComponentInChildren<T>(includeInactive);

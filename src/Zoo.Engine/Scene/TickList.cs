@@ -3,13 +3,19 @@ namespace Zoo.Engine.Scene;
 /// <summary>
 /// The components ticked in one phase, in registration order. Removal leaves a hole that is
 /// compacted after the walk, so the list never shifts while it is being walked. Each slot also keeps
-/// the first frame its component is to be called on again, so that the walk passes over a resting
-/// component without touching it.
+/// the first frame and the first game time its component is to be called on again, so that the walk
+/// passes over a resting component without touching it.
 /// </summary>
 internal sealed class TickList
 {
     private Component?[] _items = new Component?[64];
-    private long[] _wake = new long[64];
+    private Wake[] _wake = new Wake[64];
+
+    private struct Wake
+    {
+        public long Frame;
+        public double Time;
+    }
     private int _count;
     private int _holes;
     private readonly Func<Component, int> _getSlot;
@@ -34,7 +40,7 @@ internal sealed class TickList
             Array.Resize(ref _wake, _items.Length);
         }
         _setSlot(c, _count);
-        _wake[_count] = 0;
+        _wake[_count] = default;
         _items[_count++] = c;
     }
 
@@ -47,14 +53,21 @@ internal sealed class TickList
         _holes++;
     }
 
-    /// <summary>True while slot <paramref name="i"/> rests on frame <paramref name="frame"/>.</summary>
-    public bool Resting(int i, long frame) => _wake[i] > frame;
+    /// <summary>True while slot <paramref name="i"/> rests on frame <paramref name="frame"/> at game time <paramref name="time"/>.</summary>
+    public bool Resting(int i, long frame, double time)
+    {
+        ref var w = ref _wake[i];
+        return w.Frame > frame || w.Time > time;
+    }
 
-    /// <summary>Leaves <paramref name="c"/> out of the walk until frame <paramref name="frame"/>; nothing when it is not listed.</summary>
-    public void RestUntil(Component c, long frame)
+    /// <summary>
+    /// Leaves <paramref name="c"/> out of the walk before frame <paramref name="frame"/> and before game
+    /// time <paramref name="time"/>; 0 and 0 take it back at once. Nothing when it is not listed.
+    /// </summary>
+    public void RestUntil(Component c, long frame, double time)
     {
         int slot = _getSlot(c);
-        if (slot >= 0) _wake[slot] = frame;
+        if (slot >= 0) _wake[slot] = new Wake { Frame = frame, Time = time };
     }
 
     public void Compact()

@@ -403,9 +403,13 @@ public sealed class World
     internal void SkipFrames(Component c, int frames, bool late)
     {
         long wake = Time.FrameCount + Math.Max(frames, 0) + 1;
-        if (late) _late.RestUntil(c, wake);
-        else _frame.RestUntil(c, wake);
+        if (late) _late.RestUntil(c, wake, 0);
+        else _frame.RestUntil(c, wake, 0);
     }
+
+    internal void SkipFramesUntil(Component c, double time) => _frame.RestUntil(c, 0, time);
+
+    internal void ResumeFrames(Component c) => _frame.RestUntil(c, 0, 0);
 
     internal void DisableComponent(Component c)
     {
@@ -512,9 +516,10 @@ public sealed class World
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], static s => s.OnBeforeFrame());
         int n = _frame.Count;
         long frame = Time.FrameCount;
+        double now = Time.TimeAsDouble;
         for (int i = 0; i < n; i++)
         {
-            if (_frame.Resting(i, frame)) continue;
+            if (_frame.Resting(i, frame, now)) continue;
             var c = _frame[i];
             if (c == null || !c.Started) continue;
             var probe = Probe;
@@ -533,7 +538,7 @@ public sealed class World
         n = _late.Count;
         for (int i = 0; i < n; i++)
         {
-            if (_late.Resting(i, frame)) continue;
+            if (_late.Resting(i, frame, now)) continue;
             var c = _late[i];
             if (c == null || !c.Started) continue;
             var probe = Probe;

@@ -17,7 +17,19 @@ namespace Zoo.Game;
 public sealed class AnimalController : Component
 {
     public int ID;
-    public AnimalBaseState? currentState;
+
+    /// <summary>The state that gets the every-frame notification; setting it ends any rest the last one took.</summary>
+    public AnimalBaseState? currentState
+    {
+        get => _currentState;
+        set
+        {
+            _currentState = value;
+            ResumeFrames();
+        }
+    }
+
+    private AnimalBaseState? _currentState;
     public AnimalPatrolState PatrolState = new();
     public AnimalCatchState CatchState = new();
     public AnimalFollowState FollowState = new();
@@ -88,7 +100,14 @@ public sealed class AnimalController : Component
         if (text != null) text.Text = ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected override void OnFrame() => currentState?.Update(this);
+    protected override void OnFrame() => _currentState?.Update(this);
+
+    /// <summary>
+    /// The current state has nothing to do before game time <paramref name="time"/>: the animal is not
+    /// called until then (in a large crowd even a call that returns at once costs the memory it touches),
+    /// unless its state is set again.
+    /// </summary>
+    public void RestUntil(double time) => SkipFramesUntil(time);
 
     public void SwitchState(AnimalBaseState state)
     {

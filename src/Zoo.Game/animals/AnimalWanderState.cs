@@ -36,6 +36,8 @@ public abstract class AnimalWanderState : AnimalBaseState
             _resumeAt = animalController.Time.TimeAsDouble + PauseSeconds;
             _pausing = true;
             isPatrol = true;
+            // Nothing to watch while it stands: woken a little early, the check above still picks the frame.
+            animalController.RestUntil(_resumeAt - 1e-3);
         }
     }
 

@@ -58,4 +58,53 @@ public class SkipFramesTests
         w.Step(1 / 60f);
         Assert.Equal(resting + 2, third.Calls[^1]);
     }
+
+    private sealed class Sleeper : Component
+    {
+        public double Until = -1;
+        public readonly List<double> Calls = new();
+
+        protected override void OnFrame()
+        {
+            Calls.Add(Time.TimeAsDouble);
+            if (Until >= 0) SkipFramesUntil(Until);
+            Until = -1;
+        }
+
+        public void Wake() => ResumeFrames();
+    }
+
+    private sealed class Waker : Component
+    {
+        public Sleeper? Target;
+
+        protected override void OnFrame()
+        {
+            Target?.Wake();
+            Target = null;
+        }
+    }
+
+    [Fact]
+    public void A_rest_until_a_time_ends_on_the_first_frame_at_it_or_when_resumed_within_the_frame()
+    {
+        var w = new World();
+        var waker = w.CreateEntity("waker").AddComponent<Waker>();
+        var sleeper = w.CreateEntity("sleeper").AddComponent<Sleeper>();
+        const float dt = 0.1f;
+        w.Step(dt);
+        w.Step(dt);
+        sleeper.Until = 0.55;
+        w.Step(dt); // asks at 0.3
+        for (int i = 0; i < 5; i++) w.Step(dt);
+        Assert.Equal(new[] { 0.1, 0.2, 0.3, 0.6, 0.7, 0.8 }, sleeper.Calls.Select(t => Math.Round(t, 3)));
+
+        // Woken by a component whose turn comes first, it is called in that very frame.
+        sleeper.Until = 100;
+        w.Step(dt);
+        w.Step(dt);
+        waker.Target = sleeper;
+        w.Step(dt);
+        Assert.Equal(new[] { 0.9, 1.1 }, sleeper.Calls.Skip(6).Select(t => Math.Round(t, 3)));
+    }
 }

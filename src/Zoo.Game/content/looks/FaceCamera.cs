@@ -13,7 +13,7 @@ public sealed class FaceCamera : Component
 {
     private static readonly Quaternion Lay = Rotations.Euler(-90, 0, 0);
 
-    // Out of view a badge asks again only every few frames, each on its own beat, and is not called in between.
+    // Unseen, a badge asks again only every few frames, each on its own beat, and is not called in between.
     private const int OutOfViewEvery = 4;
 
     private MotionView? _view;
@@ -30,14 +30,12 @@ public sealed class FaceCamera : Component
     protected override void OnLateFrame()
     {
         var t = Transform;
-        // A badge shrunk to nothing (a sign waiting to pop up) is not seen: it is turned once it grows, in the
-        // late frame of the frame it does, before it is drawn.
-        if (t.LocalScale == Vector3.Zero) return;
         var camera = _cameras?.Main;
         if (camera == null) return;
-        // A badge out of the camera's view is turned when it comes into it, at most a few frames late: the
-        // view has slack for the camera's move over them.
-        if (_view != null && !_view.InView(t.Position))
+        // A badge shrunk to nothing (a sign waiting to pop up) or out of the camera's view is not seen: it
+        // asks again on its beat and is turned then, at most a few frames late (the view has slack for the
+        // camera's move over them, and a sign popping up is still tiny).
+        if (t.LocalScale == Vector3.Zero || (_view != null && !_view.InView(t.Position)))
         {
             SkipLateFrames(OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery));
             return;
