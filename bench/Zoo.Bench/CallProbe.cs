@@ -31,6 +31,18 @@ internal sealed class CallProbe : IFrameProbe
     private int _depth;
     private int _spawnDepth;
 
+    // With a log, each call's own bytes, when there are any, noted with the frame they fell in.
+    private readonly (int Frame, (ProbeCall, object) Key, long Bytes)[]? _log;
+    private int _logged;
+
+    public CallProbe(int logSize = 0)
+    {
+        if (logSize > 0) _log = new (int, (ProbeCall, object), long)[logSize];
+    }
+
+    /// <summary>The frame being stepped, for the log.</summary>
+    public int Frame { get; set; }
+
     public void Enter(ProbeCall call, object subject)
     {
         if (_spawnDepth > 0)
@@ -80,6 +92,8 @@ internal sealed class CallProbe : IFrameProbe
         }
         t.Calls++;
         t.Bytes += allBytes - o.ChildBytes;
+        if (_log != null && allBytes - o.ChildBytes > 0 && _logged < _log.Length && o.Key.Item1 != ProbeCall.Spawn)
+            _log[_logged++] = (Frame, o.Key, allBytes - o.ChildBytes);
         t.Ticks += allTicks - o.ChildTicks;
         if (_depth > 0)
         {
@@ -117,6 +131,14 @@ internal sealed class CallProbe : IFrameProbe
         to.WriteLine("         us/frame   calls/frame     us/call   call");
         foreach (var (name, t) in rows.OrderByDescending(r => r.T.Ticks).Take(top))
             to.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {t.Ticks * usPerTick / frames,12:0.0}  {t.Calls / (double)frames,12:0.0}  {t.Ticks * usPerTick / t.Calls,10:0.000}   {name}"));
+    }
+
+    /// <summary>The calls with bytes of their own in the frame <paramref name="frame"/>, from the log.</summary>
+    public IEnumerable<(string Call, long Bytes)> Logged(int frame)
+    {
+        if (_log == null) yield break;
+        for (int i = 0; i < _logged; i++)
+            if (_log[i].Frame == frame) yield return (Name(_log[i].Key), _log[i].Bytes);
     }
 
     private static string Name((ProbeCall Call, object Key) k)

@@ -21,10 +21,11 @@ namespace Zoo.Bench;
 /// the engine and the game on every frame with what spawning took set aside (median, mean, worst), and the
 /// garbage collections of each generation during the measured frames (a gen 2 collection counted as gen 2
 /// only, not also as gen 1 and gen 0).
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--rounds N] [--warmup minutes = 3]`
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
 /// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
+/// --frames lists the measured frames with bytes (the first 1024), with --probe the calls that made them.
 /// --rounds runs the copies N times in turn and gives the growth of the median of their medians.
 /// </summary>
 public static class GameBench
@@ -37,11 +38,12 @@ public static class GameBench
     public static int Run(string[] args)
     {
         bool types = args.Contains("--types");
+        bool frameLog = args.Contains("--frames");
         bool probe = args.Contains("--probe");
         int rounds = (int)TakeOption(ref args, "--rounds", 1);
         double warmupMinutes = TakeOption(ref args, "--warmup", DefaultWarmupMinutes);
         int warmupFrames = (int)Math.Round(warmupMinutes * 3600.0);
-        args = args.Where(a => a != "--types" && a != "--probe").ToArray();
+        args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
         int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
@@ -71,11 +73,18 @@ public static class GameBench
             foreach (int factor in factors)
             {
                 double m = factor == 1 ? minutes : stressMinutes;
-                var calls = probe ? new CallProbe() : null;
+                var calls = probe ? new CallProbe(frameLog ? 100_000 : 0) : null;
                 var r = RunCopy(levels, level, factor, m, seed, warmupFrames, sampler, calls);
                 results.Add((round, factor, r.Median));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+                if (frameLog)
+                {
+                    Console.WriteLine(calls != null ? "  frames with bytes (spawns aside), and the calls with bytes of their own in them:" : "  frames with bytes (spawns aside):");
+                    foreach (var (frame, b) in r.Allocating)
+                        Console.WriteLine($"    frame {frame,6}: {b,6} B   " + (calls == null ? "" : string.Join(", ", calls.Logged(frame)
+                            .Where(c => c.Call != "System: AutoplayBot").Select(c => $"{c.Call} {c.Bytes}"))));
+                }
                 if (calls != null)
                 {
                     int n = (int)Math.Round(m * 3600.0);
@@ -125,6 +134,7 @@ public static class GameBench
         double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2)
     {
         public long BytesTotal, SpawnTotal, BotTotal;
+        public List<(int Frame, long Bytes)> Allocating = new();
     }
 
     private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
@@ -191,8 +201,10 @@ public static class GameBench
         if (sampler != null) sampler.Start(factor);
         world.Probe = calls;
         bot.Probe = calls;
+        var allocating = new List<(int Frame, long Bytes)>(1024);
         for (int f = 0; f < frames; f++)
         {
+            if (calls != null) calls.Frame = f;
             long created = world.EntitiesCreated, spawned = world.SpawnBytes, probeOwn = calls?.OwnBytes ?? 0;
             bot.Reset();
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -206,6 +218,7 @@ public static class GameBench
             if (world.EntitiesCreated != created) spawnFrames++;
             // With the probe on, what it allocated for itself is not the world's.
             bytes[steady] = a1 - a0 - bot.Bytes - (world.SpawnBytes - spawned) - ((calls?.OwnBytes ?? 0) - probeOwn);
+            if (bytes[steady] != 0 && allocating.Count < allocating.Capacity) allocating.Add((f, bytes[steady]));
             bytesTotal += bytes[steady++];
             spawnTotal += world.SpawnBytes - spawned;
         }
@@ -230,6 +243,7 @@ public static class GameBench
             BytesTotal = bytesTotal,
             SpawnTotal = spawnTotal,
             BotTotal = botBytes,
+            Allocating = allocating,
         };
     }
 

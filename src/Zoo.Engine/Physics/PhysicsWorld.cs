@@ -166,6 +166,14 @@ public sealed class PhysicsWorld
         c.OwnerStale = false;
         c.Transform.Watch(c);
         _colliderCount++;
+        // Room for as many overlaps and freed slots as there are colliders, made as colliders come
+        // (spawning): overlaps starting and colliders going in play then make none.
+        if (_pairs.EnsureCapacity(0) < _colliderCount)
+        {
+            _pairs.EnsureCapacity(2 * _colliderCount);
+            _stays.EnsureCapacity(2 * _colliderCount);
+        }
+        if (_freeSlots.EnsureCapacity(0) < _slots.Count) _freeSlots.EnsureCapacity(2 * _slots.Count);
         Refresh(c);
         UpdateOwner(c);
         _grid.Sync(c);

@@ -52,6 +52,9 @@ public sealed class Entity
 
     public Entity GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="count"/> children now, so that entities parented here later make none.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public IReadOnlyList<Component> Components => _components;
 
     internal List<Component> ComponentList => _components;

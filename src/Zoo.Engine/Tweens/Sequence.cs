@@ -28,6 +28,9 @@ public sealed class Sequence : Tween
 
     internal Sequence() : base(0f) { Ease = Ease.Linear; }
 
+    /// <summary>A waiting sequence with room for <paramref name="steps"/> steps.</summary>
+    internal Sequence(int steps) : this() => _steps.Capacity = steps;
+
     /// <summary>The ended sequence made empty again for another run.</summary>
     internal void Renew()
     {

@@ -36,6 +36,15 @@ internal sealed class ShakeTween : Tween
         Ease = Ease.Linear;
     }
 
+    /// <summary>A waiting one with room for <paramref name="vibrato"/> vibrations, for a reserve: made new by <see cref="Renew"/> before it runs.</summary>
+    public ShakeTween(int vibrato) : base(0f)
+    {
+        _transform = null!;
+        _random = null!;
+        _keys = new Vector3[vibrato + 2];
+        Ease = Ease.Linear;
+    }
+
     public static void Check(int vibrato, float randomness)
     {
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "a shake needs at least 1 vibration");

@@ -24,6 +24,9 @@ internal sealed class TransformTween : Tween
         _endParam = end;
     }
 
+    /// <summary>A waiting one, for a reserve: made new by <see cref="Renew"/> before it runs.</summary>
+    public TransformTween() : base(0f) => _transform = null!;
+
     public static void CheckEnd(Vector3 end)
     {
         if (!float.IsFinite(end.X) || !float.IsFinite(end.Y) || !float.IsFinite(end.Z))

@@ -92,6 +92,26 @@ public sealed class TweenSystem : WorldSystem
         return Register(s, target);
     }
 
+    /// <summary>
+    /// Makes sure at least this many recyclable tweens of each kind wait for reuse, made now (when a
+    /// level loads), and that the running list has room for all of them at once: a game that knows how
+    /// many it may run together (notes flying to a wallet) then makes none when that many first run.
+    /// <paramref name="steps"/> is room in each waiting sequence, <paramref name="shakeKeys"/> the
+    /// vibrations each waiting shake has room for.
+    /// </summary>
+    public void Reserve(int sequences, int transformTweens, int shakes, int steps = 4, int shakeKeys = 10)
+    {
+        if (sequences < 0 || transformTweens < 0 || shakes < 0 || steps < 0 || shakeKeys < 0)
+            throw new ArgumentOutOfRangeException(nameof(sequences), "a tween reserve counts 0 or more of each kind");
+        _spareSequences.EnsureCapacity(sequences);
+        while (_spareSequences.Count < sequences) _spareSequences.Push(new Sequence(steps));
+        _spareTransformTweens.EnsureCapacity(transformTweens);
+        while (_spareTransformTweens.Count < transformTweens) _spareTransformTweens.Push(new TransformTween());
+        _spareShakes.EnsureCapacity(shakes);
+        while (_spareShakes.Count < shakes) _spareShakes.Push(new ShakeTween(shakeKeys));
+        _tweens.EnsureCapacity(_tweens.Count + sequences + transformTweens + shakes);
+    }
+
     // Ended recyclable tweens, by kind, waiting to be made new again.
     private readonly Stack<TransformTween> _spareTransformTweens = new();
     private readonly Stack<ShakeTween> _spareShakes = new();

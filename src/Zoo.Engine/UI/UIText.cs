@@ -30,10 +30,23 @@ public sealed class UIText : UIGraphic
     public void SetText(ReadOnlySpan<char> chars)
     {
         if (chars.SequenceEqual(Chars)) return;
-        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(16, chars.Length)];
+        if (_chars == null || _chars.Length < chars.Length) _chars = new char[Math.Max(Math.Max(16, chars.Length), (_chars?.Length ?? 0) * 2)];
         chars.CopyTo(_chars);
         _length = chars.Length;
         _text = null;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="length"/> characters now (when the label is made), so the first
+    /// <see cref="SetText"/> of play makes none. The text shown does not change.
+    /// </summary>
+    public void ReserveChars(int length)
+    {
+        if (length < 0) throw new ArgumentOutOfRangeException(nameof(length), length, "a label cannot reserve fewer than 0 characters");
+        if (_chars != null && _chars.Length >= length) return;
+        var grown = new char[Math.Max(16, length)];
+        if (_text == null) _chars.AsSpan(0, _length).CopyTo(grown);
+        _chars = grown;
     }
 
     /// <summary>In canvas units.</summary>

@@ -1,5 +1,5 @@
+using System.Linq.Expressions;
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 using YamlDotNet.RepresentationModel;
 using Zoo.Engine.Scene;
 
@@ -15,7 +15,8 @@ namespace Zoo.Game.Content;
 /// - call UIManager.ScoreAdd(50)         # or { call: UIManager.ScoreAdd, args: [50] }
 /// </code>
 /// A call by type name finds the type's static <c>instance</c>/<c>Instance</c>, else the first live
-/// component of that type, when it runs; with none there it does nothing.
+/// component of that type, when it runs; with none there it does nothing. Calls are compiled when the
+/// level loads, so running one (a pad bought, a trigger entered) makes nothing.
 /// </summary>
 internal static class Notifications
 {
@@ -204,7 +205,9 @@ internal static class Notifications
                 var bound = Bind(c.GetType(), method, args, out _);
                 if (bound == null) continue;
                 var (m, values) = bound.Value;
-                return () => { if (!c.IsDestroyed) Call(m, m.IsStatic ? null : c, values); };
+                var call = Compile(m, values);
+                object? on = m.IsStatic ? null : c;
+                return () => { if (!c.IsDestroyed) call(on); };
             }
             s.Error(node, field, $"'{e.Name}' has no component with a method {method} taking {Count(args.Count)}");
             return null;
@@ -215,12 +218,14 @@ internal static class Notifications
         var found = Bind(type, method, args, out why);
         if (found == null) { s.Error(node, field, why); return null; }
         var (mi, argValues) = found.Value;
-        if (mi.IsStatic) return () => Call(mi, null, argValues);
+        var invoke = Compile(mi, argValues);
+        if (mi.IsStatic) return () => invoke(null);
         var world = s.World;
+        var instances = InstanceGetters(type);
         return () =>
         {
-            var live = LiveInstance(type, world);
-            if (live != null) Call(mi, live, argValues);
+            var live = LiveInstance(type, instances, world);
+            if (live != null) invoke(live);
         };
     }
 
@@ -253,27 +258,52 @@ internal static class Notifications
 
     private static string Count(int n) => n == 0 ? "no arguments" : n == 1 ? "1 argument" : $"{n} arguments";
 
-    private static void Call(MethodInfo m, object? target, object?[] args)
+    /// <summary>The call with its arguments fixed, taking the instance (null for a static method); its faults reach the caller as they are.</summary>
+    private static Action<object?> Compile(MethodInfo m, object?[] values)
     {
-        try { m.Invoke(target, args); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
+        var target = Expression.Parameter(typeof(object), "target");
+        var ps = m.GetParameters();
+        var args = new Expression[ps.Length];
+        for (int i = 0; i < ps.Length; i++) args[i] = Expression.Constant(values[i], ps[i].ParameterType);
+        var call = m.IsStatic ? Expression.Call(m, args) : Expression.Call(Expression.Convert(target, m.DeclaringType!), m, args);
+        return Expression.Lambda<Action<object?>>(call, target).Compile();
     }
 
-    /// <summary>The type's single instance (static instance/Instance), else the first live component of it.</summary>
-    private static object? LiveInstance(Type type, World world)
+    /// <summary>
+    /// Readers of the type's static instance/Instance, a field and a property of each name (either may
+    /// be missing), in the order they are tried.
+    /// </summary>
+    private static (Func<object?>? Field, Func<object?>? Property)[] InstanceGetters(Type type)
     {
         const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.FlattenHierarchy;
-        foreach (var name in new[] { "instance", "Instance" })
+        string[] names = { "instance", "Instance" };
+        var getters = new (Func<object?>?, Func<object?>?)[names.Length];
+        for (int i = 0; i < names.Length; i++)
         {
-            object? v = type.GetField(name, statics)?.GetValue(null) ?? type.GetProperty(name, statics)?.GetValue(null);
+            var f = type.GetField(names[i], statics);
+            var p = type.GetProperty(names[i], statics);
+            getters[i] = (
+                f == null ? null : Reader(Expression.Field(null, f)),
+                p == null || p.GetMethod == null || p.GetIndexParameters().Length > 0 ? null : Reader(Expression.Property(null, p)));
+        }
+        return getters;
+    }
+
+    private static Func<object?> Reader(Expression member) =>
+        Expression.Lambda<Func<object?>>(Expression.Convert(member, typeof(object))).Compile();
+
+    /// <summary>The type's single instance (static instance/Instance), else the first live component of it.</summary>
+    private static object? LiveInstance(Type type, (Func<object?>? Field, Func<object?>? Property)[] instances, World world)
+    {
+        for (int i = 0; i < instances.Length; i++)
+        {
+            object? v = instances[i].Field?.Invoke() ?? instances[i].Property?.Invoke();
             if (v is Component c && type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
         }
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = FindLive(root, type);
+            var found = FindLive(roots[i], type);
             if (found != null) return found;
         }
         return null;
@@ -282,11 +312,12 @@ internal static class Notifications
     private static Component? FindLive(Entity e, Type type)
     {
         if (e.IsDestroyed || !e.ActiveInHierarchy) return null;
-        foreach (var c in e.Components)
-            if (type.IsInstanceOfType(c)) return c;
-        foreach (var ch in e.Children)
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (type.IsInstanceOfType(comps[i])) return comps[i];
+        for (int i = 0; i < e.ChildCount; i++)
         {
-            var f = FindLive(ch, type);
+            var f = FindLive(e.GetChild(i), type);
             if (f != null) return f;
         }
         return null;

@@ -25,6 +25,9 @@ public sealed class GameManager : Component
         World.Pacing.TargetFrameRate = 60;
         Singleton();
         World.Log.Enabled = false;
+        // Catch rings and zone patches fade in and out as animals come and go near them, a crowd's
+        // worth at once: stocked with the run.
+        BodyPool<AlphaFadeBody>.Reserve(64);
     }
 
     protected override void OnEnabled()

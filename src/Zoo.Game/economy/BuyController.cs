@@ -46,6 +46,10 @@ public sealed class BuyController : Component
     protected override void OnCreate()
     {
         _animator = GetComponent<Animator>();
+        // The buying loop's handle is made with the pad, ended at once: the first step onto the pad
+        // restarts it rather than making one. A pad runs its hold, its bar's sinking and its pop at once.
+        _check = StartRoutine(PadBody.Rent(this, PadBody.Kind.None));
+        BodyPool<PadBody>.Reserve(3);
         var store = World.Store;
         if (store.HasKey(Entity.Name))
         {
@@ -133,7 +137,7 @@ public sealed class BuyController : Component
     // the hold bar's sinking back, and the pop once paid for.
     private sealed class PadBody : RoutineBody
     {
-        public enum Kind { Check, Reset, Pop }
+        public enum Kind { Check, Reset, Pop, None }
 
         private BuyController? _pad;
         private Kind _kind;
@@ -155,6 +159,8 @@ public sealed class BuyController : Component
             Current = null;
             switch (_kind)
             {
+                case Kind.None:
+                    return false;
                 case Kind.Pop:
                     if (!pad.PopStep(_phase++)) return false;
                     Current = WaitSeconds.Of(0.2f);

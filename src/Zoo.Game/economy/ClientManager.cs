@@ -53,6 +53,8 @@ public sealed class ClientManager : Component
     protected override void OnCreate()
     {
         moneyManager = GetComponentInChildren<MoneyManager>(includeInactive: true);
+        // A player stepping off and on the desk within a second runs a second dispatch loop for a while.
+        BodyPool<DispatchBody>.Reserve(4);
     }
 
     protected override void OnEnabled() => Events.CreateClientEvent.Add(CreateClient);

@@ -19,6 +19,9 @@ public sealed class ClientMoveCarState : ClientBaseState
 
     private const float TourStoppingDistance = 1.2f;
 
+    // The visitor's own: it watches at one spot at a time, so the body is made with the visitor.
+    private readonly WatchBody _watch = new();
+
     public override void EnterState(ClientController clientController)
     {
         anim?.SetBool(Walk, true);
@@ -52,7 +55,7 @@ public sealed class ClientMoveCarState : ClientBaseState
         if (isPatrolling) return;
         if (!Arrived) return;
         isPatrolling = true;
-        clientController.RunRoutine(WatchBody.Rent(this, clientController));
+        clientController.RunRoutine(_watch.Begin(this, clientController));
     }
 
     /// <summary>At a viewing spot: turn to the enclosure for 0.5 s, watch a random while, walk on.</summary>
@@ -65,13 +68,12 @@ public sealed class ClientMoveCarState : ClientBaseState
         private float _elapsed;
         private int _phase;
 
-        public static WatchBody Rent(ClientMoveCarState state, ClientController client)
+        public WatchBody Begin(ClientMoveCarState state, ClientController client)
         {
-            var b = BodyPool<WatchBody>.Rent();
-            b._state = state;
-            b._client = client;
-            b._phase = 0;
-            return b;
+            _state = state;
+            _client = client;
+            _phase = 0;
+            return this;
         }
 
         public override bool MoveNext()
@@ -122,7 +124,6 @@ public sealed class ClientMoveCarState : ClientBaseState
         {
             _state = null;
             _client = null;
-            BodyPool<WatchBody>.Return(this);
         }
     }
 }

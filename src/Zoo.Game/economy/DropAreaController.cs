@@ -49,8 +49,12 @@ public sealed class DropAreaController : Component
 
     private static string BuildCollectedKey(int id) => id.ToString(CultureInfo.InvariantCulture) + "collected";
 
+    // Dropped animals hop onto the drop point one after another: room for this many at once on it.
+    private const int DropsAtOnce = 16;
+
     protected override void OnFirstFrame()
     {
+        movePositions?.ReserveChildren(DropsAtOnce);
         _clientManager = GetComponentInParent<ClientManager>();
         if (_clientManager != null) _clientManager.dropAreas.Add(this);
         else World.Faults.Report(new InvalidOperationException($"enclosure '{Entity.Name}' (ID {ID}) has no ClientManager above it; visitors will not come to it"), "DropAreaController");

@@ -32,7 +32,7 @@ public sealed class MoneyManager : Component
     public Vector3 dropPointPosition;
 
     /// <summary>Notes that belong to the pile, landed or in flight.</summary>
-    public List<Entity> moneys = new();
+    public List<Entity> moneys = new(BigPile);
 
     public bool isMoneyTaken;
 
@@ -42,6 +42,16 @@ public sealed class MoneyManager : Component
     private const float RowGap = 1f;
     private const float LayerHeight = 0.25f;
     private const float FlightSeconds = 0.3f;
+
+    // Room made with the pile: a pile this big collected at once, and the flights of two payments
+    // overlapping (a note leaves every frame and flies for 0.3 s).
+    private const int BigPile = 64, FlightsAtOnce = 40, PaymentsAtOnce = 4;
+
+    protected override void OnCreate()
+    {
+        BodyPool<NoteFlightBody>.Reserve(FlightsAtOnce);
+        BodyPool<PaymentBody>.Reserve(PaymentsAtOnce);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -194,8 +204,8 @@ public sealed class MoneyManager : Component
     }
 
     // Kept between collections: the player picks up a pile every few seconds.
-    private readonly List<Entity> _notes = new();
-    private readonly List<Vector3> _screen = new();
+    private readonly List<Entity> _notes = new(BigPile);
+    private readonly List<Vector3> _screen = new(BigPile);
 
     /// <summary>Every note of the pile becomes an on-screen note at the same spot; the stack starts over.</summary>
     private void Touched()

@@ -128,6 +128,8 @@ public sealed class GainNumbers : Component
             label.FontSize = fontSize;
             label.Bold = true;
             label.Color = color;
+            // "+" and any whole amount, written into the label's characters from the first gain on.
+            label.ReserveChars(12);
             _labels[i] = label;
             _rects[i] = rt;
             e.SetActive(false);

@@ -16,6 +16,9 @@ public sealed class MoneyAnimation : Component
 
     protected override void OnFirstFrame() => RunRoutine(FlyBody.Rent(this));
 
+    /// <summary>Stocks the flights of <paramref name="notes"/> notes on screen at once.</summary>
+    public static void Reserve(int notes) => BodyPool<FlyBody>.Reserve(notes);
+
     /// <summary>After a random wait of up to 0.2 s, the flight to the wallet icon.</summary>
     private void Fly()
     {

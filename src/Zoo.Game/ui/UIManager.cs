@@ -68,6 +68,11 @@ public sealed class UIManager : Component
 
     private const float ProtectSeconds = 3f;
 
+    // Notes on screen at once (a big pile collected in one go), each a sequence of two moves, and the
+    // wallet's pulses with their settling: stocked when the interface is made, so the first big pile
+    // of play makes none.
+    private const int NotesInFlight = 64, PulsesAtOnce = 32;
+
     protected override void OnCreate()
     {
         SingletonThisObject();
@@ -76,6 +81,13 @@ public sealed class UIManager : Component
 
         Show(hudScore, NumberText.Float(score));
         Show(finalScore, NumberText.Float(score));
+        // The wallet is written into its characters at every note: room for any amount, made now.
+        hudScore?.ReserveChars(NumberText.MaxLength);
+        if (Instance == this)
+        {
+            World.GetSystem<TweenSystem>().Reserve(NotesInFlight, 2 * NotesInFlight + PulsesAtOnce, PulsesAtOnce);
+            MoneyAnimation.Reserve(NotesInFlight);
+        }
         score = store.GetFloat("Score");
         Show(hudScore, NumberText.Float(score));
 
