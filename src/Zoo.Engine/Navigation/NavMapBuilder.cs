@@ -83,6 +83,18 @@ public sealed class NavMapBuilder
         for (int i = 0; i < pts.Length; i++) pts[i] = Flat(points[i]);
     }
 
+    /// <summary>
+    /// Makes storage for this many ground and obstacle shapes now, so that drawing a map with more of
+    /// them than before (a bought enclosure's fences) makes none.
+    /// </summary>
+    public NavMapBuilder Reserve(int groundShapes, int obstacleShapes)
+    {
+        if (groundShapes < 0 || obstacleShapes < 0) throw new ArgumentOutOfRangeException(nameof(groundShapes), "a map builder reserves 0 or more shapes");
+        while (_ground.Count < groundShapes) _ground.Add(new NavShape());
+        while (_obstacles.Count < obstacleShapes) _obstacles.Add(new NavShape());
+        return this;
+    }
+
     /// <summary>Forgets all ground and obstacles (keeping their storage), for drawing the map again.</summary>
     public NavMapBuilder Clear()
     {

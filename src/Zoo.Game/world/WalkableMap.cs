@@ -82,12 +82,24 @@ public sealed class WalkableMap : WorldSystem
             return;
         }
         foreach (var root in World.Roots) Collect(root);
+        Stock();
         Draw();
         if (Map != null)
         {
             var min = new Vector3(Map.Origin.X, 0f, Map.Origin.Y);
             World.Physics.ReserveBroadphase(min, min + new Vector3(Map.Width * Map.CellSize, 0f, Map.Depth * Map.CellSize));
         }
+    }
+
+    // Room for everything that may come into play later (bought enclosures with their fences), made
+    // with the scene: drawing the map again after a purchase then makes nothing.
+    private void Stock()
+    {
+        Find(World, _colliders, includeInactive: true);
+        Find(World, _pens, includeInactive: true);
+        _builder.Reserve(_colliders.Count, _colliders.Count + 4 * _pens.Count);
+        _colliders.Clear();
+        _pens.Clear();
     }
 
     private void Collect(Entity e)
@@ -171,12 +183,12 @@ public sealed class WalkableMap : WorldSystem
     }
 
     /// <summary>The scene's components of a kind, into a list kept by the caller.</summary>
-    private static void Find<T>(World world, List<T> into) where T : class
+    private static void Find<T>(World world, List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(into);
+            if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(into, includeInactive);
     }
 
     private static bool IsGround(Entity e)
