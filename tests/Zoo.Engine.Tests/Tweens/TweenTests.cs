@@ -362,6 +362,47 @@ public class TweenTests
     }
 
     [Fact]
+    public void Reserved_tweens_run_as_new_ones_and_the_first_burst_of_that_many_makes_nothing()
+    {
+        // A burst of notes flying to a wallet (a shrink then a flight each), every arrival pulsing the
+        // wallet with a shake that settles: in one world made as it goes, in the other from a reserve.
+        static (List<Vector3> seen, long bytes) Run(bool reserve)
+        {
+            const int notes = 8;
+            var w = new World();
+            var tweens = w.GetSystem<TweenSystem>();
+            var icon = w.CreateEntity("icon").Transform;
+            var flying = new Transform[notes];
+            for (int i = 0; i < notes; i++) flying[i] = w.CreateEntity("note").Transform;
+            Action settle = () => icon.TweenScale(1f, 0.04f).SetRecyclable();
+            Action pulse = () => icon.ShakeScale(0.06f, 0.5f, 6, 90f, true).SetRecyclable().OnComplete(settle);
+            w.Step(0.02f);
+            if (reserve) tweens.Reserve(notes, 3 * notes, notes, steps: 2, shakeKeys: 6);
+            var seen = new List<Vector3>(64 * (notes + 1));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < notes; i++)
+                Tween.Sequence(flying[i].Entity).SetRecyclable()
+                    .Append(flying[i].TweenScale(0.5f, 0.02f).SetRecyclable())
+                    .Append(flying[i].TweenPosition(new Vector3(i, 2f, 0f), 0.04f * (i + 1)).SetRecyclable().OnComplete(pulse));
+            for (int f = 0; f < 40; f++)
+            {
+                w.Step(0.02f);
+                seen.Add(icon.LocalScale);
+                for (int i = 0; i < notes; i++) seen.Add(flying[i].Position);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, tweens.ActiveCount);
+            return (seen, bytes);
+        }
+        var plain = Run(false);
+        var reserved = Run(true);
+        Assert.Equal(plain.seen, reserved.seen);
+        Assert.True(plain.bytes > 0);
+        Assert.Equal(0, reserved.bytes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new World().GetSystem<TweenSystem>().Reserve(-1, 0, 0));
+    }
+
+    [Fact]
     public void A_tween_made_in_a_completion_starts_counting_at_the_next_frame()
     {
         var w = new World();

@@ -22,4 +22,32 @@ public class UITextTests
             Assert.Equal(value, t.Text);
         }
     }
+
+    // Room made when the label is made: what it shows is kept whichever way it was set, the first
+    // numbers written into it make nothing, and a text longer than the room still reads back whole.
+    [Fact]
+    public void Reserved_room_keeps_the_shown_text_and_the_first_set_within_it_makes_nothing()
+    {
+        var shown = new UIText();
+        shown.SetText("12/50".AsSpan());
+        shown.ReserveChars(40);
+        Assert.Equal("12/50", shown.Text);
+        shown.Text = "label";
+        shown.ReserveChars(80);
+        Assert.Equal("label", shown.Chars.ToString());
+        Assert.Throws<ArgumentOutOfRangeException>(() => shown.ReserveChars(-1));
+
+        new UIText().SetText("+1".AsSpan());
+        var fresh = new UIText();
+        fresh.ReserveChars(12);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetText("+123456789".AsSpan());
+        fresh.SetText("+42".AsSpan());
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("+42", fresh.Chars.ToString());
+
+        string longer = "+1234567890123456789012345";
+        fresh.SetText(longer.AsSpan());
+        Assert.Equal(longer, fresh.Text);
+    }
 }
