@@ -35,17 +35,44 @@ public sealed class NavAgent : Component
     private Vector3 _placedAt;
     private bool _placed;
 
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _angularSpeed = 120f;
+    private float _stoppingDistance;
+
     /// <summary>Top speed, m/s.</summary>
-    public float Speed { get; set; } = 3.5f;
+    public float Speed
+    {
+        get => _speed;
+        set { _speed = value; StopStanding(); }
+    }
 
     /// <summary>How fast it speeds up and brakes, m/s².</summary>
-    public float Acceleration { get; set; } = 8f;
+    public float Acceleration
+    {
+        get => _acceleration;
+        set { _acceleration = value; StopStanding(); }
+    }
 
     /// <summary>Turn rate, degrees per second.</summary>
-    public float AngularSpeed { get; set; } = 120f;
+    public float AngularSpeed
+    {
+        get => _angularSpeed;
+        set { _angularSpeed = value; StopStanding(); }
+    }
 
     /// <summary>It stops once the remaining distance is at most this.</summary>
-    public float StoppingDistance { get; set; }
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set { _stoppingDistance = value; StopStanding(); }
+    }
+
+    /// <summary>Its place in the system's walk while it is in it, else -1.</summary>
+    internal int Slot = -1;
+
+    // Standing still with nothing to do: the system skips its steps until something it depends on changes.
+    private bool _standing;
 
     /// <summary>Where it is going. Ignored while the agent is disabled.</summary>
     public Vector3 Destination
@@ -114,6 +141,21 @@ public sealed class NavAgent : Component
 
     private bool _inSystem;
 
+    /// <summary>
+    /// Back to being stepped every frame. A standing agent's steps only kept its speed at 0 and noted
+    /// where it stands, and neither changed while it stood, so it picks up exactly where a stepped one would be.
+    /// </summary>
+    internal void StopStanding()
+    {
+        if (!_standing) return;
+        _standing = false;
+        Transform.StandingAgent = null;
+        _system?.Walk(Slot);
+    }
+
+    /// <summary>Its pose was changed (by anyone, itself included): see <see cref="Transform.StandingAgent"/>.</summary>
+    internal void PoseChanged() => StopStanding();
+
     private void Join()
     {
         if (_inSystem) return;
@@ -127,6 +169,7 @@ public sealed class NavAgent : Component
         // A destination set since the agent came alive (by a creation handler of the same batch) is kept;
         // otherwise the agent starts stopped.
         bool keep = _inSystem && _hasDestination;
+        StopStanding();
         Join();
         _placed = false;
         if (!keep)
@@ -227,15 +270,28 @@ public sealed class NavAgent : Component
             ClearPath();
             if (_hasDestination) { WantsPath = true; _system?.Request(this); }
         }
-        Step(dt);
+        bool stopped = Step(dt);
         _placedAt = Transform.Position;
         _placed = true;
+        // Stopped with no path to wait for: every step from here on does nothing until its pose, path,
+        // speeds or destination change, so it stands aside until one does.
+        if (stopped && !WantsPath && !Searching && !Queued && _system != null && Slot >= 0 && _system.RestStandingAgents) Stand();
     }
 
-    private void Step(float dt)
+    private void Stand()
     {
-        if (_corners.Count == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return; }
-        if (dt <= 0f) return;
+        var t = Transform;
+        var p = t.Parent;
+        _standing = true;
+        t.StandingAgent = this;
+        _system!.Stand(Slot, p, p?.Version ?? 0);
+    }
+
+    /// <summary>One step along the path; true when it ended stopped for want of a path, room or speed.</summary>
+    private bool Step(float dt)
+    {
+        if (_corners.Count == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return true; }
+        if (dt <= 0f) return false;
         var pos = Transform.Position;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
@@ -245,7 +301,7 @@ public sealed class NavAgent : Component
         {
             _speedNow = 0f;
             _velocity = Vector3.Zero;
-            return;
+            return true;
         }
         // Speed up toward Speed, and brake so as to stop where the path (or the stopping distance) ends.
         if (Acceleration > 0f)
@@ -283,6 +339,7 @@ public sealed class NavAgent : Component
             t.SetPositionAndRotation(at, Rotations.RotateTowards(t.Rotation, look, AngularSpeed * dt));
         }
         else t.Position = at;
+        return false;
     }
 
     private float PathRemaining(Vector3 p)

@@ -8,11 +8,29 @@ namespace Zoo.Engine.Navigation;
 /// notifications it serves queued path requests in arrival order, spending at most
 /// <see cref="SearchBudget"/> cells of search work per frame (a search that needs more carries on
 /// next frame; searches are deterministic, so budgets change when a path arrives, never which path), then moves every enabled agent along its path by the frame's scaled time.
+/// An agent that has stopped with nothing to wait for is skipped until its pose (or the pose above it),
+/// path, speeds or destination change: stepping it would do nothing.
 /// The level builder sets <see cref="Map"/>.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
 {
     private readonly List<NavAgent> _agents = new();
+    // Beside _agents, in the same order: each agent's slot below. The walk reads these first, so an agent
+    // standing still costs a look at its slot, not at the agent, its path or its transform.
+    private int[] _order = new int[64];
+    private Slot[] _slots = new Slot[64];
+    private int _slotCount;
+    private readonly Stack<int> _freeSlots = new();
+
+    private struct Slot
+    {
+        public NavAgent? Agent;
+        // Set while the agent stands still and skips its steps; it is woken by a change of its own pose,
+        // path, speeds or destination, or here when the parent it was standing under has moved.
+        public bool Standing;
+        public Transform? Parent;
+        public int ParentVersion;
+    }
     private readonly Queue<NavAgent> _queue = new();
     private NavMap? _map;
     private NavSearch? _search;
@@ -64,6 +82,20 @@ public sealed class NavigationSystem : WorldSystem
 
     internal long CellsExpanded => _search?.Expanded ?? 0;
 
+    /// <summary>Off: every agent is stepped every frame, standing or not (the reference the skipping is checked against).</summary>
+    internal bool RestStandingAgents { get; set; } = true;
+
+    /// <summary>Agents whose steps are being skipped.</summary>
+    internal int StandingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _agents.Count; i++) if (_slots[_order[i]].Standing) n++;
+            return n;
+        }
+    }
+
     /// <summary>The map's nearest walkable point within <paramref name="radius"/>; false with no map or none in reach.</summary>
     public bool NearestWalkablePoint(Vector3 p, float radius, out Vector3 result)
     {
@@ -73,11 +105,35 @@ public sealed class NavigationSystem : WorldSystem
         return MathF.Abs(p.Y) <= radius;
     }
 
-    internal void Add(NavAgent a) => _agents.Add(a);
+    internal void Add(NavAgent a)
+    {
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slotCount * 2);
+            slot = _slotCount++;
+        }
+        _slots[slot] = new Slot { Agent = a };
+        a.Slot = slot;
+        int n = _agents.Count;
+        if (n == _order.Length) Array.Resize(ref _order, n * 2);
+        _order[n] = slot;
+        _agents.Add(a);
+    }
 
     internal void Remove(NavAgent a)
     {
-        _agents.Remove(a);
+        a.StopStanding();
+        int i = _agents.IndexOf(a);
+        if (i >= 0)
+        {
+            _agents.RemoveAt(i);
+            Array.Copy(_order, i + 1, _order, i, _agents.Count - i);
+            _slots[a.Slot] = default;
+            _freeSlots.Push(a.Slot);
+            a.Slot = -1;
+        }
         if (_searching == a)
         {
             _searching = null;
@@ -87,6 +143,7 @@ public sealed class NavigationSystem : WorldSystem
 
     internal void Request(NavAgent a)
     {
+        a.StopStanding();
         if (a.Queued || a == _searching) return;
         a.Queued = true;
         _queue.Enqueue(a);
@@ -96,7 +153,39 @@ public sealed class NavigationSystem : WorldSystem
     {
         Serve();
         float dt = World.Time.DeltaTime;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Advance(dt);
+        var order = _order;
+        var slots = _slots;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            ref var slot = ref slots[order[i]];
+            if (slot.Standing)
+            {
+                // Its own pose, path and speeds are watched; the pose above is asked here.
+                var p = slot.Parent;
+                if (p == null || p.Version == slot.ParentVersion) continue;
+                slot.Agent!.StopStanding();
+            }
+            slot.Agent!.Advance(dt);
+        }
+    }
+
+    /// <summary>
+    /// The agent at <paramref name="slot"/> stands still until told otherwise: its steps are skipped while
+    /// nothing it depends on changes (its pose under <paramref name="parent"/> as of <paramref name="parentVersion"/>).
+    /// </summary>
+    internal void Stand(int slot, Transform? parent, int parentVersion)
+    {
+        ref var s = ref _slots[slot];
+        s.Standing = true;
+        s.Parent = parent;
+        s.ParentVersion = parentVersion;
+    }
+
+    internal void Walk(int slot)
+    {
+        ref var s = ref _slots[slot];
+        s.Standing = false;
+        s.Parent = null;
     }
 
     /// <summary>Runs queued searches until this frame's budget is spent.</summary>

@@ -242,10 +242,14 @@ public sealed class Transform
 
     internal void TellLayout() => LayoutWatcher?.LayoutInputChanged();
 
+    /// <summary>An agent standing still here that skips its steps until this pose changes: told of every change.</summary>
+    internal Navigation.NavAgent? StandingAgent;
+
     internal void MarkDirty()
     {
         _dirty = true;
         _scene.PoseEpoch++;
+        StandingAgent?.PoseChanged();
         if (_watchedBelow != 0) TellWatchers(ownersToo: false);
     }
 
@@ -258,6 +262,7 @@ public sealed class Transform
         _dirty = true;
         _scene.PoseEpoch++;
         _scene.ScaleEpoch++;
+        StandingAgent?.PoseChanged();
         // Colliders below may now belong to another body.
         if (_watchedBelow != 0) TellWatchers(ownersToo: true);
     }
