@@ -62,14 +62,16 @@ public abstract class Collider : Component
         if (Slot >= 0) World.Physics.Queue(this);
     }
 
-    internal void RefreshShape()
+    /// <summary>Rebuilds the world shape if the transform or the shape changed since; true when it did.</summary>
+    internal bool RefreshShape()
     {
         int v = Transform.Version;
-        if (!ShapeDirty && v == ShapeVersion) return;
+        if (!ShapeDirty && v == ShapeVersion) return false;
         BuildShape(ref Shape);
         Shape.ComputeBounds();
         ShapeVersion = v;
         ShapeDirty = false;
+        return true;
     }
 
     private protected static float Abs(float v) => MathF.Abs(v);

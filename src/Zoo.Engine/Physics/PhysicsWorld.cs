@@ -247,11 +247,19 @@ public sealed class PhysicsWorld
         for (int i = 0; i < ch.Count; i++) QueueTree(ch[i]);
     }
 
+    // How far ahead the sync loop asks for the next colliders and their transforms. The moved ones are
+    // scattered over a large world that the frame has just walked through, so each is a miss; asking
+    // early lets several misses overlap instead of waiting for each in turn.
+    private const int ColliderLead = 8, TransformLead = 4;
+
     /// <summary>Brings moved colliders' shapes, owners and grid cells up to date.</summary>
     private void SyncMoved()
     {
         for (int i = 0; i < _moved.Count; i++)
         {
+            int n = _moved.Count;
+            if (i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], 4);
+            if (i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, 5);
             var c = _moved[i];
             c.MovedQueued = false;
             if (c.Slot < 0) continue;
@@ -261,6 +269,7 @@ public sealed class PhysicsWorld
                 UpdateOwner(c);
             }
             Refresh(c);
+            // Always: a query since the move may have rebuilt the shape already, but not the cells.
             _grid.Sync(c);
         }
         _moved.Clear();
@@ -269,8 +278,7 @@ public sealed class PhysicsWorld
     /// <summary>Brings a registered collider's shape and its flat bounds up to date.</summary>
     private void Refresh(Collider c)
     {
-        c.RefreshShape();
-        _boxes[c.Slot] = new Bounds(c.Shape.Min, c.Shape.Max);
+        if (c.RefreshShape()) _boxes[c.Slot] = new Bounds(c.Shape.Min, c.Shape.Max);
     }
 
     private void UpdateOwner(Collider c)
