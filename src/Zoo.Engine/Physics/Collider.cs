@@ -20,6 +20,7 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal int ShapeVersion;
     internal bool ShapeDirty = true;
+    internal bool BoundsStale; // rebuilt since the world last copied the bounds into its flat array
     internal PhysicsBody? Owner;
     internal bool MovedQueued;
     internal bool OwnerStale; // the hierarchy or a body above changed: look for the owner again
@@ -62,16 +63,16 @@ public abstract class Collider : Component
         if (Slot >= 0) World.Physics.Queue(this);
     }
 
-    /// <summary>Rebuilds the world shape if the transform or the shape changed since; true when it did.</summary>
-    internal bool RefreshShape()
+    /// <summary>Rebuilds the world shape if the transform or the shape changed since.</summary>
+    internal void RefreshShape()
     {
         int v = Transform.Version;
-        if (!ShapeDirty && v == ShapeVersion) return false;
+        if (!ShapeDirty && v == ShapeVersion) return;
         BuildShape(ref Shape);
         Shape.ComputeBounds();
         ShapeVersion = v;
         ShapeDirty = false;
-        return true;
+        BoundsStale = true;
     }
 
     private protected static float Abs(float v) => MathF.Abs(v);

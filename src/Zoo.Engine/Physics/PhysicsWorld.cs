@@ -278,7 +278,11 @@ public sealed class PhysicsWorld
     /// <summary>Brings a registered collider's shape and its flat bounds up to date.</summary>
     private void Refresh(Collider c)
     {
-        if (c.RefreshShape()) _boxes[c.Slot] = new Bounds(c.Shape.Min, c.Shape.Max);
+        c.RefreshShape();
+        // Also after a rebuild asked for outside the world (the walkable map reads shapes itself).
+        if (!c.BoundsStale) return;
+        c.BoundsStale = false;
+        _boxes[c.Slot] = new Bounds(c.Shape.Min, c.Shape.Max);
     }
 
     private void UpdateOwner(Collider c)
