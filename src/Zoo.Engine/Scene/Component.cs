@@ -117,9 +117,13 @@ public abstract class Component
 
     /// <summary>
     /// Leaves out the calls of <see cref="OnFrame"/> on every frame whose game time is before
-    /// <paramref name="time"/> (a wait with nothing to watch meanwhile); <see cref="ResumeFrames"/> ends it sooner.
+    /// <paramref name="time"/> (a wait with nothing to watch meanwhile), and on the next
+    /// <paramref name="atLeastFrames"/> frames whatever the time; <see cref="ResumeFrames"/> ends it sooner.
     /// </summary>
-    protected void SkipFramesUntil(double time) => World.SkipFramesUntil(this, time);
+    protected void SkipFramesUntil(double time, int atLeastFrames = 0) => World.SkipFramesUntil(this, time, atLeastFrames, late: false);
+
+    /// <summary>As <see cref="SkipFramesUntil"/>, for <see cref="OnLateFrame"/>.</summary>
+    protected void SkipLateFramesUntil(double time, int atLeastFrames = 0) => World.SkipFramesUntil(this, time, atLeastFrames, late: true);
 
     /// <summary>Ends a skip of <see cref="OnFrame"/> calls: it is called again from this frame on, if its turn in this frame is still to come.</summary>
     protected void ResumeFrames() => World.ResumeFrames(this);

@@ -70,6 +70,9 @@ internal sealed class TickList
         if (slot >= 0) _wake[slot] = new Wake { Frame = frame, Time = time };
     }
 
+    /// <summary>Takes every resting component back into the walk.</summary>
+    public void WakeAll() => Array.Clear(_wake, 0, _count);
+
     public void Compact()
     {
         if (_holes == 0) return;

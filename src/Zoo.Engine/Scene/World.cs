@@ -407,7 +407,22 @@ public sealed class World
         else _frame.RestUntil(c, wake, 0);
     }
 
-    internal void SkipFramesUntil(Component c, double time) => _frame.RestUntil(c, 0, time);
+    internal void SkipFramesUntil(Component c, double time, int atLeastFrames, bool late)
+    {
+        long wake = atLeastFrames > 0 ? Time.FrameCount + atLeastFrames + 1 : 0;
+        if (late) _late.RestUntil(c, wake, time);
+        else _frame.RestUntil(c, wake, time);
+    }
+
+    /// <summary>
+    /// Every component resting from its every-frame or late-frame calls is called again from this frame on
+    /// (for a change that ends what each rest counted on, such as a camera cut for views that rest while unseen).
+    /// </summary>
+    public void ResumeAllFrames()
+    {
+        _frame.WakeAll();
+        _late.WakeAll();
+    }
 
     internal void ResumeFrames(Component c) => _frame.RestUntil(c, 0, 0);
 

@@ -181,7 +181,7 @@ public class CharacterMotionTests
     }
 
     [Fact]
-    public void Out_of_the_cameras_view_limbs_are_left_alone_and_only_a_share_of_the_crowd_asks_each_frame()
+    public void Out_of_the_cameras_view_limbs_are_left_alone_and_the_crowd_asks_again_only_when_the_view_could_reach_it()
     {
         // Two walking cows with no camera and with one that sees only the first; eight more out of view.
         static (List<Quaternion>[] Legs, List<int> Calls) Run(bool camera)
@@ -212,8 +212,9 @@ public class CharacterMotionTests
         Assert.Equal(free.Legs[0], viewed.Legs[0]);
         Assert.Single(viewed.Legs[1].Skip(1).Distinct());
         Assert.All(free.Calls.Skip(1), n => Assert.Equal(10, n));
-        // The seen cow every frame; of the nine out of view, those on this frame's beat (beats go in turn).
-        Assert.All(viewed.Calls.Skip(4), n => Assert.InRange(n, 3, 4));
+        // The seen cow every frame; the nine out of view, far behind the camera, ask no more than twice a second.
+        Assert.All(viewed.Calls.Skip(1), n => Assert.InRange(n, 1, 10));
+        Assert.InRange(viewed.Calls.Skip(10).Sum() - 30, 0, 9 * 2);
     }
 
     private sealed class MotionCalls : Zoo.Engine.Diagnostics.IFrameProbe

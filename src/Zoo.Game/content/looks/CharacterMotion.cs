@@ -61,9 +61,9 @@ public sealed class CharacterMotion : Component
     private int _searchIn;
 
     // Out of the camera's view a character is neither updated nor posed: it only asks whether it is in
-    // view again, every few frames on its own beat, and is not called at all in between (in a large crowd
-    // even a call that returns at once costs the memory it touches). Whether it is in view is kept from
-    // beat to beat: the view's slack covers the camera's move over those frames.
+    // view again, on its own beat and once the view could have reached it, and is not called at all in
+    // between (in a large crowd even a call that returns at once costs the memory it touches). In view,
+    // it asks on its beat: the view's slack covers the camera's move over those frames.
     private const int OutOfViewEvery = 4;
     private MotionView? _view;
     private int _beat;
@@ -172,22 +172,21 @@ public sealed class CharacterMotion : Component
     }
 
     /// <summary>
-    /// Limbs nobody can see are left as they are until the character comes back into view, which it asks
-    /// on its beat, every <see cref="OutOfViewEvery"/> frames, skipping the frames between; vehicles are
-    /// always posed (they measure their travel).
+    /// Limbs nobody can see are left as they are until the character may have come back into view: in
+    /// view it asks again on its beat, every <see cref="OutOfViewEvery"/> frames; out of view it is not
+    /// called before its next beat, nor before the view could reach it. Vehicles are always posed (they
+    /// measure their travel).
     /// </summary>
     private bool PosesThisFrame()
     {
         if (Rig is RigKind.Car or RigKind.Float || _view == null) return true;
         int sinceBeat = (int)((Time.FrameCount + _beat) % OutOfViewEvery);
         if (sinceBeat != 0 && _viewKnown && _inView) return true;
-        if (sinceBeat == 0 || !_viewKnown)
-        {
-            _inView = _view.InView(Transform.Position);
-            _viewKnown = true;
-        }
+        float away = _view.SecondsOutOfView(Transform.Position);
+        _inView = away <= 0f;
+        _viewKnown = true;
         if (_inView) return true;
-        SkipFrames(OutOfViewEvery - 1 - sinceBeat);
+        SkipFramesUntil(Time.TimeAsDouble + away, OutOfViewEvery - 1 - sinceBeat);
         return false;
     }
 

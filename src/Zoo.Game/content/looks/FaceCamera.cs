@@ -33,11 +33,18 @@ public sealed class FaceCamera : Component
         var camera = _cameras?.Main;
         if (camera == null) return;
         // A badge shrunk to nothing (a sign waiting to pop up) or out of the camera's view is not seen: it
-        // asks again on its beat and is turned then, at most a few frames late (the view has slack for the
-        // camera's move over them, and a sign popping up is still tiny).
-        if (t.LocalScale == Vector3.Zero || (_view != null && !_view.InView(t.Position)))
+        // asks again on its beat, and out of view not before the view could reach it; it is turned then, at
+        // most a few frames late (the view has slack for the camera's move, and a sign popping up is tiny).
+        int wait = OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery);
+        if (t.LocalScale == Vector3.Zero)
         {
-            SkipLateFrames(OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery));
+            SkipLateFrames(wait);
+            return;
+        }
+        float away = _view?.SecondsOutOfView(t.Position) ?? 0f;
+        if (away > 0f)
+        {
+            SkipLateFramesUntil(Time.TimeAsDouble + away, wait);
             return;
         }
         t.Rotation = camera.Transform.Rotation * Lay;

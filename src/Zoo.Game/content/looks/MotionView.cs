@@ -8,6 +8,9 @@ namespace Zoo.Game.Content.Looks;
 /// Where the main camera looked at the end of the last frame, read once a frame, so that characters and
 /// badges out of its view can be left alone until they come into it (no one sees them). With no main
 /// camera everything counts as in view.
+/// <para>How long something out of view stays out of it is worked out from the camera's fastest ordinary
+/// move (<see cref="MaxSpeed"/>, <see cref="MaxTurn"/>); a frame in which the camera went further (a cut,
+/// a blend to another view, a changed lens) wakes every resting component.</para>
 /// </summary>
 public sealed class MotionView : WorldSystem
 {
@@ -16,16 +19,32 @@ public sealed class MotionView : WorldSystem
     // Slack around the view's edge, in metres, for a model's size and the camera's move over a frame.
     private const float EdgeSlack = 3f;
 
+    /// <summary>The camera's fastest ordinary move, m/s, for how long a point out of view stays out of it.</summary>
+    public const float MaxSpeed = 15f;
+
+    /// <summary>The camera's fastest ordinary turn, radians per second.</summary>
+    public const float MaxTurn = 1.5f;
+
+    /// <summary>The longest a point is ever said to stay out of view, in seconds.</summary>
+    public const float LongestAway = 0.5f;
+
     private bool _hasCamera;
     private int _beats;
     private Vector3 _position, _forward;
-    private float _far, _tanCorner;
+    private float _far, _tanCorner, _coneAngle;
+    private bool _hadCamera;
+    private Vector3 _lastPosition, _lastForward;
+    private float _lastTanCorner, _lastDelta;
 
     protected override void OnBeforeFrame()
     {
         var cam = World.GetSystem<CameraRegistry>().Main;
         _hasCamera = cam != null && !cam.IsDestroyed;
-        if (!_hasCamera) return;
+        if (!_hasCamera)
+        {
+            _hadCamera = false;
+            return;
+        }
         var t = cam!.Transform;
         _position = t.Position;
         _forward = t.Forward;
@@ -34,6 +53,44 @@ public sealed class MotionView : WorldSystem
         float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
         float tanH = tanV * cam.Aspect;
         _tanCorner = MathF.Sqrt(tanV * tanV + tanH * tanH);
+        _coneAngle = MathF.Atan(_tanCorner);
+        // What is read now is where the camera got to over the last frame, which took that frame's time.
+        if (!_hadCamera || Jumped(_lastDelta)) World.ResumeAllFrames();
+        _lastDelta = World.Time.DeltaTime;
+        _hadCamera = true;
+        _lastPosition = _position;
+        _lastForward = _forward;
+        _lastTanCorner = _tanCorner;
+    }
+
+    // Did the camera move or turn further over the last frame than the rests counted on?
+    private bool Jumped(float dt)
+    {
+        if (_tanCorner != _lastTanCorner) return true;
+        float moved = Vector3.Distance(_position, _lastPosition);
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(_forward, _lastForward), -1f, 1f));
+        return moved > MaxSpeed * dt + 1e-3f || turned > MaxTurn * dt + 1e-4f;
+    }
+
+    /// <summary>
+    /// At least how long, in seconds of game time, <paramref name="point"/> stays out of view if the camera
+    /// moves and turns no faster than <see cref="MaxSpeed"/> and <see cref="MaxTurn"/>: 0 when it may be in
+    /// view now (as <see cref="InView"/> says, or nearly), never more than <see cref="LongestAway"/>.
+    /// </summary>
+    public float SecondsOutOfView(Vector3 point)
+    {
+        if (InView(point)) return 0f;
+        var d = point - _position;
+        float dist = d.Length();
+        // The angle between the point and the view's edge, less the slack seen from here.
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(d, _forward) / dist, -1f, 1f));
+        float gap = off - _coneAngle - MathF.Atan(EdgeSlack / dist);
+        if (gap <= 0f) return 0f;
+        // Moving, the camera sweeps the angle fastest when it is nearest: as near as it can come in the time counted.
+        float nearest = MathF.Max(dist - MaxSpeed * LongestAway, AlwaysNear);
+        float byAngle = gap / (MaxTurn + MaxSpeed / nearest);
+        float byReach = (dist - AlwaysNear) / MaxSpeed;
+        return MathF.Max(0f, MathF.Min(MathF.Min(byAngle, byReach), LongestAway));
     }
 
     /// <summary>
