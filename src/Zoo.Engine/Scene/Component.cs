@@ -31,6 +31,9 @@ public abstract class Component
     private List<RepeatingTimer>? _timers;
 
     internal int FrameSlot = -1;
+    // Waiting for its transform to change: the next one waiting on the same transform.
+    internal Component? NextChangeWaker;
+    internal bool WaitsForChange;
     internal int PhysicsSlot = -1;
     internal int LateSlot = -1;
     internal bool Created;
@@ -124,6 +127,13 @@ public abstract class Component
 
     /// <summary>As <see cref="SkipFramesUntil"/>, for <see cref="OnLateFrame"/>.</summary>
     protected void SkipLateFramesUntil(double time, int atLeastFrames = 0) => World.SkipFramesUntil(this, time, atLeastFrames, late: true);
+
+    /// <summary>
+    /// Leaves out this component's every-frame and late-frame calls until its own transform changes (its
+    /// local position, rotation or scale, not a parent's) or it is disabled and enabled again: for one that
+    /// has nothing to do while that stays as it is.
+    /// </summary>
+    protected void SkipFramesUntilTransformChanges() => World.SkipFramesUntilChanged(this);
 
     /// <summary>Ends a skip of <see cref="OnFrame"/> calls: it is called again from this frame on, if its turn in this frame is still to come.</summary>
     protected void ResumeFrames() => World.ResumeFrames(this);

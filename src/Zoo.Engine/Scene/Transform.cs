@@ -245,12 +245,30 @@ public sealed class Transform
     /// <summary>An agent standing still here that skips its steps until this pose changes: told of every change.</summary>
     internal Navigation.NavAgent? StandingAgent;
 
+    /// <summary>Components resting until this transform's own pose or scale changes, linked through them: woken by the next change.</summary>
+    internal Component? ChangeWaker;
+
     internal void MarkDirty()
     {
         _dirty = true;
         _scene.PoseEpoch++;
         StandingAgent?.PoseChanged();
+        if (ChangeWaker != null) WakeOnChange();
         if (_watchedBelow != 0) TellWatchers(ownersToo: false);
+    }
+
+    private void WakeOnChange()
+    {
+        var c = ChangeWaker;
+        ChangeWaker = null;
+        while (c != null)
+        {
+            var next = c.NextChangeWaker;
+            c.NextChangeWaker = null;
+            c.WaitsForChange = false;
+            c.World.ResumeAll(c);
+            c = next;
+        }
     }
 
     /// <summary>The entity moved to another parent (or none): counts and the chain above follow it.</summary>

@@ -426,6 +426,25 @@ public sealed class World
 
     internal void ResumeFrames(Component c) => _frame.RestUntil(c, 0, 0);
 
+    internal void ResumeAll(Component c)
+    {
+        _frame.RestUntil(c, 0, 0);
+        _late.RestUntil(c, 0, 0);
+    }
+
+    internal void SkipFramesUntilChanged(Component c)
+    {
+        var t = c.Transform;
+        if (!c.WaitsForChange)
+        {
+            c.WaitsForChange = true;
+            c.NextChangeWaker = t.ChangeWaker;
+            t.ChangeWaker = c;
+        }
+        _frame.RestUntil(c, long.MaxValue, 0);
+        _late.RestUntil(c, long.MaxValue, 0);
+    }
+
     internal void DisableComponent(Component c)
     {
         if (!c.Registered) return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Tests.Scene;
@@ -106,5 +107,46 @@ public class SkipFramesTests
         waker.Target = sleeper;
         w.Step(dt);
         Assert.Equal(new[] { 0.9, 1.1 }, sleeper.Calls.Skip(6).Select(t => Math.Round(t, 3)));
+    }
+
+    private sealed class Idle : Component
+    {
+        public int Frames, Lates;
+
+        protected override void OnFrame() => Frames++;
+
+        protected override void OnLateFrame()
+        {
+            Lates++;
+            SkipFramesUntilTransformChanges();
+        }
+    }
+
+    [Fact]
+    public void A_component_resting_until_its_transform_changes_ignores_its_parent_and_wakes_in_the_frame_it_changes()
+    {
+        var w = new World();
+        var parent = w.CreateEntity("parent");
+        var idle = w.CreateEntity("idle", parent).AddComponent<Idle>();
+        w.Step(1 / 60f);
+        Assert.Equal((1, 1), (idle.Frames, idle.Lates));
+        for (int i = 0; i < 5; i++)
+        {
+            parent.Transform.Position += new Vector3(1, 0, 0);
+            w.Step(1 / 60f);
+        }
+        Assert.Equal((1, 1), (idle.Frames, idle.Lates));
+        idle.Transform.LocalScale = new Vector3(2f);
+        w.Step(1 / 60f);
+        Assert.Equal((2, 2), (idle.Frames, idle.Lates));
+        // Two waiting on one transform both rest, and a change wakes both.
+        var second = idle.Entity.AddComponent<Idle>();
+        for (int i = 0; i < 3; i++) w.Step(1 / 60f);
+        Assert.Equal((2, 2), (idle.Frames, idle.Lates));
+        Assert.Equal((1, 1), (second.Frames, second.Lates));
+        idle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        w.Step(1 / 60f);
+        Assert.Equal((3, 3), (idle.Frames, idle.Lates));
+        Assert.Equal((2, 2), (second.Frames, second.Lates));
     }
 }

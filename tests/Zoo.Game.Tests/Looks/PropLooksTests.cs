@@ -229,7 +229,7 @@ public class PropLooksTests
         var t = new TestWorld();
         var front = t.Entity("front", new Vector3(0, 0, 20)).AddComponent<FaceCamera>();
         var back = t.Entity("back", new Vector3(0, 0, -40)).AddComponent<FaceCamera>();
-        // Shrunk to nothing (a sign waiting to pop up) it is not seen; it turns within four frames of growing.
+        // Shrunk to nothing (a sign waiting to pop up) it is not seen; it turns in the frame it grows.
         var hidden = t.Entity("hidden", new Vector3(1, 0, 20)).AddComponent<FaceCamera>();
         hidden.Transform.LocalScale = Vector3.Zero;
         var camera = t.Entity("camera").AddComponent<Camera>();
@@ -239,8 +239,10 @@ public class PropLooksTests
         Assert.True(Quaternion.Dot(front.Transform.Rotation, facing) > 0.9999f);
         Assert.Equal(Quaternion.Identity, back.Transform.Rotation);
         Assert.Equal(Quaternion.Identity, hidden.Transform.Rotation);
+        t.Step(30);
+        Assert.Equal(Quaternion.Identity, hidden.Transform.Rotation);
         hidden.Transform.LocalScale = new Vector3(0.01f);
-        t.Step(4);
+        t.Step(1);
         Assert.True(Quaternion.Dot(hidden.Transform.Rotation, facing) > 0.9999f);
 
         // Out of view it asks again on its beat, so it turns within four frames of the camera's.

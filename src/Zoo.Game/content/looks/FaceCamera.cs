@@ -32,19 +32,19 @@ public sealed class FaceCamera : Component
         var t = Transform;
         var camera = _cameras?.Main;
         if (camera == null) return;
-        // A badge shrunk to nothing (a sign waiting to pop up) or out of the camera's view is not seen: it
-        // asks again on its beat, and out of view not before the view could reach it; it is turned then, at
-        // most a few frames late (the view has slack for the camera's move, and a sign popping up is tiny).
-        int wait = OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery);
+        // Shrunk to nothing (a sign waiting to pop up), it is not called again until it grows, and is
+        // turned in the late frame of the frame it does, before it is drawn.
         if (t.LocalScale == Vector3.Zero)
         {
-            SkipLateFrames(wait);
+            SkipFramesUntilTransformChanges();
             return;
         }
+        // Out of the camera's view it asks again on its beat, and not before the view could reach it; it is
+        // turned then, at most a few frames late (the view has slack for the camera's move).
         float away = _view?.SecondsOutOfView(t.Position) ?? 0f;
         if (away > 0f)
         {
-            SkipLateFramesUntil(Time.TimeAsDouble + away, wait);
+            SkipLateFramesUntil(Time.TimeAsDouble + away, OutOfViewEvery - 1 - (int)((Time.FrameCount + _beat) % OutOfViewEvery));
             return;
         }
         t.Rotation = camera.Transform.Rotation * Lay;
