@@ -26,6 +26,19 @@ public sealed class RoutineScheduler
         return r;
     }
 
+    /// <summary>
+    /// Makes sure at least <paramref name="count"/> routines wait for <see cref="Component.RunRoutine"/>,
+    /// made now (when a level loads), and that the running list has room for as many more: that many
+    /// running at once then make nothing.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a routine reserve counts 0 or more");
+        _spare.EnsureCapacity(count);
+        while (_spare.Count < count) _spare.Push(new Routine(null!, null!) { Pooled = true });
+        _routines.EnsureCapacity(_routines.Count + count);
+    }
+
     /// <summary>Takes back a pooled routine that has ended and that no list holds any more.</summary>
     internal void GiveBack(Routine r)
     {

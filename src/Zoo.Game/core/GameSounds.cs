@@ -17,7 +17,8 @@ public sealed class GameSounds : WorldSystem
     /// <summary>Shortest time, in real seconds, between two plays of the same effect.</summary>
     public const double MinimumGap = 0.045;
 
-    private readonly Dictionary<string, double> _lastPlayed = new();
+    // Room for every effect from the start: the first play of one in a run makes nothing.
+    private readonly Dictionary<string, double> _lastPlayed = new(32);
 
     public static void Play(World world, string name, float volume = 1f) => world.GetSystem<GameSounds>().PlayNow(name, volume);
 

@@ -139,6 +139,9 @@ public sealed class BuyController : Component
     {
         public enum Kind { Check, Reset, Pop, None }
 
+        // Taken from the shared waits with the type, not at a pad's first pop.
+        private static readonly WaitSeconds PopGap = WaitSeconds.Of(0.2f);
+
         private BuyController? _pad;
         private Kind _kind;
         private float _elapsed, _start;
@@ -163,7 +166,7 @@ public sealed class BuyController : Component
                     return false;
                 case Kind.Pop:
                     if (!pad.PopStep(_phase++)) return false;
-                    Current = WaitSeconds.Of(0.2f);
+                    Current = PopGap;
                     return true;
                 case Kind.Reset:
                     if (_phase == 0)

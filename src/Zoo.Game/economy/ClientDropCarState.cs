@@ -21,23 +21,24 @@ public sealed class ClientDropCarState : ClientBaseState
     {
     }
 
-    private IEnumerator ClientReset(ClientController clientController) => ResetBody.Rent(this, clientController);
+    private IEnumerator ClientReset(ClientController clientController) => _reset.Begin(this, clientController);
 
-    // Reusable: every visitor leaves through one. Off the count after 0.5 s, a replacement called 3 s
-    // later, gone 4 s after that.
+    // The visitor's own: a visitor leaves once, so the body is made with it.
+    private readonly ResetBody _reset = new();
+
+    // Off the count after 0.5 s, a replacement called 3 s later, gone 4 s after that.
     private sealed class ResetBody : RoutineBody
     {
         private ClientDropCarState? _state;
         private ClientController? _client;
         private int _phase;
 
-        public static ResetBody Rent(ClientDropCarState state, ClientController client)
+        public ResetBody Begin(ClientDropCarState state, ClientController client)
         {
-            var b = BodyPool<ResetBody>.Rent();
-            b._state = state;
-            b._client = client;
-            b._phase = 0;
-            return b;
+            _state = state;
+            _client = client;
+            _phase = 0;
+            return this;
         }
 
         public override bool MoveNext()
@@ -68,7 +69,6 @@ public sealed class ClientDropCarState : ClientBaseState
         {
             _state = null;
             _client = null;
-            BodyPool<ResetBody>.Return(this);
         }
     }
 }

@@ -55,6 +55,7 @@ public sealed class ClientManager : Component
         moneyManager = GetComponentInChildren<MoneyManager>(includeInactive: true);
         // A player stepping off and on the desk within a second runs a second dispatch loop for a while.
         BodyPool<DispatchBody>.Reserve(4);
+        clientText?.ReserveChars(16);
     }
 
     protected override void OnEnabled() => Events.CreateClientEvent.Add(CreateClient);
@@ -123,19 +124,14 @@ public sealed class ClientManager : Component
 
     private void ShowCount()
     {
-        if (clientText != null) clientText.Text = CountText(currentClient);
+        if (clientText == null) return;
+        // Into the label's own characters: the count changes at every dispatch and every leaving
+        // visitor, and a big crowd has more out at once than any cache of texts would hold.
+        Span<char> text = stackalloc char[16];
+        currentClient.TryFormat(text, out int digits, default, CultureInfo.InvariantCulture);
+        "/5".CopyTo(text[digits..]);
+        clientText.SetText(text[..(digits + 2)]);
     }
-
-    // The count changes at every dispatch and every leaving visitor: its few texts are built once.
-    private static readonly string?[] CountTexts = new string?[64];
-
-    private static string CountText(int n)
-    {
-        if ((uint)n < (uint)CountTexts.Length) return CountTexts[n] ??= BuildCountText(n);
-        return BuildCountText(n);
-    }
-
-    private static string BuildCountText(int n) => n.ToString(CultureInfo.InvariantCulture) + "/5";
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -49,6 +49,8 @@ public sealed class MoneyManager : Component
 
     protected override void OnCreate()
     {
+        // Landed notes become the pile's children.
+        Entity.ReserveChildren(Entity.ChildCount + BigPile);
         BodyPool<NoteFlightBody>.Reserve(FlightsAtOnce);
         BodyPool<PaymentBody>.Reserve(PaymentsAtOnce);
     }

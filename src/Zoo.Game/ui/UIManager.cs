@@ -87,6 +87,13 @@ public sealed class UIManager : Component
         {
             World.GetSystem<TweenSystem>().Reserve(NotesInFlight, 2 * NotesInFlight + PulsesAtOnce, PulsesAtOnce);
             MoneyAnimation.Reserve(NotesInFlight);
+            if (moneyPoint != null)
+            {
+                // Flying notes are the wallet icon's siblings; its pulse settles through one callback.
+                moneyPoint.Parent?.ReserveChildren(moneyPoint.Parent.ChildCount + NotesInFlight);
+                _settledIcon = moneyPoint.Transform;
+                _settleMoneyPoint = SettleCallback(_settledIcon);
+            }
         }
         score = store.GetFloat("Score");
         Show(hudScore, NumberText.Float(score));

@@ -41,7 +41,6 @@ public sealed class WalkableMap : WorldSystem
     private float _lastDrawn = float.NegativeInfinity;
     // Kept from draw to draw, so drawing the map again takes no new memory.
     private readonly NavMapBuilder _builder = NewBuilder();
-    private readonly List<Collider> _colliders = new();
     private readonly List<DropAreaController> _pens = new();
     private readonly Vector3[] _ring = new Vector3[4];
     private NavMap? _spare;
@@ -95,11 +94,21 @@ public sealed class WalkableMap : WorldSystem
     // with the scene: drawing the map again after a purchase then makes nothing.
     private void Stock()
     {
-        Find(World, _colliders, includeInactive: true);
+        int colliders = 0;
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++) colliders += CountColliders(roots[i]);
         Find(World, _pens, includeInactive: true);
-        _builder.Reserve(_colliders.Count, _colliders.Count + 4 * _pens.Count);
-        _colliders.Clear();
+        _builder.Reserve(colliders, colliders + 4 * _pens.Count);
         _pens.Clear();
+    }
+
+    private static int CountColliders(Entity e)
+    {
+        int n = 0;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider) n++;
+        for (int i = 0; i < e.ChildCount; i++) n += CountColliders(e.GetChild(i));
+        return n;
     }
 
     private void Collect(Entity e)
@@ -136,7 +145,7 @@ public sealed class WalkableMap : WorldSystem
         for (int i = 0; i < _watched.Count; i++) _seen.Add(Seen(_watched[i]));
         // The map is drawn again in place: the navigation system takes it as a new one.
         var into = Map ?? _spare;
-        Map = Build(World, _sunk, _builder.Clear(), into, _colliders, _pens, _ring);
+        Map = Build(World, _sunk, _builder.Clear(), into, _pens, _ring);
         if (Map == null) _spare = into;
         Draws++;
         World.GetSystem<NavigationSystem>().Map = Map;
@@ -144,25 +153,18 @@ public sealed class WalkableMap : WorldSystem
 
     /// <summary>The walkable map of the scene as it stands (sunk islands left out), or null when nothing in it is ground.</summary>
     public static NavMap? Build(World world, IReadOnlySet<Entity>? sunk = null) =>
-        Build(world, sunk, NewBuilder(), null, new List<Collider>(), new List<DropAreaController>(), new Vector3[4]);
+        Build(world, sunk, NewBuilder(), null, new List<DropAreaController>(), new Vector3[4]);
 
     private static NavMapBuilder NewBuilder() => new(CellSize) { ObstacleMargin = Clearance };
 
     private static NavMap? Build(World world, IReadOnlySet<Entity>? sunk, NavMapBuilder b, NavMap? into,
-        List<Collider> colliders, List<DropAreaController> pens, Vector3[] ring)
+        List<DropAreaController> pens, Vector3[] ring)
     {
         int ground = 0;
-        Find(world, colliders);
-        foreach (var c in colliders)
-        {
-            if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
-            // Animals and other walkers carry their own colliders; they are not in the way of each other.
-            if (c.Entity.GetComponentInParent<NavAgent>() != null || c.Entity.GetComponentInParent<AnimalController>() != null) continue;
-            if (sunk != null && IsSunk(c.Entity, sunk)) continue;
-            if (IsGround(c.Entity) && b.AddGroundCollider(c)) { ground++; continue; }
-            b.BlockCollider(c);
-        }
-        colliders.Clear();
+        // Walked in place rather than gathered into a list: a crowd's colliders would make the list grow.
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) AddColliders(roots[i], sunk, b, ref ground);
         if (ground == 0) return null;
         Find(world, pens);
         foreach (var pen in pens)
@@ -180,6 +182,24 @@ public sealed class WalkableMap : WorldSystem
         }
         pens.Clear();
         return b.Build(into);
+    }
+
+    // Depth first from each root, components in order, inactive subtrees left out.
+    private static void AddColliders(Entity e, IReadOnlySet<Entity>? sunk, NavMapBuilder b, ref int ground)
+    {
+        if (!e.ActiveSelf) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c) continue;
+            if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
+            // Animals and other walkers carry their own colliders; they are not in the way of each other.
+            if (c.Entity.GetComponentInParent<NavAgent>() != null || c.Entity.GetComponentInParent<AnimalController>() != null) continue;
+            if (sunk != null && IsSunk(c.Entity, sunk)) continue;
+            if (IsGround(c.Entity) && b.AddGroundCollider(c)) { ground++; continue; }
+            b.BlockCollider(c);
+        }
+        for (int i = 0; i < e.ChildCount; i++) AddColliders(e.GetChild(i), sunk, b, ref ground);
     }
 
     /// <summary>The scene's components of a kind, into a list kept by the caller.</summary>
