@@ -212,6 +212,42 @@ public class RoutineTests
         }, log);
     }
 
+    private sealed class Ticks : RoutineBody
+    {
+        public int Left, Ran;
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            Ran++;
+            return --Left > 0;
+        }
+    }
+
+    [Fact]
+    public void Reserved_routines_run_a_burst_started_at_once_and_make_nothing_for_it()
+    {
+        var (w, h) = Make();
+        var bodies = new Ticks[40];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = new Ticks();
+        bodies[0].Left = 1;
+        h.RunRoutine(bodies[0]);
+        w.Step(0.1f);
+        w.Routines.Reserve(bodies.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in bodies)
+        {
+            (b.Left, b.Ran) = (3, 0);
+            h.RunRoutine(b);
+        }
+        for (int f = 0; f < 3; f++) w.Step(0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(bodies, b => Assert.Equal(3, b.Ran));
+        Assert.Equal(0, w.Routines.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => w.Routines.Reserve(-1));
+    }
+
     [Fact]
     public void A_restarted_handle_is_reused_and_never_runs_a_body_twice_a_frame()
     {
