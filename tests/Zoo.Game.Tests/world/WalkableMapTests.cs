@@ -35,6 +35,11 @@ public sealed class WalkableMapTests
                 position: [8, 0, 10]
                 rotation: 180
                 components: { DropAreaController: { ID: 1 } }
+              - name: Enclosure 2
+                template: Enclosure
+                position: [-8, 0, -8]
+                active: false
+                components: { DropAreaController: { ID: 2 } }
           - name: Hut
             template: Hut
             position: [0, 0, 5]
@@ -175,6 +180,25 @@ public sealed class WalkableMapTests
         Seconds(w, 6f);
         Assert.True(w.Find("Island")!.Transform.Position.Y < -4.9f);
         Assert.False(Map(w).IsWalkable(island));
+        Assert.Equal(0, w.Faults.Count);
+    }
+
+    [Fact]
+    public void An_enclosure_bought_later_is_fenced_off_when_it_comes_into_play()
+    {
+        var w = Level();
+        Seconds(w, 1f);
+        var pen = w.Find("Enclosure 2")!;
+        var fence = pen.Transform.Position + new Vector3(0f, 0f, 3f);
+        Assert.True(Map(w).IsWalkable(fence));
+        var map = w.GetSystem<WalkableMap>();
+        int draws = map.Draws;
+
+        pen.SetActive(true);
+        w.Step(Frame);
+        Assert.Equal(draws + 1, map.Draws);
+        Assert.False(Map(w).IsWalkable(fence));
+        Assert.True(Map(w).IsWalkable(pen.Transform.Position));
         Assert.Equal(0, w.Faults.Count);
     }
 }
