@@ -556,6 +556,7 @@ public sealed class World
         double now = Time.TimeAsDouble;
         for (int i = 0; i < n; i++)
         {
+            _frame.Prefetch(i, n, frame, now);
             if (_frame.Resting(i, frame, now)) continue;
             var c = _frame[i];
             if (c == null || !c.Started) continue;
@@ -575,6 +576,7 @@ public sealed class World
         n = _late.Count;
         for (int i = 0; i < n; i++)
         {
+            _late.Prefetch(i, n, frame, now);
             if (_late.Resting(i, frame, now)) continue;
             var c = _late[i];
             if (c == null || !c.Started) continue;

@@ -1,0 +1,22 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Zoo.Engine.Scene;
+
+/// <summary>
+/// Asks the processor to start loading an object's first cache lines now, for a loop that will read
+/// it a few iterations later. Only a hint: it never faults, changes nothing the program sees, and does
+/// nothing where the processor offers no such instruction.
+/// </summary>
+internal static class MemoryHint
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object o, int lines)
+    {
+        if (!Sse.IsSupported) return;
+        // The reference is the object's address; a collection moving the object meanwhile only makes
+        // the hint useless, never wrong.
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        for (int k = 0; k < lines; k++) Sse.Prefetch0(p + k * 64);
+    }
+}
