@@ -251,8 +251,9 @@ public sealed class PhysicsWorld
     // scattered over a large world that the frame has just walked through, so each is a miss; asking
     // early lets several misses overlap instead of waiting for each in turn.
     private const int ColliderLead = 8, TransformLead = 4;
-    // About the size of a collider and of a transform object (a box collider is 240 bytes, a transform 296).
-    private const int ColliderBytes = 240, TransformBytes = 296;
+    // Lines to cover a collider (a box is 240 bytes) and a transform (296), one more for an object that
+    // does not start on a line.
+    private const int ColliderLines = 5, TransformLines = 6;
 
     /// <summary>Brings moved colliders' shapes, owners and grid cells up to date.</summary>
     private void SyncMoved()
@@ -260,8 +261,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _moved.Count; i++)
         {
             int n = _moved.Count;
-            if (i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], ColliderBytes);
-            if (i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, TransformBytes);
+            if (i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], ColliderLines);
+            if (i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, TransformLines);
             var c = _moved[i];
             c.MovedQueued = false;
             if (c.Slot < 0) continue;
