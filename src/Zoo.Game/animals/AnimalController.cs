@@ -64,9 +64,15 @@ public sealed class AnimalController : Component
     /// <summary>The running show/hide routine of the catch meter, so that the next one can stop it.</summary>
     public Routine? meterRoutine;
 
+    // A player walking into a herd above its level pops many lock signs at once: one body each is stocked
+    // with the animals (up to a bound), so that moment makes none.
+    private const int LockShowsStocked = 128;
+
     protected override void OnCreate()
     {
-        GameManager.Instance?.allAnimals.Add(this);
+        var all = GameManager.Instance?.allAnimals;
+        all?.Add(this);
+        BodyPool<LockShowBody>.Reserve(Math.Min(all?.Count ?? 1, LockShowsStocked));
     }
 
     protected override void OnEnabled()
