@@ -47,6 +47,26 @@ public class MotionViewTests
         t.AssertNoFaults();
     }
 
+    [Theory]
+    // A portrait view 50 degrees high: at 50 m its sides are 13.1 m and its top 23.3 m off the centre line; 3 m of slack.
+    [InlineData(0f, 0f, 50f, true)]
+    [InlineData(15f, 0f, 50f, true)]
+    [InlineData(-17.5f, 0f, 50f, false)]
+    [InlineData(0f, 25f, 50f, true)]
+    [InlineData(0f, -27.5f, 50f, false)]
+    [InlineData(17.5f, 20f, 50f, false)]
+    [InlineData(5f, 0f, -5f, true)]
+    [InlineData(0f, 0f, -20f, false)]
+    public void The_view_is_the_screens_own_shape_with_some_slack(float x, float y, float z, bool seen)
+    {
+        var t = new TestWorld();
+        t.Entity("camera").AddComponent<Camera>();
+        var view = t.World.GetSystem<MotionView>();
+        t.Step();
+        Assert.Equal(seen, view.InView(new Vector3(x, y, z)));
+        Assert.Equal(seen, view.SecondsOutOfView(new Vector3(x, y, z)) == 0f);
+    }
+
     private sealed class Resting : Component
     {
         public int Calls;

@@ -228,7 +228,7 @@ public class PropLooksTests
     {
         var t = new TestWorld();
         var front = t.Entity("front", new Vector3(0, 0, 20)).AddComponent<FaceCamera>();
-        var back = t.Entity("back", new Vector3(0, 0, -40)).AddComponent<FaceCamera>();
+        var back = t.Entity("back", new Vector3(0, -15, -40)).AddComponent<FaceCamera>();
         // Shrunk to nothing (a sign waiting to pop up) it is not seen; it turns in the frame it grows.
         var hidden = t.Entity("hidden", new Vector3(1, 0, 20)).AddComponent<FaceCamera>();
         hidden.Transform.LocalScale = Vector3.Zero;

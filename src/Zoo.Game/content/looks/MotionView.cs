@@ -31,9 +31,12 @@ public sealed class MotionView : WorldSystem
     private bool _hasCamera;
     private int _beats;
     private Vector3 _position, _forward;
+    // The four sides of the view, as outward unit normals of planes through the camera.
+    private Vector3 _right, _left, _top, _bottom;
     private float _far, _tanCorner, _coneAngle;
     private bool _hadCamera;
-    private Vector3 _lastPosition, _lastForward;
+    private Vector3 _lastPosition;
+    private Quaternion _lastRotation;
     private float _lastTanCorner, _lastDelta;
 
     protected override void OnBeforeFrame()
@@ -47,28 +50,37 @@ public sealed class MotionView : WorldSystem
         }
         var t = cam!.Transform;
         _position = t.Position;
-        _forward = t.Forward;
+        var rotation = t.Rotation;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         _far = cam.Far;
-        // The view's corners: the widest angle from its centre line.
-        float tanV = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+        float halfV = cam.FieldOfView * 0.5f * MathF.PI / 180f;
+        float tanV = MathF.Tan(halfV);
         float tanH = tanV * cam.Aspect;
+        float halfH = MathF.Atan(tanH);
+        _right = right * MathF.Cos(halfH) - _forward * MathF.Sin(halfH);
+        _left = -right * MathF.Cos(halfH) - _forward * MathF.Sin(halfH);
+        _top = up * MathF.Cos(halfV) - _forward * MathF.Sin(halfV);
+        _bottom = -up * MathF.Cos(halfV) - _forward * MathF.Sin(halfV);
+        // The view's corners: the widest angle from its centre line.
         _tanCorner = MathF.Sqrt(tanV * tanV + tanH * tanH);
         _coneAngle = MathF.Atan(_tanCorner);
         // What is read now is where the camera got to over the last frame, which took that frame's time.
-        if (!_hadCamera || Jumped(_lastDelta)) World.ResumeAllFrames();
+        if (!_hadCamera || Jumped(rotation, _lastDelta)) World.ResumeAllFrames();
         _lastDelta = World.Time.DeltaTime;
         _hadCamera = true;
         _lastPosition = _position;
-        _lastForward = _forward;
+        _lastRotation = rotation;
         _lastTanCorner = _tanCorner;
     }
 
-    // Did the camera move or turn further over the last frame than the rests counted on?
-    private bool Jumped(float dt)
+    // Did the camera move or turn (about any axis) further over the last frame than the rests counted on?
+    private bool Jumped(Quaternion rotation, float dt)
     {
         if (_tanCorner != _lastTanCorner) return true;
         float moved = Vector3.Distance(_position, _lastPosition);
-        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(_forward, _lastForward), -1f, 1f));
+        float turned = 2f * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(rotation, _lastRotation))));
         return moved > MaxSpeed * dt + 1e-3f || turned > MaxTurn * dt + 1e-4f;
     }
 
@@ -82,9 +94,12 @@ public sealed class MotionView : WorldSystem
         if (InView(point)) return 0f;
         var d = point - _position;
         float dist = d.Length();
-        // The angle between the point and the view's edge, less the slack seen from here.
-        float off = MathF.Acos(Math.Clamp(Vector3.Dot(d, _forward) / dist, -1f, 1f));
-        float gap = off - _coneAngle - MathF.Atan(EdgeSlack / dist);
+        // How far the point lies outside the view, as an angle: past the side it is furthest beyond, and
+        // past the cone round the corners (each alone is a bound), less the slack seen from here.
+        float beyond = MathF.Max(MathF.Max(Vector3.Dot(d, _right), Vector3.Dot(d, _left)), MathF.Max(Vector3.Dot(d, _top), Vector3.Dot(d, _bottom)));
+        float bySide = MathF.Asin(Math.Clamp(beyond / dist, -1f, 1f));
+        float byCone = MathF.Acos(Math.Clamp(Vector3.Dot(d, _forward) / dist, -1f, 1f)) - _coneAngle;
+        float gap = MathF.Max(bySide, byCone) - MathF.Atan(EdgeSlack / dist);
         if (gap <= 0f) return 0f;
         // Moving, the camera sweeps the angle fastest when it is nearest: as near as it can come in the time counted.
         float nearest = MathF.Max(dist - MaxSpeed * LongestAway, AlwaysNear);
@@ -114,8 +129,8 @@ public sealed class MotionView : WorldSystem
         if (dist2 < AlwaysNear * AlwaysNear) return true;
         float along = Vector3.Dot(d, _forward);
         if (along < -EdgeSlack || along > _far + EdgeSlack) return false;
-        float side2 = MathF.Max(0f, dist2 - along * along);
-        float reach = MathF.Max(0f, along) * _tanCorner + EdgeSlack;
-        return side2 <= reach * reach;
+        // Within the slack of every side (each plane's normal is a unit, so the dot is the distance past it).
+        return Vector3.Dot(d, _right) <= EdgeSlack && Vector3.Dot(d, _left) <= EdgeSlack
+            && Vector3.Dot(d, _top) <= EdgeSlack && Vector3.Dot(d, _bottom) <= EdgeSlack;
     }
 }
