@@ -15,6 +15,9 @@ namespace Zoo.Engine.Navigation;
 public sealed class NavAgent : Component
 {
     private readonly List<Vector3> _corners = new(32); // room for a long path, so paths do not allocate
+    // The same corners in a plain array, for the steps: one object fewer to load per frame.
+    private Vector3[] _path = new Vector3[32];
+    private int _pathCount;
     private NavigationSystem? _system;
     private Vector3 _destination;
     private Vector3 _searched;
@@ -93,7 +96,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>A path is being followed (it may still be the one to the previous destination while a new one is searched).</summary>
-    public bool HasPath => _corners.Count > 0;
+    public bool HasPath => _pathCount > 0;
 
     /// <summary>A destination was set whose path has not been found yet.</summary>
     public bool PathPending => WantsPath || Searching;
@@ -198,6 +201,7 @@ public sealed class NavAgent : Component
     private void ClearPath()
     {
         _corners.Clear();
+        _pathCount = 0;
         _next = 0;
         _speedNow = 0f;
         _velocity = Vector3.Zero;
@@ -229,6 +233,7 @@ public sealed class NavAgent : Component
         _next = _corners.Count > 1 ? 1 : 0;
         var end = _corners[^1];
         IsPathPartial = VectorMath.DistanceFlat(end, _searched) > 1e-3f;
+        CopyPath();
         PathTaken();
     }
 
@@ -242,7 +247,16 @@ public sealed class NavAgent : Component
         _corners.Add(new Vector3(_searched.X, p.Y, _searched.Z));
         _next = 1;
         IsPathPartial = false;
+        CopyPath();
         PathTaken();
+    }
+
+    private void CopyPath()
+    {
+        int n = _corners.Count;
+        if (n > _path.Length) _path = new Vector3[_corners.Capacity];
+        _corners.CopyTo(_path);
+        _pathCount = n;
     }
 
     // The path is for the current destination unless it changed while the search ran: then ask again.
@@ -260,12 +274,15 @@ public sealed class NavAgent : Component
         if (WantsPath && !Queued) _system?.Request(this); // the destination changed meanwhile
     }
 
+    /// <summary>A hint to start loading the path <see cref="Advance"/> will read.</summary>
+    internal void PrefetchPath() => MemoryHint.Prefetch(_path, 2);
+
     internal void Advance(float dt)
     {
         // Something else moved the entity (a hop, a script) since the agent last stood it somewhere: the
         // path was laid from elsewhere and its next leg may cross a fence, so ask again from here.
         var here = Transform.Position;
-        if (_placed && VectorMath.DistanceFlat(here, _placedAt) > MovedElsewhere && (_corners.Count > 0 || PathPending))
+        if (_placed && VectorMath.DistanceFlat(here, _placedAt) > MovedElsewhere && (_pathCount > 0 || PathPending))
         {
             ClearPath();
             if (_hasDestination) { WantsPath = true; _system?.Request(this); }
@@ -290,7 +307,7 @@ public sealed class NavAgent : Component
     /// <summary>One step along the path; true when it ended stopped for want of a path, room or speed.</summary>
     private bool Step(float dt)
     {
-        if (_corners.Count == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return true; }
+        if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return true; }
         if (dt <= 0f) return false;
         var pos = Transform.Position;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
@@ -312,9 +329,10 @@ public sealed class NavAgent : Component
         float y = _system?.Map?.Height ?? 0f;
         var start = new Vector3(pos.X, y, pos.Z);
         var at = start;
-        while (step > 1e-6f && _next < _corners.Count)
+        var path = _path;
+        while (step > 1e-6f && _next < _pathCount)
         {
-            var c = _corners[_next];
+            var c = path[_next];
             var to = new Vector3(c.X, y, c.Z);
             float d = Vector3.Distance(at, to);
             if (d <= step)
@@ -344,9 +362,11 @@ public sealed class NavAgent : Component
 
     private float PathRemaining(Vector3 p)
     {
-        if (_next >= _corners.Count) return 0f;
-        float d = VectorMath.DistanceFlat(p, _corners[_next]);
-        for (int i = _next + 1; i < _corners.Count; i++) d += VectorMath.DistanceFlat(_corners[i - 1], _corners[i]);
+        int n = _pathCount;
+        if (_next >= n) return 0f;
+        var path = _path;
+        float d = VectorMath.DistanceFlat(p, path[_next]);
+        for (int i = _next + 1; i < n; i++) d += VectorMath.DistanceFlat(path[i - 1], path[i]);
         return d;
     }
 }

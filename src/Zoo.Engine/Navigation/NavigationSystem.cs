@@ -25,6 +25,7 @@ public sealed class NavigationSystem : WorldSystem
     private struct Slot
     {
         public NavAgent? Agent;
+        public Transform? Pose; // the agent's transform, to ask for it early
         // Set while the agent stands still and skips its steps; it is woken by a change of its own pose,
         // path, speeds or destination, or here when the parent it was standing under has moved.
         public bool Standing;
@@ -114,7 +115,7 @@ public sealed class NavigationSystem : WorldSystem
             if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slotCount * 2);
             slot = _slotCount++;
         }
-        _slots[slot] = new Slot { Agent = a };
+        _slots[slot] = new Slot { Agent = a, Pose = a.Transform };
         a.Slot = slot;
         int n = _agents.Count;
         if (n == _order.Length) Array.Resize(ref _order, n * 2);
@@ -155,19 +156,51 @@ public sealed class NavigationSystem : WorldSystem
         float dt = World.Time.DeltaTime;
         var order = _order;
         var slots = _slots;
+        // Standing agents share a few parents, whose versions hold through the walk: nothing here moves them.
+        Transform? lastParent = null;
+        int lastVersion = 0;
+        bool hint = _agents.Count >= HintFrom;
         for (int i = 0; i < _agents.Count; i++)
         {
+            if (hint)
+            {
+                int n = _agents.Count;
+                if (i + AgentLead < n)
+                {
+                    ref var ahead = ref slots[order[i + AgentLead]];
+                    if (!ahead.Standing)
+                    {
+                        MemoryHint.Prefetch(ahead.Agent!, AgentLines);
+                        MemoryHint.Prefetch(ahead.Pose!, TransformLines);
+                    }
+                }
+                // By now that agent has arrived: its path array can be asked for.
+                if (i + PathLead < n && !slots[order[i + PathLead]].Standing) slots[order[i + PathLead]].Agent!.PrefetchPath();
+            }
             ref var slot = ref slots[order[i]];
             if (slot.Standing)
             {
                 // Its own pose, path and speeds are watched; the pose above is asked here.
                 var p = slot.Parent;
-                if (p == null || p.Version == slot.ParentVersion) continue;
+                if (p == null) continue;
+                if (p != lastParent)
+                {
+                    lastParent = p;
+                    lastVersion = p.Version;
+                }
+                if (lastVersion == slot.ParentVersion) continue;
                 slot.Agent!.StopStanding();
             }
             slot.Agent!.Advance(dt);
         }
     }
+
+    // How far ahead the walk asks for the next agents and their transforms, and then for their paths. Agents are
+    // scattered over a large world, so each is a miss; asking early lets several overlap.
+    // A few hundred agents stay in the caches from frame to frame: hints would only cost.
+    private const int AgentLead = 8, PathLead = 4, HintFrom = 256;
+    // An agent is about 230 bytes and a transform 296; one line more for an object that does not start on one.
+    private const int AgentLines = 5, TransformLines = 6;
 
     /// <summary>
     /// The agent at <paramref name="slot"/> stands still until told otherwise: its steps are skipped while
