@@ -47,28 +47,53 @@ public sealed class NavAgent : Component
     public float Speed
     {
         get => _speed;
-        set { _speed = value; StopStanding(); }
+        set { _speed = value; Changed(); }
     }
 
     /// <summary>How fast it speeds up and brakes, m/s².</summary>
     public float Acceleration
     {
         get => _acceleration;
-        set { _acceleration = value; StopStanding(); }
+        set { _acceleration = value; Changed(); }
     }
 
     /// <summary>Turn rate, degrees per second.</summary>
     public float AngularSpeed
     {
         get => _angularSpeed;
-        set { _angularSpeed = value; StopStanding(); }
+        set { _angularSpeed = value; Changed(); }
     }
 
     /// <summary>It stops once the remaining distance is at most this.</summary>
     public float StoppingDistance
     {
         get => _stoppingDistance;
-        set { _stoppingDistance = value; StopStanding(); }
+        set { _stoppingDistance = value; Changed(); }
+    }
+
+    // Resting until this agent may have arrived (see WakeOnArrival).
+    private Component? _arrivalWaiter;
+
+    /// <summary>
+    /// Lets <paramref name="waiter"/> rest from its every-frame calls until this agent may have arrived: it
+    /// is called again, once, after a step that leaves the remaining distance at most the stopping
+    /// distance, or as soon as anything that distance goes by changes (destination, path, speeds, the map,
+    /// being moved elsewhere, switched off or on). The waiter takes its rest itself (a bound on it is wise).
+    /// </summary>
+    public void WakeOnArrival(Component waiter) => _arrivalWaiter = waiter;
+
+    private void Changed()
+    {
+        StopStanding();
+        WakeWaiter();
+    }
+
+    private void WakeWaiter()
+    {
+        var w = _arrivalWaiter;
+        if (w == null) return;
+        _arrivalWaiter = null;
+        World.ResumeFrames(w);
     }
 
     /// <summary>Its place in the system's walk while it is in it, else -1.</summary>
@@ -91,6 +116,7 @@ public sealed class NavAgent : Component
             _hasDestination = true;
             _pathForCurrent = false;
             WantsPath = true;
+            WakeWaiter();
             _system!.Request(this);
         }
     }
@@ -136,6 +162,7 @@ public sealed class NavAgent : Component
     /// <summary>Moves the agent at once, dropping its path.</summary>
     public void Warp(Vector3 position)
     {
+        WakeWaiter();
         Transform.Position = position;
         _placedAt = Transform.Position;
         ClearPath();
@@ -157,7 +184,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Its pose was changed (by anyone, itself included): see <see cref="Transform.StandingAgent"/>.</summary>
-    internal void PoseChanged() => StopStanding();
+    internal void PoseChanged() => Changed();
 
     private void Join()
     {
@@ -169,6 +196,7 @@ public sealed class NavAgent : Component
 
     protected override void OnEnabled()
     {
+        WakeWaiter();
         // A destination set since the agent came alive (by a creation handler of the same batch) is kept;
         // otherwise the agent starts stopped.
         bool keep = _inSystem && _hasDestination;
@@ -189,6 +217,7 @@ public sealed class NavAgent : Component
 
     protected override void OnDisabled()
     {
+        WakeWaiter();
         _placed = false;
         _system?.Remove(this);
         _inSystem = false;
@@ -200,6 +229,7 @@ public sealed class NavAgent : Component
 
     private void ClearPath()
     {
+        WakeWaiter();
         _corners.Clear();
         _pathCount = 0;
         _next = 0;
@@ -262,6 +292,7 @@ public sealed class NavAgent : Component
     // The path is for the current destination unless it changed while the search ran: then ask again.
     private void PathTaken()
     {
+        WakeWaiter();
         if (_searched == _destination && !WantsPath) _pathForCurrent = true;
         else if (!Queued) { WantsPath = true; _system?.Request(this); }
     }
@@ -290,6 +321,7 @@ public sealed class NavAgent : Component
         bool stopped = Step(dt);
         _placedAt = Transform.Position;
         _placed = true;
+        if (_arrivalWaiter != null && RemainingDistance <= StoppingDistance) WakeWaiter();
         // Stopped with no path to wait for: every step from here on does nothing until its pose, path,
         // speeds or destination change, so it stands aside until one does.
         if (stopped && !WantsPath && !Searching && !Queued && _system != null && Slot >= 0 && _system.RestStandingAgents) Stand();

@@ -115,6 +115,19 @@ public sealed class AnimalController : Component
     /// </summary>
     public void RestUntil(double time) => SkipFramesUntil(time);
 
+    // Walking, an animal waits for its agent to say it may have arrived; this long at most, in case.
+    private const double LongestWalkRest = 1.0;
+
+    /// <summary>
+    /// The current state has nothing to do until <paramref name="agent"/> may have arrived: the animal is
+    /// not called until the agent says so (or a second has gone by), unless its state is set again.
+    /// </summary>
+    public void RestUntilArrival(NavAgent agent)
+    {
+        agent.WakeOnArrival(this);
+        SkipFramesUntil(Time.TimeAsDouble + LongestWalkRest);
+    }
+
     public void SwitchState(AnimalBaseState state)
     {
         currentState = state;

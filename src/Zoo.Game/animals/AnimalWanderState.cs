@@ -27,7 +27,13 @@ public abstract class AnimalWanderState : AnimalBaseState
             if (_pausing && animalController.Time.TimeAsDouble + 1e-6 >= _resumeAt) EndPause();
             return;
         }
-        if (agent.RemainingDistance <= agent.StoppingDistance && RandomPoint(_centrePoint, animalController.range, out var result))
+        if (agent.RemainingDistance > agent.StoppingDistance)
+        {
+            // Walking on: nothing to do here until the agent may have arrived.
+            animalController.RestUntilArrival(agent);
+            return;
+        }
+        if (RandomPoint(_centrePoint, animalController.range, out var result))
         {
             agent.Destination = result;
             agent.Speed = 0f;
