@@ -3,6 +3,7 @@ using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game.Tests.Looks;
 
+[Collection("Game")]
 public class LooksGalleryTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game.Tests.Looks;
 
+[Collection("Game")]
 public class MotionViewTests
 {
     [Fact]
