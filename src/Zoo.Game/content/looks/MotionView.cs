@@ -94,12 +94,14 @@ public sealed class MotionView : WorldSystem
         if (InView(point)) return 0f;
         var d = point - _position;
         float dist = d.Length();
-        // How far the point lies outside the view, as an angle: past the side it is furthest beyond, and
-        // past the cone round the corners (each alone is a bound), less the slack seen from here.
+        // How far the point lies outside the view, as an angle, less the slack seen from here: at least the
+        // sine of the angle past the side it is furthest beyond, and behind the camera at least the quarter
+        // turn less the cone round the corners. Each is a bound that needs no arc functions, and the slack's
+        // angle is at most slack over distance.
         float beyond = MathF.Max(MathF.Max(Vector3.Dot(d, _right), Vector3.Dot(d, _left)), MathF.Max(Vector3.Dot(d, _top), Vector3.Dot(d, _bottom)));
-        float bySide = MathF.Asin(Math.Clamp(beyond / dist, -1f, 1f));
-        float byCone = MathF.Acos(Math.Clamp(Vector3.Dot(d, _forward) / dist, -1f, 1f)) - _coneAngle;
-        float gap = MathF.Max(bySide, byCone) - MathF.Atan(EdgeSlack / dist);
+        float bySide = beyond / dist;
+        float byCone = Vector3.Dot(d, _forward) < 0f ? MathF.PI * 0.5f - _coneAngle : 0f;
+        float gap = MathF.Max(bySide, byCone) - EdgeSlack / dist;
         if (gap <= 0f) return 0f;
         // Moving, the camera sweeps the angle fastest when it is nearest: as near as it can come in the time counted.
         float nearest = MathF.Max(dist - MaxSpeed * LongestAway, AlwaysNear);
