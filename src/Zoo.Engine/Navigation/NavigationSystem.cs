@@ -159,7 +159,7 @@ public sealed class NavigationSystem : WorldSystem
         // Standing agents share a few parents, whose versions hold through the walk: nothing here moves them.
         Transform? lastParent = null;
         int lastVersion = 0;
-        bool hint = _agents.Count >= HintFrom;
+        bool hint = _agents.Count >= MemoryHint.WorthFrom;
         for (int i = 0; i < _agents.Count; i++)
         {
             if (hint)
@@ -197,8 +197,7 @@ public sealed class NavigationSystem : WorldSystem
 
     // How far ahead the walk asks for the next agents and their transforms, and then for their paths. Agents are
     // scattered over a large world, so each is a miss; asking early lets several overlap.
-    // A few hundred agents stay in the caches from frame to frame: hints would only cost.
-    private const int AgentLead = 8, PathLead = 4, HintFrom = 256;
+    private const int AgentLead = 8, PathLead = 4;
     // An agent is about 230 bytes and a transform 296; one line more for an object that does not start on one.
     private const int AgentLines = 5, TransformLines = 6;
 

@@ -258,11 +258,12 @@ public sealed class PhysicsWorld
     /// <summary>Brings moved colliders' shapes, owners and grid cells up to date.</summary>
     private void SyncMoved()
     {
+        bool hint = _moved.Count >= MemoryHint.WorthFrom;
         for (int i = 0; i < _moved.Count; i++)
         {
             int n = _moved.Count;
-            if (i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], ColliderLines);
-            if (i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, TransformLines);
+            if (hint && i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], ColliderLines);
+            if (hint && i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, TransformLines);
             var c = _moved[i];
             c.MovedQueued = false;
             if (c.Slot < 0) continue;

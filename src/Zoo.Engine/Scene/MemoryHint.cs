@@ -10,6 +10,12 @@ namespace Zoo.Engine.Scene;
 /// </summary>
 internal static class MemoryHint
 {
+    /// <summary>
+    /// The fewest objects a loop should walk before it asks ahead: a few hundred stay in the caches from
+    /// frame to frame, and asking for them would only cost.
+    /// </summary>
+    public const int WorthFrom = 256;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch(object o, int lines)
     {
