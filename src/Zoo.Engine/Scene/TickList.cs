@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Zoo.Engine.Scene;
 
 /// <summary>
@@ -76,20 +78,20 @@ internal sealed class TickList
     private const int TransformLead = 4;
 
     /// <summary>Asks early for what the walk reaches a few slots after <paramref name="i"/> (of <paramref name="n"/>).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Prefetch(int i, int n, long frame, double time)
     {
         int a = i + ComponentLead;
         if (a < n && !Resting(a, frame, time))
         {
             var c = _items[a];
-            if (c != null) Scene.MemoryHint.Prefetch(c, 2);
+            if (c != null) MemoryHint.Prefetch(c, 2);
         }
         int b = i + TransformLead;
         if (b < n && !Resting(b, frame, time))
         {
             var c = _items[b];
-            if (c != null) Scene.MemoryHint.Prefetch(c.Transform, 2);
+            if (c != null) MemoryHint.Prefetch(c.Transform, 2);
         }
     }
 
