@@ -9,7 +9,18 @@ namespace Zoo.Game;
 /// </summary>
 public sealed class ClientController : Zoo.Engine.Scene.Component
 {
-    public ClientBaseState? currentState;
+    /// <summary>The state that gets the every-frame notification; setting it ends any rest the last one took.</summary>
+    public ClientBaseState? currentState
+    {
+        get => _currentState;
+        set
+        {
+            _currentState = value;
+            ResumeFrames();
+        }
+    }
+
+    private ClientBaseState? _currentState;
     public ClientCreatedState CreatedState = new();
     public ClientWaitState WaitState = new();
     public ClientMoveCarState MoveCarState = new();
@@ -45,7 +56,10 @@ public sealed class ClientController : Zoo.Engine.Scene.Component
         CreatedState.EnterState(this);
     }
 
-    protected override void OnFrame() => currentState?.Update(this);
+    protected override void OnFrame() => _currentState?.Update(this);
+
+    /// <summary>The current state has nothing to do from frame to frame: the visitor is not called until its state is set again.</summary>
+    public void RestUntilStateChanges() => SkipFrames(int.MaxValue);
 
     public void SwitchState(ClientBaseState state)
     {

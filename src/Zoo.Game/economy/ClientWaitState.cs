@@ -13,7 +13,6 @@ public sealed class ClientWaitState : ClientBaseState
         _clientManager!.clientsWaiting.Add(clientController);
     }
 
-    public override void Update(ClientController clientController)
-    {
-    }
+    // Nothing to do while it waits: a queue of visitors at every desk rests until each is sent on.
+    public override void Update(ClientController clientController) => clientController.RestUntilStateChanges();
 }
