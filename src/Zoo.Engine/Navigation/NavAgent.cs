@@ -140,11 +140,7 @@ public sealed class NavAgent : Component
         {
             if (!_hasDestination) return 0f;
             var p = Transform.Position;
-            if (!_pathForCurrent) return VectorMath.DistanceFlat(p, _destination);
-            if (_next >= _corners.Count) return 0f;
-            float d = VectorMath.DistanceFlat(p, _corners[_next]);
-            for (int i = _next + 1; i < _corners.Count; i++) d += VectorMath.DistanceFlat(_corners[i - 1], _corners[i]);
-            return d;
+            return _pathForCurrent ? PathRemaining(p) : VectorMath.DistanceFlat(p, _destination);
         }
     }
 
@@ -162,7 +158,6 @@ public sealed class NavAgent : Component
     /// <summary>Moves the agent at once, dropping its path.</summary>
     public void Warp(Vector3 position)
     {
-        WakeWaiter();
         Transform.Position = position;
         _placedAt = Transform.Position;
         ClearPath();
@@ -196,11 +191,10 @@ public sealed class NavAgent : Component
 
     protected override void OnEnabled()
     {
-        WakeWaiter();
         // A destination set since the agent came alive (by a creation handler of the same batch) is kept;
         // otherwise the agent starts stopped.
         bool keep = _inSystem && _hasDestination;
-        StopStanding();
+        Changed();
         Join();
         _placed = false;
         if (!keep)
@@ -217,7 +211,6 @@ public sealed class NavAgent : Component
 
     protected override void OnDisabled()
     {
-        WakeWaiter();
         _placed = false;
         _system?.Remove(this);
         _inSystem = false;

@@ -400,19 +400,12 @@ public sealed class World
     }
 
     // A skip counts from the frame under way: asked during frame F for n frames, the next call is on F + n + 1.
-    internal void SkipFrames(Component c, int frames, bool late)
-    {
-        long wake = Time.FrameCount + Math.Max(frames, 0) + 1;
-        if (late) _late.RestUntil(c, wake, 0);
-        else _frame.RestUntil(c, wake, 0);
-    }
+    internal void SkipFrames(Component c, int frames, bool late) => Rest(c, Time.FrameCount + Math.Max(frames, 0) + 1, 0, late);
 
-    internal void SkipFramesUntil(Component c, double time, int atLeastFrames, bool late)
-    {
-        long wake = atLeastFrames > 0 ? Time.FrameCount + atLeastFrames + 1 : 0;
-        if (late) _late.RestUntil(c, wake, time);
-        else _frame.RestUntil(c, wake, time);
-    }
+    internal void SkipFramesUntil(Component c, double time, int atLeastFrames, bool late) =>
+        Rest(c, atLeastFrames > 0 ? Time.FrameCount + atLeastFrames + 1 : 0, time, late);
+
+    private void Rest(Component c, long frame, double time, bool late) => (late ? _late : _frame).RestUntil(c, frame, time);
 
     /// <summary>
     /// Every component resting from its every-frame or late-frame calls is called again from this frame on
