@@ -13,7 +13,7 @@ namespace Zoo.Bot;
 /// </summary>
 internal sealed class BotView
 {
-    private readonly SceneScan _scan = new();
+    private readonly SceneScan _scan = new(wholeScene: false);
 
     public List<AnimalController> Animals => _scan.Animals;
     public List<DropAreaController> Enclosures => _scan.Enclosures;

@@ -28,7 +28,7 @@ public sealed class InvariantMonitor : WorldSystem
     private readonly Dictionary<LevelAttributes, (float Level, float Price)> _upgrades = new();
     private readonly HashSet<string> _reachedThisLevel = new();
     private readonly Dictionary<ClientManager, int> _deskSent = new();
-    private readonly SceneScan _scan = new();
+    private readonly SceneScan _scan = new(wholeScene: true);
     private WalletLedgerStore? _ledger;
     private double _padSpent, _upgradeSpent;
     private double _lastProgress;
