@@ -121,6 +121,12 @@ public sealed class NavigationSystem : WorldSystem
         if (n == _order.Length) Array.Resize(ref _order, n * 2);
         _order[n] = slot;
         _agents.Add(a);
+        // Every agent can ask for a path, or leave, at once: room for all of them, made as agents come.
+        if (_queue.EnsureCapacity(0) < _agents.Count)
+        {
+            _queue.EnsureCapacity(2 * _agents.Count);
+            _freeSlots.EnsureCapacity(2 * _agents.Count);
+        }
     }
 
     internal void Remove(NavAgent a)

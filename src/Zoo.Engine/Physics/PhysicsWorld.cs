@@ -174,6 +174,21 @@ public sealed class PhysicsWorld
             _stays.EnsureCapacity(2 * _colliderCount);
         }
         if (_freeSlots.EnsureCapacity(0) < _slots.Count) _freeSlots.EnsureCapacity(2 * _slots.Count);
+        // A query meets each slot at most once: candidate lists as long as the slots never grow in play
+        // when a crowd bunches up; nor do the grid's cells.
+        if (_candidates.Capacity < _slots.Count)
+        {
+            _candidates.EnsureCapacity(2 * _slots.Count);
+            _querySlots.EnsureCapacity(2 * _slots.Count);
+            _moved.EnsureCapacity(2 * _slots.Count);
+        }
+        // Enters and leaves of one step: as many as there are colliders before they grow (doubling).
+        if (_enters.Capacity < _colliderCount)
+        {
+            _enters.EnsureCapacity(2 * _colliderCount);
+            _leaves.EnsureCapacity(2 * _colliderCount);
+        }
+        _grid.EnsureRoom(_colliderCount);
         Refresh(c);
         UpdateOwner(c);
         _grid.Sync(c);
@@ -643,9 +658,8 @@ public sealed class PhysicsWorld
         float tDeltaZ = MathF.Abs(d.Z) < 1e-12f ? float.PositiveInfinity : cell / MathF.Abs(d.Z);
         while (true)
         {
-            var list = _grid.Cell(x, z);
-            if (list != null)
-                for (int i = 0; i < list.Count; i++) RayTest(list[i], o, d, stamp, stopEarly, ref best, ref bestCol, ref bestNormal, layerMask);
+            var cellSlots = _grid.Cell(x, z);
+            for (int i = 0; i < cellSlots.Length; i++) RayTest(cellSlots[i], o, d, stamp, stopEarly, ref best, ref bestCol, ref bestNormal, layerMask);
             float exit = MathF.Min(tMaxX, tMaxZ);
             if (exit > maxT) break;
             if (stopEarly && bestCol != null && best <= exit) break;

@@ -50,6 +50,10 @@ public sealed class LevelAttributes
         ShowLevel(store.GetFloat(attributeLevel));
     }
 
+    /// <summary>The value once every level left is bought: what lists sized by the attribute can need.</summary>
+    public float MostValue(ISettingsStore store, string attribute, string attributeLevel) =>
+        store.GetFloat(attribute) + upgradeAmount * MathF.Max(0f, maxLevel - store.GetFloat(attributeLevel));
+
     /// <summary>Sets up the labels and bar from the saved level.</summary>
     public void SetPriceLevelAttributes(string attributeLevel)
     {

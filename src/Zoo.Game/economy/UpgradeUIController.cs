@@ -25,6 +25,11 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
         attraction.SetPriceLevelAttributes(PrefKeys.AttractionSizeLevel);
     }
 
+    // The stack's lists are made room for up to the largest stack these upgrades can give, so that
+    // neither an upgrade nor a catch grows them later.
+    protected override void OnFirstFrame() =>
+        PlayerController.instance?.ReserveStack(playerStack.MostValue(World.Store, PrefKeys.StackSize, PrefKeys.StackSizeLevel));
+
     public void PlayerSpeedUpgrade()
     {
         playerSpeed.UpgradeLevelAttributes(PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel);

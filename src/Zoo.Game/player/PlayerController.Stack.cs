@@ -103,8 +103,19 @@ public sealed partial class PlayerController
     // Reusable, with its lists: the player drops animals at every enclosure visit.
     private sealed class AnimalDropBody : RoutineBody
     {
-        private readonly List<AnimalController> _items = new();
-        private readonly List<AnimalController> _snapshot = new();
+        // Room in each body's lists for the whole stack list, as the stack's reserve sets it.
+        [ThreadStatic] private static int _room;
+
+        private readonly List<AnimalController> _items = new(_room);
+        private readonly List<AnimalController> _snapshot = new(_room);
+
+        /// <summary>Bodies for a drop and a second one over it, with lists for <paramref name="room"/> animals.</summary>
+        public static void Reserve(int room)
+        {
+            if (room <= _room) return;
+            _room = room;
+            BodyPool<AnimalDropBody>.Reserve(2);
+        }
         private PlayerController? _player;
         private Entity? _target;
         private DropAreaController? _drop;
@@ -114,6 +125,9 @@ public sealed partial class PlayerController
         public static AnimalDropBody Rent(PlayerController player, Entity target, int id, DropAreaController drop)
         {
             var b = BodyPool<AnimalDropBody>.Rent();
+            // Bodies made before the reserve grew catch up here, once.
+            b._items.EnsureCapacity(_room);
+            b._snapshot.EnsureCapacity(_room);
             b._player = player;
             b._target = target;
             b._id = id;

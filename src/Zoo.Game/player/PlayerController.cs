@@ -102,9 +102,24 @@ public sealed partial class PlayerController : Component
         var store = World.Store;
         upgradeSpeed = store.GetFloat("PlayerSpeed");
         stackSize = store.GetFloat("StackSize");
+        ReserveStack(stackSize);
         float a = store.GetFloat("AttractionSize");
         var ring = _meshRenderer?.Entity.Parent;
         if (ring != null) ring.Transform.LocalScale = new Vector3(a, a, a);
+    }
+
+    /// <summary>
+    /// Makes room for a stack of <paramref name="most"/> animals in the stack list and under the stack
+    /// anchor, so that a stack reaching a new height allocates nothing. Twice that in the list: a drop
+    /// under way keeps its animals listed until it ends, while new catches come on top.
+    /// </summary>
+    public void ReserveStack(float most)
+    {
+        if (!(most > 0f)) return;
+        int n = (int)MathF.Min(MathF.Ceiling(most), 1 << 16);
+        stackedObjects.EnsureCapacity(2 * n);
+        stackPos?.ReserveChildren(stackPos.ChildCount + n);
+        AnimalDropBody.Reserve(stackedObjects.Capacity);
     }
 
     protected override void OnPhysicsStep()

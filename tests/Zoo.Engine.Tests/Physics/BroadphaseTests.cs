@@ -88,4 +88,55 @@ public class BroadphaseTests
             s.Step();
         }
     }
+    /// <summary>
+    /// A crowd far beyond a cell's first room, gathered in one cell and spread out again, is found whole;
+    /// once one crowd has come and gone, the same crowd gathering in a cell never crowded before takes
+    /// the room the first gave back and allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_crowd_in_one_cell_finds_every_pair_and_a_crowd_in_a_new_cell_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Physics.ReserveBroadphase(new Vector3(-40, 0, -40), new Vector3(40, 0, 40));
+        var crowd = new List<Entity>();
+        for (int i = 0; i < 200; i++)
+            crowd.Add(s.Add($"c{i}", Vector3.Zero, Sphere(0.3f), trigger: i % 4 == 0, body: true, kinematic: true, log: false));
+
+        // One per cell, or all within the 4 m cell whose corner is given (no two spheres just touching).
+        void Spread() { for (int i = 0; i < crowd.Count; i++) crowd[i].Transform.Position = new Vector3(-38 + i % 18 * 4f, 0, -38 + i / 18 * 4f); }
+        void Gather(Vector3 corner) { for (int i = 0; i < crowd.Count; i++) crowd[i].Transform.Position = corner + new Vector3(0.35f + i % 10 * 0.17f, 0, 0.35f + i / 10 * 0.17f); }
+        void CheckPairs()
+        {
+            var found = new List<(Collider, Collider)>();
+            s.Physics.CopyTriggerPairs(found);
+            var expected = AllPairs(s);
+            Assert.Equal(expected.Count, found.Count);
+            Assert.True(expected.SetEquals(found.Select(p => Ordered(p.Item1, p.Item2))));
+        }
+
+        var first = new Vector3(0, 0, 0);
+        for (int round = 0; round < 2; round++)
+        {
+            Gather(first);
+            s.Step();
+            Assert.True(s.Physics.TriggerPairCount > 200);
+            CheckPairs();
+            Spread();
+            s.Step();
+            CheckPairs();
+        }
+
+        // The world stepped directly: the scene's own step writes a log.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Gather(new Vector3(-16, 0, 8));
+        s.World.Step(0.02f);
+        Spread();
+        s.World.Step(0.02f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Gather(new Vector3(-16, 0, 8));
+        s.Step();
+        CheckPairs();
+    }
 }
+

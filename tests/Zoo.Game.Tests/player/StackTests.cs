@@ -101,6 +101,17 @@ public sealed class StackTests
     }
 
     [Fact]
+    public void A_stack_filled_to_its_limit_keeps_the_room_it_was_given()
+    {
+        var s = new PlayScene(stackSize: 6f, level: 3);
+        int room = s.Player.stackedObjects.Capacity;
+        Catch(s, 1, 2, 3, 1, 2, 3);
+        Assert.Equal(6, s.Player.currentStack);
+        Assert.True(room >= 6, $"room for {room}");
+        Assert.Equal(room, s.Player.stackedObjects.Capacity);
+    }
+
+    [Fact]
     public void Dropping_1_2_1_3_into_enclosure_1()
     {
         var s = new PlayScene(stackSize: 4f, level: 3);
