@@ -180,6 +180,15 @@ public sealed class Animator : Component
     private const int DefaultCacheLimit = 256;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AnimatorState> Defaults = new();
 
+    /// <summary>
+    /// Makes the shared default of state <paramref name="name"/> now, for animators that do not declare it:
+    /// a name's first use in the process makes it otherwise, in the middle of play.
+    /// </summary>
+    public static void PrepareDefaultState(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) DefaultOf(name);
+    }
+
     private static AnimatorState DefaultOf(string name)
     {
         if (Defaults.TryGetValue(name, out var s)) return s;

@@ -198,7 +198,7 @@ public sealed class PhysicsWorld
     {
         if (c.Slot < 0) return;
         _grid.Remove(c);
-        c.Owner?.Colliders.Remove(c);
+        if (c.Owner != null) RemoveCollider(c.Owner.Colliders, c);
         _slots[c.Slot] = null;
         _freeSlots.Push(c.Slot);
         c.Slot = -1;
@@ -207,6 +207,18 @@ public sealed class PhysicsWorld
         // The owner stays set while the leaves go out, so the body's entity hears them too.
         EndPairsOf(c);
         c.Owner = null;
+    }
+
+    // By reference, in a plain loop: the list's own Remove goes through the default comparer, made
+    // (allocated) on its first use.
+    private static void RemoveCollider(List<Collider> cols, Collider c)
+    {
+        for (int i = 0; i < cols.Count; i++)
+        {
+            if (!ReferenceEquals(cols[i], c)) continue;
+            cols.RemoveAt(i);
+            return;
+        }
     }
 
     internal void AddBody(PhysicsBody b)
@@ -308,7 +320,7 @@ public sealed class PhysicsWorld
     {
         var body = PhysicsBody.FindFor(c.Entity);
         if (body == c.Owner) return;
-        c.Owner?.Colliders.Remove(c);
+        if (c.Owner != null) RemoveCollider(c.Owner.Colliders, c);
         c.Owner = body;
         body?.Colliders.Add(c);
     }

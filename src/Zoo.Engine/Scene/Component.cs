@@ -29,6 +29,8 @@ public abstract class Component
     // a component's first routine allocates no list.
     private Routine? _firstRoutine, _lastRoutine;
     private List<RepeatingTimer>? _timers;
+    // Timers made ahead by ReserveRepeats, never handed out yet.
+    private Stack<RepeatingTimer>? _spareTimers;
 
     internal int FrameSlot = -1;
     // Waiting for its transform to change: the next one waiting on the same transform.
@@ -209,11 +211,25 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, then every <paramref name="interval"/>.</summary>
     public RepeatingTimer Repeat(Action action, float delay, float interval)
     {
-        var t = new RepeatingTimer(this, action, delay, interval);
+        var t = _spareTimers is { Count: > 0 } spare ? spare.Pop().Set(action, delay, interval) : new RepeatingTimer(this, action, delay, interval);
         if (Entity.IsDestroyed || !Entity.ActiveInHierarchy) { t.Cancel(); return t; }
         (_timers ??= new List<RepeatingTimer>()).Add(t);
         World.Routines.StartTimer(t);
         return t;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> repeats started later allocate nothing (with a delegate made
+    /// beforehand): their timers and the room for them in the lists, now.
+    /// </summary>
+    public void ReserveRepeats(int count)
+    {
+        if (count <= 0) return;
+        _timers ??= new List<RepeatingTimer>();
+        _timers.EnsureCapacity(_timers.Count + count);
+        _spareTimers ??= new Stack<RepeatingTimer>(count);
+        for (int i = 0; i < count; i++) _spareTimers.Push(new RepeatingTimer(this));
+        World.Routines.ReserveTimers(count);
     }
 
     public void CancelRepeats()
@@ -245,7 +261,17 @@ public abstract class Component
         r.PrevOfOwner = r.NextOfOwner = null;
     }
 
-    internal void ForgetTimer(RepeatingTimer t) => _timers?.Remove(t);
+    // By reference, in a plain loop: the list's own Remove makes the default comparer on its first use.
+    internal void ForgetTimer(RepeatingTimer t)
+    {
+        if (_timers == null) return;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            if (!ReferenceEquals(_timers[i], t)) continue;
+            _timers.RemoveAt(i);
+            return;
+        }
+    }
 
     public override string ToString() => $"{GetType().Name} on '{Entity?.Name}'";
 }

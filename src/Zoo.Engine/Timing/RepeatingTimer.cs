@@ -13,13 +13,28 @@ public sealed class RepeatingTimer
         Delay = delay;
     }
 
+    /// <summary>A spare one, made ahead and set by <see cref="Set"/> when a repeat starts.</summary>
+    internal RepeatingTimer(Component owner)
+    {
+        Owner = owner;
+        Action = static () => { };
+    }
+
+    internal RepeatingTimer Set(Action action, float delay, float interval)
+    {
+        Action = action;
+        Delay = delay;
+        Interval = interval;
+        return this;
+    }
+
     public Component Owner { get; }
 
-    internal Action Action { get; }
+    internal Action Action { get; private set; }
 
-    public float Delay { get; }
+    public float Delay { get; private set; }
 
-    public float Interval { get; }
+    public float Interval { get; private set; }
 
     internal double NextAt;
 

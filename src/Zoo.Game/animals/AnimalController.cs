@@ -73,6 +73,9 @@ public sealed class AnimalController : Component
         var all = GameManager.Instance?.allAnimals;
         all?.Add(this);
         BodyPool<LockShowBody>.Reserve(Math.Min(all?.Count ?? 1, LockShowsStocked));
+        // The states a catch and a drop fade to.
+        Animator.PrepareDefaultState("Catched");
+        Animator.PrepareDefaultState("Idle");
     }
 
     protected override void OnEnabled()

@@ -21,6 +21,16 @@ public sealed class AnimalFollowState : AnimalBaseState
     {
     }
 
+    /// <summary>
+    /// Stocks the bodies of <paramref name="catchesAtOnce"/> catches running side by side (the catch, the
+    /// net's and the animal's hops, the net's blend), so a busy moment of catching makes none.
+    /// </summary>
+    internal static void ReserveCatches(int catchesAtOnce)
+    {
+        BodyPool<CatchBody>.Reserve(catchesAtOnce);
+        Helper.ReserveCatchMoves(catchesAtOnce);
+    }
+
     /// <summary>Cross-fades the animal to its caught pose.</summary>
     public void SetAnimationCatched() => _animator.CrossFade("Catched", 0.1f);
 

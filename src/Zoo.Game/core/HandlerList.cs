@@ -30,6 +30,9 @@ internal sealed class HandlerList<T> where T : Delegate
         ArgumentNullException.ThrowIfNull(handler);
         _list.Add(new Entry { Handler = handler });
         _dirty = true;
+        // The copy grows here, with the handlers (as components come), not in the raise after: a
+        // raise walking the old copy keeps it.
+        if (_snapshot.Length < _list.Count) _snapshot = new Entry[Math.Max(_list.Count, _snapshot.Length * 2)];
     }
 
     public void Remove(T handler)
@@ -54,8 +57,8 @@ internal sealed class HandlerList<T> where T : Delegate
 
     /// <summary>
     /// The handlers to run for a raise starting now; pair it with <see cref="End"/>. The copy is kept
-    /// between raises and refreshed in place after a change, so a raise allocates nothing once the
-    /// array has grown to the most handlers the notification has had.
+    /// between raises and refreshed in place after a change, so a raise allocates nothing (unless it
+    /// starts inside another raise of the same notification after a change).
     /// </summary>
     public ReadOnlySpan<Entry> Begin()
     {

@@ -122,6 +122,13 @@ public static class Helper
     public static IEnumerator BlendShapeChange(SkinnedShape changePositionObject, float duration)
         => BlendShapeBody.Rent(changePositionObject, duration);
 
+    /// <summary>Bodies for the hops and the net's blend of <paramref name="catches"/> catches at once.</summary>
+    internal static void ReserveCatchMoves(int catches)
+    {
+        BodyPool<HopAndSettleBody>.Reserve(2 * catches);
+        BodyPool<BlendShapeBody>.Reserve(catches);
+    }
+
     // Reusable: the net closes on every catch.
     private sealed class BlendShapeBody : RoutineBody
     {

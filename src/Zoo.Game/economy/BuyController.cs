@@ -43,9 +43,12 @@ public sealed class BuyController : Component
     private bool _bought;
     private Routine? _check;
 
+    private const string CloseAnim = "CloseAnim";
+
     protected override void OnCreate()
     {
         _animator = GetComponent<Animator>();
+        Animator.PrepareDefaultState(CloseAnim);
         // The buying loop's handle is made with the pad, ended at once: the first step onto the pad
         // restarts it rather than making one. A pad runs its hold, its bar's sinking and its pop at once.
         _check = StartRoutine(PadBody.Rent(this, PadBody.Kind.None));
@@ -114,7 +117,7 @@ public sealed class BuyController : Component
         switch (phase)
         {
             case 0:
-                _animator?.Play("CloseAnim");
+                _animator?.Play(CloseAnim);
                 if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
                 break;
             case 1:

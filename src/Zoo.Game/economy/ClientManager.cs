@@ -50,8 +50,13 @@ public sealed class ClientManager : Component
 
     private const int FirstFill = 9;
 
+    // The hired attendant's dispatching, made with the desk so its arrival allocates nothing.
+    private Action? _dispatchByAttendant;
+
     protected override void OnCreate()
     {
+        _dispatchByAttendant = MoveToCar;
+        ReserveRepeats(1);
         moneyManager = GetComponentInChildren<MoneyManager>(includeInactive: true);
         // A player stepping off and on the desk within a second runs a second dispatch loop for a while.
         BodyPool<DispatchBody>.Reserve(4);
@@ -141,7 +146,7 @@ public sealed class ClientManager : Component
             attendant.RunRoutine(attendant.HireMePositionArrived());
             // It never enters again; from now on it dispatches every 3 s.
             other.Enabled = false;
-            Repeat(MoveToCar, 2f, 3f);
+            Repeat(_dispatchByAttendant ??= MoveToCar, 2f, 3f);
             return;
         }
         PlayerEntered(other);

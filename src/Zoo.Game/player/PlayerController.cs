@@ -81,9 +81,14 @@ public sealed partial class PlayerController : Component
     private const float TurnDegreesPerSecond = 720f;
     private const float ProbeLength = 5f;
 
+    // The player's catch and the car's can each overlap the one before while it settles.
+    private const int CatchesAtOnce = 4;
+
     protected override void OnCreate()
     {
         instance = this;
+        AnimalFollowState.ReserveCatches(CatchesAtOnce);
+        Animator.PrepareDefaultState("Catch");
     }
 
     protected override void OnFirstFrame() => RunRoutine(Start());
@@ -118,7 +123,9 @@ public sealed partial class PlayerController : Component
         if (!(most > 0f)) return;
         int n = (int)MathF.Min(MathF.Ceiling(most), 1 << 16);
         stackedObjects.EnsureCapacity(2 * n);
+        // The animals land on the anchor, then settle beside it, under its parent.
         stackPos?.ReserveChildren(stackPos.ChildCount + n);
+        stackPos?.Parent?.ReserveChildren(stackPos.Parent.ChildCount + n);
         AnimalDropBody.Reserve(stackedObjects.Capacity);
     }
 

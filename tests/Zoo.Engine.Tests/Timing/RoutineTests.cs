@@ -276,12 +276,19 @@ public class RoutineTests
         Assert.Equal(new[] { "a", "a done", "b", "b", "b done", "c", "c", "c done", "d", "d done" }, log);
     }
 
-    [Fact]
-    public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]  // started from a reserve: the same, and nothing made for it
+    public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled(bool reserved)
     {
         var (w, h) = Make();
-        var at = new List<double>();
-        var t = h.Repeat(() => at.Add(Math.Round(w.Time.TimeAsDouble, 3)), 0.5f, 1f);
+        var at = new List<double>(8);
+        Action fire = () => at.Add(Math.Round(w.Time.TimeAsDouble, 3));
+        if (reserved) h.ReserveRepeats(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var t = h.Repeat(fire, 0.5f, 1f);
+        if (reserved) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((0.5f, 1f), (t.Delay, t.Interval));
         for (int i = 0; i < 30; i++) w.Step(0.1f);
         Assert.Equal(new[] { 0.5, 1.5, 2.5 }, at);
         t.Cancel();
