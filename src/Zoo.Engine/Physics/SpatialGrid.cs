@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Zoo.Engine.Physics;
 
@@ -15,6 +16,7 @@ namespace Zoo.Engine.Physics;
 /// blocks others gave back, not new memory; the shared array grows (doubling) only when the blocks
 /// in use and on the free lists outgrow it, and it is kept a few times larger than the colliders'
 /// cell entries (see <see cref="EnsureRoom"/>), so that happens as colliders come, not in play.
+/// (Cells made outside the reserved area still allocate their key once, as before.)
 /// Within a cell, slots keep the order of a list that appends and removes by moving the last one
 /// into the gap, as before, so queries meet colliders in the same order.
 /// </summary>
@@ -81,9 +83,10 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Keeps the shared slot array at least four times the entries <paramref name="colliders"/> colliders
-    /// of a cell or two each can make beyond the cells' own first blocks, so that cells growing and
-    /// shrinking as crowds move find room without allocating. Called as colliders are added.
+    /// Keeps the shared slot array at the cells' first blocks plus 16 entries a collider: a collider
+    /// touches one to four cells, and a block in use is at most four times its entries, with the rest
+    /// for blocks on the free lists. Cells growing and shrinking as crowds move then find room without
+    /// allocating. Called as colliders are added (spawning).
     /// </summary>
     public void EnsureRoom(int colliders)
     {
@@ -283,7 +286,7 @@ internal sealed class SpatialGrid
     public void Query(Vector3 min, Vector3 max, int stamp, int[] stamps, List<int> into)
     {
         int x0 = CellOf(min.X), z0 = CellOf(min.Z), x1 = CellOf(max.X), z1 = CellOf(max.Z);
-        AddAll(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_large), stamp, stamps, into);
+        AddAll(CollectionsMarshal.AsSpan(_large), stamp, stamps, into);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > CellCount)
         {
             // A box wider than the occupied grid: walking the cells we have is cheaper.
