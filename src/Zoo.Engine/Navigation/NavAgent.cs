@@ -85,8 +85,12 @@ public sealed class NavAgent : Component
     private void Changed()
     {
         StopStanding();
+        if (Slot >= 0) _system?.StepNow(Slot, dropMissed: false);
         WakeWaiter();
     }
+
+    /// <summary>Where its last step left it.</summary>
+    internal Vector3 PlacedAt => _placedAt;
 
     private void WakeWaiter()
     {
@@ -160,6 +164,8 @@ public sealed class NavAgent : Component
     {
         Transform.Position = position;
         _placedAt = Transform.Position;
+        // Time missed out of view was time on the old path.
+        if (Slot >= 0) _system?.StepNow(Slot, dropMissed: true);
         ClearPath();
         if (_hasDestination && IsActiveAndEnabled) { WantsPath = true; _system?.Request(this); }
     }

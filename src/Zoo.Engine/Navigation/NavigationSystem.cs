@@ -9,7 +9,8 @@ namespace Zoo.Engine.Navigation;
 /// <see cref="SearchBudget"/> cells of search work per frame (a search that needs more carries on
 /// next frame; searches are deterministic, so budgets change when a path arrives, never which path), then moves every enabled agent along its path by the frame's scaled time.
 /// An agent that has stopped with nothing to wait for is skipped until its pose (or the pose above it),
-/// path, speeds or destination change: stepping it would do nothing.
+/// path, speeds or destination change: stepping it would do nothing. With <see cref="Unseen"/> set, an agent
+/// out of the player's view steps in coarser steps (see there).
 /// The level builder sets <see cref="Map"/>.
 /// </summary>
 public sealed class NavigationSystem : WorldSystem
@@ -31,6 +32,13 @@ public sealed class NavigationSystem : WorldSystem
         public bool Standing;
         public Transform? Parent;
         public int ParentVersion;
+        // Out of view where its last step left it (At): it steps on its own turn of every few frames, with
+        // the time it missed, or at once when that place may come into view. Until UnseenUntil it is sure
+        // to stay out, and its place need not be looked at again.
+        public bool Unseen;
+        public float Owed;
+        public Vector3 At;
+        public double UnseenUntil;
     }
     private readonly Queue<NavAgent> _queue = new();
     private NavMap? _map;
@@ -85,6 +93,20 @@ public sealed class NavigationSystem : WorldSystem
 
     /// <summary>Off: every agent is stepped every frame, standing or not (the reference the skipping is checked against).</summary>
     internal bool RestStandingAgents { get; set; } = true;
+
+    /// <summary>
+    /// Tells how long a point stays out of the player's view. With it, an agent out of view steps only on its
+    /// turn of every few frames (at most <see cref="UnseenStep"/> apart), by the time it missed, and at once
+    /// when where it stands may come into view: it walks the same path at the same speed, in coarser steps no
+    /// one sees.
+    /// </summary>
+    public IUnseenTime? Unseen { get; set; }
+
+    /// <summary>The longest an agent out of view goes between steps, seconds.</summary>
+    public float UnseenStep { get; set; } = 0.1f;
+
+    private long _walks;
+    private long _resumedSeen;
 
     /// <summary>Agents whose steps are being skipped.</summary>
     internal int StandingCount
@@ -160,30 +182,51 @@ public sealed class NavigationSystem : WorldSystem
     {
         Serve();
         float dt = World.Time.DeltaTime;
+        double now = World.Time.TimeAsDouble;
         var order = _order;
         var slots = _slots;
         // Standing agents share a few parents, whose versions hold through the walk: nothing here moves them.
         Transform? lastParent = null;
         int lastVersion = 0;
         bool hint = _agents.Count >= MemoryHint.WorthFrom;
+        var unseen = Unseen;
+        int every = unseen == null || dt <= 0f ? 1 : Math.Clamp((int)(UnseenStep / dt + 1e-3f), 1, MaxUnseenFrames);
+        // A cut of the camera may have brought anyone into view: everyone steps now.
+        if (World.ResumedAll != _resumedSeen)
+        {
+            _resumedSeen = World.ResumedAll;
+            for (int i = 0; i < _agents.Count; i++) slots[order[i]].Unseen = false;
+        }
+        long turn = _walks++;
+        // The view was read a frame ago and this frame is drawn a frame on: out of view for longer than
+        // this, a place stays unseen through the frame.
+        float margin = 2f * dt;
         for (int i = 0; i < _agents.Count; i++)
         {
             if (hint)
             {
                 int n = _agents.Count;
+                // Only for agents likely to step this frame: the others are passed over by their slots alone.
                 if (i + AgentLead < n)
                 {
-                    ref var ahead = ref slots[order[i + AgentLead]];
-                    if (!ahead.Standing)
+                    int a = order[i + AgentLead];
+                    ref var ahead = ref slots[a];
+                    if (!ahead.Standing && (!ahead.Unseen || (turn + a) % every == 0))
                     {
                         MemoryHint.Prefetch(ahead.Agent!, AgentLines);
                         MemoryHint.Prefetch(ahead.Pose!, TransformLines);
                     }
                 }
                 // By now that agent has arrived: its path array can be asked for.
-                if (i + PathLead < n && !slots[order[i + PathLead]].Standing) slots[order[i + PathLead]].Agent!.PrefetchPath();
+                if (i + PathLead < n)
+                {
+                    int a = order[i + PathLead];
+                    ref var ahead = ref slots[a];
+                    if (!ahead.Standing && (!ahead.Unseen || (turn + a) % every == 0)) ahead.Agent!.PrefetchPath();
+                }
             }
-            ref var slot = ref slots[order[i]];
+            int s = order[i];
+            ref var slot = ref slots[s];
             if (slot.Standing)
             {
                 // Its own pose, path and speeds are watched; the pose above is asked here.
@@ -197,9 +240,38 @@ public sealed class NavigationSystem : WorldSystem
                 if (lastVersion == slot.ParentVersion) continue;
                 slot.Agent!.StopStanding();
             }
-            slot.Agent!.Advance(dt);
+            if (slot.Unseen)
+            {
+                if ((turn + s) % every != 0 && StaysUnseen(ref slot, unseen!, now, margin))
+                {
+                    slot.Owed += dt;
+                    continue;
+                }
+                slot.Unseen = false;
+            }
+            var agent = slot.Agent!;
+            float owed = slot.Owed;
+            slot.Owed = 0f;
+            agent.Advance(owed > 0f ? dt + owed : dt);
+            if (every > 1 && !slot.Standing)
+            {
+                slot.At = agent.PlacedAt;
+                slot.UnseenUntil = 0;
+                slot.Unseen = StaysUnseen(ref slot, unseen!, now, margin);
+            }
         }
     }
+
+    private static bool StaysUnseen(ref Slot slot, IUnseenTime unseen, double now, float margin)
+    {
+        if (now < slot.UnseenUntil) return true;
+        float away = unseen.SecondsUnseen(slot.At);
+        if (away <= margin) return false;
+        slot.UnseenUntil = now + away - margin;
+        return true;
+    }
+
+    private const int MaxUnseenFrames = 8;
 
     // How far ahead the walk asks for the next agents and their transforms, and then for their paths. Agents are
     // scattered over a large world, so each is a miss; asking early lets several overlap.
@@ -224,6 +296,14 @@ public sealed class NavigationSystem : WorldSystem
         ref var s = ref _slots[slot];
         s.Standing = false;
         s.Parent = null;
+    }
+
+    /// <summary>The agent at <paramref name="slot"/> steps next frame, with the time it missed unless <paramref name="dropMissed"/>.</summary>
+    internal void StepNow(int slot, bool dropMissed)
+    {
+        ref var s = ref _slots[slot];
+        s.Unseen = false;
+        if (dropMissed) s.Owed = 0f;
     }
 
     /// <summary>Runs queued searches until this frame's budget is spent.</summary>

@@ -415,7 +415,11 @@ public sealed class World
     {
         _frame.WakeAll();
         _late.WakeAll();
+        ResumedAll++;
     }
+
+    /// <summary>How many times every rest was ended (<see cref="ResumeAllFrames"/>): systems that rest things of their own follow it.</summary>
+    public long ResumedAll { get; private set; }
 
     internal void ResumeFrames(Component c) => _frame.RestUntil(c, 0, 0);
 

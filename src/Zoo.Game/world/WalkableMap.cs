@@ -3,6 +3,7 @@ using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content;
+using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game;
 
@@ -81,6 +82,8 @@ public sealed class WalkableMap : WorldSystem
             return;
         }
         foreach (var root in World.Roots) Collect(root);
+        // Agents out of the player's view may step less often.
+        World.GetSystem<NavigationSystem>().Unseen = World.GetSystem<MotionView>();
         Stock();
         Draw();
         if (Map != null)

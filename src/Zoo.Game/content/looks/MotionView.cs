@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
@@ -12,7 +13,7 @@ namespace Zoo.Game.Content.Looks;
 /// move (<see cref="MaxSpeed"/>, <see cref="MaxTurn"/>); a frame in which the camera went further (a cut,
 /// a blend to another view, a changed lens) wakes every resting component.</para>
 /// </summary>
-public sealed class MotionView : WorldSystem
+public sealed class MotionView : WorldSystem, IUnseenTime
 {
     // Characters this close to the camera always count as in view, whatever its direction.
     private const float AlwaysNear = 8f;
@@ -109,6 +110,8 @@ public sealed class MotionView : WorldSystem
         float byReach = (dist - AlwaysNear) / MaxSpeed;
         return MathF.Max(0f, MathF.Min(MathF.Min(byAngle, byReach), LongestAway));
     }
+
+    float IUnseenTime.SecondsUnseen(Vector3 point) => SecondsOutOfView(point);
 
     /// <summary>
     /// The frame, of every <paramref name="every"/>, on which the next character poses while out of view:
