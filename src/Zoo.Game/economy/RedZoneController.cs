@@ -10,6 +10,8 @@ namespace Zoo.Game;
 /// A marked patch of ground that starts catching the first free animal staying in it, whatever its
 /// level, while the player has room on the stack. The patch fades in while it holds an animal and out
 /// when that animal leaves.
+/// <para>Only animals whose enclosure is in play are taken: one with nowhere to go would sit on the
+/// stack for good, and a stack filled so can leave the player with nothing to catch, drop or earn.</para>
 /// </summary>
 public sealed class RedZoneController : Component
 {
@@ -31,6 +33,7 @@ public sealed class RedZoneController : Component
     {
         _meshRenderer = GetComponent<MeshRenderer>();
         _playerController = PlayerController.instance;
+        _pens = World.FindComponents<DropAreaController>(includeInactive: true);
         if (_meshRenderer != null) _meshRenderer.Material.Color = _meshRenderer.Material.Color with { A = 0f };
     }
 
@@ -40,6 +43,7 @@ public sealed class RedZoneController : Component
         if (_playerController == null || _playerController.currentStack >= stackSize) return;
         var animal = AnimalOf(other);
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free) return;
+        if (!EnclosureInPlay(animal.ID)) return;
         isTracking = true;
         selectedObject = animal.Entity;
         RunRoutine(ColorSet(0f, 1f, duration));
@@ -64,6 +68,16 @@ public sealed class RedZoneController : Component
     /// <summary>Fades the patch's alpha from <paramref name="startValue"/> to <paramref name="endValue"/>.</summary>
     public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
         AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime);
+
+    // Every enclosure of the level, bought or not (the ones not yet bought wait inactive), found on the first frame.
+    private List<DropAreaController> _pens = new();
+
+    private bool EnclosureInPlay(int id)
+    {
+        foreach (var pen in _pens)
+            if (pen.ID == id && !pen.IsDestroyed && pen.IsActiveAndEnabled) return true;
+        return false;
+    }
 
     private static AnimalController? AnimalOf(Collider other) =>
         other.Entity.GetComponent<AnimalController>() ?? other.Body?.Entity.GetComponent<AnimalController>();

@@ -8,7 +8,10 @@ namespace Zoo.Game.Tests.Economy;
 [Collection("Game")]
 public sealed class RedZoneTests
 {
-    /// <summary>A wide red zone at (50, 0, 0) for a stack of 2, the player far off at the origin, animals that take long to catch.</summary>
+    /// <summary>
+    /// A wide red zone at (50, 0, 0) for a stack of 2, the player far off at the origin, animals that take
+    /// long to catch, and enclosures in play for kinds 0 to 9 but 7 (its enclosure not yet bought).
+    /// </summary>
     private sealed class Zone
     {
         public readonly EconomyScene S = new();
@@ -27,6 +30,12 @@ public sealed class RedZoneTests
             volume.Size = new Vector3(30, 2, 30);
             Z = e.AddComponent<RedZoneController>();
             Z.stackSize = 2;
+            for (int id = 0; id <= 9; id++)
+            {
+                var pen = S.Entity($"enclosure {id}", new Vector3(-200, 0, 20 * id)).AddComponent<DropAreaController>();
+                pen.ID = id;
+                if (id == NotBought) pen.Entity.SetActive(false);
+            }
             S.Step();
         }
 
@@ -40,6 +49,25 @@ public sealed class RedZoneTests
         }
 
         public float Alpha => Surface.Material.Color.A;
+
+        public const int NotBought = 7;
+    }
+
+    [Fact]
+    public void An_animal_whose_enclosure_is_not_in_play_is_left_alone_until_it_is()
+    {
+        // Caught, it could go nowhere: a stack filled so leaves the player stuck.
+        var z = new Zone();
+        var a = z.Animal(Zone.NotBought, new Vector3(50, 0, 0));
+        z.S.StepSeconds(0.5f);
+        Assert.False(z.Z.isTracking);
+        Assert.Same(a.PatrolState, a.currentState);
+        Assert.Equal(0f, z.Alpha);
+
+        z.S.World.FindComponents<DropAreaController>(includeInactive: true).Single(p => p.ID == Zone.NotBought).Entity.SetActive(true);
+        z.S.Step();
+        Assert.Same(a.Entity, z.Z.selectedObject);
+        Assert.Same(a.CatchState, a.currentState);
     }
 
     [Fact]
