@@ -42,6 +42,8 @@ internal static class BodyPool<T> where T : class, new()
             idle.Push(new T());
             _made++;
         }
+        // Room for the ones out now too, for when they come back.
+        idle.EnsureCapacity(Math.Min(_made, Bound));
     }
 
     /// <summary>Bodies waiting idle now.</summary>

@@ -142,8 +142,9 @@ public sealed class BuyController : Component
     {
         public enum Kind { Check, Reset, Pop, None }
 
-        // Taken from the shared waits with the type, not at a pad's first pop.
-        private static readonly WaitSeconds PopGap = WaitSeconds.Of(0.2f);
+        // Taken from the shared waits as the body is made (with the pad), not at the first pop: a
+        // static field would be set at its first use, that pop.
+        private readonly WaitSeconds _popGap = WaitSeconds.Of(0.2f);
 
         private BuyController? _pad;
         private Kind _kind;
@@ -169,7 +170,7 @@ public sealed class BuyController : Component
                     return false;
                 case Kind.Pop:
                     if (!pad.PopStep(_phase++)) return false;
-                    Current = PopGap;
+                    Current = _popGap;
                     return true;
                 case Kind.Reset:
                     if (_phase == 0)
