@@ -22,6 +22,9 @@ public sealed class AnimalCapturedState : AnimalWanderState
     public IEnumerator WaitForMovement(AnimalController animalController) => SettleBody.Rent(this, animalController);
 
     // Reusable: every animal dropped into an enclosure settles through one.
+    /// <summary>Bodies for <paramref name="animals"/> animals settling in their enclosures at once (a whole stack dropped).</summary>
+    internal static void ReserveSettles(int animals) => BodyPool<SettleBody>.Reserve(animals);
+
     private sealed class SettleBody : RoutineBody
     {
         private AnimalCapturedState? _state;

@@ -275,6 +275,9 @@ public static class Helper
     public static IEnumerator MovetoMovingObjectWithRisingNotChangeParent(Entity changePositionObject, Entity stopPos, float duration, Vector3 finishRotation, bool isScale)
         => DropFlightBody.Rent(changePositionObject, stopPos, duration, finishRotation);
 
+    /// <summary>Bodies for the flights of a drop of <paramref name="animals"/> animals.</summary>
+    internal static void ReserveDropFlights(int animals) => BodyPool<DropFlightBody>.Reserve(animals);
+
     // Reusable: every drop into an enclosure starts one per animal.
     private sealed class DropFlightBody : RoutineBody
     {

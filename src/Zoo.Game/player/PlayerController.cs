@@ -127,6 +127,9 @@ public sealed partial class PlayerController : Component
         stackPos?.ReserveChildren(stackPos.ChildCount + n);
         stackPos?.Parent?.ReserveChildren(stackPos.Parent.ChildCount + n);
         AnimalDropBody.Reserve(stackedObjects.Capacity);
+        // A whole stack dropped: its animals fly and settle a tenth of a second apart, overlapping.
+        Helper.ReserveDropFlights(n);
+        AnimalCapturedState.ReserveSettles(n);
     }
 
     protected override void OnPhysicsStep()
