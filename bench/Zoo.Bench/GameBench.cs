@@ -67,7 +67,12 @@ public static class GameBench
         if (probe) Console.WriteLine("the call probe is on: its own cost is in every time below");
         Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
         using var sampler = types ? new AllocationSampler() : null;
+        // The runtime compiles hot code again, optimised, only after a quiet spell in its compiling; a game's
+        // first minutes keep it busy, so the first copy of a process ran partly on first-pass code (1x: 0.043
+        // against 0.026 ms a frame on the copies after it). A first copy, not measured, takes that.
+        RunCopy(levels, level, factors[0], 1.0, seed, warmupFrames, null, null);
         var results = new List<(int Round, int Factor, double Median)>();
+        var placeResults = new List<(int Factor, string Place, double Median, int Frames)>();
         for (int round = 1; round <= rounds; round++)
         {
             foreach (int factor in factors)
@@ -76,8 +81,12 @@ public static class GameBench
                 var calls = probe ? new CallProbe(frameLog ? 100_000 : 0) : null;
                 var r = RunCopy(levels, level, factor, m, seed, warmupFrames, sampler, calls);
                 results.Add((round, factor, r.Median));
+                foreach (var p in r.ByPlace) placeResults.Add((factor, p.Place, p.Median, p.Frames));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+                if (r.ByPlace.Count > 1)
+                    Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
+                        string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
                 if (frameLog)
                 {
                     Console.WriteLine(calls != null ? "  frames with bytes (spawns aside), and the calls with bytes of their own in them:" : "  frames with bytes (spawns aside):");
@@ -95,6 +104,7 @@ public static class GameBench
             }
         }
         PrintGrowth(results, factors, rounds);
+        PrintGrowthByPlace(placeResults, factors);
         if (sampler != null)
         {
             Console.WriteLine("allocated types (runtime samples about every 100 KB, the measured frames, the bot's and spawns' included; L = large-object heap):");
@@ -130,11 +140,36 @@ public static class GameBench
             factors.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f}x {MedianOf(f):0.000} ms ({MedianOf(f) / baseline:0.0}x)"))));
     }
 
+    /// <summary>
+    /// The copies play on by themselves, so the bot may be somewhere else in one than in another (busier
+    /// with a crowd, it is slower through the first island): the growth where the player was in both, over
+    /// every round, from the median of the frames spent there (places with at least 600 frames in each).
+    /// </summary>
+    private static void PrintGrowthByPlace(List<(int Factor, string Place, double Median, int Frames)> results, int[] factors)
+    {
+        if (factors.Length < 2) return;
+        var places = results.Select(r => r.Place).Distinct().ToList();
+        foreach (var place in places)
+        {
+            double MedianAt(int factor)
+            {
+                var m = results.Where(r => r.Factor == factor && r.Place == place && r.Frames >= 600).Select(r => r.Median).OrderBy(x => x).ToArray();
+                return m.Length == 0 ? double.NaN : m.Length % 2 == 1 ? m[m.Length / 2] : (m[m.Length / 2 - 1] + m[m.Length / 2]) / 2;
+            }
+            double b = MedianAt(factors[0]);
+            var others = factors.Skip(1).Select(f => (f, MedianAt(f))).Where(x => !double.IsNaN(x.Item2)).ToList();
+            if (double.IsNaN(b) || others.Count == 0) continue;
+            Console.WriteLine($"growth with the player at {place}: " + string.Join(", ", others.Select(o =>
+                string.Create(CultureInfo.InvariantCulture, $"{o.f}x {o.Item2:0.000} ms against {b:0.000} ({o.Item2 / b:0.0}x)"))));
+        }
+    }
+
     private sealed record CopyResult(int Entities, double Median, double P99, double Max, double BotMedian,
         double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2)
     {
         public long BytesTotal, SpawnTotal, BotTotal;
         public List<(int Frame, long Bytes)> Allocating = new();
+        public List<(string Place, double Median, int Frames)> ByPlace = new();
     }
 
     private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
@@ -202,8 +237,11 @@ public static class GameBench
         world.Probe = calls;
         bot.Probe = calls;
         var allocating = new List<(int Frame, long Bytes)>(1024);
+        var (placeNames, placeAt) = Places(world);
+        var place = new byte[frames];
         for (int f = 0; f < frames; f++)
         {
+            place[f] = NearestPlace(placeAt);
             if (calls != null) calls.Frame = f;
             long created = world.EntitiesCreated, spawned = world.SpawnBytes, probeOwn = calls?.OwnBytes ?? 0;
             bot.Reset();
@@ -230,6 +268,16 @@ public static class GameBench
         gc1 = GC.CollectionCount(1) - gc1 - gc2;
         gc0 = GC.CollectionCount(0) - gc0 - gc1 - gc2;
 
+        var byPlace = new List<(string Place, double Median, int Frames)>();
+        for (int k = 0; k < placeNames.Count; k++)
+        {
+            var at = new List<double>();
+            for (int f = 0; f < frames; f++) if (place[f] == k) at.Add(sim[f]);
+            if (at.Count == 0) continue;
+            var sorted = at.ToArray();
+            Array.Sort(sorted);
+            byPlace.Add((placeNames[k], Percentile(sorted, 0.5), sorted.Length));
+        }
         Array.Sort(sim);
         Array.Sort(botTimes);
         var steadyBytes = bytes.AsSpan(0, steady);
@@ -244,7 +292,34 @@ public static class GameBench
             SpawnTotal = spawnTotal,
             BotTotal = botBytes,
             Allocating = allocating,
+            ByPlace = byPlace,
         };
+    }
+
+    /// <summary>Where the player can be: the visitor centre's island (home) and each island that sinks.</summary>
+    private static (List<string> Names, List<Vector3> At) Places(World world)
+    {
+        var names = new List<string>();
+        var at = new List<Vector3>();
+        var desk = world.FindComponent<ClientManager>();
+        if (desk != null) { names.Add("home"); at.Add(desk.Transform.Position); }
+        foreach (var island in world.FindComponents<SinkingIslandController>(includeInactive: true))
+        {
+            names.Add(island.Entity.Name);
+            at.Add(island.Transform.Position);
+        }
+        return (names, at);
+    }
+
+    private static byte NearestPlace(List<Vector3> at)
+    {
+        var player = PlayerController.instance;
+        if (player == null || at.Count == 0) return byte.MaxValue;
+        var p = player.Transform.Position;
+        int best = 0;
+        for (int i = 1; i < at.Count; i++)
+            if (Vector3.DistanceSquared(p, at[i]) < Vector3.DistanceSquared(p, at[best])) best = i;
+        return (byte)best;
     }
 
     /// <summary>Takes "<paramref name="name"/> value" out of the arguments, or gives the fallback.</summary>
