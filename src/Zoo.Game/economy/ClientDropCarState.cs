@@ -29,6 +29,8 @@ public sealed class ClientDropCarState : ClientBaseState
     // Off the count after 0.5 s, a replacement called 3 s later, gone 4 s after that.
     private sealed class ResetBody : RoutineBody
     {
+        // Taken from the shared waits with the visitor: a wait's first use in the process makes it.
+        private readonly WaitSeconds _offCount = WaitSeconds.Of(0.5f), _replace = WaitSeconds.Of(3f), _gone = WaitSeconds.Of(4f);
         private ClientDropCarState? _state;
         private ClientController? _client;
         private int _phase;
@@ -47,15 +49,15 @@ public sealed class ClientDropCarState : ClientBaseState
             switch (_phase++)
             {
                 case 0:
-                    Current = WaitSeconds.Of(0.5f);
+                    Current = _offCount;
                     return true;
                 case 1:
                     _state!._clientManager?.TextUpdate(-1);
-                    Current = WaitSeconds.Of(3f);
+                    Current = _replace;
                     return true;
                 case 2:
                     if (Events.CreateClientEvent.Count > 0) Events.CreateClientEvent.Raise();
-                    Current = WaitSeconds.Of(4f);
+                    Current = _gone;
                     return true;
                 case 3:
                     _client!.DestroyObject();

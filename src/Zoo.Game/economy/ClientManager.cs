@@ -102,15 +102,37 @@ public sealed class ClientManager : Component
     public void MoveToCar()
     {
         // A visitor destroyed with its scene cannot be sent anywhere.
-        clientsWaiting.RemoveAll(static c => c == null || c.IsDestroyed);
+        DropDestroyed(clientsWaiting);
         if (clientsWaiting.Count == 0 || currentClient > mostOut || !AnyFilled()) return;
         var client = clientsWaiting[0];
         clientsWaiting.RemoveAt(0);
-        clients.Remove(client);
+        int at = IndexOf(clients, client);
+        if (at >= 0) clients.RemoveAt(at);
         client.MoveToNewPoint();
         currentClient += 1;
         ShowCount();
         if (Events.ClientOrderReSort.Count > 0) Events.ClientOrderReSort.Raise();
+    }
+
+    // In plain loops, by reference: the lists' own RemoveAll and Remove make a delegate and the default
+    // comparer on their first use, in the middle of play.
+    private static void DropDestroyed(List<ClientController> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || c.IsDestroyed) continue;
+            list[w++] = c;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    private static int IndexOf(List<ClientController> list, ClientController client)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], client)) return i;
+        return -1;
     }
 
     private bool AnyFilled()

@@ -13,6 +13,9 @@ public sealed class UpgradeController : Zoo.Engine.Scene.Component
     /// <summary>The one-second hold bar.</summary>
     public UISlider? slider;
 
+    // The hold and the bar's sinking back can run at once.
+    protected override void OnCreate() => BodyPool<HoldBody>.Reserve(2);
+
     public IEnumerator CheckPlayer() => HoldBody.Rent(this, reset: false);
 
     public IEnumerator ResetSlider() => HoldBody.Rent(this, reset: true);
