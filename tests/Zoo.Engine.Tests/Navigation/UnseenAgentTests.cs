@@ -33,6 +33,18 @@ public class UnseenAgentTests
         return a;
     }
 
+    // Out of view and settled into its turn, on the frame right after one of its steps.
+    private static NavAgent SkippingWalker()
+    {
+        var a = Walker(new Line(), new Vector3(40, 0, 0), new Vector3(0, 0, 0));
+        var w = a.World;
+        for (int f = 0; f < 60; f++) w.Step(Dt);
+        var last = a.Transform.Position;
+        w.Step(Dt);
+        while (a.Transform.Position == last) { last = a.Transform.Position; w.Step(Dt); }
+        return a;
+    }
+
     [Fact]
     public void Out_of_view_it_steps_on_its_turn_at_the_same_pace_and_in_view_every_frame()
     {
@@ -75,14 +87,9 @@ public class UnseenAgentTests
     [InlineData("its speed changed")]
     public void A_skipping_agent_steps_on_the_next_frame_when(string what)
     {
-        var a = Walker(new Line(), new Vector3(40, 0, 0), new Vector3(0, 0, 0));
+        var a = SkippingWalker();
         var w = a.World;
-        for (int f = 0; f < 60; f++) w.Step(Dt);
-        // Settled into its turn: find a frame right after one of its steps.
         var last = a.Transform.Position;
-        w.Step(Dt);
-        while (a.Transform.Position == last) { last = a.Transform.Position; w.Step(Dt); }
-        last = a.Transform.Position;
         switch (what)
         {
             case "every rest ended (a camera cut)": w.ResumeAllFrames(); break;
@@ -95,12 +102,8 @@ public class UnseenAgentTests
     [Fact]
     public void A_warp_drops_the_time_missed_before_it()
     {
-        var a = Walker(new Line(), new Vector3(40, 0, 0), new Vector3(0, 0, 0));
+        var a = SkippingWalker();
         var w = a.World;
-        for (int f = 0; f < 60; f++) w.Step(Dt);
-        var last = a.Transform.Position;
-        w.Step(Dt);
-        while (a.Transform.Position == last) { last = a.Transform.Position; w.Step(Dt); }
         // Five frames missed since that step; then moved elsewhere, it starts again from rest.
         for (int f = 0; f < 5; f++) w.Step(Dt);
         a.Warp(new Vector3(30, 0, 0));
