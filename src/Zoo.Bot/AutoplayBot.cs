@@ -81,6 +81,7 @@ public sealed class AutoplayBot : IInputSource
                 _lookedAt = Now;
                 _view.Refresh(_world);
                 UseWalkableMap();
+                UseCarMap();
             }
             Think(into);
         }
@@ -202,7 +203,81 @@ public sealed class AutoplayBot : IInputSource
         }
     }
 
+    /// <summary>The same map without what walks about (animals, visitors).</summary>
+    private static NavMap? BuildMapWithoutWalkers(World world, NavMapBuilder b, List<Collider> scratch, NavMap? into)
+    {
+        try
+        {
+            b.Clear();
+            scratch.Clear();
+            var roots = world.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(scratch);
+            int taken = 0;
+            foreach (var c in scratch)
+            {
+                if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null || c.Entity.GetComponent<NavAgent>() != null) continue;
+                if (b.AddGroundCollider(c, tolerance: 1f) || b.BlockCollider(c)) taken++;
+            }
+            scratch.Clear();
+            return taken == 0 ? null : b.Build(into);
+        }
+        catch (Exception)
+        {
+            scratch.Clear();
+            return null;
+        }
+    }
+
     private int _loads;
+
+    // ---- the car's map ------------------------------------------------------------------------------
+
+    private NavMap? _carMap;
+    private double _carMapBuiltAt = double.NegativeInfinity;
+    private int _carMapScene = -1;
+    private readonly NavMapBuilder _carMapBuilder = new(0.5f) { ObstacleMargin = 0.35f };
+    private readonly List<Collider> _carMapColliders = new();
+
+    /// <summary>
+    /// While driving, the way is found on a map without the animals. Drawn in where they stood at the
+    /// last redraw (up to 15 s before), a herd walled in the one animal the car was after: every way
+    /// to it ran round them, none was ever straight, and the car circled the herd while the animals
+    /// had long moved on. Without them the car drives at its animal, and the sidesteps of a stuck stick
+    /// take it round one that stands in the way.
+    /// </summary>
+    private void UseCarMap()
+    {
+        if (!_ownPathing || _map == null) return;
+        bool carOn = _carMap != null && Steering.FindPath?.Target == _carMap;
+        if (!InCar())
+        {
+            if (!carOn) return;
+            Steering.FindPath = _map.FindPath;
+            Steering.LineOfSight = _map.HasLineOfSight;
+            return;
+        }
+        double now = Now;
+        int scene = _world.Scenes.ActiveIndex + 1000 * _loads;
+        if (_carMap == null || scene != _carMapScene || now - _carMapBuiltAt >= MapRefreshSeconds)
+        {
+            _carMapScene = scene;
+            _carMapBuiltAt = now;
+            var drawn = BuildMapWithoutWalkers(_world, _carMapBuilder, _carMapColliders, _carMap);
+            // Drawn again in place: the paths already ask it.
+            if (drawn == _carMap && carOn) return;
+            _carMap = drawn;
+        }
+        else if (carOn) return;
+        if (_carMap == null)
+        {
+            Steering.FindPath = _map.FindPath;
+            Steering.LineOfSight = _map.HasLineOfSight;
+            return;
+        }
+        Steering.FindPath = _carMap.FindPath;
+        Steering.LineOfSight = _carMap.HasLineOfSight;
+    }
 
     private static int? Region(NavMap map, Vector3 p)
     {
@@ -265,6 +340,13 @@ public sealed class AutoplayBot : IInputSource
         var scale = c.Transform.LossyScale;
         float mx = margin / MathF.Max(MathF.Abs(scale.X), 1e-3f), mz = margin / MathF.Max(MathF.Abs(scale.Z), 1e-3f);
         return MathF.Abs(local.X) < half.X + mx && MathF.Abs(local.Z) < half.Z + mz;
+    }
+
+    private static bool InCar()
+    {
+        var gm = GameManager.Instance;
+        var car = CarController.instance;
+        return gm != null && gm.inCar && car != null && !car.IsDestroyed;
     }
 
     // ---- buttons --------------------------------------------------------------------------------

@@ -31,8 +31,45 @@ public static class MiniZoo
     /// </summary>
     public static SceneDefinition CarTrip() => new("Car Trip", w =>
     {
+        CarTripZoo(w, zebras: 3);
+        for (int k = 0; k < 3; k++)
+        {
+            var a = AnimalTemplate.Build(w, id: 5);
+            a.Name = $"Zebra {k}";
+            a.Transform.Position = new Vector3(-8f + 8f * k, 0f, 44f + 3f * k);
+            a.GetComponent<AnimalController>()!.range = 3f;
+        }
+    });
+
+    /// <summary>
+    /// The car trip's zoo with its one zebra in the middle of a herd too strong for a level-5 player:
+    /// six each of ostriches, giraffes, lions, hippos and elephants (IDs 6 to 10) standing close round
+    /// it, laid out as the savanna of a level is.
+    /// </summary>
+    public static SceneDefinition CarIntoHerd() => new("Car Into Herd", w =>
+    {
+        CarTripZoo(w, zebras: 1);
+        var centre = new Vector3(0f, 0f, 46f);
+        var zebra = WildAnimalTemplates.Zebra(w);
+        zebra.Name = "Zebra";
+        zebra.Transform.Position = centre + new Vector3(0.17f, 0f, -1.97f);
+        var herd = new (float X, float Z)[]
+        {
+            (-0.83f, 3.08f), (-1.58f, -3.04f), (3.42f, 1.25f), (-3.56f, 1.47f), (1.72f, -3.67f), (1.27f, 4.04f),
+            (-3.82f, -2.22f), (4.49f, -0.99f), (-2.74f, 3.89f), (-0.63f, -4.88f), (3.88f, 3.27f), (-5.22f, 0.22f),
+            (3.81f, -3.79f), (-0.25f, 5.51f), (-3.63f, -4.35f), (5.74f, 0.77f), (-4.87f, 3.39f), (1.33f, -5.91f),
+            (3.08f, 5.37f), (-6.01f, -1.92f), (5.84f, -2.7f), (-2.53f, 6.05f), (-2.26f, -6.28f), (6.01f, 3.16f),
+            (-6.68f, 1.76f), (3.79f, -5.9f), (1.21f, 7.02f), (-5.72f, -4.43f), (7.32f, -0.61f), (-5.06f, 5.47f),
+        };
+        Func<World, Entity>[] kinds = { WildAnimalTemplates.Ostrich, WildAnimalTemplates.Giraffe, WildAnimalTemplates.Lion, WildAnimalTemplates.Hippo, WildAnimalTemplates.Elephant };
+        for (int i = 0; i < herd.Length; i++)
+            kinds[i / 6](w).Transform.Position = centre + new Vector3(herd[i].X, 0f, herd[i].Z);
+    });
+
+    private static void CarTripZoo(World w, int zebras)
+    {
         var gm = w.CreateEntity("GameManager").AddComponent<GameManager>();
-        gm.phases = new List<int> { 0, 3, 0 };
+        gm.phases = new List<int> { 0, zebras, 0 };
         Camera(w);
         Ground(w, "Zoo Island", new Vector3(0f, 0f, -4f), new Vector2(40f, 32f));
         Ground(w, "Causeway", new Vector3(0f, 0f, 21f), new Vector2(6f, 18f));
@@ -45,14 +82,7 @@ public static class MiniZoo
         var desk = Desk(w);
         Enclosure(w, desk, 5, new Vector3(-12f, 0f, 4f));
         VehicleTemplates.CarStation(w).Transform.Position = new Vector3(0f, 0f, 12f);
-        for (int k = 0; k < 3; k++)
-        {
-            var a = AnimalTemplate.Build(w, id: 5);
-            a.Name = $"Zebra {k}";
-            a.Transform.Position = new Vector3(-8f + 8f * k, 0f, 44f + 3f * k);
-            a.GetComponent<AnimalController>()!.range = 3f;
-        }
-    });
+    }
 
     private static void Build(World w, int n)
     {

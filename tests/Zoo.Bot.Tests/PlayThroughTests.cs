@@ -44,4 +44,19 @@ public sealed class PlayThroughTests
         Assert.Equal(3, run.Monitor.Catches);
         Assert.False(GameManager.Instance!.inCar);
     }
+
+    /// <summary>
+    /// The herd stood in the way where it stood when the bot last drew its map, and the car went round
+    /// and round it (about 30 s here, a minute and more in a real level); driving at it takes about 10.
+    /// </summary>
+    [Fact]
+    public void The_car_drives_into_a_herd_too_strong_to_catch_for_the_zebra_in_its_middle()
+    {
+        var run = BotRun.Start(new MemorySettingsStore(), new[] { MiniZoo.CarIntoHerd() });
+        bool caught = run.RunUntil(() => run.Monitor.Catches == 1, maxGameSeconds: 20);
+        _out.WriteLine(run.Describe());
+
+        Assert.True(caught, "the zebra was not caught in 20 simulated seconds:\n" + run.Describe());
+        Assert.Empty(run.Report.Violations);
+    }
 }
