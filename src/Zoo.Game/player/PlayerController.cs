@@ -121,7 +121,8 @@ public sealed partial class PlayerController : Component
     public void ReserveStack(float most)
     {
         if (!(most > 0f)) return;
-        int n = (int)MathF.Min(MathF.Ceiling(most), 1 << 16);
+        // A saved size far past any upgrade (an edited save) is not stocked for: beyond this the lists grow as they fill.
+        int n = (int)MathF.Min(MathF.Ceiling(most), 1024);
         stackedObjects.EnsureCapacity(2 * n);
         // The animals land on the anchor, then settle beside it, under its parent.
         stackPos?.ReserveChildren(stackPos.ChildCount + n);
