@@ -211,7 +211,7 @@ public sealed class NavigationSystem : WorldSystem
                 {
                     int a = order[i + AgentLead];
                     ref var ahead = ref slots[a];
-                    if (!ahead.Standing && (!ahead.Unseen || (turn + a) % every == 0))
+                    if (LikelyToStep(in ahead, a, turn, every))
                     {
                         MemoryHint.Prefetch(ahead.Agent!, AgentLines);
                         MemoryHint.Prefetch(ahead.Pose!, TransformLines);
@@ -221,8 +221,7 @@ public sealed class NavigationSystem : WorldSystem
                 if (i + PathLead < n)
                 {
                     int a = order[i + PathLead];
-                    ref var ahead = ref slots[a];
-                    if (!ahead.Standing && (!ahead.Unseen || (turn + a) % every == 0)) ahead.Agent!.PrefetchPath();
+                    if (LikelyToStep(in slots[a], a, turn, every)) slots[a].Agent!.PrefetchPath();
                 }
             }
             int s = order[i];
@@ -261,6 +260,10 @@ public sealed class NavigationSystem : WorldSystem
             }
         }
     }
+
+    // Not standing, and seen or on its turn (an unseen one off its turn may still step if its place comes into view).
+    private static bool LikelyToStep(in Slot slot, int index, long turn, int every) =>
+        !slot.Standing && (!slot.Unseen || (turn + index) % every == 0);
 
     private static bool StaysUnseen(ref Slot slot, IUnseenTime unseen, double now, float margin)
     {
