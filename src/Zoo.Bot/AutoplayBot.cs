@@ -80,6 +80,7 @@ public sealed class AutoplayBot : IInputSource
             {
                 _lookedAt = Now;
                 _view.Refresh(_world);
+                ForgetScans();
                 UseWalkableMap();
                 UseCarMap();
             }
@@ -657,6 +658,31 @@ public sealed class AutoplayBot : IInputSource
     {
         var kept = keep?.GetComponent<AnimalController>();
         if (kept != null && IsCatchable(kept, level)) return kept;
+        var key = (level, area, requireArea);
+        if (_nearest.TryGetValue(key, out var seen) && (seen == null || (IsCatchable(seen, level) && !IsShunned(seen.Entity)))) return seen;
+        var found = ScanNearestCatchable(from, level, area, requireArea);
+        _nearest[key] = found;
+        return found;
+    }
+
+    // What a walk over every animal, visitor or note found, kept until the bot looks again (ten times a
+    // second, as for the rest of its view): a crowd is thousands of them, and walking them every frame swept
+    // the game's own data out of the caches, which the benchmark then counted against the game.
+    private readonly Dictionary<(int Level, int Area, bool RequireArea), AnimalController?> _nearest = new();
+    private readonly Dictionary<(int Level, int Area), int> _catchable = new();
+    private (ClientManager? Desk, int Waiting)? _busyDesk;
+    private (MoneyManager? Pile, int Notes)? _fullestPile;
+
+    private void ForgetScans()
+    {
+        _nearest.Clear();
+        _catchable.Clear();
+        _busyDesk = null;
+        _fullestPile = null;
+    }
+
+    private AnimalController? ScanNearestCatchable(Vector3 from, int level, int area, bool requireArea)
+    {
         AnimalController? best = null;
         float bestD = float.MaxValue;
         foreach (var a in _view.Animals)
@@ -687,9 +713,11 @@ public sealed class AutoplayBot : IInputSource
 
     private int CountCatchable(int level, int area)
     {
+        if (_catchable.TryGetValue((level, area), out int seen)) return seen;
         int n = 0;
         foreach (var a in _view.Animals)
             if (BotView.AreaOf(a.ID) == area && IsCatchable(a, level)) n++;
+        _catchable[(level, area)] = n;
         return n;
     }
 
@@ -743,6 +771,18 @@ public sealed class AutoplayBot : IInputSource
 
     private MoneyManager? FullestPile(out int notes)
     {
+        if (_fullestPile is { } seen && (seen.Pile == null || !seen.Pile.IsDestroyed))
+        {
+            notes = seen.Notes;
+            return seen.Pile;
+        }
+        var best = ScanFullestPile(out notes);
+        _fullestPile = (best, notes);
+        return best;
+    }
+
+    private MoneyManager? ScanFullestPile(out int notes)
+    {
         MoneyManager? best = null;
         notes = 0;
         foreach (var pile in _view.Piles)
@@ -758,6 +798,18 @@ public sealed class AutoplayBot : IInputSource
 
     /// <summary>A desk with visitors queuing (or on their way to the queue) and a filled enclosure to show them, and no attendant doing the job.</summary>
     private ClientManager? BusyDesk(out int waiting)
+    {
+        if (_busyDesk is { } seen && (seen.Desk == null || !seen.Desk.IsDestroyed))
+        {
+            waiting = seen.Waiting;
+            return seen.Desk;
+        }
+        var desk = ScanBusyDesk(out waiting);
+        _busyDesk = (desk, waiting);
+        return desk;
+    }
+
+    private ClientManager? ScanBusyDesk(out int waiting)
     {
         waiting = 0;
         foreach (var desk in _view.Desks)
