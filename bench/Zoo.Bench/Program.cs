@@ -25,13 +25,14 @@ public static class Program
             case "physics": return PhysicsBench.Run(rest);
             case "player": return PlayerBench.Run(rest);
             case "looks": return LooksBench.Run(rest);
+            case "posing": return PosingBench.Run(rest);
             case "navigation": return NavigationBench.Run(rest);
             case "autoplay": return AutoplayBench.Run(rest);
             case "game": return GameBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "storeburst": return StoreBurstBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, navigation, autoplay, game, soak, storeburst");
+                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, posing, navigation, autoplay, game, soak, storeburst");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -268,8 +268,23 @@ public class CharacterMotionTests
     [InlineData(-170f, 0f, 0f)]
     [InlineData(10f, 20f, 0f)]
     [InlineData(5f, 0f, -7f)]
-    public void A_turn_is_the_same_rotation_as_the_three_axis_compose(float x, float y, float z) =>
-        Assert.Equal(Rotations.Euler(x, y, z), CharacterMotion.Turn(new Vector3(x, y, z)));
+    [InlineData(0f, 33f, -140f)]
+    [InlineData(-25f, 70f, 95f)]
+    [InlineData(0f, 0f, 0f)]
+    public void A_turn_is_the_same_rotation_as_the_three_axis_compose(float x, float y, float z)
+    {
+        var expected = Rotations.Euler(x, y, z);
+        var turn = CharacterMotion.Turn(x, y, z);
+        Assert.Equal(1f, turn.Length(), 5);
+        AssertClose(expected, turn);
+        if (y == 0f && z == 0f) AssertClose(expected, CharacterMotion.TurnX(x));
+        // The way back about x is the conjugate.
+        if (y == 0f && z == 0f) AssertClose(Rotations.Euler(-x, 0, 0), Quaternion.Conjugate(CharacterMotion.TurnX(x)));
+    }
+
+    private static void AssertClose(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(expected.X - actual.X) + MathF.Abs(expected.Y - actual.Y) + MathF.Abs(expected.Z - actual.Z)
+            + MathF.Abs(expected.W - actual.W) < 1e-6f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void A_moving_crowd_allocates_nothing_per_frame()

@@ -53,6 +53,12 @@ public sealed class CharacterMotion : Component
         public Vector3 RestPosition;
         public Quaternion RestRotation;
         public Vector3 RestScale;
+        // Whether the rest rotation is other than the identity, so that a turn has to be composed with it.
+        public bool RestTurned;
+        // What was last written, so that an unchanged pose is not written again.
+        public bool Written;
+        public Vector3 WrittenPosition;
+        public Quaternion WrittenRotation;
     }
 
     private int _seenVersion = -1;
@@ -73,6 +79,8 @@ public sealed class CharacterMotion : Component
     private double _lastTime;
 
     private float _phase, _time;
+    private float _easeDt = float.NaN, _ease;
+    private const float Settled = 1e-6f;
     private float _move, _run, _sit, _ski, _work, _struggle, _lockOpen, _cheer;
 
     // Vehicles: how far the model travelled, for rolling wheels and a livelier float.
@@ -140,7 +148,11 @@ public sealed class CharacterMotion : Component
             return;
         }
         var t = part.Transform;
-        _bones[i] = new Bone { Transform = t, RestPosition = t.LocalPosition, RestRotation = t.LocalRotation, RestScale = t.LocalScale };
+        _bones[i] = new Bone
+        {
+            Transform = t, RestPosition = t.LocalPosition, RestRotation = t.LocalRotation, RestScale = t.LocalScale,
+            RestTurned = t.LocalRotation != Quaternion.Identity,
+        };
     }
 
     public Entity? GetPart(MotionPart slot) => _parts[(int)slot];
@@ -155,6 +167,7 @@ public sealed class CharacterMotion : Component
             ref var b = ref _bones[i];
             p.Transform.SetLocalPositionAndRotation(b.RestPosition, b.RestRotation);
             p.Transform.LocalScale = b.RestScale;
+            b.Written = false;
         }
     }
 
@@ -207,15 +220,20 @@ public sealed class CharacterMotion : Component
         }
         ReadAnimator();
 
-        float ease = 1f - MathF.Exp(-10f * dt);
-        bool walking = _moveFlag || _runFlag;
-        _move += ((walking ? 1f : 0f) - _move) * ease;
-        _run += ((_runFlag ? 1f : 0f) - _run) * ease;
-        _sit += ((_sitFlag ? 1f : 0f) - _sit) * ease;
-        _ski += ((_skiFlag ? 1f : 0f) - _ski) * ease;
-        _work += ((_workFlag ? 1f : 0f) - _work) * ease;
-        _struggle += ((_inCatched ? 1f : 0f) - _struggle) * ease;
-        _cheer += ((_cheerFlag ? 1f : 0f) - _cheer) * ease;
+        // Frame times repeat: the ease is worked out again only when the frame time changes.
+        if (dt != _easeDt)
+        {
+            _easeDt = dt;
+            _ease = 1f - MathF.Exp(-10f * dt);
+        }
+        float ease = _ease;
+        _move = EaseTo(_move, _moveFlag || _runFlag, ease);
+        _run = EaseTo(_run, _runFlag, ease);
+        _sit = EaseTo(_sit, _sitFlag, ease);
+        _ski = EaseTo(_ski, _skiFlag, ease);
+        _work = EaseTo(_work, _workFlag, ease);
+        _struggle = EaseTo(_struggle, _inCatched, ease);
+        _cheer = EaseTo(_cheer, _cheerFlag, ease);
         _lockOpen = Math.Clamp(_lockOpen + (_lockFlag ? dt : -dt) / LockLength, 0f, 1f);
 
         _phase += dt * StepRate * (1f + (RunFactor - 1f) * _run) * Tau;
@@ -236,6 +254,16 @@ public sealed class CharacterMotion : Component
             case RigKind.Car: Travel(dt); PoseCar(); break;
             case RigKind.Float: Travel(dt); PoseFloat(); break;
         }
+    }
+
+    /// <summary>
+    /// Eases a weight toward 1 or 0. Once within <see cref="Settled"/> of either it is taken as there, so that
+    /// the terms a weight at rest scales can be left out: under a thousandth of a degree on the widest swing.
+    /// </summary>
+    private static float EaseTo(float weight, bool on, float ease)
+    {
+        weight += ((on ? 1f : 0f) - weight) * ease;
+        return weight < Settled ? 0f : weight > 1f - Settled ? 1f : weight;
     }
 
     private void ReadAnimator()
@@ -273,119 +301,177 @@ public sealed class CharacterMotion : Component
 
     private void PosePerson()
     {
-        float s = MathF.Sin(_phase + PhaseOffset), c = MathF.Cos(_phase + PhaseOffset);
+        float p = _phase + PhaseOffset;
+        var (s, c) = MathF.SinCos(p);
         float still = 1f - _move;
         float gait = _move * (1f - _sit) * (1f - 0.55f * _ski);
         float amp = Swing * (1f + 0.55f * _run) * gait;
-        float breathe = MathF.Sin(_time * 2.2f + PhaseOffset) * still;
-        float sway = MathF.Sin(_time * 1.7f) * _ski;
+        // Terms scaled by a weight at rest are left out, sines and all.
+        float breathe = still == 0f ? 0f : MathF.Sin(_time * 2.2f + PhaseOffset) * still;
+        float sway = _ski == 0f ? 0f : MathF.Sin(_time * 1.7f) * _ski;
 
         // The throw: both arms rise, then the right one swings the net forward.
         float k = CatchProgress();
         float raise = k <= 0f ? 0f : Smooth(0f, 0.3f, k) * (1f - Smooth(0.75f, 1f, k));
         float swing = k <= 0f ? 0f : Smooth(0.35f, 0.75f, k) * (1f - Smooth(0.85f, 1f, k));
 
-        float workL = (-55f + MathF.Sin(_time * 7f) * 22f) * _work;
-        float workR = (-55f + MathF.Sin(_time * 7f + MathF.PI) * 22f) * _work;
+        float workL = 0f, workR = 0f, busy = 0f;
+        if (_work != 0f)
+        {
+            workL = (-55f + MathF.Sin(_time * 7f) * 22f) * _work;
+            workR = (-55f + MathF.Sin(_time * 7f + MathF.PI) * 22f) * _work;
+            busy = MathF.Sin(_time * 3.5f) * 6f * _work;
+        }
 
-        float hop = MathF.Abs(MathF.Sin(_time * 6.5f + PhaseOffset)) * 0.1f * Size * _cheer;
-        float wave = MathF.Sin(_time * 13f) * 18f * _cheer;
+        float hop = 0f, wave = 0f;
+        if (_cheer != 0f)
+        {
+            hop = MathF.Abs(MathF.Sin(_time * 6.5f + PhaseOffset)) * 0.1f * Size * _cheer;
+            wave = MathF.Sin(_time * 13f) * 18f * _cheer;
+        }
+        float look = still * (1f - _work);
+        look = look == 0f ? 0f : MathF.Sin(_time * 0.5f + PhaseOffset) * 14f * look;
 
-        Pose(MotionPart.Hips,
-            new Vector3(0, -0.24f * Size * _sit - 0.06f * Size * _ski + hop, 0),
-            new Vector3(0, 0, 6f * sway));
-        Pose(MotionPart.Body,
+        Put(MotionPart.Hips, new Vector3(0, -0.24f * Size * _sit - 0.06f * Size * _ski + hop, 0), Turn(0, 0, 6f * sway));
+        Put(MotionPart.Body,
             new Vector3(0, 0.022f * Size * gait * MathF.Abs(c) + 0.006f * Size * breathe, 0),
-            new Vector3((4f + 8f * _run) * gait + 20f * _ski - 8f * raise + 14f * swing + 3f * _work,
-                MathF.Sin(_time * 3.5f) * 6f * _work - 6f * sway, 0));
-        Pose(MotionPart.Head, Vector3.Zero,
-            new Vector3(3f * gait * MathF.Sin(2f * (_phase + PhaseOffset)) - 12f * _ski + 10f * _work - 10f * raise,
-                MathF.Sin(_time * 0.5f + PhaseOffset) * 14f * still * (1f - _work), 0));
+            Turn((4f + 8f * _run) * gait + 20f * _ski - 8f * raise + 14f * swing + 3f * _work, busy - 6f * sway, 0));
+        // sin 2p from sin p and cos p: the same to rounding, for a sine less.
+        Put(MotionPart.Head, Vector3.Zero,
+            Turn(3f * gait * (2f * s * c) - 12f * _ski + 10f * _work - 10f * raise, look, 0));
         float armSwing = amp * 0.9f * s;
-        Pose(MotionPart.FrontLeft, Vector3.Zero,
-            new Vector3(-armSwing - 25f * _sit - 30f * _ski - 150f * raise + workL - 160f * _cheer, 0, -(4f + 2f * breathe) * still - 25f * _ski - 10f * raise - 20f * _cheer + wave));
-        Pose(MotionPart.FrontRight, Vector3.Zero,
-            new Vector3(armSwing - 25f * _sit - 30f * _ski - 165f * raise + 120f * swing + workR - 160f * _cheer, 0, (4f + 2f * breathe) * still + 25f * _ski + 10f * raise + 20f * _cheer + wave));
-        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s - 82f * _sit - 18f * _ski, 0, -4f * _ski));
-        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s - 82f * _sit - 18f * _ski, 0, 4f * _ski));
+        float arms = 25f * _sit + 30f * _ski + 160f * _cheer;
+        float spread = (4f + 2f * breathe) * still + 25f * _ski + 20f * _cheer;
+        Put(MotionPart.FrontLeft, Vector3.Zero,
+            Turn(-armSwing - arms - 150f * raise + workL, 0, -spread - 10f * raise + wave));
+        Put(MotionPart.FrontRight, Vector3.Zero,
+            Turn(armSwing - arms - 165f * raise + 120f * swing + workR, 0, spread + 10f * raise + wave));
+        float bend = 82f * _sit + 18f * _ski;
+        if (bend == 0f)
+        {
+            // Walking or standing the legs swing opposite ways about x: one turn and its inverse.
+            var leg = TurnX(amp * s);
+            Put(MotionPart.BackLeft, Vector3.Zero, leg);
+            Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
+        }
+        else
+        {
+            Put(MotionPart.BackLeft, Vector3.Zero, Turn(amp * s - bend, 0, -4f * _ski));
+            Put(MotionPart.BackRight, Vector3.Zero, Turn(-amp * s - bend, 0, 4f * _ski));
+        }
     }
 
     /// <summary>Animals cheer by hopping on the spot.</summary>
     private void Hop() =>
-        Pose(MotionPart.Hips, new Vector3(0, MathF.Abs(MathF.Sin(_time * 6f + PhaseOffset)) * 0.12f * Size * _cheer, 0), Vector3.Zero);
+        Put(MotionPart.Hips, new Vector3(0, _cheer == 0f ? 0f : MathF.Abs(MathF.Sin(_time * 6f + PhaseOffset)) * 0.12f * Size * _cheer, 0), Quaternion.Identity);
 
     private void PoseFourLegged()
     {
         Hop();
         float p = _phase + PhaseOffset;
-        float s = MathF.Sin(p), c = MathF.Cos(p);
+        var (s, c) = MathF.SinCos(p);
         float still = 1f - _move;
         float fight = _struggle;
         float calm = 1f - fight;
         float amp = Swing * (1f + 0.6f * _run) * _move * calm;
-        float kick = MathF.Sin(_time * 21f) * 38f * fight;
-        float graze = Smooth(0.55f, 0.9f, MathF.Sin(_time * 0.33f + PhaseOffset)) * still * calm;
+        float idle = still * calm;
+        float graze = idle == 0f ? 0f : Smooth(0.55f, 0.9f, MathF.Sin(_time * 0.33f + PhaseOffset)) * idle;
+        float look = idle == 0f ? 0f : MathF.Sin(_time * 0.6f + PhaseOffset) * 14f * idle;
+        float kick = 0f, buck = 0f, roll = 0f, toss = 0f;
+        if (fight != 0f)
+        {
+            kick = MathF.Sin(_time * 21f) * 38f * fight;
+            buck = 0.05f * Size * MathF.Abs(MathF.Sin(_time * 9f)) * fight;
+            roll = MathF.Sin(_time * 17f) * 14f * fight;
+            toss = MathF.Sin(_time * 13f) * 22f * fight;
+        }
 
-        Pose(MotionPart.Body,
-            new Vector3(0, 0.03f * Size * _move * MathF.Abs(c) + 0.008f * Size * MathF.Sin(_time * 2f + PhaseOffset)
-                + 0.05f * Size * MathF.Abs(MathF.Sin(_time * 9f)) * fight, 0),
-            new Vector3(4f * _run * s * calm, 0, MathF.Sin(_time * 17f) * 14f * fight));
-        Pose(MotionPart.Head, Vector3.Zero,
-            new Vector3(5f * _move * MathF.Sin(2f * p) + 28f * graze,
-                MathF.Sin(_time * 0.6f + PhaseOffset) * 14f * still * calm + MathF.Sin(_time * 13f) * 22f * fight, 0));
-        // Diagonal pairs step together: front left with back right.
-        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(amp * s + kick, 0, 0));
-        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(amp * s + kick, 0, 0));
-        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(-amp * s - kick, 0, 0));
-        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(-amp * s - kick, 0, 0));
-        Pose(MotionPart.Tail, Vector3.Zero, new Vector3(0, MathF.Sin(_time * 5f + PhaseOffset) * (16f + 14f * _run + 20f * fight), 0));
+        Put(MotionPart.Body,
+            new Vector3(0, 0.03f * Size * _move * MathF.Abs(c) + 0.008f * Size * MathF.Sin(_time * 2f + PhaseOffset) + buck, 0),
+            Turn(4f * _run * s * calm, 0, roll));
+        Put(MotionPart.Head, Vector3.Zero, Turn(5f * _move * (2f * s * c) + 28f * graze, look + toss, 0));
+        // Diagonal pairs step together, front left with back right, the other pair the opposite way: one
+        // turn about x and its inverse.
+        var leg = TurnX(amp * s + kick);
+        Put(MotionPart.FrontLeft, Vector3.Zero, leg);
+        Put(MotionPart.BackRight, Vector3.Zero, leg);
+        leg = Quaternion.Conjugate(leg);
+        Put(MotionPart.FrontRight, Vector3.Zero, leg);
+        Put(MotionPart.BackLeft, Vector3.Zero, leg);
+        Put(MotionPart.Tail, Vector3.Zero, Turn(0, MathF.Sin(_time * 5f + PhaseOffset) * (16f + 14f * _run + 20f * fight), 0));
     }
 
     private void PoseBird()
     {
         Hop();
         float p = _phase + PhaseOffset;
-        float s = MathF.Sin(p), c = MathF.Cos(p);
+        var (s, c) = MathF.SinCos(p);
         float still = 1f - _move;
         float fight = _struggle;
         float calm = 1f - fight;
         float amp = Swing * (1f + 0.6f * _run) * _move * calm;
-        float peck = MathF.Pow(MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset)), 12f) * still * calm;
-        float flap = MathF.Sin(_time * 18f) * (22f * _run + 35f * fight + 35f * _cheer);
+        float idle = still * calm;
+        float peck = 0f, look = 0f;
+        if (idle != 0f)
+        {
+            peck = MathF.Pow(MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset)), 12f) * idle;
+            look = MathF.Sin(_time * 0.8f + PhaseOffset) * 20f * idle;
+        }
+        float beat = 22f * _run + 35f * fight + 35f * _cheer;
+        float flap = beat == 0f ? 0f : MathF.Sin(_time * 18f) * beat;
+        float hopAbout = 0f, roll = 0f, toss = 0f, kick = 0f;
+        if (fight != 0f)
+        {
+            hopAbout = 0.04f * Size * MathF.Abs(MathF.Sin(_time * 10f)) * fight;
+            roll = MathF.Sin(_time * 16f) * 12f * fight;
+            toss = MathF.Sin(_time * 14f) * 25f * fight;
+            kick = MathF.Sin(_time * 20f) * 30f * fight;
+        }
 
-        Pose(MotionPart.Body,
-            new Vector3(0, 0.04f * Size * _move * MathF.Abs(c) + 0.04f * Size * MathF.Abs(MathF.Sin(_time * 10f)) * fight, 0),
-            new Vector3(6f * _run, 0, 5f * s * _move + MathF.Sin(_time * 16f) * 12f * fight));
+        Put(MotionPart.Body,
+            new Vector3(0, 0.04f * Size * _move * MathF.Abs(c) + hopAbout, 0),
+            Turn(6f * _run, 0, 5f * s * _move + roll));
         // The head bobs forward and back twice per stride, as birds do.
-        Pose(MotionPart.Head, new Vector3(0, 0, 0.05f * Size * _move * MathF.Sin(2f * p)),
-            new Vector3(45f * peck, MathF.Sin(_time * 0.8f + PhaseOffset) * 20f * still * calm + MathF.Sin(_time * 14f) * 25f * fight, 0));
-        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(0, 0, -MathF.Abs(flap)));
-        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(0, 0, MathF.Abs(flap)));
-        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s + MathF.Sin(_time * 20f) * 30f * fight, 0, 0));
-        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s - MathF.Sin(_time * 20f) * 30f * fight, 0, 0));
-        Pose(MotionPart.Tail, Vector3.Zero, new Vector3(0, MathF.Sin(_time * 3f + PhaseOffset) * 10f, 0));
+        Put(MotionPart.Head, new Vector3(0, 0, 0.05f * Size * _move * (2f * s * c)), Turn(45f * peck, look + toss, 0));
+        // Wings spread and legs step opposite ways: each pair is one turn and its inverse.
+        var wing = TurnZ(-MathF.Abs(flap));
+        Put(MotionPart.FrontLeft, Vector3.Zero, wing);
+        Put(MotionPart.FrontRight, Vector3.Zero, Quaternion.Conjugate(wing));
+        var leg = TurnX(amp * s + kick);
+        Put(MotionPart.BackLeft, Vector3.Zero, leg);
+        Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
+        Put(MotionPart.Tail, Vector3.Zero, Turn(0, MathF.Sin(_time * 3f + PhaseOffset) * 10f, 0));
     }
 
     private void PoseWaddler()
     {
         Hop();
         float p = _phase + PhaseOffset;
-        float s = MathF.Sin(p), c = MathF.Cos(p);
+        var (s, c) = MathF.SinCos(p);
         float still = 1f - _move;
         float fight = _struggle;
         float calm = 1f - fight;
         float amp = Swing * (1f + 0.5f * _run) * _move * calm;
-        float flap = 10f + 22f * _move * MathF.Abs(s) + MathF.Abs(MathF.Sin(_time * 16f)) * 40f * fight;
+        float look = still == 0f ? 0f : MathF.Sin(_time * 0.7f + PhaseOffset) * 18f * still;
+        float thrash = 0f, roll = 0f, toss = 0f;
+        if (fight != 0f)
+        {
+            thrash = MathF.Abs(MathF.Sin(_time * 16f)) * 40f * fight;
+            roll = MathF.Sin(_time * 15f) * 14f * fight;
+            toss = MathF.Sin(_time * 12f) * 20f * fight;
+        }
+        float flap = 10f + 22f * _move * MathF.Abs(s) + thrash;
 
-        Pose(MotionPart.Body,
+        Put(MotionPart.Body,
             new Vector3(0, 0.03f * Size * _move * MathF.Abs(c), 0),
-            new Vector3(4f * _run, 0, 11f * s * _move * calm + MathF.Sin(_time * 15f) * 14f * fight));
-        Pose(MotionPart.Head, Vector3.Zero,
-            new Vector3(0, MathF.Sin(_time * 0.7f + PhaseOffset) * 18f * still + MathF.Sin(_time * 12f) * 20f * fight, 0));
-        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(0, 0, -flap));
-        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(0, 0, flap));
-        Pose(MotionPart.BackLeft, Vector3.Zero, new Vector3(amp * s, 0, 0));
-        Pose(MotionPart.BackRight, Vector3.Zero, new Vector3(-amp * s, 0, 0));
+            Turn(4f * _run, 0, 11f * s * _move * calm + roll));
+        Put(MotionPart.Head, Vector3.Zero, Turn(0, look + toss, 0));
+        var flipper = TurnZ(-flap);
+        Put(MotionPart.FrontLeft, Vector3.Zero, flipper);
+        Put(MotionPart.FrontRight, Vector3.Zero, Quaternion.Conjugate(flipper));
+        var leg = TurnX(amp * s);
+        Put(MotionPart.BackLeft, Vector3.Zero, leg);
+        Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
     }
 
     private void PoseSeal()
@@ -396,19 +482,30 @@ public sealed class CharacterMotion : Component
         float fight = _struggle;
         float calm = 1f - fight;
         float hump = _move * calm;
+        float nod = 0f, look = 0f, flick = 0f;
+        if (still != 0f)
+        {
+            nod = 8f * MathF.Max(0f, MathF.Sin(_time * 0.9f + PhaseOffset)) * still;
+            look = MathF.Sin(_time * 0.6f + PhaseOffset) * 16f * still * calm;
+            flick = (8f + 6f * MathF.Sin(_time * 2.5f + PhaseOffset)) * still * calm;
+        }
+        float roll = 0f, toss = 0f, thrash = 0f, flap = 0f;
+        if (fight != 0f)
+        {
+            roll = MathF.Sin(_time * 15f) * 16f * fight;
+            toss = MathF.Sin(_time * 12f) * 25f * fight;
+            thrash = MathF.Sin(_time * 19f) * 30f * fight;
+            flap = MathF.Sin(_time * 18f) * 25f * fight;
+        }
 
         // Seals hump along: the front rises and falls while the tail flips the other way.
-        Pose(MotionPart.Hips, new Vector3(0, 0.07f * Size * MathF.Max(0f, s) * hump, 0), Vector3.Zero);
-        Pose(MotionPart.Body, Vector3.Zero,
-            new Vector3(-9f * s * hump, 0, MathF.Sin(_time * 15f) * 16f * fight));
-        Pose(MotionPart.Head, Vector3.Zero,
-            new Vector3(6f * s * hump - 8f * MathF.Max(0f, MathF.Sin(_time * 0.9f + PhaseOffset)) * still,
-                MathF.Sin(_time * 0.6f + PhaseOffset) * 16f * still * calm + MathF.Sin(_time * 12f) * 25f * fight, 0));
-        float paddle = 30f * s * hump + MathF.Sin(_time * 19f) * 30f * fight;
-        Pose(MotionPart.FrontLeft, Vector3.Zero, new Vector3(paddle, 0, 0));
-        Pose(MotionPart.FrontRight, Vector3.Zero, new Vector3(paddle, 0, 0));
-        Pose(MotionPart.Tail, Vector3.Zero,
-            new Vector3(14f * s * hump + (8f + 6f * MathF.Sin(_time * 2.5f + PhaseOffset)) * still * calm + MathF.Sin(_time * 18f) * 25f * fight, 0, 0));
+        Put(MotionPart.Hips, new Vector3(0, 0.07f * Size * MathF.Max(0f, s) * hump, 0), Quaternion.Identity);
+        Put(MotionPart.Body, Vector3.Zero, Turn(-9f * s * hump, 0, roll));
+        Put(MotionPart.Head, Vector3.Zero, Turn(6f * s * hump - nod, look + toss, 0));
+        var paddle = TurnX(30f * s * hump + thrash);
+        Put(MotionPart.FrontLeft, Vector3.Zero, paddle);
+        Put(MotionPart.FrontRight, Vector3.Zero, paddle);
+        Put(MotionPart.Tail, Vector3.Zero, TurnX(14f * s * hump + flick + flap));
     }
 
     private void PoseLock()
@@ -417,16 +514,17 @@ public sealed class CharacterMotion : Component
         float lift = Smooth(0f, 0.5f, o);
         float turn = Smooth(0.45f, 1f, o);
         float shake = o > 0f && o < 1f ? MathF.Sin(_time * 40f) * 5f * (1f - o) : 0f;
-        Pose(MotionPart.Body, Vector3.Zero, new Vector3(0, 0, shake));
-        Pose(MotionPart.Extra, new Vector3(0, 0.3f * Size * lift, 0), new Vector3(0, -110f * turn, 0));
+        Put(MotionPart.Body, Vector3.Zero, TurnZ(shake));
+        Put(MotionPart.Extra, new Vector3(0, 0.3f * Size * lift, 0), TurnY(-110f * turn));
     }
 
     private void PosePad()
     {
         float k = 0f;
         if (_inClose && Animator != null) k = Math.Clamp(Animator.CurrentStateTime / CloseLength, 0f, 1f);
-        Pose(MotionPart.Body, new Vector3(0, -0.06f * Size * MathF.Sin(MathF.PI * k), 0), Vector3.Zero);
-        Pose(MotionPart.Extra, new Vector3(0, 0.12f * Size * MathF.Sin(MathF.PI * k), 0), new Vector3(0, 90f * BackOut(k), 0));
+        float dip = k == 0f ? 0f : MathF.Sin(MathF.PI * k);
+        Put(MotionPart.Body, new Vector3(0, -0.06f * Size * dip, 0), Quaternion.Identity);
+        Put(MotionPart.Extra, new Vector3(0, 0.12f * Size * dip, 0), TurnY(90f * BackOut(k)));
     }
 
     private void PoseNet()
@@ -455,47 +553,88 @@ public sealed class CharacterMotion : Component
 
     private void PoseCar()
     {
-        float wheel = _wheelAngle * Rotations.Rad2Deg;
-        var spin = new Vector3(wheel, 0, 0);
-        Pose(MotionPart.FrontLeft, Vector3.Zero, spin);
-        Pose(MotionPart.FrontRight, Vector3.Zero, spin);
-        Pose(MotionPart.BackLeft, Vector3.Zero, spin);
-        Pose(MotionPart.BackRight, Vector3.Zero, spin);
+        var spin = TurnX(_wheelAngle * Rotations.Rad2Deg);
+        Put(MotionPart.FrontLeft, Vector3.Zero, spin);
+        Put(MotionPart.FrontRight, Vector3.Zero, spin);
+        Put(MotionPart.BackLeft, Vector3.Zero, spin);
+        Put(MotionPart.BackRight, Vector3.Zero, spin);
         float going = Math.Clamp(MathF.Abs(_speed) / 6f, 0f, 1f);
         // A toy car rattles on its springs when it drives and leans back a touch as it speeds up.
-        Pose(MotionPart.Body, new Vector3(0, MathF.Sin(_time * 17f) * 0.025f * going, 0),
-            new Vector3(-2.5f * going, 0, MathF.Sin(_time * 11f) * 1.2f * going));
+        float rattle = 0f, rock = 0f;
+        if (going != 0f)
+        {
+            rattle = MathF.Sin(_time * 17f) * 0.025f * going;
+            rock = MathF.Sin(_time * 11f) * 1.2f * going;
+        }
+        Put(MotionPart.Body, new Vector3(0, rattle, 0), Turn(-2.5f * going, 0, rock));
     }
 
     private void PoseFloat()
     {
         float going = Math.Clamp(MathF.Abs(_speed) / 5f, 0f, 1f);
         // Always rocking on the water; under way the bow lifts and the slap quickens.
-        Pose(MotionPart.Body,
+        Put(MotionPart.Body,
             new Vector3(0, MathF.Sin(_time * 1.6f + PhaseOffset) * 0.05f + MathF.Sin(_time * 7f) * 0.02f * going, 0),
-            new Vector3(-4f * going + MathF.Sin(_time * 1.3f + PhaseOffset) * 2f, 0, MathF.Sin(_time * 1.1f + PhaseOffset) * 3f));
+            Turn(-4f * going + MathF.Sin(_time * 1.3f + PhaseOffset) * 2f, 0, MathF.Sin(_time * 1.1f + PhaseOffset) * 3f));
     }
 
-    private void Pose(MotionPart slot, Vector3 offset, Vector3 euler)
+    /// <summary>
+    /// Poses a part at <paramref name="offset"/> from its rest position, turned by <paramref name="turn"/> from
+    /// its rest rotation. The parts are posed by this motion alone, so a pose the same as the one last written
+    /// is not written again: a limb at rest marks nothing changed.
+    /// </summary>
+    private void Put(MotionPart slot, Vector3 offset, Quaternion turn)
     {
         ref var b = ref _bones[(int)slot];
         var t = b.Transform;
         if (t == null) return;
-        var rot = euler == Vector3.Zero ? b.RestRotation : b.RestRotation * Turn(euler);
-        t.SetLocalPositionAndRotation(b.RestPosition + offset, rot);
+        var position = b.RestPosition + offset;
+        // Most rest rotations are the identity, where the product would only copy the turn.
+        var rotation = b.RestTurned ? b.RestRotation * turn : turn;
+        if (b.Written && position == b.WrittenPosition && rotation == b.WrittenRotation) return;
+        b.Written = true;
+        b.WrittenPosition = position;
+        b.WrittenRotation = rotation;
+        t.SetLocalPositionAndRotation(position, rotation);
     }
 
     /// <summary>
-    /// <see cref="Rotations.Euler(float,float,float)"/>, with a shortcut for a turn about one axis (most
-    /// limbs swing about one): the other two factors are the identity, so leaving them out gives the same
-    /// rotation for two sines and cosines fewer.
+    /// <see cref="Rotations.Euler(float,float,float)"/> written out for its three factors (y of x of z), with a
+    /// sine and cosine only for the angles that are not 0. Left unnormalised: the transform normalises what it is given.
     /// </summary>
-    internal static Quaternion Turn(Vector3 e)
+    internal static Quaternion Turn(float x, float y, float z)
     {
-        if (e.Y == 0f && e.Z == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitX, e.X * Rotations.Deg2Rad));
-        if (e.X == 0f && e.Z == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitY, e.Y * Rotations.Deg2Rad));
-        if (e.X == 0f && e.Y == 0f) return Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, e.Z * Rotations.Deg2Rad));
-        return Rotations.Euler(e.X, e.Y, e.Z);
+        float sx = 0f, cx = 1f, sy = 0f, cy = 1f, sz = 0f, cz = 1f;
+        if (x != 0f) (sx, cx) = MathF.SinCos(x * Rotations.Deg2Rad * 0.5f);
+        if (y != 0f) (sy, cy) = MathF.SinCos(y * Rotations.Deg2Rad * 0.5f);
+        if (z != 0f) (sz, cz) = MathF.SinCos(z * Rotations.Deg2Rad * 0.5f);
+        return new Quaternion(
+            sx * cy * cz + cx * sy * sz,
+            cx * sy * cz - sx * cy * sz,
+            cx * cy * sz - sx * sy * cz,
+            cx * cy * cz + sx * sy * sz);
+    }
+
+    /// <summary>A turn about x alone; its conjugate is the same turn the other way.</summary>
+    internal static Quaternion TurnX(float degrees)
+    {
+        if (degrees == 0f) return Quaternion.Identity;
+        var (s, c) = MathF.SinCos(degrees * Rotations.Deg2Rad * 0.5f);
+        return new Quaternion(s, 0f, 0f, c);
+    }
+
+    private static Quaternion TurnY(float degrees)
+    {
+        if (degrees == 0f) return Quaternion.Identity;
+        var (s, c) = MathF.SinCos(degrees * Rotations.Deg2Rad * 0.5f);
+        return new Quaternion(0f, s, 0f, c);
+    }
+
+    private static Quaternion TurnZ(float degrees)
+    {
+        if (degrees == 0f) return Quaternion.Identity;
+        var (s, c) = MathF.SinCos(degrees * Rotations.Deg2Rad * 0.5f);
+        return new Quaternion(0f, 0f, s, c);
     }
 
     private static float Smooth(float from, float to, float x)
