@@ -342,17 +342,21 @@ public sealed class CharacterMotion : Component
         float armSwing = amp * 0.9f * s;
         float arms = 25f * _sit + 30f * _ski + 160f * _cheer;
         float spread = (4f + 2f * breathe) * still + 25f * _ski + 20f * _cheer;
-        Put(MotionPart.FrontLeft, Vector3.Zero,
-            Turn(-armSwing - arms - 150f * raise + workL, 0, -spread - 10f * raise + wave));
-        Put(MotionPart.FrontRight, Vector3.Zero,
-            Turn(armSwing - arms - 165f * raise + 120f * swing + workR, 0, spread + 10f * raise + wave));
+        float leftX = -armSwing - arms - 150f * raise + workL, leftZ = -spread - 10f * raise + wave;
+        float rightX = armSwing - arms - 165f * raise + 120f * swing + workR, rightZ = spread + 10f * raise + wave;
+        // Swinging at a walk or hanging still, the arms are turned opposite ways about one axis: one turn and its inverse.
+        if (leftZ == 0f && rightZ == 0f && leftX == -rightX) PutPair(MotionPart.FrontLeft, MotionPart.FrontRight, TurnX(leftX));
+        else if (leftX == 0f && rightX == 0f && leftZ == -rightZ) PutPair(MotionPart.FrontLeft, MotionPart.FrontRight, TurnZ(leftZ));
+        else
+        {
+            Put(MotionPart.FrontLeft, Vector3.Zero, Turn(leftX, 0, leftZ));
+            Put(MotionPart.FrontRight, Vector3.Zero, Turn(rightX, 0, rightZ));
+        }
         float bend = 82f * _sit + 18f * _ski;
         if (bend == 0f)
         {
             // Walking or standing the legs swing opposite ways about x: one turn and its inverse.
-            var leg = TurnX(amp * s);
-            Put(MotionPart.BackLeft, Vector3.Zero, leg);
-            Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
+            PutPair(MotionPart.BackLeft, MotionPart.BackRight, TurnX(amp * s));
         }
         else
         {
@@ -393,11 +397,8 @@ public sealed class CharacterMotion : Component
         // Diagonal pairs step together, front left with back right, the other pair the opposite way: one
         // turn about x and its inverse.
         var leg = TurnX(amp * s + kick);
-        Put(MotionPart.FrontLeft, Vector3.Zero, leg);
-        Put(MotionPart.BackRight, Vector3.Zero, leg);
-        leg = Quaternion.Conjugate(leg);
-        Put(MotionPart.FrontRight, Vector3.Zero, leg);
-        Put(MotionPart.BackLeft, Vector3.Zero, leg);
+        PutPair(MotionPart.FrontLeft, MotionPart.FrontRight, leg);
+        PutPair(MotionPart.BackRight, MotionPart.BackLeft, leg);
         Put(MotionPart.Tail, Vector3.Zero, Turn(0, MathF.Sin(_time * 5f + PhaseOffset) * (16f + 14f * _run + 20f * fight), 0));
     }
 
@@ -414,7 +415,10 @@ public sealed class CharacterMotion : Component
         float peck = 0f, look = 0f;
         if (idle != 0f)
         {
-            peck = MathF.Pow(MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset)), 12f) * idle;
+            // The twelfth power by squaring: the same to rounding as the power function, at a fraction of its cost.
+            float up = MathF.Max(0f, MathF.Sin(_time * 1.1f + PhaseOffset));
+            float up2 = up * up, up4 = up2 * up2;
+            peck = up4 * up4 * up4 * idle;
             look = MathF.Sin(_time * 0.8f + PhaseOffset) * 20f * idle;
         }
         float beat = 22f * _run + 35f * fight + 35f * _cheer;
@@ -434,12 +438,8 @@ public sealed class CharacterMotion : Component
         // The head bobs forward and back twice per stride, as birds do.
         Put(MotionPart.Head, new Vector3(0, 0, 0.05f * Size * _move * (2f * s * c)), Turn(45f * peck, look + toss, 0));
         // Wings spread and legs step opposite ways: each pair is one turn and its inverse.
-        var wing = TurnZ(-MathF.Abs(flap));
-        Put(MotionPart.FrontLeft, Vector3.Zero, wing);
-        Put(MotionPart.FrontRight, Vector3.Zero, Quaternion.Conjugate(wing));
-        var leg = TurnX(amp * s + kick);
-        Put(MotionPart.BackLeft, Vector3.Zero, leg);
-        Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
+        PutPair(MotionPart.FrontLeft, MotionPart.FrontRight, TurnZ(-MathF.Abs(flap)));
+        PutPair(MotionPart.BackLeft, MotionPart.BackRight, TurnX(amp * s + kick));
         Put(MotionPart.Tail, Vector3.Zero, Turn(0, MathF.Sin(_time * 3f + PhaseOffset) * 10f, 0));
     }
 
@@ -466,12 +466,8 @@ public sealed class CharacterMotion : Component
             new Vector3(0, 0.03f * Size * _move * MathF.Abs(c), 0),
             Turn(4f * _run, 0, 11f * s * _move * calm + roll));
         Put(MotionPart.Head, Vector3.Zero, Turn(0, look + toss, 0));
-        var flipper = TurnZ(-flap);
-        Put(MotionPart.FrontLeft, Vector3.Zero, flipper);
-        Put(MotionPart.FrontRight, Vector3.Zero, Quaternion.Conjugate(flipper));
-        var leg = TurnX(amp * s);
-        Put(MotionPart.BackLeft, Vector3.Zero, leg);
-        Put(MotionPart.BackRight, Vector3.Zero, Quaternion.Conjugate(leg));
+        PutPair(MotionPart.FrontLeft, MotionPart.FrontRight, TurnZ(-flap));
+        PutPair(MotionPart.BackLeft, MotionPart.BackRight, TurnX(amp * s));
     }
 
     private void PoseSeal()
@@ -596,6 +592,13 @@ public sealed class CharacterMotion : Component
         b.WrittenPosition = position;
         b.WrittenRotation = rotation;
         t.SetLocalPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>A pair of parts turned opposite ways about the same axis: the second one's turn is the first one's inverse.</summary>
+    private void PutPair(MotionPart first, MotionPart second, Quaternion turn)
+    {
+        Put(first, Vector3.Zero, turn);
+        Put(second, Vector3.Zero, Quaternion.Conjugate(turn));
     }
 
     /// <summary>
