@@ -95,10 +95,14 @@ public static class PosingBench
         var posed = new Crowd(mix, count, posed: true);
         var off = new Crowd(mix, count, posed: false);
         const float dt = 1f / 60f;
-        for (int f = 0; f < 600; f++)
+        // Ten seconds of play at least, and a second and a half of wall time: the runtime's compiler has
+        // settled on its final code before the count starts.
+        int start = 0;
+        var warm = Stopwatch.StartNew();
+        for (; start < 600 || warm.Elapsed.TotalSeconds < 1.5; start++)
         {
-            posed.Script(f);
-            off.Script(f);
+            posed.Script(start);
+            off.Script(start);
             posed.World.Step(dt);
             off.World.Step(dt);
         }
@@ -109,8 +113,8 @@ public static class PosingBench
         double toMs = 1000.0 / Stopwatch.Frequency;
         for (int f = 0; f < frames; f++)
         {
-            posed.Script(600 + f);
-            off.Script(600 + f);
+            posed.Script(start + f);
+            off.Script(start + f);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             posed.World.Step(dt);
