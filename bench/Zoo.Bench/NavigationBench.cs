@@ -10,11 +10,13 @@ namespace Zoo.Bench;
 /// 100 agents ask for paths in the same frame on a 200 x 200 m map (0.5 m cells, walls, buildings
 /// and pens). Reports the cost of each frame until every path is served, the number of frames that
 /// takes, the bytes allocated per frame, and checks each path's length against an unbudgeted search.
+/// `navigation walk [walkers] [standing] [rounds]` instead times the steps of a crowd walking long paths.
 /// </summary>
 public static class NavigationBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "walk") return Walk(args.Skip(1).ToArray());
         int agents = args.Length > 0 ? int.Parse(args[0]) : 100;
         int rounds = args.Length > 1 ? int.Parse(args[1]) : 30;
         foreach (var (name, map) in new[] { ("zoo", BuildZoo()), ("maze", BuildMaze()) })
@@ -145,6 +147,117 @@ public static class NavigationBench
         framesToServe.Sort();
         double median = frameTimes[frameTimes.Count / 2], p99 = frameTimes[(int)(frameTimes.Count * 0.99)], max = frameTimes[^1];
         Console.WriteLine($"{budget,18} | {framesToServe[framesToServe.Count / 2],14}, {framesToServe[^1],-14} | {median,15:F3} | {p99,12:F3} | {max,12:F3} | {bytes / (double)frames,11:F1} | {(nav.CellsExpanded - cells0) / compared,23} | {equal} of {compared}");
+    }
+
+    /// <summary>Rests until its agent may have arrived, as a wandering animal does.</summary>
+    private sealed class ArrivalWaiter : Component
+    {
+        public NavAgent? Agent;
+
+        protected override void OnFrame()
+        {
+            if (Agent!.RemainingDistance <= Agent.StoppingDistance) return;
+            Agent.WakeOnArrival(this);
+            SkipFramesUntil(Time.TimeAsDouble + 5);
+        }
+    }
+
+    /// <summary>
+    /// A crowd as on a busy island: walkers on long paths and agents standing still, all under a level and an
+    /// island transform (offset, turned, scaled a hair), each with a model below it and an arrival waiter.
+    /// After every frame the models' matrices are read, as posing and drawing do, so each step starts from an
+    /// up-to-date pose that the world's later changes have made stale. Times only the world's frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
+    private static int Walk(string[] args)
+    {
+        int walkers = args.Length > 0 ? int.Parse(args[0]) : 350;
+        int standing = args.Length > 1 ? int.Parse(args[1]) : 1200;
+        int rounds = args.Length > 2 ? int.Parse(args[2]) : 7;
+        const int Frames = 600;
+        var map = BuildZoo();
+        Console.WriteLine($"walk: {walkers} walkers on long paths, {standing} standing, under a parent; {Frames} frames a round, {rounds} rounds after 2 of warm-up");
+        var perStep = new List<double>();
+        var frameMs = new List<double>();
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int round = -2; round < rounds; round++)
+        {
+            var w = new World(5);
+            var nav = w.GetSystem<NavigationSystem>();
+            nav.Map = map;
+            nav.SearchBudget = 1 << 30;
+            var level = w.CreateEntity("level");
+            level.Transform.Position = new Vector3(0.25f, 0, -0.5f);
+            var island = w.CreateEntity("island", level);
+            island.Transform.LocalPosition = new Vector3(1, 0, -0.5f);
+            island.Transform.LocalRotation = Rotations.Euler(new Vector3(0, 0.01f, 0));
+            island.Transform.LocalScale = new Vector3(0.9996f, 1, 0.9996f);
+            var rng = new Random(round + 100);
+            int count = walkers + standing;
+            var roots = new Entity[count];
+            var models = new Transform[count];
+            var ballast = new List<byte[]>();
+            for (int i = 0; i < count; i++)
+            {
+                var e = w.CreateEntity("agent" + i, island);
+                e.Transform.Position = RandomWalkable(map, rng);
+                roots[i] = e;
+                models[i] = w.CreateEntity("model", e).Transform;
+                // Spread the objects over the heap, as a level's many others do.
+                ballast.Add(new byte[rng.Next(64, 1024)]);
+            }
+            // The walk's order is not the order the objects were made in.
+            var order = Enumerable.Range(0, count).OrderBy(_ => rng.Next()).ToArray();
+            var walking = new List<NavAgent>();
+            foreach (int i in order)
+            {
+                var a = roots[i].AddComponent<NavAgent>();
+                a.StoppingDistance = 0.1f;
+                a.Speed = 2f;
+                ballast.Add(new byte[rng.Next(64, 512)]);
+                if (i >= walkers) continue;
+                var waiter = roots[i].AddComponent<ArrivalWaiter>();
+                waiter.Agent = a;
+                walking.Add(a);
+            }
+            // Long paths: each walker goes far across the map, well beyond the frames timed.
+            foreach (var a in walking)
+            {
+                var from = a.Transform.Position;
+                Vector3 to;
+                do to = RandomWalkable(map, rng); while (Vector3.Distance(from, to) < 90f);
+                a.Destination = to;
+            }
+            while (nav.PendingRequests > 0) Frame(w, models, 1 / 60f);
+            for (int f = 0; f < 30; f++) Frame(w, models, 1 / 60f);
+            int stepping = 0;
+            foreach (var a in walking) if (a.HasPath && a.RemainingDistance > 20f) stepping++;
+            sw.Restart();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double total = 0;
+            for (int f = 0; f < Frames; f++) total += Frame(w, models, 1 / 60f);
+            long got = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round < 0) continue;
+            bytes += got;
+            frameMs.Add(total / Frames);
+            perStep.Add(total / Frames / stepping * 1e6);
+            GC.KeepAlive(ballast);
+        }
+        frameMs.Sort();
+        perStep.Sort();
+        Console.WriteLine($"frame ms median {frameMs[frameMs.Count / 2]:F4} (min {frameMs[0]:F4}) | ns per stepping agent median {perStep[perStep.Count / 2]:F1} (min {perStep[0]:F1}) | bytes/frame {bytes / (double)(rounds * Frames):F1}");
+        return 0;
+    }
+
+    /// <summary>One frame, timed; then every model's matrix is read (untimed), as posing and drawing do.</summary>
+    private static double Frame(World w, Transform[] models, float dt)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        w.Step(dt);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        for (int i = 0; i < models.Length; i++) _ = models[i].LocalToWorld;
+        return ms;
     }
 
     private static float Length(IReadOnlyList<Vector3> c)
