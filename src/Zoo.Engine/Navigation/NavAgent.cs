@@ -15,8 +15,9 @@ namespace Zoo.Engine.Navigation;
 public sealed class NavAgent : Component
 {
     private readonly List<Vector3> _corners = new(32); // room for a long path, so paths do not allocate
-    // The same corners in a plain array, for the steps: one object fewer to load per frame.
-    private Vector3[] _path = new Vector3[32];
+    // The same corners in a plain array, for the steps (one object fewer to load per frame), each with the
+    // length of the path from it to the end, so the distance still to go is one distance and a look-up.
+    private PathCorner[] _path = new PathCorner[32];
     private int _pathCount;
     private NavigationSystem? _system;
     private Vector3 _destination;
@@ -35,8 +36,21 @@ public sealed class NavAgent : Component
     /// <summary>A flat move this large between two of the agent's own steps was made by something else, metres.</summary>
     private const float MovedElsewhere = 1e-3f;
 
+    /// <summary>The shortest step that keeps the facing it had, metres.</summary>
+    private const float MinFacingStep = 0.01f;
+
     private Vector3 _placedAt;
     private bool _placed;
+    // The world rotation its last step left it with, when that step ended facing along the leg toward
+    // _path[_facingNext]: while nothing turns it, later steps on that leg keep it and skip the turn.
+    private Quaternion _facing;
+    private int _facingNext = -1;
+
+    private struct PathCorner
+    {
+        public Vector3 At;
+        public float Rest; // path length from here to the last corner, over the plane
+    }
 
     private float _speed = 3.5f;
     private float _acceleration = 8f;
@@ -143,8 +157,7 @@ public sealed class NavAgent : Component
         get
         {
             if (!_hasDestination) return 0f;
-            var p = Transform.Position;
-            return _pathForCurrent ? PathRemaining(p) : VectorMath.DistanceFlat(p, _destination);
+            return Remaining(Transform.Position);
         }
     }
 
@@ -232,6 +245,7 @@ public sealed class NavAgent : Component
         _corners.Clear();
         _pathCount = 0;
         _next = 0;
+        _facingNext = -1;
         _speedNow = 0f;
         _velocity = Vector3.Zero;
         _pathForCurrent = false;
@@ -283,9 +297,17 @@ public sealed class NavAgent : Component
     private void CopyPath()
     {
         int n = _corners.Count;
-        if (n > _path.Length) _path = new Vector3[_corners.Capacity];
-        _corners.CopyTo(_path);
+        if (n > _path.Length) _path = new PathCorner[_corners.Capacity];
+        var path = _path;
+        float rest = 0f;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            var c = _corners[i];
+            if (i < n - 1) rest += VectorMath.DistanceFlat(c, path[i + 1].At);
+            path[i] = new PathCorner { At = c, Rest = rest };
+        }
         _pathCount = n;
+        _facingNext = -1;
     }
 
     // The path is for the current destination unless it changed while the search ran: then ask again.
@@ -311,16 +333,19 @@ public sealed class NavAgent : Component
     {
         // Something else moved the entity (a hop, a script) since the agent last stood it somewhere: the
         // path was laid from elsewhere and its next leg may cross a fence, so ask again from here.
-        var here = Transform.Position;
+        var t = Transform;
+        var here = t.Position;
         if (_placed && VectorMath.DistanceFlat(here, _placedAt) > MovedElsewhere && (_pathCount > 0 || PathPending))
         {
             ClearPath();
             if (_hasDestination) { WantsPath = true; _system?.Request(this); }
         }
-        bool stopped = Step(dt);
-        _placedAt = Transform.Position;
+        bool stopped = Step(t, here, dt);
+        var placed = t.Position;
+        if (_facingNext >= 0) _facing = t.Rotation;
+        _placedAt = placed;
         _placed = true;
-        if (_arrivalWaiter != null && RemainingDistance <= StoppingDistance) WakeWaiter();
+        if (_arrivalWaiter != null && Remaining(placed) <= StoppingDistance) WakeWaiter();
         // Stopped with no path to wait for: every step from here on does nothing until its pose, path,
         // speeds or destination change, so it stands aside until one does.
         if (stopped && !WantsPath && !Searching && !Queued && _system != null && Slot >= 0 && _system.RestStandingAgents) Stand();
@@ -336,11 +361,14 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>One step along the path; true when it ended stopped for want of a path, room or speed.</summary>
-    private bool Step(float dt)
+    private bool Step(Transform t, Vector3 pos, float dt)
     {
-        if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; return true; }
+        if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; _facingNext = -1; return true; }
         if (dt <= 0f) return false;
-        var pos = Transform.Position;
+        // Facing along this leg since the last step, and not turned or moved since by anything else.
+        int facing = _facingNext;
+        _facingNext = -1;
+        bool faces = facing == _next && pos == _placedAt && t.Rotation == _facing && _system?.LongWay != true;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
         // (RemainingDistance <= StoppingDistance) holds despite rounding.
@@ -361,9 +389,10 @@ public sealed class NavAgent : Component
         var start = new Vector3(pos.X, y, pos.Z);
         var at = start;
         var path = _path;
+        int first = _next;
         while (step > 1e-6f && _next < _pathCount)
         {
-            var c = path[_next];
+            var c = path[_next].At;
             var to = new Vector3(c.X, y, c.Z);
             float d = Vector3.Distance(at, to);
             if (d <= step)
@@ -378,14 +407,35 @@ public sealed class NavAgent : Component
                 step = 0f;
             }
         }
-        var t = Transform;
         var moved = at - start;
         _velocity = moved / dt;
         if (moved.LengthSquared() > 1e-10f && AngularSpeed > 0f)
         {
+            // Still on the leg it already faces along: the turn would end where it is, to within the rounding of
+            // the step's direction. A short step (braking to a stop) has a direction too rough to skip on.
+            if (faces && _next == facing && moved.LengthSquared() >= MinFacingStep * MinFacingStep)
+            {
+                t.Position = at;
+                _facingNext = facing;
+                return false;
+            }
             // The rotation does not depend on the position: read before the move, the pose is set in one change.
             var look = Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
-            t.SetPositionAndRotation(at, Rotations.RotateTowards(t.Rotation, look, AngularSpeed * dt));
+            var from = t.Rotation;
+            float maxDegrees = AngularSpeed * dt;
+            // Rotations.RotateTowards written out, to tell whether the turn got all the way.
+            float angle = Rotations.Angle(from, look);
+            var to = look;
+            bool turned = true;
+            if (angle > 0f)
+            {
+                float part = maxDegrees / angle;
+                turned = part >= 1f;
+                to = Quaternion.Normalize(Quaternion.Slerp(from, look, MathF.Min(1f, part)));
+            }
+            t.SetPositionAndRotation(at, to);
+            // Only a step that kept to one leg faces along it (one round a corner faces between two).
+            if (turned && _next == first && first < _pathCount) _facingNext = first;
         }
         else t.Position = at;
         return false;
@@ -396,8 +446,16 @@ public sealed class NavAgent : Component
         int n = _pathCount;
         if (_next >= n) return 0f;
         var path = _path;
-        float d = VectorMath.DistanceFlat(p, path[_next]);
-        for (int i = _next + 1; i < n; i++) d += VectorMath.DistanceFlat(path[i - 1], path[i]);
+        float d = VectorMath.DistanceFlat(p, path[_next].At);
+        if (_system?.LongWay != true) return d + path[_next].Rest;
+        for (int i = _next + 1; i < n; i++) d += VectorMath.DistanceFlat(path[i - 1].At, path[i].At);
         return d;
+    }
+
+    /// <summary><see cref="RemainingDistance"/> with the agent at <paramref name="p"/>.</summary>
+    private float Remaining(Vector3 p)
+    {
+        if (!_hasDestination) return 0f;
+        return _pathForCurrent ? PathRemaining(p) : VectorMath.DistanceFlat(p, _destination);
     }
 }

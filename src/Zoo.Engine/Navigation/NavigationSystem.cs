@@ -95,6 +95,12 @@ public sealed class NavigationSystem : WorldSystem
     internal bool RestStandingAgents { get; set; } = true;
 
     /// <summary>
+    /// On: every step turns in full and adds up the path still to go corner by corner (the reference the
+    /// agents' shortcuts are checked against).
+    /// </summary>
+    internal bool LongWay { get; set; }
+
+    /// <summary>
     /// Tells how long a point stays out of the player's view. With it, an agent out of view steps only on its
     /// turn of every few frames (at most <see cref="UnseenStep"/> apart), by the time it missed, and at once
     /// when where it stands may come into view: it walks the same path at the same speed, in coarser steps no

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Zoo.Engine.Navigation;
+using Zoo.Engine.Scene;
+
+namespace Zoo.Engine.Tests.Navigation;
+
+/// <summary>
+/// An agent's step keeps the turn it ended facing along a leg and looks up the path still to go from a
+/// table. Each case runs the same scene twice, once so and once the long way (a full turn and a sum over
+/// the corners every step), and checks that both walk alike frame by frame, to within rounding, and see
+/// their arrival on the same frame.
+/// </summary>
+public class StepShortcutTests
+{
+    private const float Dt = 1f / 60f;
+    private static Vector3 P(float x, float z) => new(x, 0, z);
+
+    public enum Case
+    {
+        StraightLeg,
+        RoundCorners,
+        ArrivesShortOfTheEnd,
+        PathReplacedMidLeg,
+        ParentMoved,
+        ParentCreeping,
+        Warped,
+        HeldAtZeroSpeed,
+        NoTurnRate,
+        SlowTurns,
+        TurnsInOneStep,
+        TurnedBySomethingElse,
+        NudgedSideways,
+        OutOfView,
+    }
+
+    // Looks every frame for the first frame the agent is within its stopping distance.
+    private sealed class Poller : Component
+    {
+        public NavAgent? Agent;
+        public long Arrived = -1;
+
+        protected override void OnFrame()
+        {
+            if (Arrived < 0 && Agent!.RemainingDistance <= Agent.StoppingDistance) Arrived = Time.FrameCount;
+        }
+    }
+
+    // Rests until the agent may have arrived.
+    private sealed class Waiter : Component
+    {
+        public NavAgent? Agent;
+        public long Arrived = -1;
+
+        protected override void OnFrame()
+        {
+            if (Arrived >= 0) return;
+            if (Agent!.RemainingDistance <= Agent.StoppingDistance) { Arrived = Time.FrameCount; return; }
+            Agent.WakeOnArrival(this);
+            SkipFramesUntil(Time.TimeAsDouble + 100);
+        }
+    }
+
+    private sealed class Unseen : IUnseenTime
+    {
+        public float SecondsUnseen(Vector3 point) => 1f;
+    }
+
+    private sealed class Run
+    {
+        public readonly World World = new(5);
+        public readonly Entity Parent;
+        public readonly NavAgent Agent;
+        public readonly Poller Poller;
+        public readonly Waiter Waiter;
+        private readonly Case _case;
+        private bool _nudged;
+
+        public Run(Case c, bool longWay)
+        {
+            _case = c;
+            var nav = World.GetSystem<NavigationSystem>();
+            nav.LongWay = longWay;
+            // An island with a wall across x = 0, open at z 7..10.
+            nav.Map = new NavMapBuilder(0.5f)
+                .AddRectangle(P(0, 0), new Vector2(40, 20))
+                .BlockBox(P(0, -1.5f), new Vector2(1, 17))
+                .Build();
+            if (c == Case.OutOfView) nav.Unseen = new Unseen();
+            // Under an offset, turned, scaled container, as characters are in a level.
+            Parent = World.CreateEntity("island");
+            Parent.Transform.Position = new Vector3(1, 0, -0.5f);
+            Parent.Transform.Rotation = Rotations.Euler(new Vector3(0, 7, 0));
+            Parent.Transform.LocalScale = new Vector3(0.9996f, 1, 0.9996f);
+            var e = World.CreateEntity("agent", Parent);
+            e.Transform.Position = c == Case.StraightLeg ? P(-18, -8) : P(-5, -5);
+            Agent = e.AddComponent<NavAgent>();
+            Agent.Speed = 3f;
+            Agent.StoppingDistance = c == Case.ArrivesShortOfTheEnd ? 1.5f : 0.1f;
+            if (c == Case.NoTurnRate) Agent.AngularSpeed = 0f;
+            if (c == Case.SlowTurns) Agent.AngularSpeed = 25f;
+            if (c == Case.TurnsInOneStep) Agent.AngularSpeed = 20000f;
+            Poller = World.CreateEntity("poller").AddComponent<Poller>();
+            Waiter = World.CreateEntity("waiter").AddComponent<Waiter>();
+            Poller.Agent = Waiter.Agent = Agent;
+            Agent.Destination = c == Case.StraightLeg ? P(-2, -6) : P(5, -5);
+        }
+
+        public void Frame(int f)
+        {
+            var t = Agent.Transform;
+            switch (_case)
+            {
+                case Case.PathReplacedMidLeg when f == 40: Agent.Destination = P(-10, 8); break;
+                case Case.ParentMoved when f == 40: Parent.Transform.Position += new Vector3(0.8f, 0, 0.3f); break;
+                case Case.ParentCreeping: Parent.Transform.Position += new Vector3(0.0002f, 0, 0.0001f); break;
+                case Case.Warped when f == 40: Agent.Warp(P(-12, 2)); break;
+                case Case.HeldAtZeroSpeed when f == 30: Agent.Speed = 0f; break;
+                case Case.HeldAtZeroSpeed when f == 90: Agent.Speed = 3f; break;
+                case Case.TurnedBySomethingElse when f == 50: t.Rotation = Rotations.Euler(new Vector3(0, 90, 0)); break;
+                // Sideways, below the distance that asks for a new path, a metre or two before the end: it
+                // turns the look toward the end by a few tenths of a milliradian.
+                case Case.NudgedSideways when !_nudged && f > 60 && VectorMath.DistanceFlat(t.Position, Agent.Corners[^1]) < 2f:
+                    var v = Vector3.Normalize(Agent.Velocity);
+                    t.Position += new Vector3(-v.Z, 0, v.X) * 0.0008f;
+                    _nudged = true;
+                    break;
+            }
+            World.Step(Dt);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllCases))]
+    public void The_shortcut_step_walks_and_turns_like_the_long_way(Case c)
+    {
+        var quick = new Run(c, longWay: false);
+        var full = new Run(c, longWay: true);
+        for (int f = 0; f < 700; f++)
+        {
+            quick.Frame(f);
+            full.Frame(f);
+            NavAgent a = quick.Agent, b = full.Agent;
+            string at = $"{c}, frame {f}, at {b.Transform.Position}";
+            Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) < 1e-4f, $"{at}: position {a.Transform.Position}");
+            Assert.True(Turn(a.Transform.Rotation, b.Transform.Rotation) < 1e-4f, $"{at}: rotation {a.Transform.Rotation} vs {b.Transform.Rotation}");
+            Assert.True(Vector3.Distance(a.Velocity, b.Velocity) < 1e-3f, $"{at}: velocity {a.Velocity} vs {b.Velocity}");
+            Assert.True(MathF.Abs(a.RemainingDistance - b.RemainingDistance) < 1e-4f, $"{at}: remaining {a.RemainingDistance} vs {b.RemainingDistance}");
+            Assert.True(a.PathPending == b.PathPending && a.Corners.Count == b.Corners.Count, $"{at}: path {a.PathPending}/{a.Corners.Count} vs {b.PathPending}/{b.Corners.Count}");
+        }
+        Assert.True(full.Poller.Arrived > 60, $"{c}: arrived on frame {full.Poller.Arrived}");
+        Assert.Equal(full.Poller.Arrived, quick.Poller.Arrived);
+        Assert.Equal(quick.Poller.Arrived, quick.Waiter.Arrived);
+        Assert.Equal(full.Poller.Arrived, full.Waiter.Arrived);
+    }
+
+    public static IEnumerable<object[]> AllCases() => Enum.GetValues<Case>().Select(c => new object[] { c });
+
+    // How far apart two rotations are, as the largest difference of their parts (either sign of a quaternion).
+    private static float Turn(Quaternion a, Quaternion b)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        var d = Vector4.Abs(new Vector4(a.X - b.X, a.Y - b.Y, a.Z - b.Z, a.W - b.W));
+        return MathF.Max(MathF.Max(d.X, d.Y), MathF.Max(d.Z, d.W));
+    }
+}
