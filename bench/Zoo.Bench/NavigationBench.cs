@@ -162,31 +162,40 @@ public static class NavigationBench
         }
     }
 
+    /// <summary>Out of view east of a line: there agents take coarse steps.</summary>
+    private sealed class EastUnseen : IUnseenTime
+    {
+        public float SecondsUnseen(Vector3 point) => point.X > -40f ? 1f : 0f;
+    }
+
     /// <summary>
-    /// A crowd as on a busy island: walkers on long paths and agents standing still, all under a level and an
-    /// island transform (offset, turned, scaled a hair), each with a model below it and an arrival waiter.
-    /// After every frame the models' matrices are read, as posing and drawing do, so each step starts from an
-    /// up-to-date pose that the world's later changes have made stale. Times only the world's frame.
+    /// A crowd as in the game with 16 times the crowd on a busy island: walkers on long paths (most of them
+    /// out of view, taking coarse steps) and agents standing still, all under a level and an island transform
+    /// (offset, turned, scaled a hair), each with a model below it and an arrival waiter. After every frame
+    /// the models' matrices are read, as posing and drawing do, so each step starts from an up-to-date pose
+    /// that the world's later changes have made stale. Times only the world's frame, and divides it by the
+    /// agents that moved in it.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static int Walk(string[] args)
     {
-        int walkers = args.Length > 0 ? int.Parse(args[0]) : 350;
-        int standing = args.Length > 1 ? int.Parse(args[1]) : 1200;
+        int walkers = args.Length > 0 ? int.Parse(args[0]) : 870;
+        int standing = args.Length > 1 ? int.Parse(args[1]) : 700;
         int rounds = args.Length > 2 ? int.Parse(args[2]) : 7;
         const int Frames = 600;
         var map = BuildZoo();
-        Console.WriteLine($"walk: {walkers} walkers on long paths, {standing} standing, under a parent; {Frames} frames a round, {rounds} rounds after 2 of warm-up");
+        Console.WriteLine($"walk: {walkers} walkers on long paths (those east of x = -40 out of view), {standing} standing, under a parent; {Frames} frames a round, {rounds} rounds after 2 of warm-up");
         var perStep = new List<double>();
         var frameMs = new List<double>();
         long bytes = 0;
-        var sw = new Stopwatch();
+        double stepsPerFrame = 0;
         for (int round = -2; round < rounds; round++)
         {
             var w = new World(5);
             var nav = w.GetSystem<NavigationSystem>();
             nav.Map = map;
             nav.SearchBudget = 1 << 30;
+            nav.Unseen = new EastUnseen();
             var level = w.CreateEntity("level");
             level.Transform.Position = new Vector3(0.25f, 0, -0.5f);
             var island = w.CreateEntity("island", level);
@@ -231,22 +240,31 @@ public static class NavigationBench
             }
             while (nav.PendingRequests > 0) Frame(w, models, 1 / 60f);
             for (int f = 0; f < 30; f++) Frame(w, models, 1 / 60f);
-            int stepping = 0;
-            foreach (var a in walking) if (a.HasPath && a.RemainingDistance > 20f) stepping++;
-            sw.Restart();
+            var last = new Vector3[walking.Count];
+            long steps = 0;
             long before = GC.GetAllocatedBytesForCurrentThread();
             double total = 0;
-            for (int f = 0; f < Frames; f++) total += Frame(w, models, 1 / 60f);
+            for (int f = 0; f < Frames; f++)
+            {
+                total += Frame(w, models, 1 / 60f);
+                for (int i = 0; i < walking.Count; i++)
+                {
+                    var p = walking[i].Transform.Position;
+                    if (p != last[i]) steps++;
+                    last[i] = p;
+                }
+            }
             long got = GC.GetAllocatedBytesForCurrentThread() - before;
             if (round < 0) continue;
             bytes += got;
             frameMs.Add(total / Frames);
-            perStep.Add(total / Frames / stepping * 1e6);
+            perStep.Add(total / steps * 1e6);
+            stepsPerFrame = steps / (double)Frames;
             GC.KeepAlive(ballast);
         }
         frameMs.Sort();
         perStep.Sort();
-        Console.WriteLine($"frame ms median {frameMs[frameMs.Count / 2]:F4} (min {frameMs[0]:F4}) | ns per stepping agent median {perStep[perStep.Count / 2]:F1} (min {perStep[0]:F1}) | bytes/frame {bytes / (double)(rounds * Frames):F1}");
+        Console.WriteLine($"{stepsPerFrame:F0} steps a frame | frame ms median {frameMs[frameMs.Count / 2]:F4} (min {frameMs[0]:F4}) | ns per step median {perStep[perStep.Count / 2]:F1} (min {perStep[0]:F1}) | bytes/frame {bytes / (double)(rounds * Frames):F1}");
         return 0;
     }
 
