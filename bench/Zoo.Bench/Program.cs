@@ -23,6 +23,7 @@ public static class Program
             case "presentation": return PresentationBench.Run(rest);
             case "ui": return UIBench.Run(rest);
             case "physics": return PhysicsBench.Run(rest);
+            case "transform": return TransformBench.Run(rest);
             case "player": return PlayerBench.Run(rest);
             case "looks": return LooksBench.Run(rest);
             case "posing": return PosingBench.Run(rest);
@@ -32,7 +33,7 @@ public static class Program
             case "soak": return SoakBench.Run(rest);
             case "storeburst": return StoreBurstBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, player, looks, posing, navigation, autoplay, game, soak, storeburst");
+                Console.WriteLine("modes: engine, presentation, ui, physics, transform, player, looks, posing, navigation, autoplay, game, soak, storeburst");
                 return mode == "help" ? 0 : 2;
         }
     }
