@@ -42,7 +42,7 @@ public static class TransformBench
             var (x, p, bytes) = Measure(w, chars, frames, r);
             xs[r] = x;
             ps[r] = p;
-            Console.WriteLine($"{r,5} | {x * 1e6 / roots,26:F1} | {p * 1e6 / roots,22:F1} | {(x + p) * 1e6 / roots,12:F1} | {bytes,11:F1}");
+            Console.WriteLine($"{r,5} | {x * 1e6 / roots,26:F1} | {p * 1e6 / roots,22:F1} | {(x + p) * 1e6 / roots,12:F1} | {bytes,11:F1} | roots' moves alone {RootShare * 1e6 / roots:F1}");
         }
         Array.Sort(xs);
         Array.Sort(ps);
@@ -101,6 +101,8 @@ public static class TransformBench
     }
 
     public static float Sink;
+    private static long RootTicks;
+    private static double RootShare;
 
     // Turns and swings from tables, so that the bench's own sines stay out of the figures.
     private static readonly Quaternion[] Yaws = Enumerable.Range(0, 256).Select(i => Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 256f)).ToArray();
@@ -125,6 +127,7 @@ public static class TransformBench
             t.SetPositionAndRotation(at, rot.W > 2f ? rot : Yaws[turn]);
             sink += t.Position.X - here.X;
         }
+        if (sw != null) RootTicks += sw.ElapsedTicks;
         for (int i = 0; i < chars.Count; i++)
         {
             var c = chars[i];
@@ -144,12 +147,15 @@ public static class TransformBench
         var xt = new double[frames];
         var pt = new double[frames];
         var sw = new Stopwatch();
+        var rt = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < frames; f++)
         {
+            RootTicks = 0;
             sw.Restart();
             Frame(w, chars, f, sw);
             xt[f] = sw.Elapsed.TotalMilliseconds;
+            rt[f] = RootTicks * 1000.0 / Stopwatch.Frequency;
             sw.Restart();
             w.Physics.Step(0.02f);
             pt[f] = sw.Elapsed.TotalMilliseconds;
@@ -157,6 +163,8 @@ public static class TransformBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(xt);
         Array.Sort(pt);
+        Array.Sort(rt);
+        RootShare = rt[frames / 2];
         return (xt[frames / 2], pt[frames / 2], bytes / (double)frames);
     }
 }

@@ -23,6 +23,7 @@ internal struct WorldShape
     public readonly Vector3 SegmentStart => Center - AxisY * Half.Y;
     public readonly Vector3 SegmentEnd => Center + AxisY * Half.Y;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void ComputeBounds()
     {
         Vector3 ext;

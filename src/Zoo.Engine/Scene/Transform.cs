@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Zoo.Engine.Physics;
 
 namespace Zoo.Engine.Scene;
@@ -18,11 +19,16 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Matrix4x4 _inverse;
     private int _inverseVersion = -1;
+    private Quaternion _inverseRotation;
+    private int _inverseRotationVersion = -1;
     // Set when the local pose changed; a change above shows as a parent version other than the one last used.
     private bool _dirty = true;
     private int _parentVersion;
-    // The world's pose epoch when this pose was last known to be current: until any pose changes, reads skip the walk up.
+    // The sum of the world's pose epochs of the depths above this one when this pose was last known to be
+    // current: until a pose changes at one of those depths, reads skip the walk up.
     private long _checkedAt = -1;
+    // Depth in the tree (0 for a root), held at most at DeepLevel: which pose epochs this transform moves on and reads.
+    private int _level;
     private Vector3 _lossyScale;
     private long _lossyAt = -1;
 
@@ -104,7 +110,11 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get { Refresh(); return _world.Translation; }
+        get
+        {
+            long above = EpochsAbove();
+            return !_dirty && _checkedAt == above ? _world.Translation : PositionAt(above);
+        }
         set
         {
             var p = Parent;
@@ -118,7 +128,7 @@ public sealed class Transform
         set
         {
             var p = Parent;
-            LocalRotation = p == null ? value : Quaternion.Inverse(p.Rotation) * value;
+            LocalRotation = p == null ? value : p.InverseRotation * value;
         }
     }
 
@@ -146,6 +156,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of the world rotation, kept until the pose changes like <see cref="WorldToLocal"/>: children placed in world terms ask for it at every write.</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (_inverseRotationVersion != _version)
+            {
+                _inverseRotation = Quaternion.Inverse(_worldRotation);
+                _inverseRotationVersion = _version;
+            }
+            return _inverseRotation;
+        }
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -163,7 +188,7 @@ public sealed class Transform
         else
         {
             _localPosition = p.InverseTransformPoint(position);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(p.Rotation) * rotation);
+            _localRotation = Quaternion.Normalize(p.InverseRotation * rotation);
         }
         if (LayoutWatcher != null && _localPosition != before) LayoutWatcher.LayoutInputChanged();
         MarkDirty();
@@ -184,7 +209,7 @@ public sealed class Transform
     /// <summary>Rotates a direction into world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
@@ -215,7 +240,7 @@ public sealed class Transform
         else
         {
             _localPosition = newParent.InverseTransformPoint(worldPos);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
+            _localRotation = Quaternion.Normalize(newParent.InverseRotation * worldRot);
             var ps = newParent.LossyScale;
             _localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
         }
@@ -248,10 +273,21 @@ public sealed class Transform
     /// <summary>Components resting until this transform's own pose or scale changes, linked through them: woken by the next change.</summary>
     internal Component? ChangeWaker;
 
+    /// <summary>
+    /// Pose epochs kept per depth: a change bumps the one of its own depth, and a transform is current while
+    /// none of the depths above it moved on. Moving a character's limbs then leaves its root's reads (and
+    /// every shallower one's) a sum of a few numbers, not a walk up the tree.
+    /// </summary>
+    internal const int DepthEpochCount = 16;
+    // Transforms deeper than this share the last epoch, and read all of them.
+    private const int DeepLevel = DepthEpochCount;
+
+    private static int EpochIndex(int level) => level < DepthEpochCount ? level : DepthEpochCount - 1;
+
     internal void MarkDirty()
     {
         _dirty = true;
-        _scene.PoseEpoch++;
+        _scene.PoseEpochs[EpochIndex(_level)]++;
         StandingAgent?.PoseChanged();
         if (ChangeWaker != null) WakeOnChange();
         if (_watchedBelow != 0) TellWatchers(ownersToo: false);
@@ -277,8 +313,12 @@ public sealed class Transform
         if (_watchedBelow != 0) CountWatched(_parent, -_watchedBelow);
         _parent = parent;
         if (_watchedBelow != 0) CountWatched(parent, _watchedBelow);
+        int level = parent == null ? 0 : Math.Min(parent._level + 1, DeepLevel);
+        // The transforms below keep their place relative to this one: at another depth they sum other
+        // epochs, so they are made to walk up once. At the same depth the bump below reaches them.
+        if (level != _level) SetLevel(level);
         _dirty = true;
-        _scene.PoseEpoch++;
+        _scene.PoseEpochs[EpochIndex(level)]++;
         _scene.ScaleEpoch++;
         StandingAgent?.PoseChanged();
         // Colliders below may now belong to another body.
@@ -334,24 +374,91 @@ public sealed class Transform
         }
     }
 
-    private void Refresh() => RefreshAt(_scene.PoseEpoch);
-
-    private void RefreshAt(long epoch)
+    private void SetLevel(int level)
     {
-        if (_checkedAt == epoch) return;
+        _level = level;
+        _checkedAt = -1;
+        var children = Entity.ChildList;
+        int below = Math.Min(level + 1, DeepLevel);
+        for (int i = 0; i < children.Count; i++) children[i].Transform.SetLevel(below);
+    }
+
+    /// <summary>
+    /// The world position of a pose that may be stale. Only the last row of local times parent is made (the
+    /// same sums in the same order as the whole product makes for it): a read of the position alone does
+    /// not build the other rows nor normalise the world rotation, and leaves them stale. A pose physics
+    /// watches is built whole: the next step needs all of it, and now its lines are at hand.
+    /// </summary>
+    private Vector3 PositionAt(long above)
+    {
+        if (_watchedHere != 0)
+        {
+            RefreshAt(above);
+            return _world.Translation;
+        }
+        var p = _parent;
+        if (p == null)
+        {
+            // A root's world matrix is its local one, whose last row is the local position as it is.
+            if (!_dirty) _checkedAt = above;
+            return _localPosition;
+        }
+        p.RefreshAt(p._level == _level ? above : above - _scene.PoseEpochs[p._level]);
+        if (!_dirty && p._version == _parentVersion)
+        {
+            _checkedAt = above;
+            return _world.Translation;
+        }
+        ref readonly var m = ref p._world;
+        var at = _localPosition;
+        var row = m.X * at.X;
+        row = Vector4.MultiplyAddEstimate(m.Y, new Vector4(at.Y), row);
+        row = Vector4.MultiplyAddEstimate(m.Z, new Vector4(at.Z), row);
+        row += m.W;
+        return new Vector3(row.X, row.Y, row.Z);
+    }
+
+    /// <summary>The sum of the pose epochs of the depths above this transform (they only grow, so it moves on whenever one does).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private long EpochsAbove()
+    {
+        var epochs = _scene.PoseEpochs.AsSpan(0, _level);
+        long sum = 0;
+        for (int i = 0; i < epochs.Length; i++) sum += epochs[i];
+        return sum;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Refresh()
+    {
+        long above = EpochsAbove();
+        if (_dirty || _checkedAt != above) RefreshAt(above);
+    }
+
+    private void RefreshAt(long above)
+    {
+        if (!_dirty && _checkedAt == above) return;
         var p = _parent;
         if (p != null)
         {
-            p.RefreshAt(epoch);
+            // The parent's depths are this one's less the one just above, unless both are held at the deepest.
+            p.RefreshAt(p._level == _level ? above : above - _scene.PoseEpochs[p._level]);
             if (p._version != _parentVersion) _dirty = true;
         }
         if (_dirty) Recompute(p);
-        _checkedAt = epoch;
+        _checkedAt = above;
     }
 
     private void Recompute(Transform? p)
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        // Scale times rotation, row by row: the full product of the two matrices gives each row of the
+        // rotation times its scale, its zero terms only turning a negative zero positive, as adding a
+        // zero does. The same bits for a quarter of the work.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.X = local.X * s.X + Vector4.Zero;
+        local.Y = local.Y * s.Y + Vector4.Zero;
+        local.Z = local.Z * s.Z + Vector4.Zero;
         local.Translation = _localPosition;
         if (p == null)
         {

@@ -60,8 +60,8 @@ public sealed class World
 
     public int FrameComponentCount => _frame.Count;
 
-    /// <summary>Moves on at every change of any transform's pose or parent, so that reads can tell nothing changed since.</summary>
-    internal long PoseEpoch;
+    /// <summary>Per depth in the tree, moves on at every change of a pose or parent at that depth, so that reads can tell nothing above them changed since.</summary>
+    internal readonly long[] PoseEpochs = new long[Transform.DepthEpochCount];
 
     /// <summary>Moves on at every change of any local scale or parent (world scales are kept until it does).</summary>
     internal long ScaleEpoch;
