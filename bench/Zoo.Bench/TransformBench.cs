@@ -9,7 +9,7 @@ namespace Zoo.Bench;
 /// <summary>
 /// Walking characters as the meadow island has them: N roots under an island, each with a box collider,
 /// a scaled model and seven posed limbs (each holding a mesh). Per frame each root reads its pose, is
-/// set a new one and read back (a nav step), its limbs are re-posed and, on its beat, the model's
+/// moved (turned too on one step in eight) and read back (a nav step), its limbs are re-posed and, on its beat, the model's
 /// position is read (the view check); then one physics step re-places the moved colliders. Prints
 /// the time of the transform part and of the physics step, per character.
 /// </summary>
@@ -124,7 +124,9 @@ public static class TransformBench
             int turn = (frame + i * 37) & 255;
             float along = ((frame + i * 91) % 1200) * dt * c.Speed;
             var at = c.Center + island + new Vector3(along - c.Radius, 0, 0.5f * c.Radius);
-            t.SetPositionAndRotation(at, rot.W > 2f ? rot : Yaws[turn]);
+            // Along a leg it faces only moves; at a corner it turns as well (every eighth step here).
+            if (((frame + i) & 7) == 0) t.SetPositionAndRotation(at, rot.W > 2f ? rot : Yaws[turn]);
+            else t.Position = at;
             sink += t.Position.X - here.X;
         }
         if (sw != null) RootTicks += sw.ElapsedTicks;

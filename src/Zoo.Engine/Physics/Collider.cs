@@ -19,6 +19,9 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal WorldShape Shape;
     internal int ShapeVersion;
+    // The transform's turn version the shape was last built for, and its bounds' half size then.
+    private int _shapeTurn = -1;
+    private Vector3 _extent;
     internal bool ShapeDirty = true;
     internal bool BoundsStale; // rebuilt since the world last copied the bounds into its flat array
     internal PhysicsBody? Owner;
@@ -66,10 +69,24 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the world shape if the transform or the shape changed since.</summary>
     internal void RefreshShape()
     {
-        int v = Transform.Version;
+        var t = Transform;
+        int v = t.Version;
         if (!ShapeDirty && v == ShapeVersion) return;
-        BuildShape(ref Shape);
-        Shape.ComputeBounds();
+        int turn = t.TurnVersion;
+        if (!ShapeDirty && turn == _shapeTurn)
+        {
+            // Only moved: the axes, sizes and radius come from the world rotation and scale, which are as they
+            // were; the centre is placed as the shape places it.
+            Shape.Center = t.TransformPoint(Center);
+        }
+        else
+        {
+            BuildShape(ref Shape);
+            _extent = Shape.Extent();
+            _shapeTurn = turn;
+        }
+        Shape.Min = Shape.Center - _extent;
+        Shape.Max = Shape.Center + _extent;
         ShapeVersion = v;
         ShapeDirty = false;
         BoundsStale = true;

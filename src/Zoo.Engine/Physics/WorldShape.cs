@@ -23,25 +23,21 @@ internal struct WorldShape
     public readonly Vector3 SegmentStart => Center - AxisY * Half.Y;
     public readonly Vector3 SegmentEnd => Center + AxisY * Half.Y;
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void ComputeBounds()
     {
-        Vector3 ext;
-        switch (Kind)
-        {
-            case CoreKind.Box:
-                ext = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
-                break;
-            case CoreKind.Segment:
-                ext = Vector3.Abs(AxisY) * Half.Y + new Vector3(Radius);
-                break;
-            default:
-                ext = new Vector3(Radius);
-                break;
-        }
+        var ext = Extent();
         Min = Center - ext;
         Max = Center + ext;
     }
+
+    /// <summary>Half the size of the bounding box: it follows the axes, half extents and radius alone, not the centre.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public readonly Vector3 Extent() => Kind switch
+    {
+        CoreKind.Box => Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z,
+        CoreKind.Segment => Vector3.Abs(AxisY) * Half.Y + new Vector3(Radius),
+        _ => new Vector3(Radius),
+    };
 
     /// <summary>Smallest distance from the centre to the surface; how far the shape may move before it can skip a wall.</summary>
     public readonly float Thickness => Kind == CoreKind.Box ? MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : Radius;

@@ -23,6 +23,9 @@ public sealed class Transform
     private int _inverseRotationVersion = -1;
     // Set when the local pose changed; a change above shows as a parent version other than the one last used.
     private bool _dirty = true;
+    // Set when the local rotation, scale or parent changed: the world matrix's rotation rows and the world
+    // rotation must be built again. A move alone changes only the translation row.
+    private bool _turned = true;
     private int _parentVersion;
     // The sum of the world's pose epochs of the depths above this one when this pose was last known to be
     // current: until a pose changes at one of those depths, reads skip the walk up.
@@ -52,6 +55,13 @@ public sealed class Transform
     }
 
     private int _version;
+    private int _turnVersion;
+
+    /// <summary>
+    /// Moves on with <see cref="Version"/> except when the pose only moved: the world rotation and the
+    /// rotation and scale rows of the world matrix are then as they were. Read after a refresh.
+    /// </summary>
+    internal int TurnVersion => _turnVersion;
 
     public Vector3 LocalPosition
     {
@@ -67,7 +77,7 @@ public sealed class Transform
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _turned = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -77,6 +87,7 @@ public sealed class Transform
         {
             if (LayoutWatcher != null && value != _localScale) LayoutWatcher.LayoutInputChanged();
             _localScale = value;
+            _turned = true;
             _scene.ScaleEpoch++;
             MarkDirty();
         }
@@ -191,6 +202,7 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(p.InverseRotation * rotation);
         }
         if (LayoutWatcher != null && _localPosition != before) LayoutWatcher.LayoutInputChanged();
+        _turned = true;
         MarkDirty();
     }
 
@@ -199,6 +211,7 @@ public sealed class Transform
         if (LayoutWatcher != null && position != _localPosition) LayoutWatcher.LayoutInputChanged();
         _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
+        _turned = true;
         MarkDirty();
     }
 
@@ -244,6 +257,7 @@ public sealed class Transform
             var ps = newParent.LossyScale;
             _localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
         }
+        _turned = true;
         _scene.ScaleEpoch++;
         MarkDirty();
     }
@@ -318,6 +332,7 @@ public sealed class Transform
         // epochs, so they are made to walk up once. At the same depth the bump below reaches them.
         if (level != _level) SetLevel(level);
         _dirty = true;
+        _turned = true;
         _scene.PoseEpochs[EpochIndex(level)]++;
         _scene.ScaleEpoch++;
         StandingAgent?.PoseChanged();
@@ -409,13 +424,19 @@ public sealed class Transform
             _checkedAt = above;
             return _world.Translation;
         }
+        var row = TranslationUnder(p);
+        return new Vector3(row.X, row.Y, row.Z);
+    }
+
+    /// <summary>The last row of the local matrix times the parent's, in the whole product's order of sums.</summary>
+    private Vector4 TranslationUnder(Transform p)
+    {
         ref readonly var m = ref p._world;
         var at = _localPosition;
         var row = m.X * at.X;
         row = Vector4.MultiplyAddEstimate(m.Y, new Vector4(at.Y), row);
         row = Vector4.MultiplyAddEstimate(m.Z, new Vector4(at.Z), row);
-        row += m.W;
-        return new Vector3(row.X, row.Y, row.Z);
+        return row + m.W;
     }
 
     /// <summary>The sum of the pose epochs of the depths above this transform (they only grow, so it moves on whenever one does).</summary>
@@ -451,6 +472,17 @@ public sealed class Transform
 
     private void Recompute(Transform? p)
     {
+        if (!_turned && (p == null || p._version == _parentVersion))
+        {
+            // Only moved, under the same parent pose: the rotation rows and the world rotation are what they
+            // were, and the translation row is made as the whole product makes it.
+            if (p == null) _world.Translation = _localPosition;
+            else _world.W = TranslationUnder(p);
+            _dirty = false;
+            _version++;
+            return;
+        }
+        _turned = false;
         // Scale times rotation, row by row: the full product of the two matrices gives each row of the
         // rotation times its scale, its zero terms only turning a negative zero positive, as adding a
         // zero does. The same bits for a quarter of the work.
@@ -473,5 +505,6 @@ public sealed class Transform
         }
         _dirty = false;
         _version++;
+        _turnVersion++;
     }
 }

@@ -112,8 +112,17 @@ public class TransformCacheTests
         {
             var e = all[rng.Next(all.Count)];
             var t = e.Transform;
-            switch (rng.Next(11))
+            switch (rng.Next(13))
             {
+                case 11:
+                    // Moved alone: only the translation row is made again.
+                    t.LocalPosition = new Vector3(R(), R(), R());
+                    Touch(e);
+                    break;
+                case 12:
+                    t.Position = new Vector3(R(), R(), R());
+                    Touch(e);
+                    break;
                 case 10:
                 {
                     // Placed in world terms: under a parent, through its inverse matrix and rotation, both kept.
