@@ -13,7 +13,7 @@ namespace Zoo.Bench;
 /// people), walking, standing and now and then running, cheering or struggling, stepped frame by frame.
 /// Two copies of the same crowd step in turn, one posed and one with its motion off, so the machine's noise
 /// falls on both alike; the cost per call is the difference over the crowd.
-/// `posing [count=400] [frames=3000] [rounds=3]`.
+/// `posing [count=400] [frames=3000] [rounds=3] [mix=all]`.
 /// </summary>
 public static class PosingBench
 {
@@ -25,9 +25,11 @@ public static class PosingBench
         int frames = args.Length > 1 ? int.Parse(args[1]) : 3000;
         int rounds = args.Length > 2 ? int.Parse(args[2]) : 3;
         if (count <= 0 || frames <= 0 || rounds <= 0) throw new ArgumentException("count, frames and rounds must be positive");
+        var mixes = args.Length > 3 ? [args[3]] : Mixes;
+        if (!Mixes.Contains(mixes[0])) throw new ArgumentException($"mix '{args[3]}' is not one of {string.Join(", ", Mixes)}");
         Console.WriteLine("mix         | round | posed ms/frame | off ms/frame | us per call | bytes/frame");
         for (int r = 1; r <= rounds; r++)
-            foreach (var mix in Mixes) Measure(mix, count, frames, r);
+            foreach (var mix in mixes) Measure(mix, count, frames, r);
         return 0;
     }
 
