@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Navigation;
@@ -326,8 +329,15 @@ public sealed class NavAgent : Component
         if (WantsPath && !Queued) _system?.Request(this); // the destination changed meanwhile
     }
 
-    /// <summary>A hint to start loading the path <see cref="Advance"/> will read.</summary>
-    internal void PrefetchPath() => MemoryHint.Prefetch(_path, 2);
+    /// <summary>A hint to start loading the corner of the path <see cref="Advance"/> will read.</summary>
+    internal unsafe void PrefetchPath()
+    {
+        if (!Sse.IsSupported) return;
+        // The element's address, without reading the array's length (that read would wait for the very line
+        // asked for). _next is at most the path's length, so the address is in the array or just past it; a
+        // collection moving the array meanwhile only makes the hint useless, never wrong.
+        Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_path), _next)));
+    }
 
     internal void Advance(float dt)
     {
@@ -372,7 +382,8 @@ public sealed class NavAgent : Component
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
         // (RemainingDistance <= StoppingDistance) holds despite rounding.
-        float room = PathRemaining(pos) - (_pathForCurrent ? MathF.Max(0f, StoppingDistance - ArrivalSlack) : 0f);
+        float ahead = _next < _pathCount ? VectorMath.DistanceFlat(pos, _path[_next].At) : 0f;
+        float room = PathRemaining(pos, ahead) - (_pathForCurrent ? MathF.Max(0f, StoppingDistance - ArrivalSlack) : 0f);
         if (room <= 1e-4f || Speed <= 0f)
         {
             _speedNow = 0f;
@@ -381,7 +392,12 @@ public sealed class NavAgent : Component
         }
         // Speed up toward Speed, and brake so as to stop where the path (or the stopping distance) ends.
         if (Acceleration > 0f)
-            _speedNow = MathF.Min(VectorMath.MoveTowards(_speedNow, Speed, Acceleration * dt), MathF.Sqrt(2f * Acceleration * room));
+        {
+            float v = VectorMath.MoveTowards(_speedNow, Speed, Acceleration * dt);
+            float brake = 2f * Acceleration * room;
+            // Far from where it must stop the root is larger than the speed (squared in doubles, exactly): skip it.
+            _speedNow = (double)v * v < brake ? v : MathF.Min(v, MathF.Sqrt(brake));
+        }
         else _speedNow = Speed;
         _speedNow = MathF.Min(_speedNow, Speed);
         float step = MathF.Min(_speedNow * dt, room);
@@ -394,7 +410,8 @@ public sealed class NavAgent : Component
         {
             var c = path[_next].At;
             var to = new Vector3(c.X, y, c.Z);
-            float d = Vector3.Distance(at, to);
+            // From where it stands that is the distance already taken for the room.
+            float d = _next == first ? ahead : Vector3.Distance(at, to);
             if (d <= step)
             {
                 at = to;
@@ -441,12 +458,15 @@ public sealed class NavAgent : Component
         return false;
     }
 
-    private float PathRemaining(Vector3 p)
+    private float PathRemaining(Vector3 p) => _next < _pathCount ? PathRemaining(p, VectorMath.DistanceFlat(p, _path[_next].At)) : 0f;
+
+    /// <summary>The path still to go from <paramref name="p"/>, <paramref name="ahead"/> from the next corner.</summary>
+    private float PathRemaining(Vector3 p, float ahead)
     {
         int n = _pathCount;
         if (_next >= n) return 0f;
         var path = _path;
-        float d = VectorMath.DistanceFlat(p, path[_next].At);
+        float d = ahead;
         if (_system?.LongWay != true) return d + path[_next].Rest;
         for (int i = _next + 1; i < n; i++) d += VectorMath.DistanceFlat(path[i - 1].At, path[i].At);
         return d;

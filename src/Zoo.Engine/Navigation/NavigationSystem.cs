@@ -203,7 +203,7 @@ public sealed class NavigationSystem : WorldSystem
             _resumedSeen = World.ResumedAll;
             for (int i = 0; i < _agents.Count; i++) slots[order[i]].Unseen = false;
         }
-        long turn = _walks++;
+        var turns = new Turns(_walks++, every);
         // The view was read a frame ago and this frame is drawn a frame on: out of view for longer than
         // this, a place stays unseen through the frame.
         float margin = 2f * dt;
@@ -217,7 +217,7 @@ public sealed class NavigationSystem : WorldSystem
                 {
                     int a = order[i + AgentLead];
                     ref var ahead = ref slots[a];
-                    if (LikelyToStep(in ahead, a, turn, every))
+                    if (LikelyToStep(in ahead, a, turns))
                     {
                         MemoryHint.Prefetch(ahead.Agent!, AgentLines);
                         MemoryHint.Prefetch(ahead.Pose!, TransformLines);
@@ -227,7 +227,7 @@ public sealed class NavigationSystem : WorldSystem
                 if (i + PathLead < n)
                 {
                     int a = order[i + PathLead];
-                    if (LikelyToStep(in slots[a], a, turn, every)) slots[a].Agent!.PrefetchPath();
+                    if (LikelyToStep(in slots[a], a, turns)) slots[a].Agent!.PrefetchPath();
                 }
             }
             int s = order[i];
@@ -247,7 +247,7 @@ public sealed class NavigationSystem : WorldSystem
             }
             if (slot.Unseen)
             {
-                if ((turn + s) % every != 0 && StaysUnseen(ref slot, unseen!, now, margin))
+                if (!turns.Has(s) && StaysUnseen(ref slot, unseen!, now, margin))
                 {
                     slot.Owed += dt;
                     continue;
@@ -268,8 +268,32 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     // Not standing, and seen or on its turn (an unseen one off its turn may still step if its place comes into view).
-    private static bool LikelyToStep(in Slot slot, int index, long turn, int every) =>
-        !slot.Standing && (!slot.Unseen || (turn + index) % every == 0);
+    private static bool LikelyToStep(in Slot slot, int index, in Turns turns) =>
+        !slot.Standing && (!slot.Unseen || turns.Has(index));
+
+    /// <summary>
+    /// Whose turn it is in a walk: the agent in slot s when (walk + s) is a multiple of the frames between
+    /// turns. Asked several times per agent, so the remainder is taken by two multiplications rather than a
+    /// division (Lemire's method, exact for 32-bit values).
+    /// </summary>
+    private readonly struct Turns
+    {
+        private readonly uint _every, _phase;
+        private readonly ulong _multiplier;
+
+        public Turns(long walk, int every)
+        {
+            _every = (uint)every;
+            _phase = (uint)(walk % every);
+            _multiplier = ulong.MaxValue / _every + 1;
+        }
+
+        public bool Has(int slot)
+        {
+            uint v = _phase + (uint)slot;
+            return (uint)((((_multiplier * v) >> 32) + 1) * _every >> 32) == 0;
+        }
+    }
 
     private static bool StaysUnseen(ref Slot slot, IUnseenTime unseen, double now, float margin)
     {
