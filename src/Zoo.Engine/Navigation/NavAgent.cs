@@ -48,6 +48,7 @@ public sealed class NavAgent : Component
     // _path[_facingNext]: while nothing turns it, later steps on that leg keep it and skip the turn.
     private Quaternion _facing;
     private int _facingNext = -1;
+    private bool _turnedToFace;
 
     private struct PathCorner
     {
@@ -352,7 +353,8 @@ public sealed class NavAgent : Component
         }
         bool stopped = Step(t, here, dt);
         var placed = t.Position;
-        if (_facingNext >= 0) _facing = t.Rotation;
+        // A step that kept the facing left the rotation as it was; one that turned into it reads it back.
+        if (_turnedToFace) { _facing = t.Rotation; _turnedToFace = false; }
         _placedAt = placed;
         _placed = true;
         if (_arrivalWaiter != null && Remaining(placed) <= StoppingDistance) WakeWaiter();
@@ -452,7 +454,11 @@ public sealed class NavAgent : Component
             }
             t.SetPositionAndRotation(at, to);
             // Only a step that kept to one leg faces along it (one round a corner faces between two).
-            if (turned && _next == first && first < _pathCount) _facingNext = first;
+            if (turned && _next == first && first < _pathCount)
+            {
+                _facingNext = first;
+                _turnedToFace = true;
+            }
         }
         else t.Position = at;
         return false;
