@@ -378,9 +378,10 @@ public sealed class NavAgent : Component
         if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; _facingNext = -1; return true; }
         if (dt <= 0f) return false;
         // Facing along this leg since the last step, and not turned or moved since by anything else.
+        bool longWay = _system?.LongWay == true;
         int facing = _facingNext;
         _facingNext = -1;
-        bool faces = facing == _next && pos == _placedAt && t.Rotation == _facing && _system?.LongWay != true;
+        bool faces = facing == _next && pos == _placedAt && t.Rotation == _facing && !longWay;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
         // (RemainingDistance <= StoppingDistance) holds despite rounding.
@@ -398,7 +399,7 @@ public sealed class NavAgent : Component
             float v = VectorMath.MoveTowards(_speedNow, Speed, Acceleration * dt);
             float brake = 2f * Acceleration * room;
             // Far from where it must stop the root is larger than the speed (squared in doubles, exactly): skip it.
-            _speedNow = (double)v * v < brake ? v : MathF.Min(v, MathF.Sqrt(brake));
+            _speedNow = (double)v * v < brake && !longWay ? v : MathF.Min(v, MathF.Sqrt(brake));
         }
         else _speedNow = Speed;
         _speedNow = MathF.Min(_speedNow, Speed);
@@ -413,7 +414,7 @@ public sealed class NavAgent : Component
             var c = path[_next].At;
             var to = new Vector3(c.X, y, c.Z);
             // From where it stands that is the distance already taken for the room.
-            float d = _next == first ? ahead : Vector3.Distance(at, to);
+            float d = _next == first && !longWay ? ahead : Vector3.Distance(at, to);
             if (d <= step)
             {
                 at = to;

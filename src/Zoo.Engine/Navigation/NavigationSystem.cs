@@ -95,8 +95,8 @@ public sealed class NavigationSystem : WorldSystem
     internal bool RestStandingAgents { get; set; } = true;
 
     /// <summary>
-    /// On: every step turns in full and adds up the path still to go corner by corner (the reference the
-    /// agents' shortcuts are checked against).
+    /// On: every step turns in full, adds up the path still to go corner by corner, takes the braking root and
+    /// measures the way to the next corner again (the reference the agents' shortcuts are checked against).
     /// </summary>
     internal bool LongWay { get; set; }
 

@@ -5,10 +5,10 @@ using Zoo.Engine.Scene;
 namespace Zoo.Engine.Tests.Navigation;
 
 /// <summary>
-/// An agent's step keeps the turn it ended facing along a leg and looks up the path still to go from a
-/// table. Each case runs the same scene twice, once so and once the long way (a full turn and a sum over
-/// the corners every step), and checks that both walk alike frame by frame, to within rounding, and see
-/// their arrival on the same frame.
+/// An agent's step keeps the turn it ended facing along a leg, looks up the path still to go from a table,
+/// skips the braking root while far from where it stops and measures the way to the next corner once. Each
+/// case runs the same scene twice, once so and once the long way (all of it worked out every step), and
+/// checks that both walk alike frame by frame, to within rounding, and see their arrival on the same frame.
 /// </summary>
 public class StepShortcutTests
 {
