@@ -165,11 +165,16 @@ public sealed class WalkableMap : WorldSystem
     {
         int ground = 0;
         // Walked in place rather than gathered into a list: a crowd's colliders would make the list grow.
+        // The same walk finds the enclosures to fence.
+        pens.Clear();
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed) AddColliders(roots[i], sunk, b, ref ground);
-        if (ground == 0) return null;
-        Find(world, pens);
+            if (!roots[i].IsDestroyed) AddColliders(roots[i], sunk, b, pens, ref ground);
+        if (ground == 0)
+        {
+            pens.Clear();
+            return null;
+        }
         foreach (var pen in pens)
         {
             var volume = pen.GetComponent<BoxCollider>();
@@ -188,12 +193,15 @@ public sealed class WalkableMap : WorldSystem
     }
 
     // Depth first from each root, components in order, inactive subtrees left out.
-    private static void AddColliders(Entity e, IReadOnlySet<Entity>? sunk, NavMapBuilder b, ref int ground)
+    private static void AddColliders(Entity e, IReadOnlySet<Entity>? sunk, NavMapBuilder b, List<DropAreaController> pens, ref int ground)
     {
         if (!e.ActiveSelf) return;
         var comps = e.Components;
+        bool walker = false;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is NavAgent or AnimalController) walker = true;
+            if (comps[i] is DropAreaController pen) pens.Add(pen);
             if (comps[i] is not Collider c) continue;
             if (!c.IsActiveAndEnabled || c.IsTrigger || c.Body != null) continue;
             // Animals and other walkers carry their own colliders; they are not in the way of each other.
@@ -202,7 +210,9 @@ public sealed class WalkableMap : WorldSystem
             if (IsGround(c.Entity) && b.AddGroundCollider(c)) { ground++; continue; }
             b.BlockCollider(c);
         }
-        for (int i = 0; i < e.ChildCount; i++) AddColliders(e.GetChild(i), sunk, b, ref ground);
+        // Nothing under a walker is in the way either: a crowd's bodies are most of the scene, not walked into.
+        if (walker) return;
+        for (int i = 0; i < e.ChildCount; i++) AddColliders(e.GetChild(i), sunk, b, pens, ref ground);
     }
 
     /// <summary>The scene's components of a kind, into a list kept by the caller.</summary>

@@ -201,4 +201,32 @@ public sealed class WalkableMapTests
         Assert.True(Map(w).IsWalkable(pen.Transform.Position));
         Assert.Equal(0, w.Faults.Count);
     }
+    [Fact]
+    public void Walkers_and_what_they_carry_are_never_in_the_way()
+    {
+        var w = Level();
+        var before = WalkableMap.Build(w)!;
+        // A walker carrying a solid box on a child, standing on the home ground, and the level's animals gone.
+        var walker = w.CreateEntity("Walker");
+        walker.Transform.Position = new Vector3(5f, 0f, -5f);
+        walker.AddComponent<NavAgent>();
+        var load = w.CreateEntity("Load", walker);
+        load.AddComponent<Zoo.Engine.Physics.BoxCollider>().Size = new Vector3(3f, 2f, 3f);
+        var with = WalkableMap.Build(w)!;
+        foreach (var a in w.FindComponents<AnimalController>(includeInactive: true)) a.Entity.Destroy();
+        w.Step(Frame);
+        var without = WalkableMap.Build(w)!;
+
+        Assert.True(with.IsWalkable(new Vector3(5f, 0f, -5f)));
+        foreach (var map in new[] { with, without })
+        {
+            Assert.Equal(before.WalkableCellCount, map.WalkableCellCount);
+            for (float x = -30f; x <= 30f; x += 0.5f)
+                for (float z = -20f; z <= 55f; z += 0.5f)
+                {
+                    var p = new Vector3(x, 0f, z);
+                    Assert.True(before.IsWalkable(p) == map.IsWalkable(p) && before.RegionAt(p) == map.RegionAt(p), $"the map differs at {p}");
+                }
+        }
+    }
 }
