@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 using Zoo.Engine.Scene;
 
@@ -334,11 +333,16 @@ public sealed class NavAgent : Component
     internal unsafe void PrefetchPath()
     {
         if (!Sse.IsSupported) return;
-        // The element's address, without reading the array's length (that read would wait for the very line
-        // asked for). _next is at most the path's length, so the address is in the array or just past it; a
-        // collection moving the array meanwhile only makes the hint useless, never wrong.
-        Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_path), _next)));
+        // The element's address from the array's own (its elements follow a 16-byte header), touching nothing
+        // of the array: reading its length, or even a null check, would wait for the very line asked for.
+        // _next is at most the path's length, so the address is in the array or just past it; a collection
+        // moving the array meanwhile only makes the hint useless, never wrong.
+        var path = _path;
+        byte* p = (byte*)Unsafe.As<PathCorner[], nint>(ref path);
+        Sse.Prefetch0(p + ArrayHeader + _next * sizeof(PathCorner));
     }
+
+    private const int ArrayHeader = 16;
 
     internal void Advance(float dt)
     {
