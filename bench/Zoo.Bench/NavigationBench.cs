@@ -10,7 +10,7 @@ namespace Zoo.Bench;
 /// 100 agents ask for paths in the same frame on a 200 x 200 m map (0.5 m cells, walls, buildings
 /// and pens). Reports the cost of each frame until every path is served, the number of frames that
 /// takes, the bytes allocated per frame, and checks each path's length against an unbudgeted search.
-/// `navigation walk [walkers] [standing] [rounds]` instead times the steps of a crowd walking long paths.
+/// `navigation walk [walkers] [standing] [rounds] [turn rate]` instead times the steps of a crowd walking long paths.
 /// </summary>
 public static class NavigationBench
 {
@@ -182,9 +182,11 @@ public static class NavigationBench
         int walkers = args.Length > 0 ? int.Parse(args[0]) : 870;
         int standing = args.Length > 1 ? int.Parse(args[1]) : 700;
         int rounds = args.Length > 2 ? int.Parse(args[2]) : 7;
+        // A low turn rate keeps the walkers turning along most of each leg, as wandering animals do on short ones.
+        float turnRate = args.Length > 3 ? float.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 120f;
         const int Frames = 600;
         var map = BuildZoo();
-        Console.WriteLine($"walk: {walkers} walkers on long paths (those east of x = -40 out of view), {standing} standing, under a parent; {Frames} frames a round, {rounds} rounds after 2 of warm-up");
+        Console.WriteLine($"walk: {walkers} walkers on long paths (those east of x = -40 out of view) turning {turnRate} degrees/s, {standing} standing, under a parent; {Frames} frames a round, {rounds} rounds after 2 of warm-up");
         var perStep = new List<double>();
         var frameMs = new List<double>();
         long bytes = 0;
@@ -224,6 +226,7 @@ public static class NavigationBench
                 var a = roots[i].AddComponent<NavAgent>();
                 a.StoppingDistance = 0.1f;
                 a.Speed = 2f;
+                a.AngularSpeed = turnRate;
                 ballast.Add(new byte[rng.Next(64, 512)]);
                 if (i >= walkers) continue;
                 var waiter = roots[i].AddComponent<ArrivalWaiter>();

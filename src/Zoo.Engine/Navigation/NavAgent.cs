@@ -48,6 +48,10 @@ public sealed class NavAgent : Component
     private Quaternion _facing;
     private int _facingNext = -1;
     private bool _turnedToFace;
+    // The rotation looking along the leg toward _path[_lookNext], from the first step that kept to it: while
+    // the agent turns toward it, later steps on that leg look the same way and need not work it out again.
+    private Quaternion _look;
+    private int _lookNext = -1;
 
     private struct PathCorner
     {
@@ -249,6 +253,7 @@ public sealed class NavAgent : Component
         _pathCount = 0;
         _next = 0;
         _facingNext = -1;
+        _lookNext = -1;
         _speedNow = 0f;
         _velocity = Vector3.Zero;
         _pathForCurrent = false;
@@ -311,6 +316,7 @@ public sealed class NavAgent : Component
         }
         _pathCount = n;
         _facingNext = -1;
+        _lookNext = -1;
     }
 
     // The path is for the current destination unless it changed while the search ran: then ask again.
@@ -379,13 +385,16 @@ public sealed class NavAgent : Component
     /// <summary>One step along the path; true when it ended stopped for want of a path, room or speed.</summary>
     private bool Step(Transform t, Vector3 pos, float dt)
     {
-        if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; _facingNext = -1; return true; }
+        if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; _facingNext = -1; _lookNext = -1; return true; }
         if (dt <= 0f) return false;
         // Facing along this leg since the last step, and not turned or moved since by anything else.
         bool longWay = _system?.LongWay == true;
-        int facing = _facingNext;
+        int facing = _facingNext, looking = _lookNext;
         _facingNext = -1;
-        bool faces = facing == _next && pos == _placedAt && t.Rotation == _facing && !longWay;
+        _lookNext = -1;
+        // Nothing else moved it since its last step: the leg ahead lies where that step left it.
+        bool inPlace = pos == _placedAt && !longWay;
+        bool faces = facing == _next && inPlace && t.Rotation == _facing;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
         // (RemainingDistance <= StoppingDistance) holds despite rounding.
@@ -435,16 +444,24 @@ public sealed class NavAgent : Component
         _velocity = moved / dt;
         if (moved.LengthSquared() > 1e-10f && AngularSpeed > 0f)
         {
+            // A step that kept to one leg moves along it. A short step (braking to a stop) has a direction too
+            // rough to go by, so it is worked out from the step.
+            bool alongLeg = _next == first && first < _pathCount && moved.LengthSquared() >= MinFacingStep * MinFacingStep;
             // Still on the leg it already faces along: the turn would end where it is, to within the rounding of
-            // the step's direction. A short step (braking to a stop) has a direction too rough to skip on.
-            if (faces && _next == facing && moved.LengthSquared() >= MinFacingStep * MinFacingStep)
+            // the step's direction.
+            if (faces && alongLeg && facing == first)
             {
                 t.Position = at;
                 _facingNext = facing;
                 return false;
             }
             // The rotation does not depend on the position: read before the move, the pose is set in one change.
-            var look = Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
+            var look = alongLeg && inPlace && looking == first ? _look : Rotations.LookRotation(Vector3.Normalize(moved), Vector3.UnitY);
+            if (alongLeg)
+            {
+                _look = look;
+                _lookNext = first;
+            }
             var from = t.Rotation;
             float maxDegrees = AngularSpeed * dt;
             // Rotations.RotateTowards written out, to tell whether the turn got all the way.

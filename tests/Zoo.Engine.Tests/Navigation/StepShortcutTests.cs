@@ -5,7 +5,8 @@ using Zoo.Engine.Scene;
 namespace Zoo.Engine.Tests.Navigation;
 
 /// <summary>
-/// An agent's step keeps the turn it ended facing along a leg, looks up the path still to go from a table,
+/// An agent's step keeps the turn it ended facing along a leg (and, while turning, the way along the leg it
+/// worked out on the leg's first step), looks up the path still to go from a table,
 /// skips the braking root while far from where it stops and measures the way to the next corner once. Each
 /// case runs the same scene twice, once so and once the long way (all of it worked out every step), and
 /// checks that both walk alike frame by frame, to within rounding, and see their arrival on the same frame.
