@@ -16,12 +16,17 @@ namespace Zoo.Bench;
 /// <summary>
 /// The whole game headless at 60 frames a second with a fixed seed: the bot plays the largest level of the
 /// build list (most entities once loaded), then stress copies of it with more animals and visitors
-/// (<see cref="CrowdMultiplier"/>). Per copy: median and 99th-percentile simulation time per frame (the
+/// (<see cref="CrowdMultiplier"/>). Every copy plays the same warm-up with the level's own crowd; then the
+/// stress copies' wild animals and visitors are multiplied, every copy plays a minute more to settle (pools
+/// and lists reach the new crowd's high-water marks), and is measured. So each copy holds its factor times
+/// the 1x copy's crowd at the moment measuring starts. (Multiplied at load instead, with --crowd-at-load,
+/// the 1x bot has caught most of its first island's animals by then while the 16x copy still has 16 times
+/// the whole first crowd: at 16x the camera saw 23 times the 1x copy's characters.) Per copy: median and 99th-percentile simulation time per frame (the
 /// world step without the bot's own thinking, which is timed apart), managed bytes allocated per frame by
 /// the engine and the game on every frame with what spawning took set aside (median, mean, worst), and the
 /// garbage collections of each generation during the measured frames (a gen 2 collection counted as gen 2
 /// only, not also as gen 1 and gen 0).
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3]`
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
 /// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
@@ -34,16 +39,19 @@ public static class GameBench
     // Pools and lists fill to their high-water marks in the first minutes of play (the first catch, the
     // first drop, the largest pile collected yet): steady state starts after them.
     private const double DefaultWarmupMinutes = 3.0;
+    // After a crowd is multiplied its pools and lists grow to the new high-water marks: a minute of play.
+    private const int SettleFrames = 3600;
 
     public static int Run(string[] args)
     {
         bool types = args.Contains("--types");
         bool frameLog = args.Contains("--frames");
         bool probe = args.Contains("--probe");
+        bool crowdAtLoad = args.Contains("--crowd-at-load");
         int rounds = (int)TakeOption(ref args, "--rounds", 1);
         double warmupMinutes = TakeOption(ref args, "--warmup", DefaultWarmupMinutes);
         int warmupFrames = (int)Math.Round(warmupMinutes * 3600.0);
-        args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames").ToArray();
+        args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames" && a != "--crowd-at-load").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
         int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
@@ -62,7 +70,8 @@ public static class GameBench
         }
 
         var (level, entities) = Largest(levels, seed);
-        Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {warmupMinutes} min of warm-up play ({warmupFrames} frames) before each copy is measured");
+        Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {warmupMinutes} min of warm-up play ({warmupFrames} frames) before each copy is measured"
+            + (crowdAtLoad ? ", the crowd multiplied at load" : $", the crowd multiplied after it and {SettleFrames / 3600.0:0} min more to settle"));
         Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
         if (probe) Console.WriteLine("the call probe is on: its own cost is in every time below");
         Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
@@ -70,7 +79,7 @@ public static class GameBench
         // The runtime compiles hot code again, optimised, only after a quiet spell in its compiling; a game's
         // first minutes keep it busy, so the first copy of a process ran partly on first-pass code (1x: 0.043
         // against 0.026 ms a frame on the copies after it). A first copy, not measured, takes that.
-        RunCopy(levels, level, factors[0], 1.0, seed, warmupFrames, null, null);
+        RunCopy(levels, level, factors[0], 1.0, seed, warmupFrames, crowdAtLoad, null, null);
         var results = new List<(int Round, int Factor, double Median)>();
         var placeResults = new List<(int Factor, string Place, double Median, int Frames)>();
         for (int round = 1; round <= rounds; round++)
@@ -79,7 +88,7 @@ public static class GameBench
             {
                 double m = factor == 1 ? minutes : stressMinutes;
                 var calls = probe ? new CallProbe(frameLog ? 100_000 : 0) : null;
-                var r = RunCopy(levels, level, factor, m, seed, warmupFrames, sampler, calls);
+                var r = RunCopy(levels, level, factor, m, seed, warmupFrames, crowdAtLoad, sampler, calls);
                 results.Add((round, factor, r.Median));
                 foreach (var p in r.ByPlace) placeResults.Add((factor, p.Place, p.Median, p.Frames));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -212,15 +221,26 @@ public static class GameBench
         return n;
     }
 
-    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, int warmupFrames, AllocationSampler? sampler, CallProbe? calls)
+    private static CopyResult RunCopy(LevelSet levels, int level, int factor, double minutes, ulong seed, int warmupFrames, bool crowdAtLoad,
+        AllocationSampler? sampler, CallProbe? calls)
     {
         var bot = new MeteredInput();
         var world = NewWorld(levels, seed, bot);
         bot.Bot = new AutoplayBot(world);
         world.Scenes.Load(level);
         world.Step(FrameTime);
-        CrowdMultiplier.Apply(world, factor);
-        for (int i = 0; i < warmupFrames; i++) world.Step(FrameTime);
+        if (crowdAtLoad)
+        {
+            CrowdMultiplier.Apply(world, factor);
+            for (int i = 0; i < warmupFrames; i++) world.Step(FrameTime);
+        }
+        else
+        {
+            // The same play for every copy up to here, so each is its factor times the 1x copy's crowd.
+            for (int i = 0; i < warmupFrames; i++) world.Step(FrameTime);
+            CrowdMultiplier.Apply(world, factor);
+            for (int i = 0; i < SettleFrames; i++) world.Step(FrameTime);
+        }
         int entities = CountEntities(world);
 
         int frames = (int)Math.Round(minutes * 60.0 * 60.0);

@@ -5,9 +5,10 @@ using Zoo.Game;
 namespace Zoo.Bot;
 
 /// <summary>
-/// Stress copies of a loaded level for the benchmarks: every wild animal gets copies of its own kind beside
-/// it on its island, and every visitor area gets extra queue slots (in rows behind its queue), filled at
-/// once, with as many more visitors allowed out on tour. Call after the level has loaded and run a frame.
+/// Stress copies of a level for the benchmarks: every wild animal gets copies of its own kind beside it on
+/// its island, and every visitor area gets extra queue slots (in rows behind its queue), filled at once,
+/// with as many more visitors allowed out on tour. Call after the level has loaded and run a frame, or
+/// later in play: animals already caught (carried or in an enclosure) are not copied.
 /// </summary>
 public static class CrowdMultiplier
 {
@@ -24,8 +25,8 @@ public static class CrowdMultiplier
         var templates = new Template?[WildAnimalTemplates.Names.Length];
         foreach (var animal in world.FindComponents<AnimalController>(includeInactive: true))
         {
-            // Right after loading every animal is a wild one: nothing is caught or penned yet.
             if (animal.IsDestroyed || animal.ID < 0 || animal.ID >= templates.Length) continue;
+            if (animal.currentSituationation != AnimalSituation.Free) continue;
             int id = animal.ID;
             var template = templates[id] ??= new Template(WildAnimalTemplates.Names[id], w => WildAnimalTemplates.Build(w, id));
             var t = animal.Transform;

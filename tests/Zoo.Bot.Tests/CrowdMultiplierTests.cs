@@ -30,4 +30,24 @@ public sealed class CrowdMultiplierTests
         Assert.Equal(3 * (mostOut + 1) - 1, desk.mostOut);
         Assert.Throws<ArgumentOutOfRangeException>(() => CrowdMultiplier.Apply(w, 0));
     }
+    [Fact]
+    public void Applied_in_play_it_copies_only_the_animals_still_wild()
+    {
+        GameStatics.ResetAll();
+        var w = new World(3);
+        foreach (var level in MiniZoo.Levels(1)) w.Scenes.Add(level);
+        w.Scenes.Load(0);
+        w.Step(1f / 60f);
+        var animals = w.FindComponents<AnimalController>(includeInactive: true);
+        var caught = animals[0];
+        caught.currentSituationation = AnimalSituation.Captured;
+        int wild = animals.Count - 1;
+
+        CrowdMultiplier.Apply(w, 4);
+
+        var after = w.FindComponents<AnimalController>(includeInactive: true);
+        Assert.Equal(animals.Count + 3 * wild, after.Count);
+        Assert.Equal(1, after.Count(a => a.currentSituationation == AnimalSituation.Captured));
+        Assert.Equal(4 * wild, after.Count(a => a.currentSituationation == AnimalSituation.Free));
+    }
 }
