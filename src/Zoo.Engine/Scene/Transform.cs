@@ -298,18 +298,14 @@ public sealed class Transform
 
     private static int EpochIndex(int level) => level < DepthEpochCount ? level : DepthEpochCount - 1;
 
-    // Inlined into the setters: a limb posed every frame has nobody to tell, and pays only the tests.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void MarkDirty()
     {
         _dirty = true;
         _scene.PoseEpochs[EpochIndex(_level)]++;
-        if (StandingAgent != null) TellStandingAgent();
+        StandingAgent?.PoseChanged();
         if (ChangeWaker != null) WakeOnChange();
         if (_watchedBelow != 0) TellWatchers(ownersToo: false);
     }
-
-    private void TellStandingAgent() => StandingAgent?.PoseChanged();
 
     private void WakeOnChange()
     {
