@@ -5,6 +5,7 @@ using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;
 
+[Collection("Game")]
 public class GenericTemplateTests
 {
     public static TheoryData<string> Names()

@@ -6,6 +6,7 @@ using Zoo.Game.Content;
 namespace Zoo.Game.Tests.Content;
 
 // Tests here use TestHolder.instance; xunit runs the tests of one class one after another.
+[Collection("Game")]
 public class LevelLoaderTests
 {
     private static LevelLoadResult Load(string entities, TuningFile? tuning = null, TemplateRegistry? templates = null)
