@@ -10,35 +10,6 @@ namespace Zoo.Engine.Tests.Navigation;
 /// </summary>
 public class ArrivalWaiterTests
 {
-    // Looks every frame: the first frame the agent's remaining distance is within its stopping distance.
-    private sealed class Poller : Component
-    {
-        public NavAgent? Agent;
-        public long Arrived = -1;
-
-        protected override void OnFrame()
-        {
-            if (Arrived < 0 && Agent!.RemainingDistance <= Agent.StoppingDistance) Arrived = Time.FrameCount;
-        }
-    }
-
-    // Rests while the agent walks on, as a wandering animal does.
-    private sealed class Waiter : Component
-    {
-        public NavAgent? Agent;
-        public long Arrived = -1;
-        public int Calls;
-
-        protected override void OnFrame()
-        {
-            Calls++;
-            if (Arrived >= 0) return;
-            if (Agent!.RemainingDistance <= Agent.StoppingDistance) { Arrived = Time.FrameCount; return; }
-            Agent.WakeOnArrival(this);
-            SkipFramesUntil(Time.TimeAsDouble + 100);
-        }
-    }
-
     [Theory]
     [InlineData("walks there")]
     [InlineData("given a destination where it stands")]
@@ -51,8 +22,8 @@ public class ArrivalWaiterTests
         var agent = e.AddComponent<NavAgent>();
         agent.Speed = 3f;
         agent.StoppingDistance = 0.2f;
-        var poller = w.CreateEntity("poller").AddComponent<Poller>();
-        var waiter = w.CreateEntity("waiter").AddComponent<Waiter>();
+        var poller = w.CreateEntity("poller").AddComponent<ArrivalPoller>();
+        var waiter = w.CreateEntity("waiter").AddComponent<ArrivalWaiter>();
         poller.Agent = waiter.Agent = agent;
         agent.Destination = new Vector3(10, 0, 0);
         for (int f = 0; f < 400 && waiter.Arrived < 0; f++)

@@ -34,33 +34,6 @@ public class StepShortcutTests
         OutOfView,
     }
 
-    // Looks every frame for the first frame the agent is within its stopping distance.
-    private sealed class Poller : Component
-    {
-        public NavAgent? Agent;
-        public long Arrived = -1;
-
-        protected override void OnFrame()
-        {
-            if (Arrived < 0 && Agent!.RemainingDistance <= Agent.StoppingDistance) Arrived = Time.FrameCount;
-        }
-    }
-
-    // Rests until the agent may have arrived.
-    private sealed class Waiter : Component
-    {
-        public NavAgent? Agent;
-        public long Arrived = -1;
-
-        protected override void OnFrame()
-        {
-            if (Arrived >= 0) return;
-            if (Agent!.RemainingDistance <= Agent.StoppingDistance) { Arrived = Time.FrameCount; return; }
-            Agent.WakeOnArrival(this);
-            SkipFramesUntil(Time.TimeAsDouble + 100);
-        }
-    }
-
     private sealed class Unseen : IUnseenTime
     {
         public float SecondsUnseen(Vector3 point) => 1f;
@@ -71,8 +44,8 @@ public class StepShortcutTests
         public readonly World World = new(5);
         public readonly Entity Parent;
         public readonly NavAgent Agent;
-        public readonly Poller Poller;
-        public readonly Waiter Waiter;
+        public readonly ArrivalPoller Poller;
+        public readonly ArrivalWaiter Waiter;
         private readonly Case _case;
         private bool _nudged;
 
@@ -100,8 +73,8 @@ public class StepShortcutTests
             if (c == Case.NoTurnRate) Agent.AngularSpeed = 0f;
             if (c == Case.SlowTurns) Agent.AngularSpeed = 25f;
             if (c == Case.TurnsInOneStep) Agent.AngularSpeed = 20000f;
-            Poller = World.CreateEntity("poller").AddComponent<Poller>();
-            Waiter = World.CreateEntity("waiter").AddComponent<Waiter>();
+            Poller = World.CreateEntity("poller").AddComponent<ArrivalPoller>();
+            Waiter = World.CreateEntity("waiter").AddComponent<ArrivalWaiter>();
             Poller.Agent = Waiter.Agent = Agent;
             Agent.Destination = c == Case.StraightLeg ? P(-2, -6) : P(5, -5);
         }
