@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Navigation;
@@ -336,19 +335,9 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>A hint to start loading the corner of the path <see cref="Advance"/> will read.</summary>
-    internal unsafe void PrefetchPath()
-    {
-        if (!Sse.IsSupported) return;
-        // The element's address from the array's own (its elements follow a 16-byte header), touching nothing
-        // of the array: reading its length, or even a null check, would wait for the very line asked for.
-        // _next is at most the path's length, so the address is in the array or just past it; a collection
-        // moving the array meanwhile only makes the hint useless, never wrong.
-        var path = _path;
-        byte* p = (byte*)Unsafe.As<PathCorner[], nint>(ref path);
-        Sse.Prefetch0(p + ArrayHeader + _next * sizeof(PathCorner));
-    }
-
-    private const int ArrayHeader = 16;
+    internal void PrefetchPath() =>
+        // _next is at most the path's length, so the address is in the array or just past it.
+        MemoryHint.PrefetchAt(_path, MemoryHint.ArrayHeader + _next * Unsafe.SizeOf<PathCorner>());
 
     internal void Advance(float dt)
     {
@@ -462,19 +451,7 @@ public sealed class NavAgent : Component
                 _look = look;
                 _lookNext = first;
             }
-            var from = t.Rotation;
-            float maxDegrees = AngularSpeed * dt;
-            // Rotations.RotateTowards written out, to tell whether the turn got all the way.
-            float angle = Rotations.Angle(from, look);
-            var to = look;
-            bool turned = true;
-            if (angle > 0f)
-            {
-                float part = maxDegrees / angle;
-                turned = part >= 1f;
-                to = Quaternion.Normalize(Quaternion.Slerp(from, look, MathF.Min(1f, part)));
-            }
-            t.SetPositionAndRotation(at, to);
+            t.SetPositionAndRotation(at, Rotations.RotateTowards(t.Rotation, look, AngularSpeed * dt, out bool turned));
             // Only a step that kept to one leg faces along it (one round a corner faces between two).
             if (turned && _next == first && first < _pathCount)
             {

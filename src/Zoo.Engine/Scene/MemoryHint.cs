@@ -25,4 +25,19 @@ internal static class MemoryHint
         byte* p = (byte*)Unsafe.As<object, nint>(ref o);
         for (int k = 0; k < lines; k++) Sse.Prefetch0(p + k * 64);
     }
+
+    /// <summary>
+    /// Asks for the line <paramref name="offset"/> bytes into an object (an array's element, say) from the
+    /// reference alone: reading the array's length, or even a null check, would wait for the line asked for.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void PrefetchAt(object o, int offset)
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
+        Sse.Prefetch0(p + offset);
+    }
+
+    /// <summary>Where an array's first element starts from the reference (after its type and its length).</summary>
+    public const int ArrayHeader = 16;
 }

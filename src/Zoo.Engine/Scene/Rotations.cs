@@ -91,12 +91,17 @@ public static class Rotations
     }
 
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees) => RotateTowards(from, to, maxDegrees, out _);
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>; <paramref name="reached"/> when the turn got all the way.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees, out bool reached)
     {
         float angle = Angle(from, to);
+        reached = true;
         if (angle <= 0f) return to;
-        float t = MathF.Min(1f, maxDegrees / angle);
-        return Quaternion.Normalize(Quaternion.Slerp(from, to, t));
+        float part = maxDegrees / angle;
+        reached = part >= 1f;
+        return Quaternion.Normalize(Quaternion.Slerp(from, to, MathF.Min(1f, part)));
     }
 
     public static Vector3 Rotate(Quaternion q, Vector3 v) => Vector3.Transform(v, q);
