@@ -5,6 +5,7 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 using Zoo.Game;
 
 namespace Zoo.Bench;

@@ -1,6 +1,7 @@
 using Zoo.Engine.Scene;
 using Zoo.App.Cli;
 using Zoo.Game.Content.Looks;
+using Zoo.Game;
 
 namespace Zoo.App;
 

@@ -9,6 +9,7 @@ using Zoo.Engine.Audio;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
+using Zoo.Game;
 
 namespace Zoo.App;
 
@@ -143,7 +144,7 @@ internal sealed class WindowRunner
     /// <summary>The loaded level's look (ambient light, sky for the haze), when the game's level has one.</summary>
     private void ApplyLook(SceneRenderer renderer)
     {
-        var look = _session.World.FindComponent<Zoo.Game.Content.SceneLook>();
+        var look = _session.World.FindComponent<SceneLook>();
         renderer.Lighting.Reset();
         if (look == null) return;
         renderer.Lighting.AmbientScale = look.Ambient / SceneLighting.DefaultAmbient;

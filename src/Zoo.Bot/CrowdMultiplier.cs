@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 using Zoo.Game;
 
 namespace Zoo.Bot;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Content;
 

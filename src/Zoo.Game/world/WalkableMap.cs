@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;

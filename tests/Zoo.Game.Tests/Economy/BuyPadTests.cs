@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Storage;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Economy;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Economy;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Input;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Economy;
 
@@ -74,7 +75,7 @@ public sealed class RoadTests
             var pile = pileEntity.AddComponent<MoneyManager>();
             pile.moneyAmount = 2f;
             pile._moneyTemplate = EconomyTemplates.Money;
-            pile._moneyUITemplate = global::Zoo.Game.MoneyEffectTemplates.Money2D;
+            pile._moneyUITemplate = MoneyEffectTemplates.Money2D;
             pile.dropPoint = _s.World.CreateEntity("dropPoint", pileEntity);
             pile.dropPoint.Transform.Position = new Vector3(-12, 0, -10);
             Volume(pileEntity, 2);

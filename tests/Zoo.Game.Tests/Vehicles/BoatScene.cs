@@ -3,6 +3,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Splines;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Tests.Players;
 
 namespace Zoo.Game.Tests.Vehicles;

@@ -4,6 +4,7 @@ using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Tests.Players;
 
 namespace Zoo.Game.Tests.Vehicles;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zoo.Engine.Physics;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Vehicles;
 

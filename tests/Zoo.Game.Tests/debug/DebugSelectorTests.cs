@@ -3,6 +3,7 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Tests.Ui;
 
 namespace Zoo.Game.Tests.Debug;

@@ -4,6 +4,7 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 using Zoo.Game.Tests.Economy;
 
 namespace Zoo.Game.Tests.Feel;

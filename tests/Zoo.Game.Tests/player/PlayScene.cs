@@ -4,6 +4,7 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Navigation;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Players;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Ui;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Ui;
 

@@ -1,5 +1,6 @@
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Ui;
 

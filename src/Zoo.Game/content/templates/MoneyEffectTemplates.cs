@@ -3,7 +3,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>The on-screen pieces of money flights: a coin and a banknote, each one image.</summary>
 public static class MoneyEffectTemplates

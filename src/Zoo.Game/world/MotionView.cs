@@ -3,7 +3,7 @@ using Zoo.Engine.Navigation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game.Content.Looks;
+namespace Zoo.Game;
 
 /// <summary>
 /// Where the main camera looked at the end of the last frame, read once a frame, so that characters and

@@ -4,9 +4,9 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
-using static Zoo.Game.UiParts;
+using static Zoo.Game.Content.Templates.UiParts;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The screen interface of a level, laid out on a 1080 x 1920 canvas that scales by the screen's height: the

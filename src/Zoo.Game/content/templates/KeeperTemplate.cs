@@ -5,9 +5,9 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The player as levels place it: the keeper model with its animator, the catch ring whose root also holds

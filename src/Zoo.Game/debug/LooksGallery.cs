@@ -2,9 +2,10 @@ using System.Numerics;
 using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Kit;
 
-namespace Zoo.Game.Content.Looks;
+namespace Zoo.Game;
 
 /// <summary>
 /// Scenes that lay every model out in rows under a three-quarter top-down camera, to look them over:

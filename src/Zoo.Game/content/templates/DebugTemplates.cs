@@ -3,9 +3,9 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
-using static Zoo.Game.UiParts;
+using static Zoo.Game.Content.Templates.UiParts;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The debug level selector's tree: a small button in the top-left corner and the list panel (header with

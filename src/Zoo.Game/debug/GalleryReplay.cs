@@ -1,7 +1,8 @@
 using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
 
-namespace Zoo.Game.Content.Looks;
+namespace Zoo.Game;
 
 /// <summary>Gallery only: plays a one-shot state again and again, so a still picture catches it mid-move.</summary>
 internal sealed class GalleryReplay : Component

@@ -3,7 +3,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>Small builders for the interface's template trees: an element, an image, a label, a button.</summary>
 internal static class UiParts

@@ -7,9 +7,9 @@ using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The fifteen wild animals (ID 0 to 14), each a template named after its kind: controller, agent, collider,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game.Content.Looks;
+namespace Zoo.Game;
 
 /// <summary>
 /// Turns its entity to face the main camera after everything has moved, whatever its parent does, so a

@@ -5,9 +5,9 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>Plain stand-in looks for the zoo's visitors, banknotes and purchase pads; each root stays at its origin.</summary>
 public static class EconomyTemplates

@@ -5,7 +5,7 @@ using Zoo.Engine.Scene;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The vehicles and the padlock as levels place them: the working templates (boat group, car station, lock)

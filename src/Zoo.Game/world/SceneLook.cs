@@ -1,7 +1,7 @@
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game.Content;
+namespace Zoo.Game;
 
 /// <summary>The loaded level's look, for the renderer: sky, water, ambient light and the level's named colours.</summary>
 public sealed class SceneLook : Component

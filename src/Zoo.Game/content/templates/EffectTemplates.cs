@@ -3,9 +3,9 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The game's particle effects: the catch burst over a caught animal, the burst of an enclosure coming into

@@ -3,9 +3,9 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
-using static Zoo.Game.UiParts;
+using static Zoo.Game.Content.Templates.UiParts;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The between-levels interface trees: the multiplier dial, the prize meter, the leaderboard and its rows.

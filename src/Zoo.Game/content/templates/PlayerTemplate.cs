@@ -4,7 +4,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// Builds the player: body and collider, animator, the catch indicator ring with the catch area

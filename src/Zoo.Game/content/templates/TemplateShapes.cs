@@ -2,7 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>Small building blocks of the code-built templates.</summary>
 internal static class TemplateShapes

@@ -3,9 +3,9 @@ using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// Placeholder looks for the area pieces: a sinking island, a padlock and a gate. Level files set each

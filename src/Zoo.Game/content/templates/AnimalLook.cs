@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zoo.Engine.Rendering;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>How an animal built by <see cref="AnimalTemplate"/> looks; the defaults are plain test shapes.</summary>
 public sealed record AnimalLook

@@ -3,7 +3,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 
-namespace Zoo.Game.Content;
+namespace Zoo.Game.Content.Looks;
 
 /// <summary>Small helpers for templates that build their looks from primitive meshes.</summary>
 public static class Primitives

@@ -1,6 +1,6 @@
 using Zoo.Engine.Rendering;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>How a player built by <see cref="PlayerTemplate"/> looks; the defaults are plain test shapes.</summary>
 public sealed record PlayerLook

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Zoo.Engine.Animation;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Kit;
 
-namespace Zoo.Game.Content.Looks;
+namespace Zoo.Game;
 
 /// <summary>The props rows of the gallery, from <c>z</c> on: zoo props, vehicles and money, then scenery.</summary>
 internal static class PropsGallery

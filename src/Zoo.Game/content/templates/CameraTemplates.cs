@@ -5,7 +5,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The level's cameras: the main camera the view is drawn with, the follow camera (three-quarter top-down

@@ -2,7 +2,7 @@ using Zoo.Engine.Scene;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// Scenery in the look of each biome: trees (the kind changes from copy to copy), bushes, rocks and snow

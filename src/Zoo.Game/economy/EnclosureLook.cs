@@ -1,6 +1,7 @@
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game;
 

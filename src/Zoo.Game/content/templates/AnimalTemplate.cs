@@ -6,7 +6,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// Builds an animal: controller, navigation agent, collider, animator, and the parts its states use:

@@ -3,7 +3,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>Small building blocks the game's templates share: labels floating in the world, particle bursts.</summary>
 public static class LevelParts

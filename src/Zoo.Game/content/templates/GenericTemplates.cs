@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game.Content;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The scenery every level uses: ground, water, trees, rocks, fences, bridges, docks, signs, lamps, markers.

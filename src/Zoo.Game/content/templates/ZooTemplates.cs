@@ -7,9 +7,9 @@ using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
-using static Zoo.Game.Content.Primitives;
+using static Zoo.Game.Content.Looks.Primitives;
 
-namespace Zoo.Game;
+namespace Zoo.Game.Content.Templates;
 
 /// <summary>
 /// The zoo's pieces as levels place them: enclosures, the visitor centre (desk, queue, money pile), visitors,
