@@ -233,12 +233,13 @@ public sealed class NavMap
             {
                 bool edgeRow = j == cj - r || j == cj + r;
                 int iFrom = edgeRow ? Math.Max(ci - r, 0) : ci - r, iTo = edgeRow ? Math.Min(ci + r, Width - 1) : ci + r;
-                for (int i = iFrom; i <= iTo; i += edgeRow ? 1 : 2 * r)
+                // Long: a ring 2^29 cells out steps past int.MaxValue from its far side and would wrap round.
+                for (long i = iFrom; i <= iTo; i += edgeRow ? 1 : 2 * r)
                 {
                     work++;
-                    if ((uint)i < (uint)Width)
+                    if ((ulong)i < (ulong)Width)
                     {
-                        int c = j * Width + i;
+                        int c = j * Width + (int)i;
                         if (Walkable[c] != 0 && (region == 0 || Regions[c] == region))
                         {
                             float x0 = Origin.X + i * cs, z0 = Origin.Y + j * cs;

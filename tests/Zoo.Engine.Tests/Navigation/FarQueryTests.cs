@@ -26,6 +26,30 @@ public class FarQueryTests
         Assert.True(map.IsWalkable(corners[0]));
     }
 
+    [Theory]
+    [InlineData(2.7e8f, 0f)]
+    [InlineData(1e9f, 0f)]
+    [InlineData(1e30f, 0f)]
+    [InlineData(-1e30f, 1e30f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public async Task Path_searches_end_whatever_the_points(float x, float z)
+    {
+        // Past 2^29 cells the ring search stepped its column index past int.MaxValue and wrapped round for ever.
+        var map = new NavMapBuilder(0.5f).AddDisc(Vector3.Zero, 10).Build();
+        var far = new Vector3(x, 0, z);
+        var search = Task.Run(() =>
+        {
+            var corners = new List<Vector3>();
+            map.FindPath(far, Vector3.Zero, corners);
+            map.FindPath(Vector3.Zero, far, corners);
+            return corners;
+        });
+        var ended = await Task.WhenAny(search, Task.Delay(TimeSpan.FromSeconds(10))) == search;
+        Assert.True(ended, $"the search from ({x}, 0, {z}) did not end");
+        Assert.All(await search, c => Assert.True(map.IsWalkable(c), $"corner {c} is off the ground"));
+    }
+
     [Fact]
     public void Ground_too_wide_for_a_map_is_refused_with_its_size()
     {
