@@ -11,20 +11,26 @@ internal static class SettingsFileLoader
     // Real files are a few kilobytes; anything this big is not ours and is not worth reading into memory.
     internal const long MaxFileBytes = 16 * 1024 * 1024;
 
+    /// <summary>The words that open the note of a run that cannot save, shown on screen and in the log.</summary>
+    public const string CannotSaveNote = "your progress could not be read and will not be saved this run: ";
+
     public static SettingsLoadResult Load(string folder)
     {
         var path = Path.Combine(folder, SettingsFileWriter.FileName);
         var backup = Path.Combine(folder, SettingsFileWriter.BackupFileName);
         var notes = new List<string>();
+        var unreadable = false;
 
-        var main = TryRead(path, notes);
+        var main = TryRead(path, notes, ref unreadable);
         if (main is not null)
         {
             return new SettingsLoadResult(main, SettingsLoadSource.File, $"Loaded {Count(main.Count)} from {path}.", false);
         }
 
         var mainMissing = notes.Count == 0;
-        var fromBackup = TryRead(backup, notes);
+        var fromBackup = TryRead(backup, notes, ref unreadable);
+        // A copy that is there but unreadable may hold progress: saving would write over it, so this run saves nothing.
+        var prefix = unreadable ? CannotSaveNote : "";
         if (fromBackup is not null)
         {
             if (mainMissing)
@@ -35,8 +41,9 @@ internal static class SettingsFileLoader
             return new SettingsLoadResult(
                 fromBackup,
                 SettingsLoadSource.Backup,
-                $"{string.Join("; ", notes)}; loaded {Count(fromBackup.Count)} from the backup {backup}.",
-                true);
+                $"{prefix}{string.Join("; ", notes)}; loaded {Count(fromBackup.Count)} from the backup {backup}.",
+                true,
+                unreadable);
         }
 
         if (notes.Count == 0)
@@ -44,32 +51,45 @@ internal static class SettingsFileLoader
             return new SettingsLoadResult(Empty(), SettingsLoadSource.Defaults, $"First run: no settings in {folder} yet, starting from defaults.", false);
         }
 
-        return new SettingsLoadResult(Empty(), SettingsLoadSource.Defaults, $"{string.Join("; ", notes)}; starting from defaults.", true);
+        return new SettingsLoadResult(Empty(), SettingsLoadSource.Defaults, $"{prefix}{string.Join("; ", notes)}; starting from defaults.", true, unreadable);
     }
 
-    /// <summary>Null when the file is missing (nothing noted) or bad (a note added, the file moved aside).</summary>
-    private static Dictionary<string, SettingsValue>? TryRead(string path, List<string> notes)
+    /// <summary>
+    /// Null when the file is missing (nothing noted), bad (a note added, the file moved aside) or there but
+    /// unreadable (a note added, <paramref name="unreadable"/> set, the file left as it is).
+    /// </summary>
+    private static Dictionary<string, SettingsValue>? TryRead(string path, List<string> notes, ref bool unreadable)
     {
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                notes.Add($"{path} is a folder, not a settings file");
+                unreadable = true;
+                return null;
+            }
+
             if (!File.Exists(path))
             {
                 return null;
             }
 
-            var length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
+            switch (SaveFileReader.Read(path, MaxFileBytes, out bytes, out var detail))
             {
-                notes.Add($"{path} is bad (too large: {length} bytes, a settings file is at most {MaxFileBytes}); {MoveAside(path)}");
-                return null;
+                case SaveFileReader.Outcome.TooLarge:
+                    notes.Add($"{path} is bad ({detail}); {MoveAside(path)}");
+                    return null;
+                case SaveFileReader.Outcome.NotRegular:
+                    notes.Add($"{path} is {detail}");
+                    unreadable = true;
+                    return null;
             }
-
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             notes.Add($"{path} could not be read ({e.Message})");
+            unreadable = true;
             return null;
         }
 

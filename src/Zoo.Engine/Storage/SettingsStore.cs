@@ -64,7 +64,7 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
         LoadSource = loaded.Source;
         LoadMessage = loaded.Message;
         _fileIsGood = loaded.Source == SettingsLoadSource.File;
-        if (folder is null)
+        if (folder is null || loaded.MustNotSave)
         {
             return;
         }
@@ -82,6 +82,12 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
 
     /// <summary>Full path of the settings file; null for an in-memory store.</summary>
     public string? FilePath => _folder is null ? null : Path.Combine(_folder, SettingsFileWriter.FileName);
+
+    /// <summary>
+    /// False for an in-memory store, and when a copy on disk is there but could not be read: the store then
+    /// runs in memory for the whole run, so it never writes over progress it could not see.
+    /// </summary>
+    public bool Saving => _writer is not null;
 
     /// <summary>Where the values came from when the store was opened.</summary>
     public SettingsLoadSource LoadSource { get; }
