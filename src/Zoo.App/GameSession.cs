@@ -28,6 +28,9 @@ internal sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public CountingVibrationDevice Vibration { get; }
 
+    /// <summary>Shown in the window while the run cannot save (the save there could not be read); null when it saves.</summary>
+    public string? SaveNotice { get; private init; }
+
     /// <summary>The bot playing in the player's place (--autoplay), with its invariant monitor; null otherwise.</summary>
     public Zoo.Bot.AutoplaySession? Autoplay { get; private set; }
 
@@ -47,7 +50,9 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"cannot use the data folder: {e.Message}");
         }
         var settings = new DiskSettings(store);
-        if (options.ResetSave)
+        // The log line came through the report above; the window shows it too.
+        string? saveNotice = store.Saving ? null : "Your progress could not be read\nand will not be saved this run.";
+        if (options.ResetSave && store.Saving)
         {
             settings.DeleteAll();
             settings.Flush();
@@ -58,7 +63,7 @@ internal sealed class GameSession : IDisposable
         world.Store = settings;
         world.Faults.CrashLogFolder = folder;
         var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };
-        var session = new GameSession(world, folder, settings, vibration, composition);
+        var session = new GameSession(world, folder, settings, vibration, composition) { SaveNotice = saveNotice };
         try
         {
             composition.Configure?.Invoke(world, new AppServices(options, folder, vibration));

@@ -241,6 +241,7 @@ internal sealed class WindowRunner
         }
         renderer.Stats.UiGraphics = ui.Graphics;
         if (_options.Debug && _shots == null) DrawDebug(renderer, fonts, audio);
+        if (_session.SaveNotice != null && _fed < SaveNoticeSeconds) DrawSaveNotice(fonts, _session.SaveNotice);
         if (_paused) HandlePause(pause, fonts, audio);
         Rlgl.DrawRenderBatchActive();
         tui = clock.Elapsed.TotalMilliseconds - t3d;
@@ -326,6 +327,20 @@ internal sealed class WindowRunner
         float y = Raylib.GetRenderHeight() - 170;
         Raylib.DrawRectangleRounded(new Rectangle(6, y, 430, 164), 0.1f, 8, new Color(0, 0, 0, 120));
         Text.At(fonts.Regular, text, new Vector2(14, y + 6), 20, Color.White);
+    }
+
+    private const double SaveNoticeSeconds = 15;
+
+    /// <summary>Bottom centre, over the play area, shrunk to fit a narrow window.</summary>
+    private static void DrawSaveNotice(FontSet fonts, string notice)
+    {
+        float width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        float size = 26;
+        var text = Text.Measure(fonts.Regular, notice, size);
+        if (text.X > width - 48) { size *= (width - 48) / text.X; text = Text.Measure(fonts.Regular, notice, size); }
+        var box = new Rectangle((width - text.X) / 2 - 16, height * 0.92f - text.Y / 2 - 10, text.X + 32, text.Y + 20);
+        Raylib.DrawRectangleRounded(box, 0.2f, 8, new Color(120, 20, 20, 220));
+        Text.Centered(fonts.Regular, notice, new Vector2(width / 2, height * 0.92f), size, Color.White);
     }
 
     private void Screenshot(string path)
