@@ -1,3 +1,4 @@
+using Zoo.App.Platform;
 using Zoo.Engine.Scene;
 using Zoo.Game;
 using Zoo.Game.Content;
@@ -13,6 +14,7 @@ public static class Program
     // for the model gallery, --test-scene for the app's test island.
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         bool gallery = GalleryFlag.Present(args);
         bool testScene = Array.IndexOf(args, TestSceneFlag) >= 0;
         if (gallery) args = GalleryFlag.Strip(args);

@@ -79,6 +79,7 @@ internal sealed class WindowRunner
         {
             Directory.SetCurrentDirectory(_session.DataFolder);
             Raylib.SetExitKey(KeyboardKey.Null);
+            SetWindowIcon();
             Raylib.SetWindowMinSize(320, 320);
             if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
             if (_options.ShotsFolder != null) _shots = new ShotScript(_options.ShotsFolder, width, height, _options.Seconds ?? 1800);
@@ -111,6 +112,13 @@ internal sealed class WindowRunner
         int replayCode = _session.Input?.Finish(_output, _errors) ?? 0;
         _session.ReportFaults(_errors);
         return _screenshotFailed ? 1 : replayCode;
+    }
+
+    private static void SetWindowIcon()
+    {
+        var icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(64));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     private bool _screenshotFailed;
