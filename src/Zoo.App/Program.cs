@@ -1,4 +1,6 @@
+using Zoo.App.Cli;
 using Zoo.App.Platform;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Scene;
 using Zoo.Game;
 using Zoo.Game.Content;
@@ -21,7 +23,7 @@ public static class Program
         if (testScene) args = Array.FindAll(args, a => a != TestSceneFlag);
         return AppMain.Run(args, new AppComposition
         {
-            Scenes = gallery ? GalleryFlag.Scenes(true) : testScene ? new AppComposition().Scenes : static (_, _) => LevelScenes(),
+            Scenes = gallery ? GalleryFlag.Scenes(true) : testScene ? new AppComposition().Scenes : static (world, options) => LevelScenes(world, options),
             Configure = static (_, services) =>
             {
                 GameStatics.ResetAll();
@@ -30,12 +32,12 @@ public static class Program
             },
             Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
             Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
-            Validate = static (_, output, _) =>
+            Validate = static (options, output, _) =>
             {
-                var root = BuildList.FindContentRoot();
+                var root = BuildList.FindContentRoot(options.ContentDir);
                 if (root == null)
                 {
-                    output.WriteLine($"validate: no content folder with {BuildList.FileName} found above {AppContext.BaseDirectory} or {Environment.CurrentDirectory}");
+                    output.WriteLine($"validate: {NoContentFolder}");
                     return 2;
                 }
                 return ValidateCommand.Run(root, output);
@@ -43,14 +45,28 @@ public static class Program
         });
     }
 
-    /// <summary>The levels of the build list, or a scene listing what is wrong with the level files.</summary>
-    public static IReadOnlyList<SceneDefinition> LevelScenes()
+    private static string NoContentFolder =>
+        $"no content folder with {BuildList.FileName} found above {AppContext.BaseDirectory} or {Environment.CurrentDirectory}";
+
+    /// <summary>
+    /// The levels of the build list (of --content DIR, else the game's own), or a scene saying the levels could
+    /// not be loaded. The problems themselves, with file and line, go to the log; the scene lists them only to
+    /// a level maker, who named a folder or watches one.
+    /// </summary>
+    public static IReadOnlyList<SceneDefinition> LevelScenes(World world, AppOptions options)
     {
-        var root = BuildList.FindContentRoot();
-        if (root == null)
-            return new[] { LevelErrorScene.Create(new[] { new LevelError(BuildList.FileName, 1, 1, "", $"no content folder with {BuildList.FileName} was found above {AppContext.BaseDirectory} or {Environment.CurrentDirectory}") }) };
-        var set = LevelSet.Load(root);
-        if (!set.Ok) return new[] { LevelErrorScene.Create(set.Errors) };
-        return set.Levels.Select(l => l.Scene!).ToList();
+        var root = BuildList.FindContentRoot(options.ContentDir);
+        IReadOnlyList<LevelError> problems;
+        if (root == null) problems = [new LevelError(BuildList.FileName, 1, 1, "", NoContentFolder)];
+        else
+        {
+            var set = LevelSet.Load(root);
+            if (set.Ok) return set.Levels.Select(l => l.Scene!).ToList();
+            problems = set.Errors.Count > 0 ? set.Errors : [new LevelError(set.BuildList.File, 1, 1, "levels", "no level could be loaded")];
+        }
+        var folder = world.Faults.CrashLogFolder;
+        CrashLog.WriteNote(folder, "the level files have problems", string.Join(Environment.NewLine, problems));
+        var log = folder == null ? null : Path.Combine(folder, CrashLog.FileName);
+        return [LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch)];
     }
 }

@@ -9,6 +9,12 @@ public sealed record AppOptions
     public int Level { get; init; }
     public bool Headless { get; init; }
 
+    /// <summary>--content DIR (or validate DIR): the content folder to play or check; null means the game's own.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>--watch: reload the level in play when a file of its content folder changes.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>Frames to run before exiting; null runs until closed (or until <see cref="Seconds"/>).</summary>
     public int? Frames { get; init; }
 

@@ -8,15 +8,18 @@ public static class CommandLine
     public const int UsageExitCode = 2;
 
     public const string Usage = """
-        usage: Zoo.App [command] [options]
+        usage: ZooIsles [command] [options]
 
         commands:
           (none)              play (opens the game window)
-          validate            check every level file and report what is wrong
+          validate [DIR]      check every level file of the content folder DIR (default: the one the
+                              game plays) and report each problem with its file and line
           help, --help, -h    show this text
 
         options:
           --level N           start on level N of the build list (default 0)
+          --content DIR       play the levels of the content folder DIR (its build.yaml) instead of the
+                              game's own; the folder may hold only some levels
           --headless          run without a window: fixed 1/60 s frames as fast as possible
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
@@ -64,6 +67,10 @@ public static class CommandLine
                 switch (a)
                 {
                     case "validate" when i == 0: o = o with { Command = AppCommand.Validate }; break;
+                    case var dir when i == 1 && o.Command == AppCommand.Validate && !dir.StartsWith('-'):
+                        o = o with { ContentDir = ContentFolder("validate", dir, cwd) };
+                        break;
+                    case "--content": o = o with { ContentDir = ContentFolder(a, Value(), cwd) }; break;
                     case "help" when i == 0:
                     case "--help":
                     case "-h": o = o with { Command = AppCommand.Help }; break;
@@ -146,6 +153,14 @@ public static class CommandLine
         if (string.IsNullOrWhiteSpace(text) || text.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
             throw new CommandLineException($"{flag} wants a path, not '{text}'");
         return Path.GetFullPath(text, cwd);
+    }
+
+    /// <summary>A mistyped folder is named now, before a window opens; what is inside is the level check's to judge.</summary>
+    private static string ContentFolder(string flag, string text, string cwd)
+    {
+        var dir = PathValue(flag, text, cwd);
+        if (!Directory.Exists(dir)) throw new CommandLineException($"{flag} {text}: there is no such folder");
+        return dir;
     }
 
     private sealed class CommandLineException(string message) : Exception(message);

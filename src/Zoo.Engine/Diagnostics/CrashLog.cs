@@ -21,12 +21,19 @@ public static class CrashLog
     /// <param name="context">What was running, e.g. "Update of Mover on Player".</param>
     public static void Write(string? folder, Exception exception, string context) => Write(folder, exception, context, Console.Error);
 
-    internal static void Write(string? folder, Exception? exception, string? context, TextWriter standardError)
+    /// <summary>Appends a timestamped record of something that went wrong without an exception (files that cannot be used). Never throws.</summary>
+    public static void WriteNote(string? folder, string context, string details) =>
+        Write(folder, () => details, context, Console.Error);
+
+    internal static void Write(string? folder, Exception? exception, string? context, TextWriter standardError) =>
+        Write(folder, () => exception?.ToString() ?? "(no exception)", context, standardError);
+
+    private static void Write(string? folder, Func<string> details, string? context, TextWriter standardError)
     {
         string record;
         try
         {
-            record = Format(DateTime.UtcNow, exception, context);
+            record = Format(DateTime.UtcNow, details(), context);
         }
         catch
         {
@@ -74,14 +81,14 @@ public static class CrashLog
         }
     }
 
-    private static string Format(DateTime utc, Exception? exception, string? context) =>
+    private static string Format(DateTime utc, string details, string? context) =>
         new StringBuilder()
             .Append("=== ")
             .Append(utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture))
             .Append(' ')
             .Append(string.IsNullOrEmpty(context) ? "(no context)" : context)
             .Append(Environment.NewLine)
-            .Append(exception?.ToString() ?? "(no exception)")
+            .Append(details)
             .Append(Environment.NewLine)
             .ToString();
 }

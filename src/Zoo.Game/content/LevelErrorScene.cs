@@ -6,17 +6,24 @@ using Zoo.Engine.UI;
 namespace Zoo.Game.Content;
 
 /// <summary>
-/// A scene that lists what is wrong with the level files, for the app to show instead of a level that
-/// cannot be built: the first problems, one a line, and how many more there are.
+/// The scene shown instead of a level that cannot be built. A player reads what happened in plain words
+/// and where the log with the details is; a level maker who named their own folder (or watches it) also
+/// sees the first problems, one a line, and how many more there are.
 /// </summary>
 public static class LevelErrorScene
 {
     public const int MaxLines = 14;
 
-    public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string title = "The level files have problems") =>
-        new("Level problems", world => Build(world, errors, title));
+    public const string Title = "Zoo Isles could not load its levels";
 
-    private static void Build(World world, IReadOnlyList<LevelError> errors, string title)
+    public static readonly IReadOnlyList<string> PlayerHint = ["Some of the game's files are missing or damaged.", "Installing the game again should mend it."];
+
+    /// <param name="logFile">Where the details were written; null when there is no log.</param>
+    /// <param name="listProblems">Show the problems themselves (for level makers).</param>
+    public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string? logFile = null, bool listProblems = true) =>
+        new("Level problems", world => Build(world, errors, logFile, listProblems));
+
+    private static void Build(World world, IReadOnlyList<LevelError> errors, string? logFile, bool listProblems)
     {
         var camera = world.CreateEntity("Main Camera");
         var cam = camera.AddComponent<Camera>();
@@ -27,13 +34,21 @@ public static class LevelErrorScene
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.MatchWidthOrHeight = 0.5f;
 
-        Line(world, root, "Title", 0, title, 40, Color.FromHex("#ffd23f"));
-        Line(world, root, "Hint", 1, "run: dotnet run --project src/Zoo.App -- validate", 22, Color.FromHex("#b8c0cc"));
+        Line(world, root, "Title", 0, Title, 40, Color.FromHex("#ffd23f"));
+        float row = 1;
+        if (!listProblems)
+            foreach (var hint in PlayerHint) Line(world, root, "Hint", row++, hint, 22, Color.FromHex("#ffffff"));
+        if (logFile != null)
+        {
+            Line(world, root, "Log", row++, "The details are written in", 22, Color.FromHex("#b8c0cc"));
+            Line(world, root, "Log file", row++, logFile, 22, Color.FromHex("#b8c0cc"));
+        }
+        if (!listProblems) return;
         int shown = Math.Min(errors.Count, MaxLines);
         for (int i = 0; i < shown; i++)
-            Line(world, root, $"Problem {i + 1}", i + 2.5f, errors[i].ToString(), 22, Color.FromHex("#ffffff"));
+            Line(world, root, $"Problem {i + 1}", i + row + 0.5f, errors[i].ToString(), 22, Color.FromHex("#ffffff"));
         if (errors.Count > shown)
-            Line(world, root, "More", shown + 2.5f, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
+            Line(world, root, "More", shown + row + 0.5f, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
     }
 
     private static void Line(World world, Entity parent, string name, float row, string text, float size, Color color)

@@ -97,4 +97,16 @@ public class LevelErrorTests
         Assert.Contains("... and 3 more", texts);
         Assert.Equal(0, w.Faults.Count);
     }
+
+    [Fact]
+    public void A_player_sees_what_happened_and_where_the_log_is_but_not_the_problems()
+    {
+        var errors = new[] { new LevelError("levels/a.yaml", 3, 1, "template", "unknown template 'T'", "E") };
+        var w = new Zoo.Engine.Scene.World();
+        w.Scenes.Add(LevelErrorScene.Create(errors, "/home/p/.local/share/ZooIsles/crash.log", listProblems: false));
+        w.Scenes.Load(0);
+        w.Step(ContentTestKit.Frame);
+        var texts = w.FindComponents<Zoo.Engine.UI.UIText>().Select(t => t.Text).ToList();
+        Assert.Equal([LevelErrorScene.Title, .. LevelErrorScene.PlayerHint, "The details are written in", "/home/p/.local/share/ZooIsles/crash.log"], texts);
+    }
 }
