@@ -19,7 +19,9 @@ namespace Zoo.Bench;
 /// faster than 1/60 s frames for the same game; the last argument sets another frame rate.
 /// The fifth argument starts at another level of the list (1-based) from a fresh save; the ones before it are skipped.
 /// Every ten simulated minutes it prints the live entities and the names most of them carry.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed] [frames per second] [first level]`
+/// The seed may be a list or a range (`1-5`): each seed plays the whole run from a fresh save, and a
+/// table at the end gives one row per seed and level.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed or seeds] [frames per second] [first level]`
 /// </summary>
 public static class AutoplayBench
 {
@@ -27,7 +29,7 @@ public static class AutoplayBench
     {
         double perLevel = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 150.0;
         string? root = BuildList.FindContentRoot(args.Length > 1 ? args[1] : null);
-        ulong seed = args.Length > 2 ? ulong.Parse(args[2], CultureInfo.InvariantCulture) : 1;
+        var seeds = Seeds(args.Length > 2 ? args[2] : "1");
         float fps = args.Length > 3 ? float.Parse(args[3], CultureInfo.InvariantCulture) : 10f;
         int first = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 1;
         if (root == null)
@@ -42,7 +44,41 @@ public static class AutoplayBench
             Console.Error.WriteLine($"the levels in {root} do not load; nothing to play");
             return 1;
         }
+        if (first < 1 || first > levels.Levels.Count)
+        {
+            Console.Error.WriteLine($"first level {first} is not in the build list (1..{levels.Levels.Count})");
+            return 1;
+        }
 
+        bool allGood = true;
+        var runs = new List<(ulong Seed, RunReport Report)>();
+        foreach (var seed in seeds)
+        {
+            var (good, report) = RunSeed(levels, root, seed, perLevel, fps, first);
+            allGood &= good;
+            runs.Add((seed, report));
+        }
+        Console.WriteLine();
+        Console.Write(Table(runs));
+        return allGood ? 0 : 1;
+    }
+
+    /// <summary>"3", "1-5" or "1,4,7".</summary>
+    private static List<ulong> Seeds(string text)
+    {
+        var seeds = new List<ulong>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int dash = part.IndexOf('-', 1);
+            if (dash < 0) { seeds.Add(ulong.Parse(part, CultureInfo.InvariantCulture)); continue; }
+            ulong from = ulong.Parse(part[..dash], CultureInfo.InvariantCulture), to = ulong.Parse(part[(dash + 1)..], CultureInfo.InvariantCulture);
+            for (ulong s = from; s <= to; s++) seeds.Add(s);
+        }
+        return seeds;
+    }
+
+    private static (bool Good, RunReport Report) RunSeed(LevelSet levels, string root, ulong seed, double perLevel, float fps, int first)
+    {
         GameStatics.ResetAll();
         var world = new World(seed);
         world.Faults.WriteToStandardError = false;
@@ -51,11 +87,6 @@ public static class AutoplayBench
         var session = AutoplaySession.Attach(world);
         levels.AddTo(world);
         int count = world.Scenes.Count;
-        if (first < 1 || first > count)
-        {
-            Console.Error.WriteLine($"first level {first} is not in the build list (1..{count})");
-            return 1;
-        }
         int toPlay = count - first + 1;
         world.Scenes.Load(first - 1);
         Console.WriteLine($"autoplay: {toPlay} of {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
@@ -81,7 +112,28 @@ public static class AutoplayBench
             Console.WriteLine($"not every level was completed; the bot's last decisions:");
             foreach (var d in session.Bot.Decisions.TakeLast(30)) Console.WriteLine("  " + d);
         }
-        return finished && session.Report.Violations.Count == 0 ? 0 : 1;
+        return (finished && session.Report.Violations.Count == 0, session.Report);
+    }
+
+    /// <summary>One row per seed and level played: minutes into the level to each milestone, and what the level showed.</summary>
+    private static string Table(List<(ulong Seed, RunReport Report)> runs)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.AppendLine("| seed | level | first catch | first pad | area 0 sunk | area 1 sunk | area 2 sunk | completed | red-zone holds | full stacks | longest quiet spell | attendant | upgrades | invariants |");
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var (seed, report) in runs)
+        {
+            foreach (var t in report.Levels)
+            {
+                // The level the run stopped on after completing the last one is no level played.
+                if (report.Find(t.Level, InvariantMonitor.LevelCompleted) == null && t.Level == report.Levels.Count - 1 && t.Level > 0) continue;
+                string At(string what) => report.Find(t.Level, what) is { } m ? (m.SinceLevelStart / 60.0).ToString("0.0", CultureInfo.InvariantCulture) : "-";
+                string kinds = t.Upgrades.Count == 0 ? "none" : string.Join(", ", t.Upgrades.Order());
+                sb.AppendLine(CultureInfo.InvariantCulture,
+                    $"| {seed} | {t.Level + 1} {t.Scene} | {At(InvariantMonitor.FirstCatch)} | {At(InvariantMonitor.FirstPad)} | {At(InvariantMonitor.AreaCleared(0))} | {At(InvariantMonitor.AreaCleared(1))} | {At(InvariantMonitor.AreaCleared(2))} | {At(InvariantMonitor.LevelCompleted)} | {t.RedZoneHolds} | {t.FullStacks} | {t.LongestQuiet:0} s | {(t.AttendantHired ? "hired" : "no")} | {kinds} | {(t.Violations == 0 ? "held" : t.Violations + " broken")} |");
+            }
+        }
+        return sb.ToString();
     }
 
     /// <summary>Live entities by name (numbers and clone marks dropped), the largest groups first.</summary>

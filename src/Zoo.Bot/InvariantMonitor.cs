@@ -89,8 +89,14 @@ public sealed class InvariantMonitor : WorldSystem
 
     private void SceneLoaded(int index)
     {
+        if (Tally != null) EndQuiet();
         _levelCount++;
         _levelStart = Now;
+        Tally = new LevelTally(_levelCount, World.Scenes.ActiveName);
+        Report.Levels.Add(Tally);
+        _zonesHolding.Clear();
+        _upgradeLevelAtStart.Clear();
+        _stackWasFull = _carWasFull = false;
         _reachedThisLevel.Clear();
         _padPaid.Clear();
         _upgrades.Clear();
@@ -144,12 +150,27 @@ public sealed class InvariantMonitor : WorldSystem
 
     private void Progress()
     {
+        EndQuiet();
         _lastProgress = Now;
         _stallReported = false;
     }
 
+    /// <summary>The level being played.</summary>
+    public LevelTally? Tally { get; private set; }
+
+    // The spell since the last progress counts toward the level's longest.
+    private void EndQuiet()
+    {
+        if (Tally == null) return;
+        double quiet = Now - Math.Max(_lastProgress, _levelStart);
+        if (quiet <= Tally.LongestQuiet) return;
+        Tally.LongestQuiet = quiet;
+        Tally.LongestQuietEndedAt = Now - _levelStart;
+    }
+
     private void Violate(string what)
     {
+        if (Tally != null) Tally.Violations++;
         // The same fault every frame says nothing new after the first few.
         if (Violations.Count >= 200) return;
         Violations.Add($"{Now / 60.0:0.00} min ({World.Scenes.ActiveName}): {what}");
@@ -173,6 +194,7 @@ public sealed class InvariantMonitor : WorldSystem
             CheckVisitors();
             CheckRides();
             CheckEntities();
+            CheckMechanisms();
         }
         CheckWallet(look);
         if (!_stallReported && Now - _lastProgress > StallSeconds)
@@ -264,10 +286,11 @@ public sealed class InvariantMonitor : WorldSystem
                 if (!a.IsDestroyed && a.currentState != a.CapturedState) onStack++;
             if (player.currentStack != onStack)
                 Violate($"currentStack {player.currentStack} but {onStack} animals on the stack");
-            // A red zone catches for the player up to its own stack size.
+            // A red zone catches for the player only while the stack has room, so it never lifts the limit.
             float size = player.stackSize;
-            foreach (var z in _scan.RedZones)
-                if (!z.IsDestroyed && z.Entity.ActiveInHierarchy) size = MathF.Max(size, z.stackSize);
+            bool full = player.currentStack >= size && size > 0;
+            if (full && !_stackWasFull && Tally != null) Tally.FullStacks++;
+            _stackWasFull = full;
             int limit = StackLimit(_playerRoom, player.currentStack, size);
             if (player.currentStack < 0 || player.currentStack > limit)
                 Violate($"currentStack {player.currentStack} outside 0..{limit} (stack size {size})");
@@ -277,6 +300,9 @@ public sealed class InvariantMonitor : WorldSystem
         {
             if (car.currentStack != car.stackedObjects.Count)
                 Violate($"the car's currentStack {car.currentStack} but {car.stackedObjects.Count} animals in it");
+            bool full = car.currentStack >= car.stackSize && car.stackSize > 0;
+            if (full && !_carWasFull && Tally != null) Tally.FullStacks++;
+            _carWasFull = full;
             int limit = StackLimit(_carRoom, car.currentStack, car.stackSize);
             if (car.currentStack > limit)
                 Violate($"the car's currentStack {car.currentStack} above {limit} (stack size {car.stackSize})");
@@ -292,6 +318,7 @@ public sealed class InvariantMonitor : WorldSystem
     }
 
     private readonly StackRoom _playerRoom = new(), _carRoom = new();
+    private bool _stackWasFull, _carWasFull;
 
     /// <summary>
     /// How far a stack may go now. A full stack starts no catch, but one already under way still
@@ -353,7 +380,7 @@ public sealed class InvariantMonitor : WorldSystem
             if (pen._clientManager == null) continue;
             if (pen.count > pen.collected)
                 Violate($"enclosure {pen.ID} '{pen.Entity.Name}' shows {pen.count} animals but saved {pen.collected}");
-            int saved = World.Store.GetInt(DropAreaController.CollectedKey(pen.ID));
+            LevelProgress.TryGet(World.Store, pen.ReplayOf, DropAreaController.CollectedKey(pen.ID), out int saved);
             if (saved != pen.collected)
                 Violate($"enclosure {pen.ID} '{pen.Entity.Name}' counts {pen.collected} collected but saved {saved}");
             // What an enclosure restores when it comes into play is no drop; what it gains later is.
@@ -415,4 +442,29 @@ public sealed class InvariantMonitor : WorldSystem
     }
 
     private bool _tooMany;
+
+    // ---- mechanisms met ---------------------------------------------------------------------------
+
+    private readonly HashSet<RedZoneController> _zonesHolding = new();
+
+    private void CheckMechanisms()
+    {
+        if (Tally == null) return;
+        foreach (var z in _scan.RedZones)
+        {
+            if (z.IsDestroyed) continue;
+            if (!z.isTracking) _zonesHolding.Remove(z);
+            else if (_zonesHolding.Add(z)) Tally.RedZoneHolds++;
+        }
+        // An attendant that reached the desk switches its volume off (and works from then on).
+        foreach (var h in _scan.Attendants)
+            if (!h.IsDestroyed && h.GetComponent<Zoo.Engine.Physics.Collider>() is { Enabled: false }) Tally.AttendantHired = true;
+        var menu = _scan.UpgradeMenu;
+        if (menu == null) return;
+        foreach (var (name, a) in new[] { ("speed", menu.playerSpeed), ("stack", menu.playerStack), ("catch area", menu.attraction) })
+            if (a != null && _upgradeLevelAtStart.TryGetValue(name, out float start) && a._currentLevel > start) Tally.Upgrades.Add(name);
+            else if (a != null && !_upgradeLevelAtStart.ContainsKey(name)) _upgradeLevelAtStart[name] = a._currentLevel;
+    }
+
+    private readonly Dictionary<string, float> _upgradeLevelAtStart = new();
 }

@@ -41,6 +41,8 @@ public sealed class BuyController : Component
 
     private const int Step = 5;
     private bool _bought;
+    // Which play of the level the paid amount belongs to (null on the first pass of the build list).
+    private int? _replayOf;
     private Routine? _check;
 
     private const string CloseAnim = "CloseAnim";
@@ -53,10 +55,10 @@ public sealed class BuyController : Component
         // restarts it rather than making one. A pad runs its hold, its bar's sinking and its pop at once.
         _check = StartRoutine(PadBody.Rent(this, PadBody.Kind.None));
         BodyPool<PadBody>.Reserve(3);
-        var store = World.Store;
-        if (store.HasKey(Entity.Name))
+        _replayOf = LevelProgress.ReplayOf(World);
+        if (LevelProgress.TryGet(World.Store, _replayOf, Entity.Name, out int paid))
         {
-            _price = store.GetInt(Entity.Name);
+            _price = paid;
             // A price lowered since the amount was saved still counts as paid.
             if (_price >= buyPrice) AlreadyBought();
         }
@@ -104,7 +106,7 @@ public sealed class BuyController : Component
             _price += step;
             GameSounds.Play(World, GameSounds.Pay, 0.5f);
             Vibration.Vibrate(10);
-            World.Store.SetInt(Entity.Name, _price);
+            LevelProgress.Set(World.Store, _replayOf, Entity.Name, _price);
             ShowPrice();
             if (_slider != null) _slider.Value = _price;
         }

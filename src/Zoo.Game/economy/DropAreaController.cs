@@ -54,6 +54,7 @@ public sealed class DropAreaController : Component
 
     protected override void OnFirstFrame()
     {
+        ReplayOf = LevelProgress.ReplayOf(World);
         movePositions?.ReserveChildren(DropsAtOnce);
         _clientManager = GetComponentInParent<ClientManager>();
         if (_clientManager != null) _clientManager.dropAreas.Add(this);
@@ -80,8 +81,14 @@ public sealed class DropAreaController : Component
     public void SetCollected(AnimalController animal)
     {
         collected += 1;
-        World.Store.SetInt(CollectedKey(ID), collected);
+        SaveCollected();
     }
+
+    /// <summary>Saves <see cref="collected"/> for this play of the level.</summary>
+    public void SaveCollected() => LevelProgress.Set(World.Store, ReplayOf, CollectedKey(ID), collected);
+
+    /// <summary>Which play of the level the count belongs to (null on the first pass of the build list); taken as the enclosure comes into play.</summary>
+    public int? ReplayOf { get; private set; }
 
     public void MoneyIncrease(int a)
     {
@@ -99,10 +106,8 @@ public sealed class DropAreaController : Component
 
     private void Restore()
     {
-        var store = World.Store;
-        string key = CollectedKey(ID);
-        if (!store.HasKey(key)) return;
-        collected = store.GetInt(key);
+        if (!LevelProgress.TryGet(World.Store, ReplayOf, CollectedKey(ID), out int saved)) return;
+        collected = saved;
         if (collected <= 0) return;
 
         var gm = GameManager.Instance;

@@ -10,6 +10,8 @@ namespace Zoo.Game;
 /// A marked patch of ground that starts catching the first free animal staying in it, whatever its
 /// level, while the player has room on the stack. The patch fades in while it holds an animal and out
 /// when that animal leaves.
+/// <para>Room is the smaller of the zone's own <see cref="stackSize"/> and the player's real stack size:
+/// a zone set larger than the stack would otherwise push a full stack past what the player can carry.</para>
 /// <para>Only animals whose enclosure is in play are taken: one with nowhere to go would sit on the
 /// stack for good, and a stack filled so can leave the player with nothing to catch, drop or earn.</para>
 /// </summary>
@@ -18,7 +20,7 @@ public sealed class RedZoneController : Component
     /// <summary>Fade time in seconds.</summary>
     public float duration = 0.3f;
 
-    /// <summary>The zone works only while the player carries fewer animals than this.</summary>
+    /// <summary>The zone works only while the player carries fewer animals than this (and has room).</summary>
     public int stackSize;
 
     public PlayerController? _playerController;
@@ -40,7 +42,7 @@ public sealed class RedZoneController : Component
     protected override void OnTriggerStay(Collider other)
     {
         if (_playerController == null || _playerController.IsDestroyed) _playerController = PlayerController.instance;
-        if (_playerController == null || _playerController.currentStack >= stackSize) return;
+        if (_playerController == null || !HasRoom(_playerController)) return;
         var animal = AnimalOf(other);
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free) return;
         if (!EnclosureInPlay(animal.ID)) return;
@@ -68,6 +70,8 @@ public sealed class RedZoneController : Component
     /// <summary>Fades the patch's alpha from <paramref name="startValue"/> to <paramref name="endValue"/>.</summary>
     public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
         AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime);
+
+    private bool HasRoom(PlayerController player) => player.currentStack < stackSize && player.currentStack < player.stackSize;
 
     // Every enclosure of the level, bought or not (the ones not yet bought wait inactive), found on the first frame.
     private List<DropAreaController> _pens = new();

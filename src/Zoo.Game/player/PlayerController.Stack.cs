@@ -159,7 +159,7 @@ public sealed partial class PlayerController
                 _items.Add(animal);
                 p.currentStack -= 1;
                 drop.collected += 1;
-                p.World.Store.SetInt(DropAreaController.CollectedKey(drop.ID), drop.collected);
+                drop.SaveCollected();
                 p.RunRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, _target!, 0.4f, Vector3.Zero, true));
                 animal.currentState = animal.CapturedState;
                 animal.CapturedState.EnterState(animal);

@@ -10,7 +10,7 @@ namespace Zoo.Game.Tests.Economy;
 public sealed class RedZoneTests
 {
     /// <summary>
-    /// A wide red zone at (50, 0, 0) for a stack of 2, the player far off at the origin, animals that take
+    /// A wide red zone at (50, 0, 0) for a stack of 2, the player (stack size 3) far off at the origin, animals that take
     /// long to catch, and enclosures in play for kinds 0 to 9 but 7 (its enclosure not yet bought).
     /// </summary>
     private sealed class Zone
@@ -38,6 +38,7 @@ public sealed class RedZoneTests
                 if (id == NotBought) pen.Entity.SetActive(false);
             }
             S.Step();
+            Player.stackSize = 3f;
         }
 
         public AnimalController Animal(int id, Vector3 at)
@@ -86,11 +87,15 @@ public sealed class RedZoneTests
         Assert.Equal((1f, 0.2f, 0.2f), (z.Surface.Material.Color.R, z.Surface.Material.Color.G, z.Surface.Material.Color.B));
     }
 
-    [Fact]
-    public void With_the_player_s_stack_at_the_zone_s_size_animals_pass_untouched()
+    [Theory]
+    [InlineData(2, 5f, 2)] // the zone's own size reached
+    [InlineData(8, 3f, 3)] // a zone set larger than the stack: the player's stack is full
+    public void Without_room_on_the_stack_animals_pass_untouched(int zoneSize, float playerStackSize, int carried)
     {
         var z = new Zone();
-        z.Player.currentStack = 2;
+        z.Z.stackSize = zoneSize;
+        z.Player.stackSize = playerStackSize;
+        z.Player.currentStack = carried;
         var a = z.Animal(0, new Vector3(50, 0, 0));
         z.S.StepSeconds(0.5f);
         Assert.False(z.Z.isTracking);

@@ -19,13 +19,14 @@ public sealed class ShippedLevel
     public readonly World World;
     public readonly ScriptedInput Input = new();
 
-    public ShippedLevel(int level, ulong seed = 7)
+    public ShippedLevel(int level, ulong seed = 7, Zoo.Engine.Storage.ISettingsStore? store = null)
     {
         GameStatics.ResetAll();
         var set = Set.Value;
         if (!set.Ok) throw new Xunit.Sdk.XunitException("the shipped levels do not load: " + string.Join("; ", set.Errors));
         World = new World(seed);
         World.Faults.WriteToStandardError = false;
+        if (store != null) World.Store = store;
         World.GetSystem<InputSystem>().Source = Input;
         set.AddTo(World);
         World.Scenes.Load(level);

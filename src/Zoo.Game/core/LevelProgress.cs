@@ -1,0 +1,58 @@
+using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// Where a level's own progress is saved: what each purchase pad was paid and each enclosure's count.
+/// The first time through the build list it stays under the plain keys (the pad's entity name, the
+/// enclosure's collected key), as saves have always had it. A level played again after the list
+/// looped would find those keys full from earlier passes (every pad bought, every animal restored) and
+/// start finished, so a replay keeps its progress under the key followed by " replay", tagged with the
+/// play's level number under the key followed by " replay of": a value from another play reads as none.
+/// A pad or an enclosure takes its play when it comes into play and keeps it: the level number moves on
+/// as the level completes, while its scene is still up.
+/// </summary>
+public static class LevelProgress
+{
+    private const string ReplaySuffix = " replay";
+    private const string PlaySuffix = " replay of";
+
+    /// <summary>The level number of this play when the level was played before, in an earlier pass of the build list; else null.</summary>
+    public static int? ReplayOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var ui = UIManager.Instance;
+        if (ui == null || ui.IsDestroyed || world.Scenes.Count == 0 || ui.currentLevel < world.Scenes.Count) return null;
+        return ui.currentLevel;
+    }
+
+    /// <summary>The value saved for the play under <paramref name="key"/>, if any.</summary>
+    public static bool TryGet(ISettingsStore store, int? replayOf, string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        value = 0;
+        if (replayOf is not int play)
+        {
+            if (!store.HasKey(key)) return false;
+            value = store.GetInt(key);
+            return true;
+        }
+        if (!store.HasKey(key + ReplaySuffix) || store.GetInt(key + PlaySuffix) != play) return false;
+        value = store.GetInt(key + ReplaySuffix);
+        return true;
+    }
+
+    /// <summary>Saves <paramref name="value"/> under <paramref name="key"/> for the play.</summary>
+    public static void Set(ISettingsStore store, int? replayOf, string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (replayOf is not int play)
+        {
+            store.SetInt(key, value);
+            return;
+        }
+        store.SetInt(key + PlaySuffix, play);
+        store.SetInt(key + ReplaySuffix, value);
+    }
+}
