@@ -6,6 +6,7 @@ using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game;
 
 namespace Zoo.Bench;
@@ -40,10 +41,10 @@ public static class PlayerBench
         ground.Size = new Vector3(200, 1, 200);
         w.GetSystem<NavigationSystem>().Map = new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(200, 200)).Build();
         w.CreateEntity("Joystick").AddComponent<VariableJoystick>();
-        w.Spawn(PlayerTemplate.Template);
+        w.Spawn(TemplateRegistry.Shipped("Player"));
         var rng = new Random(3);
         for (int i = 0; i < animals; i++)
-            w.Spawn(AnimalTemplate.Template, new Vector3(rng.Next(-90, 90), 0, rng.Next(-90, 90)), Quaternion.Identity);
+            w.Spawn(WildAnimalTemplates.Kind(0), new Vector3(rng.Next(-90, 90), 0, rng.Next(-90, 90)), Quaternion.Identity);
 
         const float dt = 1f / 60f;
         int frame = 0;

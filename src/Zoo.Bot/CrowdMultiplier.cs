@@ -23,13 +23,13 @@ public static class CrowdMultiplier
         if (factor == 1) return 0;
         long before = world.EntitiesCreated;
         var rng = world.Random;
-        var templates = new Template?[WildAnimalTemplates.Names.Length];
+        int kinds = WildAnimalTemplates.Names.Length;
         foreach (var animal in world.FindComponents<AnimalController>(includeInactive: true))
         {
-            if (animal.IsDestroyed || animal.ID < 0 || animal.ID >= templates.Length) continue;
+            if (animal.IsDestroyed || animal.ID < 0 || animal.ID >= kinds) continue;
             if (animal.currentSituationation != AnimalSituation.Free) continue;
             int id = animal.ID;
-            var template = templates[id] ??= new Template(WildAnimalTemplates.Names[id], w => WildAnimalTemplates.Build(w, id));
+            var template = WildAnimalTemplates.Kind(id);
             var t = animal.Transform;
             for (int k = 1; k < factor; k++)
             {

@@ -4,6 +4,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game;
 
 namespace Zoo.Bot.Tests;
@@ -35,7 +36,7 @@ public static class MiniZoo
         CarTripZoo(w, zebras: 3);
         for (int k = 0; k < 3; k++)
         {
-            var a = AnimalTemplate.Build(w, id: 5);
+            var a = WildAnimalTemplates.Kind(5).Build(w);
             a.Name = $"Zebra {k}";
             a.Transform.Position = new Vector3(-8f + 8f * k, 0f, 44f + 3f * k);
             a.GetComponent<AnimalController>()!.range = 3f;
@@ -77,12 +78,12 @@ public static class MiniZoo
         Ground(w, "Savanna Island", new Vector3(0f, 0f, 45f), new Vector2(40f, 30f));
         BuildInterface(w);
         Controls(w);
-        var player = PlayerTemplate.Build(w);
+        var player = TemplateRegistry.Shipped("Player").Build(w);
         player.Transform.Position = Start;
         player.GetComponent<PlayerController>()!.currentLevel = 5;
         var desk = Desk(w);
         Enclosure(w, desk, 5, new Vector3(-12f, 0f, 4f));
-        VehicleTemplates.CarStation(w).Transform.Position = new Vector3(0f, 0f, 12f);
+        TemplateRegistry.Shipped("JeepStation").Build(w).Transform.Position = new Vector3(0f, 0f, 12f);
     }
 
     private static void Build(World w, int n)
@@ -101,7 +102,7 @@ public static class MiniZoo
 
         Controls(w);
 
-        var player = PlayerTemplate.Build(w);
+        var player = TemplateRegistry.Shipped("Player").Build(w);
         player.Transform.Position = Start;
 
         var deskEntity = Desk(w);
@@ -127,7 +128,7 @@ public static class MiniZoo
         upgrades.AddComponent<UpgradeController>();
 
         // The boat to area 0: boarded at (14.6, 4) on the home side, landing at (18, 28) over the water.
-        var dock = VehicleTemplates.Boat(w);
+        var dock = TemplateRegistry.Shipped("FerryBoat").Build(w);
         dock.Transform.Position = new Vector3(12f, 0f, 4f);
         dock.FindChild("Boat")!.GetComponent<BoatController>()!.boatId = 0;
 
@@ -144,7 +145,7 @@ public static class MiniZoo
         for (int id = 0; id < 2; id++)
             for (int k = 0; k < perKind; k++)
             {
-                var a = AnimalTemplate.Build(w, id: id);
+                var a = WildAnimalTemplates.Kind(id).Build(w);
                 a.Name = $"Animal {id}.{k}";
                 a.Transform.Position = new Vector3(8f + 14f * (float)rng.NextDouble(), 0f, 29f + 12f * (float)rng.NextDouble());
                 a.GetComponent<AnimalController>()!.range = 3f;
@@ -172,7 +173,7 @@ public static class MiniZoo
         deskEntity.Transform.Position = new Vector3(-10f, 0f, -8f);
         Volume(deskEntity, new Vector3(2f, 2f, 2f));
         var desk = deskEntity.AddComponent<ClientManager>();
-        desk.clientTemplate = EconomyTemplates.Visitor;
+        desk.clientTemplate = TemplateRegistry.Shipped("Visitor");
         desk.spawnPos = Point(w, "Visitor Spawn", deskEntity, new Vector3(-18f, 0f, -18f)).Transform;
         desk.outPos = Point(w, "Visitor Exit", deskEntity, new Vector3(-18f, 0f, 10f)).Transform;
         for (int i = 0; i < 5; i++) desk.transforms.Add(Point(w, $"Queue {i}", deskEntity, new Vector3(-13f - 1.5f * i, 0f, -8f)).Transform);
@@ -180,7 +181,7 @@ public static class MiniZoo
         var pileEntity = Point(w, "Money Pile", deskEntity, new Vector3(-4f, 0f, -10f));
         Volume(pileEntity, new Vector3(2.5f, 2f, 2.5f));
         var pile = pileEntity.AddComponent<MoneyManager>();
-        pile._moneyTemplate = EconomyTemplates.Money;
+        pile._moneyTemplate = TemplateRegistry.Shipped("Note");
         pile._moneyUITemplate = MoneyEffectTemplates.Money2D;
         pile.dropPoint = Point(w, "Drop Point", pileEntity, new Vector3(-5f, 0f, -11f));
         return deskEntity;
@@ -323,7 +324,7 @@ public static class MiniZoo
 
     private static BuyController Pad(World w, string name, Vector3 at, int price, Entity sells)
     {
-        var e = EconomyTemplates.BuyPad.Build(w);
+        var e = TemplateRegistry.Shipped("PurchasePad").Build(w);
         e.Name = name;
         e.Transform.Position = at;
         var pad = e.GetComponent<BuyController>()!;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content.Templates;
@@ -12,6 +13,12 @@ namespace Zoo.Game.Content;
 public sealed class TemplateRegistry
 {
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    // One template per marked method, so a template wired inside another (visitors, effects) is the very one
+    // the registry hands out and its name is written once, on the method.
+    private static readonly ConcurrentDictionary<(MethodInfo Method, string Name), Template> Marked = new();
+
+    private static readonly Lazy<TemplateRegistry> ShippedTemplates = new(CreateDefault);
 
     public IReadOnlyCollection<string> Names => _templates.Keys;
 
@@ -52,13 +59,29 @@ public sealed class TemplateRegistry
                     var ps = m.GetParameters();
                     if (m.ReturnType != typeof(Entity) || ps.Length != 1 || ps[0].ParameterType != typeof(World))
                         throw new InvalidOperationException($"[LevelTemplate(\"{a.Name}\")] on {type.Name}.{m.Name} needs the shape static Entity {m.Name}(World world)");
-                    Register(a.Name, m.CreateDelegate<Func<World, Entity>>());
+                    Register(MarkedTemplate(m, a.Name));
                     n++;
                 }
             }
         }
         return n;
     }
+
+    /// <summary>The game's own template of that name, as level files get it; for scenes built in code.</summary>
+    public static Template Shipped(string name) =>
+        ShippedTemplates.Value.Get(name) ?? throw new ArgumentException($"the game has no template '{name}'", nameof(name));
+
+    /// <summary>The template of a method marked <see cref="LevelTemplateAttribute"/>, for wiring it into another.</summary>
+    public static Template Of(Func<World, Entity> build)
+    {
+        var marks = build.Method.GetCustomAttributes<LevelTemplateAttribute>().ToArray();
+        if (marks.Length != 1)
+            throw new ArgumentException($"{build.Method.DeclaringType?.Name}.{build.Method.Name} needs exactly one [LevelTemplate] to be used as a template", nameof(build));
+        return MarkedTemplate(build.Method, marks[0].Name);
+    }
+
+    private static Template MarkedTemplate(MethodInfo method, string name) =>
+        Marked.GetOrAdd((method, name), k => new Template(k.Name, k.Method.CreateDelegate<Func<World, Entity>>()));
 
     /// <summary>A registry with the same templates, to add more to without touching this one.</summary>
     public TemplateRegistry Copy()

@@ -4,7 +4,7 @@ using Zoo.Engine.Cameras;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Areas;
 
@@ -92,17 +92,17 @@ public sealed class AreaScene
 
         for (int a = 0; a < 3; a++)
         {
-            var island = w.Spawn(Templates.Island, new Vector3(a * 30f, 0f, 0f), Quaternion.Identity);
+            var island = w.Spawn(TemplateRegistry.Shipped("SinkingIsland"), new Vector3(a * 30f, 0f, 0f), Quaternion.Identity);
             Islands[a] = island.GetComponent<SinkingIslandController>()!;
             Islands[a].islandId = a;
         }
         for (int a = 0; a < 2; a++)
         {
-            var lockEntity = w.Spawn(Templates.Lock, new Vector3(a * 30f + 10f, 0f, 0f), Quaternion.Identity);
+            var lockEntity = w.Spawn(TemplateRegistry.Shipped("Padlock"), new Vector3(a * 30f + 10f, 0f, 0f), Quaternion.Identity);
             Locks[a] = lockEntity.GetComponent<LockController>()!;
             Locks[a].id = a;
         }
-        Boat = VehicleTemplates.Boat(w).FindChild("Boat")!.GetComponent<BoatController>()!;
+        Boat = TemplateRegistry.Shipped("FerryBoat").Build(w).FindChild("Boat")!.GetComponent<BoatController>()!;
         Boat.boatId = 0;
 
         foreach (int a in new[] { 0, 0, 1 })
@@ -131,14 +131,4 @@ public sealed class AreaScene
         e.AddComponent<RectTransform>();
         return e.AddComponent<T>();
     }
-}
-
-/// <summary>The game's own templates, as level files get them.</summary>
-public static class Templates
-{
-    private static readonly Zoo.Game.Content.TemplateRegistry Registry = Zoo.Game.Content.TemplateRegistry.CreateDefault();
-
-    public static Template Island => Registry.Get("SinkingIsland")!;
-    public static Template Lock => Registry.Get("Lock")!;
-    public static Template Gate => Registry.Get("Gate")!;
 }

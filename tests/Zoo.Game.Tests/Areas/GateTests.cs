@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Game.Content;
 using Zoo.Game.Tests.Players;
 
 namespace Zoo.Game.Tests.Areas;
@@ -10,7 +11,7 @@ public sealed class GateTests
     public void Standing_in_a_gate_wears_its_area_s_hat_open_or_not_and_opening_shows_its_parts()
     {
         var s = new PlayScene();
-        var gate = s.W.World.Spawn(Templates.Gate, new Vector3(0f, 0f, 6f), Quaternion.Identity).GetComponent<GateController>()!;
+        var gate = s.W.World.Spawn(TemplateRegistry.Shipped("Gate"), new Vector3(0f, 0f, 6f), Quaternion.Identity).GetComponent<GateController>()!;
         gate.id = 1;
         s.W.Step(10);
         var hats = s.Player.hats;
@@ -29,7 +30,7 @@ public sealed class GateTests
             Assert.Equal(0f, Hat(1), 4);
         }
         // Another area's event leaves a gate as it is.
-        var other = s.W.World.Spawn(Templates.Gate, new Vector3(10f, 0f, 6f), Quaternion.Identity).GetComponent<GateController>()!;
+        var other = s.W.World.Spawn(TemplateRegistry.Shipped("Gate"), new Vector3(10f, 0f, 6f), Quaternion.Identity).GetComponent<GateController>()!;
         other.id = 0;
         s.W.Step(10);
         Events.GateOpenEvent.Raise(1);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Storage;
-using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Economy;
 
@@ -224,7 +224,7 @@ public sealed class BuyPadTests
     {
         var s = new EconomyScene(wallet: 100f, frameTime: 0.02f);
         s.World.BeginStaging();
-        var padEntity = s.World.Spawn(EconomyTemplates.BuyPad, Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var padEntity = s.World.Spawn(TemplateRegistry.Shipped("PurchasePad"), Vector3.Zero, System.Numerics.Quaternion.Identity);
         padEntity.Name = "pad.fence";
         var pad = padEntity.GetComponent<BuyController>()!;
         pad.buyPrice = 50;
@@ -255,7 +255,7 @@ public sealed class BuyPadTests
         var pads = new BuyController[2];
         for (int i = 0; i < pads.Length; i++)
         {
-            var e = s.World.Spawn(EconomyTemplates.BuyPad, new Vector3(10f * i, 0f, 0f), System.Numerics.Quaternion.Identity);
+            var e = s.World.Spawn(TemplateRegistry.Shipped("PurchasePad"), new Vector3(10f * i, 0f, 0f), System.Numerics.Quaternion.Identity);
             e.Name = "pad." + i;
             pads[i] = e.GetComponent<BuyController>()!;
             pads[i].buyPrice = 50;

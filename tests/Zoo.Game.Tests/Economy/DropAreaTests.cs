@@ -176,7 +176,7 @@ public sealed class DropAreaTests
         ground.Size = new Vector3(80, 1, 80);
         z.W.World.GetSystem<NavigationSystem>().Map = new NavMapBuilder().AddRectangle(Vector3.Zero, new Vector2(80, 80)).Build();
         var animals = Enumerable.Range(0, 3).Select(i =>
-            z.W.World.Spawn(AnimalTemplate.Template, new Vector3(15, 0, 5 * i), System.Numerics.Quaternion.Identity).GetComponent<AnimalController>()!).ToList();
+            z.W.World.Spawn(WildAnimalTemplates.Kind(0), new Vector3(15, 0, 5 * i), System.Numerics.Quaternion.Identity).GetComponent<AnimalController>()!).ToList();
         foreach (var a in animals) a.ID = 8;
         z.W.World.Store.SetInt("8collected", 2);
         var area = z.Enclosure(8, new Vector3(-5, 0, 0));

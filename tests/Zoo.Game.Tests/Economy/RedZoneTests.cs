@@ -43,7 +43,7 @@ public sealed class RedZoneTests
 
         public AnimalController Animal(int id, Vector3 at)
         {
-            var a = S.World.Spawn(AnimalTemplate.Template, at, Quaternion.Identity).GetComponent<AnimalController>()!;
+            var a = S.World.Spawn(WildAnimalTemplates.Kind(0), at, Quaternion.Identity).GetComponent<AnimalController>()!;
             a.ID = id;
             a.Entity.AddComponent<PhysicsBody>().IsKinematic = true;
             a.GetComponentInChildren<UISlider>(includeInactive: true)!.MaxValue = 100f;

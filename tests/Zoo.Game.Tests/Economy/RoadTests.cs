@@ -3,6 +3,7 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Economy;
 
@@ -29,8 +30,7 @@ public sealed class RoadTests
         _s.Entity("Joystick").AddComponent<VariableJoystick>();
         _s.Entity("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
         _s.World.BeginStaging();
-        _player = PlayerTemplate.Build(_s.World).GetComponent<PlayerController>()!;
-        _player.speed = 5f;
+        _player = TemplateRegistry.Shipped("Player").Build(_s.World).GetComponent<PlayerController>()!;
         _s.World.EndStaging();
     }
 
@@ -44,11 +44,14 @@ public sealed class RoadTests
     }
 
     /// <summary>Steers the stick straight at <paramref name="target"/> until the player stands there.</summary>
-    private void WalkTo(Vector3 target, Func<bool>? until = null)
+    private void WalkTo(Vector3 target, Func<bool>? until = null) => WalkTo(() => target, until);
+
+    /// <summary>Steers at a target that may move (a wandering animal) until the player stands there.</summary>
+    private void WalkTo(Func<Vector3> target, Func<bool>? until)
     {
         for (int f = 0; f < 50 * 20; f++)
         {
-            var d = VectorMath.Flat(target - _player.Transform.Position);
+            var d = VectorMath.Flat(target() - _player.Transform.Position);
             if (d.Length() < 0.2f || until?.Invoke() == true) break;
             d = Vector3.Normalize(d);
             _input.KeyAxis = new Vector2(d.X, d.Z);
@@ -64,7 +67,7 @@ public sealed class RoadTests
         // The visitor area: desk at (-10, 0, 0), queue slot beside it, pile at (-10, 0, -10), enclosure at (10, 0, 0).
         var desk = _s.Staged<ClientManager>("desk", d =>
         {
-            d.clientTemplate = EconomyTemplates.Visitor;
+            d.clientTemplate = TemplateRegistry.Shipped("Visitor");
             d.clientText = _s.Text("clientText");
             d.spawnPos = _s.Entity("spawn", new Vector3(-20, 0, 0)).Transform;
             d.outPos = _s.Entity("exit", new Vector3(-30, 0, 0)).Transform;
@@ -74,7 +77,7 @@ public sealed class RoadTests
             pileEntity.Transform.Position = new Vector3(-10, 0, -10);
             var pile = pileEntity.AddComponent<MoneyManager>();
             pile.moneyAmount = 2f;
-            pile._moneyTemplate = EconomyTemplates.Money;
+            pile._moneyTemplate = TemplateRegistry.Shipped("Note");
             pile._moneyUITemplate = MoneyEffectTemplates.Money2D;
             pile.dropPoint = _s.World.CreateEntity("dropPoint", pileEntity);
             pile.dropPoint.Transform.Position = new Vector3(-12, 0, -10);
@@ -94,12 +97,12 @@ public sealed class RoadTests
         });
         var pile = desk.moneyManager!;
         var enclosure = desk.Entity.GetComponentInChildren<DropAreaController>()!;
-        var animal = _s.World.Spawn(AnimalTemplate.Template, new Vector3(0, 0, 10), Quaternion.Identity).GetComponent<AnimalController>()!;
+        var animal = _s.World.Spawn(WildAnimalTemplates.Kind(0), new Vector3(0, 0, 10), Quaternion.Identity).GetComponent<AnimalController>()!;
         _s.Step();
         Assert.Equal(3f, pile.moneyAmount);
 
         // 1-3: caught onto the stack.
-        WalkTo(animal.Transform.Position, until: () => _player.currentStack == 1);
+        WalkTo(() => animal.Transform.Position, until: () => _player.currentStack == 1);
         _s.StepSeconds(1f);
         Assert.Equal(AnimalSituation.Captured, animal.currentSituationation);
         Assert.Equal(9, _s.Gm.phases[0]);
@@ -132,7 +135,7 @@ public sealed class RoadTests
 
         // 7: the next run moves one wild animal of its kind straight into the enclosure.
         var next = new EconomyScene(frameTime: 0.02f, store: _s.Store);
-        var wild = next.World.Spawn(AnimalTemplate.Template, new Vector3(0, 0, 10), Quaternion.Identity).GetComponent<AnimalController>()!;
+        var wild = next.World.Spawn(WildAnimalTemplates.Kind(0), new Vector3(0, 0, 10), Quaternion.Identity).GetComponent<AnimalController>()!;
         var nextDesk = next.Entity("desk").AddComponent<ClientManager>();
         var nextPen = next.Entity("enclosure0", new Vector3(10, 0, 0), nextDesk.Entity).AddComponent<DropAreaController>();
         nextPen.movePositions = next.Entity("drop", new Vector3(10, 0, 0), nextPen.Entity);

@@ -3,7 +3,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Splines;
-using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game.Tests.Players;
 
 namespace Zoo.Game.Tests.Vehicles;
@@ -27,7 +27,7 @@ public sealed class BoatScene
         S = new PlayScene();
         var w = S.W.World;
         w.BeginStaging();
-        var group = VehicleTemplates.Boat(w);
+        var group = TemplateRegistry.Shipped("FerryBoat").Build(w);
         group.Transform.Position = new Vector3(5f, 0f, -10f);
         Boat = group.FindChild("Boat")!.GetComponent<BoatController>()!;
         Boat.boatId = boatId;

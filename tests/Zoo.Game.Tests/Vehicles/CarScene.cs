@@ -4,7 +4,7 @@ using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game.Tests.Players;
 
 namespace Zoo.Game.Tests.Vehicles;
@@ -30,7 +30,7 @@ public sealed class CarScene
         S = new PlayScene(playerSpeed: 0f, stackSize: stackSize, level: 1);
         if (areaCleared) S.Manager.phases[1] = 0;
         S.W.World.BeginStaging();
-        var station = VehicleTemplates.CarStation(S.W.World);
+        var station = TemplateRegistry.Shipped("JeepStation").Build(S.W.World);
         station.Transform.Position = StationAt;
         Station = station.GetComponent<CarManager>()!;
         configure?.Invoke(Station);

@@ -105,7 +105,7 @@ public sealed class CarTests
         for (int k = 1; k <= 3; k++)
         {
             var a = c.Car.stackedObjects[k - 1];
-            Assert.Same(c.Car.Entity, a.Entity.Parent);
+            Assert.Same(c.Car.positions[k].Parent, a.Entity.Parent);
             Approx.Equal(c.Car.positions[k].Transform.Position, a.Transform.Position, 1e-3f);
         }
         Assert.True(c.Car.maxSprite!.ActiveSelf);

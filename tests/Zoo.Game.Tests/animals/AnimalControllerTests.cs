@@ -11,7 +11,7 @@ public sealed class AnimalControllerTests
 {
     private static AnimalController Spawn(TestWorld w, Vector3 position, int id = 0, Entity? parent = null)
     {
-        var e = w.World.Spawn(new Template("Animal", world => AnimalTemplate.Build(world, id: id)), position, Quaternion.Identity, parent);
+        var e = w.World.Spawn(WildAnimalTemplates.Kind(id), position, Quaternion.Identity, parent);
         return e.GetComponent<AnimalController>()!;
     }
 

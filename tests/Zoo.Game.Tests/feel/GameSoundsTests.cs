@@ -5,6 +5,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game.Tests.Economy;
 
 namespace Zoo.Game.Tests.Feel;
@@ -61,9 +62,9 @@ public sealed class GameSoundsTests
             S.Entity("Joystick").AddComponent<VariableJoystick>();
             S.Entity("Ground", new Vector3(0, -0.5f, 0)).AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
             World.BeginStaging();
-            var player = PlayerTemplate.Build(World).GetComponent<PlayerController>()!;
+            var player = TemplateRegistry.Shipped("Player").Build(World).GetComponent<PlayerController>()!;
             World.EndStaging();
-            var animal = World.Spawn(new Template("Animal", w => AnimalTemplate.Build(w, id: 0)), new Vector3(1, 0, 0), Quaternion.Identity)
+            var animal = World.Spawn(WildAnimalTemplates.Kind(0), new Vector3(1, 0, 0), Quaternion.Identity)
                 .GetComponent<AnimalController>()!;
             animal.GetComponentInChildren<UISlider>(true)!.MaxValue = 0.1f;
             for (int f = 0; f < 80 && player.currentStack == 0; f++) Run(1f / 16f);

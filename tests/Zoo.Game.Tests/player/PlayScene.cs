@@ -5,6 +5,7 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Navigation;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Players;
 
@@ -19,7 +20,7 @@ public sealed class PlayScene
     public readonly VariableJoystick Joystick;
     public readonly PlayerController Player;
 
-    public PlayScene(float playerSpeed = 0f, float stackSize = 3f, float attraction = 1f, int level = 0, float speed = 5f, float frameTime = 0.02f)
+    public PlayScene(float playerSpeed = 0f, float stackSize = 3f, float attraction = 1f, int level = 0, float? speed = null, float frameTime = 0.02f)
     {
         W = new TestWorld(frameTime);
         var store = W.World.Store;
@@ -37,9 +38,9 @@ public sealed class PlayScene
         W.World.GetSystem<NavigationSystem>().Map = new NavMapBuilder(0.5f).AddRectangle(Vector3.Zero, new Vector2(40, 40)).Build();
 
         W.World.BeginStaging();
-        var root = PlayerTemplate.Build(W.World);
+        var root = TemplateRegistry.Shipped("Player").Build(W.World);
         Player = root.GetComponent<PlayerController>()!;
-        Player.speed = speed;
+        if (speed is float walk) Player.speed = walk;
         Player.currentLevel = level;
         W.World.EndStaging();
         W.Step();
@@ -78,7 +79,7 @@ public sealed class PlayScene
 
     public AnimalController Animal(int id, Vector3 position)
     {
-        var e = W.World.Spawn(new Template("Animal", w => AnimalTemplate.Build(w, id: id)), position, Quaternion.Identity);
+        var e = W.World.Spawn(WildAnimalTemplates.Kind(id), position, Quaternion.Identity);
         return e.GetComponent<AnimalController>()!;
     }
 }

@@ -69,11 +69,11 @@ public sealed class PlayerMovementTests
     [Fact]
     public void Full_stick_walks_speed_plus_bonus_per_second()
     {
-        var s = new PlayScene(playerSpeed: 4f, speed: 5f);
+        var s = new PlayScene(playerSpeed: 4f);
         s.Player.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         s.Stick(1f, 0f);
         s.W.Step(50);
-        Approx.Equal(new Vector3(9f, 0, 0), s.Player.Transform.Position, 1e-3f);
+        Approx.Equal(new Vector3(10f, 0, 0), s.Player.Transform.Position, 1e-3f);
     }
 
     [Fact]

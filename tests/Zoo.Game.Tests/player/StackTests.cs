@@ -52,7 +52,7 @@ public sealed class StackTests
         Assert.Equal(4, s.Manager.phases[0]);
         Assert.Equal(AnimalSituation.Captured, animal.currentSituationation);
         Assert.False(animal.GetComponent<BoxCollider>()!.Enabled);
-        Assert.Equal(1.25f, Anchor(s).Transform.LocalPosition.Y, 4);
+        Assert.Equal(1.8f, Anchor(s).Transform.LocalPosition.Y, 4);
         Assert.True(net.ActiveSelf);
         Assert.True(s.Player.isTracking);
         Assert.Null(s.Player.selectedObject);
@@ -91,8 +91,8 @@ public sealed class StackTests
     {
         var s = new PlayScene(stackSize: 3f, level: 3);
         var stack = Catch(s, 1, 2, 3);
-        Assert.Equal(new[] { 1.25f, 1.5f, 1.75f }, stack.Select(a => MathF.Round(a.Transform.LocalPosition.Y, 4)));
-        Assert.Equal(1.75f, Anchor(s).Transform.LocalPosition.Y, 4);
+        Assert.Equal(new[] { 1.8f, 2.05f, 2.3f }, stack.Select(a => MathF.Round(a.Transform.LocalPosition.Y, 4)));
+        Assert.Equal(2.3f, Anchor(s).Transform.LocalPosition.Y, 4);
         Assert.True(s.Player.maxSprite!.ActiveSelf);
 
         var more = s.Animal(1, new Vector3(1, 0, 0));
@@ -143,7 +143,7 @@ public sealed class StackTests
         Assert.False(s.Player.maxSprite.ActiveSelf);
         Assert.Equal(heights[1] - 0.25f, stack[1].Transform.LocalPosition.Y, 4);
         Assert.Equal(heights[3] - 0.5f, stack[3].Transform.LocalPosition.Y, 4);
-        Assert.Equal(1.5f, Anchor(s).Transform.LocalPosition.Y, 4);
+        Assert.Equal(2.05f, Anchor(s).Transform.LocalPosition.Y, 4);
 
         // Both land on the drop point and become its children.
         s.W.Step(Frames(0.5f));
@@ -173,7 +173,7 @@ public sealed class StackTests
         Assert.Equal(1, s.Player.currentStack);
         Assert.Equal(3, pen.collected);
         Assert.Equal(3, s.W.World.Store.GetInt("1collected"));
-        Assert.Equal(1.25f, Anchor(s).Transform.LocalPosition.Y, 4);
+        Assert.Equal(1.8f, Anchor(s).Transform.LocalPosition.Y, 4);
         Assert.Equal(top - 0.5f, stack[2].Transform.LocalPosition.Y, 4);
         foreach (var a in new[] { stack[0], stack[1], stack[3] }) Assert.Same(pen.movePositions, a.Entity.Parent);
         Assert.Equal(3, pen.count);

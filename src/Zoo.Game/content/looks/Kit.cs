@@ -26,15 +26,8 @@ internal static class Kit
     }
 
     /// <summary>A primitive on the entity itself, its centre at <paramref name="offset"/> from the entity's origin.</summary>
-    public static MeshRenderer Add(Entity e, PrimitiveShape shape, Vector3 size, Color color, Vector3 offset = default)
-    {
-        var m = e.AddComponent<MeshRenderer>();
-        m.Shape = shape;
-        m.Size = size;
-        m.Offset = offset;
-        m.Material = new Material(color);
-        return m;
-    }
+    public static MeshRenderer Add(Entity e, PrimitiveShape shape, Vector3 size, Color color, Vector3 offset = default) =>
+        Primitives.AddMesh(e, shape, size, color, offset);
 
     /// <summary>A limb: a pivot at the joint and a mesh of the given length hanging straight down from it.</summary>
     public static Entity Limb(Entity parent, string name, PrimitiveShape shape, Vector3 joint, float width, float length, Color color, float depth = -1f)

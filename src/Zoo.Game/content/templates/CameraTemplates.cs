@@ -3,7 +3,6 @@ using Zoo.Engine.Audio;
 using Zoo.Engine.Cameras;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
-using Zoo.Game.Content;
 
 namespace Zoo.Game.Content.Templates;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using static Zoo.Game.Content.Templates.UiParts;
 
 namespace Zoo.Game.Content.Templates;
@@ -20,7 +19,7 @@ public static class DebugTemplates
     public static Color InkColor = Color.FromHex("#2b2b2b");
 
     /// <summary>One entry of the list.</summary>
-    public static readonly Template LevelButtonTemplate = new("DebugLevelButton", DebugLevelButton);
+    public static readonly Template LevelButtonTemplate = TemplateRegistry.Of(DebugLevelButton);
 
     [LevelTemplate("DebugSelector")]
     public static Entity DebugSelector(World w)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using static Zoo.Game.Content.Looks.Primitives;
 
 namespace Zoo.Game.Content.Templates;

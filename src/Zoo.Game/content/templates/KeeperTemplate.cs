@@ -3,7 +3,6 @@ using Zoo.Engine.Animation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
-using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Primitives;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using static Zoo.Game.Content.Templates.UiParts;
 
 namespace Zoo.Game.Content.Templates;
@@ -24,10 +23,10 @@ public static class MetaTemplates
     public static string[] FlagSprites = { "flagRed", "flagBlue", "flagGreen", "flagYellow", "flagWhite", "flagBlack" };
 
     /// <summary>The template of one pooled leaderboard row (tag "leaderboard").</summary>
-    public static readonly Template RowTemplate = new("LeaderBoardRow", LeaderBoardRow);
+    public static readonly Template RowTemplate = TemplateRegistry.Of(LeaderBoardRow);
 
     /// <summary>The template of the player's empty slot in the list.</summary>
-    public static readonly Template YouSlotTemplate = new("LeaderBoardYouSlot", LeaderBoardYouSlot);
+    public static readonly Template YouSlotTemplate = TemplateRegistry.Of(LeaderBoardYouSlot);
 
     /// <summary>The dial with its swinging needle and the claim button that pays by the needle.</summary>
     [LevelTemplate("MultiplierDial")]

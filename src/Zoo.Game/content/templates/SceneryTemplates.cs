@@ -1,5 +1,4 @@
 using Zoo.Engine.Scene;
-using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game.Content.Templates;

@@ -3,7 +3,6 @@ using Zoo.Engine.Input;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using static Zoo.Game.Content.Templates.UiParts;
 
 namespace Zoo.Game.Content.Templates;
@@ -25,8 +24,8 @@ public static class ScreenTemplates
     public static Color Orange = Color.FromHex("#ff9a1f");
     public static Color Dim = Color.FromHex("#000000") with { A = 0.55f };
 
-    public static readonly Template CoinTemplate = new("Coin", Coin);
-    public static readonly Template YellowSplashTemplate = new("YellowSplash", EffectTemplates.YellowSplash);
+    public static readonly Template CoinTemplate = TemplateRegistry.Of(Coin);
+    public static readonly Template YellowSplashTemplate = TemplateRegistry.Of(EffectTemplates.YellowSplash);
 
     [LevelTemplate("GameUI")]
     public static Entity GameUI(World w)

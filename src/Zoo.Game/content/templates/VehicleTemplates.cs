@@ -1,25 +1,20 @@
 using System.Numerics;
+using Zoo.Engine.Animation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Splines;
-using Zoo.Game.Content;
+using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Primitives;
 
 namespace Zoo.Game.Content.Templates;
 
 /// <summary>
-/// Placeholder looks for the car station and the boat, wired as the vehicles expect. Level files
-/// set the rest (the boat's area and path points, the car's speed); the looks are stand-ins.
+/// The car station with its jeep and the two boats, wired as the vehicles expect. Level files set the rest
+/// (the boat's area and path points, the car's speed).
 /// </summary>
 public static class VehicleTemplates
 {
-    private static readonly Color Paint = Hex("#e8463a");
-    private static readonly Color Glass = Hex("#bfe6ff");
-    private static readonly Color Tyre = Hex("#2b2b2b");
-    private static readonly Color Hull = Hex("#f6f6f2");
-    private static readonly Color Trim = Hex("#2f6fb0");
-    private static readonly Color Concrete = Hex("#c9c4b8");
     private static readonly Color Sign = Hex("#ffd23f");
     private static readonly Color Ring = new(1f, 1f, 1f, 0f);
 
@@ -27,14 +22,13 @@ public static class VehicleTemplates
     public const int CarSlots = 9;
 
     /// <summary>
-    /// A car station 8 m square (its volume 2 m high) with the car parked in its middle, facing +z.
+    /// A car station 8 m square (its volume 2 m high) with the jeep parked in its middle, facing +z.
     /// The player lands 6 m in front of the station (outside the volume) when leaving or pushed back.
     /// </summary>
-    [LevelTemplate("CarStation")]
-    public static Entity CarStation(World w)
+    [LevelTemplate("JeepStation")]
+    public static Entity JeepStation(World w)
     {
         var root = w.CreateEntity("CarStation");
-        AddMesh(root, PrimitiveShape.Box, new Vector3(8f, 0.05f, 8f), Concrete, new Vector3(0f, 0.025f, 0f));
         Trigger(root, new Vector3(8f, 2f, 8f), new Vector3(0f, 1f, 0f));
         var station = root.AddComponent<CarManager>();
 
@@ -44,12 +38,9 @@ public static class VehicleTemplates
         // Animals walking into the car must not press it down through the ground.
         carEntity.AddComponent<PhysicsBody>().KeepHeight = true;
         Solid(carEntity, new Vector3(2f, 1.1f, 3.4f), new Vector3(0f, 0.65f, 0f));
-        AddMesh(carEntity, PrimitiveShape.Box, new Vector3(2f, 0.8f, 3.4f), Paint, new Vector3(0f, 0.6f, 0f));
-        Part(carEntity, "Cabin", PrimitiveShape.Box, new Vector3(1.7f, 0.6f, 1.5f), new Vector3(0f, 1.3f, 0.3f), Glass);
-        var wheels = new List<Entity>();
-        foreach (var (x, z) in new[] { (-1f, 1.1f), (1f, 1.1f), (-1f, -1.1f), (1f, -1.1f) })
-            wheels.Add(Part(carEntity, "Wheel", PrimitiveShape.Cylinder, new Vector3(0.7f, 0.3f, 0.7f), new Vector3(x, 0.35f, z), Tyre, new Vector3(0f, 0f, 90f)));
-        station.wheels = wheels.ToArray();
+        carEntity.AddComponent<Animator>();
+        var model = VehicleLooks.Car(carEntity, CarSlots);
+        station.wheels = model.Wheels.ToArray();
 
         // The catch area: the ring and its volume scale together with the attraction size.
         var attraction = Point(carEntity, "Attraction", Vector3.Zero);
@@ -64,22 +55,26 @@ public static class VehicleTemplates
         full.AddComponent<PopIn>();
         full.SetActive(false);
         car.maxSprite = full;
-        for (int k = 0; k < CarSlots; k++)
-            car.positions.Add(Point(carEntity, $"Slot{k}", new Vector3(0f, 1.1f + 0.6f * k, -1.1f)));
+        car.positions.AddRange(model.CargoSlots);
 
         station.positions = new[] { Point(root, "Door", new Vector3(-1.6f, 0f, 0f)), Point(root, "Seat", new Vector3(0f, 1.2f, 0f)) };
         station.dropPlayer = Point(root, "DropPlayer", new Vector3(0f, 0f, -6f));
-        station.sprites = Part(root, "Sign", PrimitiveShape.Box, new Vector3(2f, 1f, 0.1f), new Vector3(3.5f, 2.5f, -4f), Sign);
+        station.sprites = Point(root, "Sign", new Vector3(3.5f, 2.5f, -4f));
         return root;
     }
+
+    [LevelTemplate("FerryBoat")]
+    public static Entity FerryBoat(World w) => Boat(w, ski: false);
+
+    [LevelTemplate("SkiBoat")]
+    public static Entity SkiBoat(World w) => Boat(w, ski: true);
 
     /// <summary>
     /// A boat group: a straight 24 m path along +z, the boat at its start with the boarding volumes
     /// at its right (+x, on) and left (-x, off), and landing places 6 m to the +x side of both ends, so a
     /// landed player stands outside the volume that opens behind them.
     /// </summary>
-    [LevelTemplate("Boat")]
-    public static Entity Boat(World w)
+    private static Entity Boat(World w, bool ski)
     {
         var root = w.CreateEntity("BoatDock");
         var pathEntity = w.CreateEntity("Path", root);
@@ -87,9 +82,9 @@ public static class VehicleTemplates
         path.SetPoints(Vector3.Zero, new Vector3(0f, 0f, 24f));
 
         var boatEntity = w.CreateEntity("Boat", root);
-        var deck = Part(boatEntity, "Deck", PrimitiveShape.Box, new Vector3(2.2f, 0.6f, 4.5f), new Vector3(0f, 0.1f, 0f), Hull);
-        Part(deck, "Stripe", PrimitiveShape.Box, new Vector3(2.25f, 0.15f, 4.55f), new Vector3(0f, 0.1f, 0f), Trim);
-        var seat = Point(deck, "Seat", new Vector3(0f, 0.5f, -0.8f));
+        if (ski) VehicleLooks.SkiBoat(boatEntity);
+        else VehicleLooks.Boat(boatEntity);
+        var seat = Point(boatEntity, "Seat", new Vector3(0f, 0.6f, -0.8f));
 
         var mover = boatEntity.AddComponent<SplineMover>();
         mover.Path = path;
@@ -103,15 +98,18 @@ public static class VehicleTemplates
         boat.leftCollider.Enabled = false;
         boat.sitPos = seat;
 
+        // The wake: foam that spreads and fades behind the stern.
         var wake = w.CreateEntity("Wake", boatEntity);
         wake.Transform.LocalPosition = new Vector3(0f, 0f, -2.4f);
         var water = wake.AddComponent<ParticleEffect>();
         water.PlayOnAwake = false;
-        water.EmissionRate = 18f;
-        water.Lifetime = 1.2f;
+        water.EmissionRate = 22f;
+        water.Lifetime = 1.4f;
         water.StartSpeed = 0.6f;
-        water.StartSize = 0.35f;
-        water.StartColor = Hull;
+        water.StartSize = 0.4f;
+        water.EndSizeFactor = 2.4f;
+        water.StartColor = Color.FromHex("#f6f6f2");
+        water.ColorOverLifetime = Gradient.Through(Color.White with { A = 0.85f }, Color.White with { A = 0f });
         boat.waterParticle = water;
 
         boat.standPosRight = Point(root, "StandRight", new Vector3(6f, 0f, 0f));

@@ -5,7 +5,6 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Primitives;
 
@@ -71,6 +70,9 @@ public static class WildAnimalTemplates
     [LevelTemplate("PolarBear")]
     public static Entity PolarBear(World w) => Build(w, 14);
 
+    /// <summary>The template of kind <paramref name="id"/>, for scenes built in code.</summary>
+    public static Template Kind(int id) => TemplateRegistry.Shipped(Names[id]);
+
     /// <summary>An animal of kind <paramref name="id"/>.</summary>
     public static Entity Build(World w, int id)
     {
@@ -127,5 +129,5 @@ public static class WildAnimalTemplates
         return root;
     }
 
-    private static readonly Template CatchBurstTemplate = new("CatchBurst", EffectTemplates.CatchBurst);
+    private static readonly Template CatchBurstTemplate = TemplateRegistry.Of(EffectTemplates.CatchBurst);
 }

@@ -2,14 +2,14 @@ using System.Numerics;
 using Zoo.Engine.Animation;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
-using Zoo.Game.Content;
+using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Primitives;
 
 namespace Zoo.Game.Content.Templates;
 
 /// <summary>
-/// Placeholder looks for the area pieces: a sinking island, a padlock and a gate. Level files set each
-/// one's area id; the looks are stand-ins until the final models come.
+/// The area pieces: a sinking island, a padlock, a gate and the arch over an opened way. Level files set
+/// each one's area id.
 /// </summary>
 public static class WorldTemplates
 {
@@ -29,13 +29,11 @@ public static class WorldTemplates
     }
 
     /// <summary>A padlock 2 m high with its opening animation, burst and (hidden) guide arrow.</summary>
-    [LevelTemplate("Lock")]
-    public static Entity Lock(World w)
+    [LevelTemplate("Padlock")]
+    public static Entity Padlock(World w)
     {
         var root = w.CreateEntity("Lock");
         var lockController = root.AddComponent<LockController>();
-        AddMesh(root, PrimitiveShape.Box, new Vector3(1.4f, 1.1f, 0.5f), Gold, new Vector3(0f, 0.8f, 0f));
-        Part(root, "Shackle", PrimitiveShape.Cylinder, new Vector3(0.9f, 0.9f, 0.2f), new Vector3(0f, 1.6f, 0f), Steel, new Vector3(90f, 0f, 0f));
         root.AddComponent<Animator>();
 
         var burst = w.CreateEntity("Burst", root);
@@ -54,6 +52,7 @@ public static class WorldTemplates
         var arrow = Part(root, "Arrow", PrimitiveShape.Cone, new Vector3(0.8f, 1f, 0.8f), new Vector3(0f, 3f, 0f), Arrow, new Vector3(180f, 0f, 0f));
         arrow.SetActive(false);
         lockController.arrow = arrow;
+        PropLooks.Lock(root);
         return root;
     }
 
@@ -71,6 +70,15 @@ public static class WorldTemplates
         var path = Part(root, "Path", PrimitiveShape.Box, new Vector3(5f, 0.05f, 3f), new Vector3(0f, 0.03f, 0f), Hex("#e8d7a8"));
         path.SetActive(false);
         AddMesh(root, PrimitiveShape.Box, new Vector3(0.4f, 2.8f, 0.4f), Post, new Vector3(-3f, 1.4f, 0f));
+        return root;
+    }
+
+    /// <summary>The arch over an opened way.</summary>
+    [LevelTemplate("GateArch")]
+    public static Entity GateArch(World w)
+    {
+        var root = w.CreateEntity("GateArch");
+        PropLooks.GateArch(root, 4f, PropLooks.Gold);
         return root;
     }
 }

@@ -5,7 +5,6 @@ using Zoo.Engine.Physics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 using static Zoo.Game.Content.Looks.Primitives;
 
@@ -22,9 +21,9 @@ public static class ZooTemplates
 
     private static readonly Color Ink = Hex("#25222e");
 
-    public static readonly Template VisitorTemplate = new("Visitor", Visitor);
-    public static readonly Template NoteTemplate = new("Note", Note);
-    public static readonly Template EnclosureBurstTemplate = new("EnclosureBurst", EffectTemplates.EnclosureBurst);
+    public static readonly Template VisitorTemplate = TemplateRegistry.Of(Visitor);
+    public static readonly Template NoteTemplate = TemplateRegistry.Of(Note);
+    public static readonly Template EnclosureBurstTemplate = TemplateRegistry.Of(EffectTemplates.EnclosureBurst);
 
     /// <summary>
     /// A 6 x 6 m enclosure, its gate on the +z side: the volume that takes the player's animals, the drop point
