@@ -24,11 +24,13 @@ public static class Program
         return AppMain.Run(args, new AppComposition
         {
             Scenes = gallery ? GalleryFlag.Scenes(true) : testScene ? new AppComposition().Scenes : static (world, options) => LevelScenes(world, options),
-            Configure = static (_, services) =>
+            Configure = static (world, services) =>
             {
                 GameStatics.ResetAll();
                 DebugController.Allowed = services.Options.Debug;
                 Zoo.Game.Vibration.device = services.Vibration;
+                if (services.Options.Watch && BuildList.FindContentRoot(services.Options.ContentDir) is string root)
+                    LiveReloadController.Attach(world, root, services.Options.Level);
             },
             Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
             Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
@@ -67,6 +69,6 @@ public static class Program
         var folder = world.Faults.CrashLogFolder;
         CrashLog.WriteNote(folder, "the level files have problems", string.Join(Environment.NewLine, problems));
         var log = folder == null ? null : Path.Combine(folder, CrashLog.FileName);
-        return [LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch)];
+        return [LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch, contentRoot: root)];
     }
 }

@@ -24,6 +24,9 @@ public sealed class CommandLineTests
     [InlineData("--headless validate", "'validate'")]
     [InlineData("--autoplay --crowd 4", "--crowd")]
     [InlineData("--bench --autoplay --crowd 0", "--crowd")]
+    [InlineData("--watch --headless", "--watch")]
+    [InlineData("validate --watch", "--watch")]
+    [InlineData("--content", "--content needs a value")]
     public void Wrong_flags_and_values_are_named(string args, string expected)
     {
         var r = CommandLine.Parse(args.Split(' '), "/tmp");

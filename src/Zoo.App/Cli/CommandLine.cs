@@ -20,6 +20,8 @@ public static class CommandLine
           --level N           start on level N of the build list (default 0)
           --content DIR       play the levels of the content folder DIR (its build.yaml) instead of the
                               game's own; the folder may hold only some levels
+          --watch             reload the level in play when a file of its content folder changes; a
+                              change with problems leaves the level running and lists them on screen
           --headless          run without a window: fixed 1/60 s frames as fast as possible
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
@@ -71,6 +73,7 @@ public static class CommandLine
                         o = o with { ContentDir = ContentFolder("validate", dir, cwd) };
                         break;
                     case "--content": o = o with { ContentDir = ContentFolder(a, Value(), cwd) }; break;
+                    case "--watch": o = o with { Watch = true }; break;
                     case "help" when i == 0:
                     case "--help":
                     case "-h": o = o with { Command = AppCommand.Help }; break;
@@ -109,6 +112,7 @@ public static class CommandLine
         if (o.ReplayPath != null && (o.Autoplay || o.RandomInput)) return Fail("--replay plays the log's input; it cannot be used with --autoplay or --random-input");
         if (o.ShotsFolder != null && (!o.Debug || o.Headless || screenshot)) return Fail("--shots is a debug tool for the window: use it with --debug, without --headless or --screenshot");
         if (o.Crowd != 1 && (o.Command != AppCommand.Bench || !o.Autoplay)) return Fail("--crowd is for the frame benchmark of a level: use it with --bench --autoplay");
+        if (o.Watch && (o.Headless || o.ReplayPath != null || o.Command != AppCommand.Play)) return Fail("--watch is for level makers playing in the window: use it without --headless, --replay, --bench or validate");
         if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");
         if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);

@@ -14,7 +14,7 @@ public sealed class SceneManager
     /// <summary>Index of the scene in play; -1 before the first load.</summary>
     public int ActiveIndex { get; internal set; } = -1;
 
-    public string ActiveName => ActiveIndex >= 0 ? _scenes[ActiveIndex].Name : "";
+    public string ActiveName => ActiveIndex >= 0 && ActiveIndex < _scenes.Count ? _scenes[ActiveIndex].Name : "";
 
     public int? PendingIndex { get; private set; }
 
@@ -27,6 +27,26 @@ public sealed class SceneManager
     {
         _scenes.Add(scene);
         return _scenes.Count - 1;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="scenes"/> in place of the build list (a level file edited while the game runs).
+    /// The scene in play stays as it is until the next <see cref="Load"/>.
+    /// </summary>
+    public void ReplaceAll(IEnumerable<SceneDefinition> scenes)
+    {
+        var list = scenes.ToList();
+        if (list.Count == 0) throw new ArgumentException("the build list needs at least one scene", nameof(scenes));
+        _scenes.Clear();
+        _scenes.AddRange(list);
+    }
+
+    /// <summary>Puts <paramref name="scene"/> in place of the one at <paramref name="index"/>; see <see cref="ReplaceAll"/>.</summary>
+    public void Replace(int index, SceneDefinition scene)
+    {
+        if (index < 0 || index >= _scenes.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"scene index must be in 0..{_scenes.Count - 1}");
+        _scenes[index] = scene;
     }
 
     public void Load(int index)

@@ -20,10 +20,11 @@ public static class LevelErrorScene
 
     /// <param name="logFile">Where the details were written; null when there is no log.</param>
     /// <param name="listProblems">Show the problems themselves (for level makers).</param>
-    public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string? logFile = null, bool listProblems = true) =>
-        new("Level problems", world => Build(world, errors, logFile, listProblems));
+    /// <param name="contentRoot">Problem files are shown relative to this folder, so a line fits the screen.</param>
+    public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string? logFile = null, bool listProblems = true, string? contentRoot = null) =>
+        new("Level problems", world => Build(world, errors, logFile, listProblems, contentRoot));
 
-    private static void Build(World world, IReadOnlyList<LevelError> errors, string? logFile, bool listProblems)
+    private static void Build(World world, IReadOnlyList<LevelError> errors, string? logFile, bool listProblems, string? contentRoot)
     {
         var camera = world.CreateEntity("Main Camera");
         var cam = camera.AddComponent<Camera>();
@@ -43,15 +44,24 @@ public static class LevelErrorScene
             Line(world, root, "Log", row++, "The details are written in", 22, Color.FromHex("#b8c0cc"));
             Line(world, root, "Log file", row++, logFile, 22, Color.FromHex("#b8c0cc"));
         }
-        if (!listProblems) return;
-        int shown = Math.Min(errors.Count, MaxLines);
-        for (int i = 0; i < shown; i++)
-            Line(world, root, $"Problem {i + 1}", i + row + 0.5f, errors[i].ToString(), 22, Color.FromHex("#ffffff"));
-        if (errors.Count > shown)
-            Line(world, root, "More", shown + row + 0.5f, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
+        if (listProblems) AddProblems(world, root, errors, row + 0.5f, contentRoot);
     }
 
-    private static void Line(World world, Entity parent, string name, float row, string text, float size, Color color)
+    /// <summary>The first <see cref="MaxLines"/> problems, one a line from <paramref name="firstRow"/>, and how many more there are.</summary>
+    internal static void AddProblems(World world, Entity root, IReadOnlyList<LevelError> errors, float firstRow, string? contentRoot)
+    {
+        int shown = Math.Min(errors.Count, MaxLines);
+        for (int i = 0; i < shown; i++)
+        {
+            var e = errors[i];
+            if (contentRoot != null && Path.IsPathRooted(e.File)) e = e with { File = Path.GetRelativePath(contentRoot, e.File) };
+            Line(world, root, $"Problem {i + 1}", i + firstRow, e.ToString(), 22, Color.FromHex("#ffffff"));
+        }
+        if (errors.Count > shown)
+            Line(world, root, "More", shown + firstRow, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
+    }
+
+    internal static void Line(World world, Entity parent, string name, float row, string text, float size, Color color)
     {
         var e = world.CreateEntity(name, parent);
         var rt = e.AddComponent<RectTransform>();
@@ -68,5 +78,6 @@ public static class LevelErrorScene
         t.FontSize = size;
         t.Bold = row < 1f;
         t.Color = color;
+        t.RaycastTarget = false;
     }
 }
