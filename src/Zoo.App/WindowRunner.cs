@@ -15,8 +15,8 @@ namespace Zoo.App;
 
 /// <summary>
 /// The game window: steps the world with the frame's real time (capped), draws it, and handles the app's
-/// own keys (Esc pause panel, F11 full screen). The working folder is the data folder while it runs,
-/// because raylib's F12 screenshot always lands in the working folder.
+/// own keys (Esc pause panel when the game has no panel to close, F11 full screen, F12 screenshot into
+/// the data folder's screenshots/).
 /// </summary>
 internal sealed class WindowRunner
 {
@@ -72,9 +72,11 @@ internal sealed class WindowRunner
         }
 
         var cwd = Directory.GetCurrentDirectory();
+        _startFolder = cwd;
         AudioOutput? audio = null;
         SceneRenderer? renderer = null;
         FontSet? fonts = null;
+        RaylibInputSource? input = null;
         try
         {
             Directory.SetCurrentDirectory(_session.DataFolder);
@@ -90,7 +92,7 @@ internal sealed class WindowRunner
             if (Recorder == null) audio.Open(_errors);
             renderer = new SceneRenderer();
             fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), _errors);
-            var input = new RaylibInputSource();
+            input = new RaylibInputSource();
             // --autoplay: the bot plays (demo mode); the window's keys still pause and switch full screen.
             world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Bot : input;
             _session.Input?.Install(world, world.GetSystem<InputSystem>().Source, 1f / 60f);
@@ -104,6 +106,7 @@ internal sealed class WindowRunner
         {
             Directory.SetCurrentDirectory(cwd);
             fonts?.Dispose();
+            input?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -122,6 +125,7 @@ internal sealed class WindowRunner
     }
 
     private bool _screenshotFailed;
+    private string _startFolder = ".";
     private readonly HashSet<string> _drawFaults = new();
 
     /// <summary>
@@ -164,10 +168,12 @@ internal sealed class WindowRunner
     private bool _first = true;
     private readonly Stopwatch _clock = new();
     private readonly UiRenderer _ui = new();
+    private readonly WindowKeys _keys = new();
 
     private void Loop(SceneRenderer renderer, FontSet fonts, AudioOutput audio, RaylibInputSource input, PausePanel pause, ref int targetFps)
     {
         var uiSystem = _session.World.GetSystem<UISystem>();
+        uiSystem.BackUnhandled += () => _paused = true;
         while (!_quit && !Raylib.WindowShouldClose() && _session.Input?.Ended != true)
         {
             if (!Frame(renderer, fonts, audio, input, pause, uiSystem, ref targetFps)) break;
@@ -181,7 +187,12 @@ internal sealed class WindowRunner
         var world = _session.World;
         var clock = _clock;
         var ui = _ui;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _paused = !_paused;
+        _keys.Poll();
+        if (_paused) pause.Keys = _keys.Keys;
+        // The bot plays with no keys of its own: Esc pauses its demo straight away.
+        else if (_session.Autoplay != null && (_keys.Keys & UiKeys.Back) != 0) _paused = true;
+        // The game closes its topmost panel with Esc first; with none open it asks for the pause (BackUnhandled).
+        else input.PendingKeys = _keys.Keys;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
         {
@@ -199,7 +210,11 @@ internal sealed class WindowRunner
         input.Suspended = _paused;
         // The UI lays out for the window as it is now, also while paused (a resize under the pause panel).
         uiSystem.ScreenSizeOverride = size;
-        if (_paused) uiSystem.RefreshLayout();
+        if (_paused)
+        {
+            uiSystem.RefreshLayout();
+            input.Skip();
+        }
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         clock.Restart();
@@ -259,7 +274,9 @@ internal sealed class WindowRunner
         if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
         if (_shots?.ShotDue() is string shot) Screenshot(shot);
         last |= _shots?.Done == true;
+        bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
+        if (f12) KeepF12Screenshot();
         double draw = clock.Elapsed.TotalMilliseconds;
         if (Recorder != null && _frames > WarmupFrames)
         {
@@ -349,6 +366,29 @@ internal sealed class WindowRunner
         var box = new Rectangle((width - text.X) / 2 - 16, height * 0.92f - text.Y / 2 - 10, text.X + 32, text.Y + 20);
         Raylib.DrawRectangleRounded(box, 0.2f, 8, new Color(120, 20, 20, 220));
         Text.Centered(fonts.Regular, notice, new Vector2(width / 2, height * 0.92f), size, Color.White);
+    }
+
+    /// <summary>
+    /// raylib saves F12's picture inside EndDrawing, as screenshotNNN.png in the folder the game started
+    /// from; it belongs with the player's data, so it moves to the data folder's screenshots/.
+    /// </summary>
+    private void KeepF12Screenshot()
+    {
+        try
+        {
+            var shot = new DirectoryInfo(_startFolder).GetFiles("screenshot*.png").Where(f => f.LastWriteTimeUtc > DateTime.UtcNow.AddSeconds(-10))
+                .OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+            if (shot == null) return;
+            var folder = Path.Combine(_session.DataFolder, "screenshots");
+            Directory.CreateDirectory(folder);
+            var to = Path.Combine(folder, $"zoo-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            shot.MoveTo(to);
+            _output.WriteLine($"screenshot written to {to}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"could not keep the F12 screenshot in the data folder: {e.Message}");
+        }
     }
 
     private void Screenshot(string path)

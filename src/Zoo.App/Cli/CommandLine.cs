@@ -44,7 +44,7 @@ public static class CommandLine
           --shots DIR         with --debug: the bot plays and a PNG of each moment worth showing (start,
                               catching, full stack, ...) is saved into DIR, named by moment and size
 
-        keys: Esc pause, F11 full screen. raylib writes an F12 screenshot into the data folder.
+        keys: Esc closes the open panel or pauses, F11 full screen, F12 a screenshot into the data folder's screenshots/.
         exit codes: 0 done (faults caught during the run are counted on standard error, the run
         still exits 0), 1 the run could not start, 2 a wrong command line, 3 a replay diverged.
         """;

@@ -1,11 +1,21 @@
 using System.Numerics;
 using Raylib_cs;
+using Zoo.Engine.Input;
 
 namespace Zoo.App.Platform;
 
-/// <summary>The app's own pause panel: a dimmed screen and four big rounded buttons, clicked with the mouse.</summary>
+/// <summary>
+/// The app's own pause panel: a dimmed screen and big rounded buttons, clicked with the mouse or walked
+/// with the arrows or Tab and pressed with Enter; Esc resumes.
+/// </summary>
 internal sealed class PausePanel
 {
+    private static readonly Color FocusRing = new(255, 200, 40, 255);
+    private int _focus = -1;
+
+    /// <summary>The interface keys of this frame.</summary>
+    public UiKeys Keys { get; set; }
+
     private static readonly Color Dim = new(20, 30, 60, 140);
     private static readonly Color Panel = new(255, 250, 240, 245);
     private static readonly Color Title = new(60, 70, 110, 255);
@@ -37,17 +47,34 @@ internal sealed class PausePanel
             (vibrationOn ? "Vibration: On" : "Vibration: Off", PauseAction.ToggleVibration, false),
             ("Quit", PauseAction.Quit, true),
         ];
-        foreach (var (label, action, quit) in buttons)
+        var keys = Keys;
+        Keys = UiKeys.None;
+        if ((keys & UiKeys.Back) != 0)
         {
+            _focus = -1;
+            return PauseAction.Resume;
+        }
+        if ((keys & UiKeys.Next) != 0) _focus = (_focus + 1) % buttons.Length;
+        if ((keys & UiKeys.Previous) != 0) _focus = _focus <= 0 ? buttons.Length - 1 : _focus - 1;
+        if ((keys & UiKeys.Confirm) != 0)
+        {
+            if (_focus < 0) _focus = 0;
+            else result = buttons[_focus].action;
+        }
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (label, action, quit) = buttons[i];
             var r = new Rectangle(panel.X + 28 * unit, y, pw - 56 * unit, bh);
             bool hover = Raylib.CheckCollisionPointRec(mouse, r);
             var colour = quit ? (hover ? QuitHover : QuitColour) : (hover ? ButtonHover : ButtonColour);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 5 * unit, r.Width, r.Height), 0.5f, 12, new Color(0, 0, 0, 40));
             Raylib.DrawRectangleRounded(r, 0.5f, 12, colour);
+            if (i == _focus) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X - 6 * unit, r.Y - 6 * unit, r.Width + 12 * unit, r.Height + 12 * unit), 0.5f, 12, 5 * unit, FocusRing);
             Text.Centered(fonts.Bold, label, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), 30 * unit, Color.White);
             if (hover && click) result = action;
             y += bh + gap;
         }
+        if (result == PauseAction.Resume) _focus = -1;
         return result;
     }
 }

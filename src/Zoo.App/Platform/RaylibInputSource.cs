@@ -9,20 +9,38 @@ namespace Zoo.App.Platform;
 /// arrows fill the key axis, the first gamepad's left stick the pad axis. Positions have their origin at
 /// the bottom-left, y up.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private readonly X11PointerEdges? _x11 = X11PointerEdges.TryOpen();
+
+    public void Dispose() => _x11?.Dispose();
+
+    /// <summary>The frame is not sampled (paused): presses on the pause panel are not the game's.</summary>
+    public void Skip()
+    {
+        _x11?.Poll(ours: false);
+        PendingKeys = UiKeys.None;
+    }
+
     /// <summary>While set (the pause panel is open), the game sees no input.</summary>
     public bool Suspended { get; set; }
+
+    /// <summary>The frame's interface keys, handed to the game by the next sample only.</summary>
+    public UiKeys PendingKeys { get; set; }
 
     public void Sample(InputFrame into)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         into.ScreenSize = new Vector2(w, h);
+        // Drained every frame, so presses made under the pause are not kept for later.
+        _x11?.Poll(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         if (Suspended)
         {
             into.Clear();
             return;
         }
+        into.Keys = PendingKeys;
+        PendingKeys = UiKeys.None;
 
         Vector2 p;
         if (Raylib.GetTouchPointCount() > 0)
@@ -34,6 +52,10 @@ internal sealed class RaylibInputSource : IInputSource
         {
             p = Raylib.GetMousePosition();
             into.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // Edges as raylib saw them between its polls, or the server's when it saw more (a click inside one
+            // poll); with none, the engine works them out from the state.
+            into.PointerPresses = Math.Max(Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, _x11?.Presses ?? 0);
+            into.PointerReleases = Math.Max(Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0, _x11?.Releases ?? 0);
         }
         into.PointerPosition = ToEngineScreen(p, h);
         into.KeyAxis = KeyAxis(

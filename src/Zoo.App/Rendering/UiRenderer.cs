@@ -47,6 +47,22 @@ internal sealed class UiRenderer
             var c = canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootScreenCanvas) DrawCanvas(c, null, fonts);
         }
+        DrawFocus(ui.Focused);
+    }
+
+    private static readonly RColor FocusRing = new(255, 200, 40, 255);
+
+    /// <summary>A ring round the button the keys walked to, so a keyboard or gamepad player sees where Enter goes.</summary>
+    private void DrawFocus(UIButton? focused)
+    {
+        var rt = focused?.Entity.GetComponent<RectTransform>();
+        var canvas = rt?.Canvas;
+        if (rt == null || canvas == null) return;
+        var map = new CanvasMapping(canvas, null, _screenHeight);
+        if (!map.Valid || !map.Rect(rt.Transform.LocalToWorld, rt.Rect, out var r, out _)) return;
+        float pad = MathF.Max(4f, r.Height * 0.08f);
+        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.4f, 12, MathF.Max(3f, pad * 0.7f), FocusRing);
     }
 
     private void DrawCanvas(Canvas canvas, Camera? camera, FontSet fonts)

@@ -212,6 +212,15 @@ public class Joystick : Scene.Component, IPointerDownHandler, IDragHandler, IPoi
         }
     }
 
+    /// <summary>
+    /// A panel opened: the stick lets go, with its release notification, and stays at rest until a new
+    /// press or the keys come back after the panel closed.
+    /// </summary>
+    internal void Block()
+    {
+        if (IsPressed || _pointerHeld) Release();
+    }
+
     // ---- shared -------------------------------------------------------------------------------
 
     private void ApplyInput(Vector2 raw)

@@ -9,10 +9,13 @@ public readonly record struct ReplayFrame(
     Vector2 PointerPosition,
     Vector2 KeyAxis,
     Vector2 PadAxis,
-    Vector2 ScreenSize)
+    Vector2 ScreenSize,
+    int PointerPresses = 0,
+    int PointerReleases = 0,
+    UiKeys Keys = UiKeys.None)
 {
     public static ReplayFrame From(float delta, InputFrame f) =>
-        new(delta, f.PointerDown, f.PointerPosition, f.KeyAxis, f.PadAxis, f.ScreenSize);
+        new(delta, f.PointerDown, f.PointerPosition, f.KeyAxis, f.PadAxis, f.ScreenSize, f.PointerPresses, f.PointerReleases, f.Keys);
 
     public void ApplyTo(InputFrame into)
     {
@@ -21,5 +24,8 @@ public readonly record struct ReplayFrame(
         into.KeyAxis = KeyAxis;
         into.PadAxis = PadAxis;
         into.ScreenSize = ScreenSize;
+        into.PointerPresses = PointerPresses;
+        into.PointerReleases = PointerReleases;
+        into.Keys = Keys;
     }
 }

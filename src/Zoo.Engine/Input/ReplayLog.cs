@@ -163,14 +163,24 @@ public sealed class ReplayLog
     {
         string where = $"{file}:{line}: frame {frame}";
         if (f.Length is not (9 or 10)) throw new ReplayLogException($"{where}: a frame line has 9 or 10 numbers, this one has {f.Length}");
-        if (f[0] is not ("0" or "1")) throw new ReplayLogException($"{where}: pointer down is 0 or 1, not \"{Short(f[0])}\"");
+        // The pointer token: 0 or 1, then, when anything was pressed within the frame, /presses/releases/keys.
+        var pointer = f[0].Split('/');
+        if (pointer[0] is not ("0" or "1")) throw new ReplayLogException($"{where}: pointer down is 0 or 1, not \"{Short(f[0])}\"");
+        int presses = 0, releases = 0, keys = 0;
+        if (pointer.Length != 1 && (pointer.Length != 4
+            || !int.TryParse(pointer[1], NumberStyles.None, CultureInfo.InvariantCulture, out presses)
+            || !int.TryParse(pointer[2], NumberStyles.None, CultureInfo.InvariantCulture, out releases)
+            || !int.TryParse(pointer[3], NumberStyles.None, CultureInfo.InvariantCulture, out keys)
+            || keys > (int)(UiKeys.Back | UiKeys.Confirm | UiKeys.Next | UiKeys.Previous | UiKeys.Other)))
+            throw new ReplayLogException($"{where}: the pointer's presses are down/presses/releases/keys in whole numbers, not \"{Short(f[0])}\"");
         var v = new float[8];
         for (int i = 0; i < 8; i++) v[i] = ParseFloat(f[i + 1], line, $"frame {frame} value {i + 2}", file);
         for (int i = 2; i < 6; i++)
             if (MathF.Abs(v[i]) > 1f) throw new ReplayLogException($"{where}: axis value {v[i]} is outside -1..1");
         float dt = f.Length == 10 ? ParseFloat(f[9], line, $"frame {frame} time", file) : frameTime;
         if (!(dt >= 0f && dt <= 1f)) throw new ReplayLogException($"{where}: frame time {dt} is not in 0..1 seconds");
-        return new ReplayFrame(dt, f[0] == "1", new Vector2(v[0], v[1]), new Vector2(v[2], v[3]), new Vector2(v[4], v[5]), new Vector2(v[6], v[7]));
+        return new ReplayFrame(dt, pointer[0] == "1", new Vector2(v[0], v[1]), new Vector2(v[2], v[3]), new Vector2(v[4], v[5]), new Vector2(v[6], v[7]),
+            presses, releases, (UiKeys)keys);
     }
 
     private static float ParseFloat(string text, int line, string what, string file)
@@ -206,6 +216,8 @@ public sealed class ReplayLog
     {
         var sb = new StringBuilder(64);
         sb.Append(f.PointerDown ? '1' : '0');
+        if (f.PointerPresses != 0 || f.PointerReleases != 0 || f.Keys != UiKeys.None)
+            sb.Append('/').Append(f.PointerPresses).Append('/').Append(f.PointerReleases).Append('/').Append((int)f.Keys);
         foreach (var x in new[] { f.PointerPosition.X, f.PointerPosition.Y, f.KeyAxis.X, f.KeyAxis.Y, f.PadAxis.X, f.PadAxis.Y, f.ScreenSize.X, f.ScreenSize.Y })
             sb.Append(' ').Append(Num(x));
         if (BitConverter.SingleToInt32Bits(f.Delta) != BitConverter.SingleToInt32Bits(frameTime)) sb.Append(' ').Append(Num(f.Delta));

@@ -20,6 +20,9 @@ public sealed class ScriptedInput : IInputSource
 
     public Vector2 ScreenSize { get; set; } = new(540f, 960f);
 
+    private int _presses, _releases;
+    private UiKeys _keys;
+
     /// <summary>Queued steps still to run, one per frame.</summary>
     public int PendingSteps => _steps.Count;
 
@@ -33,6 +36,17 @@ public sealed class ScriptedInput : IInputSource
     public void MoveTo(Vector2 position) => PointerPosition = position;
 
     public void Release() => PointerDown = false;
+
+    /// <summary>A press and its release both before the next frame (a quick click, a touchpad tap).</summary>
+    public void Click(Vector2 position)
+    {
+        PointerPosition = position;
+        _presses++;
+        _releases++;
+    }
+
+    /// <summary>Interface keys pressed (and maybe released) before the next frame.</summary>
+    public void PressKeys(UiKeys keys) => _keys |= keys;
 
     /// <summary>Queues a change applied at the start of one frame; each frame runs the next queued step.</summary>
     public ScriptedInput Then(Action<ScriptedInput> step)
@@ -59,5 +73,10 @@ public sealed class ScriptedInput : IInputSource
         into.KeyAxis = KeyAxis;
         into.PadAxis = PadAxis;
         into.ScreenSize = ScreenSize;
+        into.PointerPresses = _presses;
+        into.PointerReleases = _releases;
+        into.Keys = _keys;
+        _presses = _releases = 0;
+        _keys = UiKeys.None;
     }
 }

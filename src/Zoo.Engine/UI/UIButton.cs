@@ -21,6 +21,9 @@ public sealed class UIButton : Scene.Component, IPointerDownHandler, IPointerUpH
     /// </summary>
     public string? ClickSound { get; set; }
 
+    /// <summary>Whether the interface keys can walk to it (not a full-screen tap area).</summary>
+    public bool Focusable { get; set; } = true;
+
     public bool Interactable
     {
         get => _interactable;

@@ -16,6 +16,9 @@ public sealed class UISystem : WorldSystem
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Joystick> _joysticks = new();
+    private readonly List<UIPanel> _panels = new();
+    private readonly List<UIButton> _focusScratch = new();
+    private long _openSerial;
     private readonly List<UIGraphic> _graphicScratch = new();
     private readonly List<UIScrollView> _scrollScratch = new();
     private readonly List<Component> _handlerScratch = new();
@@ -38,6 +41,15 @@ public sealed class UISystem : WorldSystem
     private Entity? _pressTarget;
     private Entity? _clickTarget;
     private Entity? _dragTarget;
+
+    /// <summary>The open panel opened last, which takes the interface keys; null when none is open.</summary>
+    public UIPanel? TopPanel { get; private set; }
+
+    /// <summary>The button the keys walked to in the top panel (drawn with a ring by the app); null when none.</summary>
+    public UIButton? Focused { get; private set; }
+
+    /// <summary>Back was pressed with no open panel to close it: the app opens its pause panel.</summary>
+    public event Action? BackUnhandled;
 
     /// <summary>Native sizes of sprites by name, in canvas units, for <see cref="UIImage.SetNativeSize"/>.</summary>
     public Dictionary<string, Vector2> SpriteSizes { get; } = new();
@@ -132,6 +144,18 @@ public sealed class UISystem : WorldSystem
 
     internal void Unregister(Joystick j) => _joysticks.Remove(j);
 
+    internal void Register(UIPanel p)
+    {
+        if (!_panels.Contains(p)) _panels.Add(p);
+    }
+
+    internal void Unregister(UIPanel p)
+    {
+        _panels.Remove(p);
+        p.WasOpen = false;
+        if (TopPanel == p) TopPanel = null;
+    }
+
     private void SortCanvases()
     {
         // Sort orders may change at any time; a stable insertion sort keeps equal orders by enabling order.
@@ -166,13 +190,120 @@ public sealed class UISystem : WorldSystem
         finally { probe?.Exit(); }
         try { RoutePointer(input); }
         catch (Exception e) { World.Faults.Report(e, "UI pointer routing"); }
+        try
+        {
+            FindTopPanel();
+            if (input.Current.Keys != UiKeys.None) HandleKeys(input.Current.Keys);
+        }
+        catch (Exception e) { World.Faults.Report(e, "UI keys"); }
+        bool blocked = TopPanel != null;
         for (int i = 0; i < _joysticks.Count; i++)
         {
             var j = _joysticks[i];
             if (!j.IsActiveAndEnabled) continue;
-            try { j.FeedDevices(input.Current); }
+            try
+            {
+                if (blocked) j.Block();
+                else j.FeedDevices(input.Current);
+            }
             catch (Exception e) { World.Faults.Report(e, $"keyboard and gamepad of {j}"); }
         }
+    }
+
+    // ---- panels and keys ----------------------------------------------------------------------
+
+    private void FindTopPanel()
+    {
+        UIPanel? top = null;
+        for (int i = 0; i < _panels.Count; i++)
+        {
+            var p = _panels[i];
+            bool open = p.IsOpen;
+            if (open && !p.WasOpen) p.OpenedAt = ++_openSerial;
+            p.WasOpen = open;
+            if (open && (top == null || p.OpenedAt > top.OpenedAt)) top = p;
+        }
+        if (top != TopPanel) Focused = null;
+        TopPanel = top;
+        if (Focused != null && !IsFocusable(Focused)) Focused = null;
+    }
+
+    /// <summary>
+    /// Back closes the topmost panel, or asks for the pause when none can be closed; Tab and the arrows walk
+    /// the top panel's buttons, Enter presses the focused one; any other key goes to the panel's own use.
+    /// </summary>
+    private void HandleKeys(UiKeys keys)
+    {
+        var top = TopPanel;
+        if ((keys & UiKeys.Back) != 0)
+        {
+            if (top?.Back != null) top.Back();
+            else BackUnhandled?.Invoke();
+            return;
+        }
+        if (top == null) return;
+        if ((keys & (UiKeys.Next | UiKeys.Previous)) != 0)
+        {
+            _focusScratch.Clear();
+            CollectFocusable(top.Entity, _focusScratch);
+            if (_focusScratch.Count == 0) top.AnyKey?.Invoke();
+            else Focused = Step(_focusScratch, Focused, (keys & UiKeys.Next) != 0 ? 1 : -1, top.FirstFocus);
+            _focusScratch.Clear();
+            return;
+        }
+        if ((keys & UiKeys.Confirm) != 0)
+        {
+            if (Focused != null) Focused.Click();
+            else if (top.AnyKey != null) top.AnyKey();
+            else
+            {
+                _focusScratch.Clear();
+                CollectFocusable(top.Entity, _focusScratch);
+                // One way out (a card's button): Enter takes it; with more, the first keypress shows where focus is.
+                if (_focusScratch.Count == 1) _focusScratch[0].Click();
+                else if (_focusScratch.Count > 1) Focused = top.FirstFocus != null && _focusScratch.Contains(top.FirstFocus) ? top.FirstFocus : _focusScratch[0];
+                _focusScratch.Clear();
+            }
+            return;
+        }
+        if ((keys & UiKeys.Other) != 0) top.AnyKey?.Invoke();
+    }
+
+    private static UIButton Step(List<UIButton> buttons, UIButton? from, int by, UIButton? first)
+    {
+        int at = from == null ? -1 : buttons.IndexOf(from);
+        if (at < 0) return first != null && buttons.Contains(first) ? first : buttons[by > 0 ? 0 : buttons.Count - 1];
+        return buttons[((at + by) % buttons.Count + buttons.Count) % buttons.Count];
+    }
+
+    /// <summary>The panel's pressable buttons in reading order: top to bottom, then left to right.</summary>
+    private void CollectFocusable(Entity e, List<UIButton> into)
+    {
+        Gather(e, into);
+        into.Sort(static (a, b) =>
+        {
+            var pa = a.Transform.Position;
+            var pb = b.Transform.Position;
+            if (MathF.Abs(pa.Y - pb.Y) > 1f) return pb.Y.CompareTo(pa.Y);
+            return pa.X.CompareTo(pb.X);
+        });
+    }
+
+    private static void Gather(Entity e, List<UIButton> into)
+    {
+        var s = e.Transform.LocalScale;
+        if (!e.ActiveInHierarchy || s.X == 0f || s.Y == 0f) return;
+        var b = e.GetComponent<UIButton>();
+        if (b != null && IsFocusable(b)) into.Add(b);
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++) Gather(children[i], into);
+    }
+
+    private static bool IsFocusable(UIButton b)
+    {
+        if (!b.Focusable || !b.IsActiveAndEnabled || !b.IsInteractable) return false;
+        var s = b.Transform.LossyScale;
+        return s.X != 0f && s.Y != 0f;
     }
 
     // ---- layout -------------------------------------------------------------------------------
@@ -350,10 +481,12 @@ public sealed class UISystem : WorldSystem
     {
         var cur = input.Current;
         var pos = cur.PointerPosition;
-        if (input.PointerPressed)
+        if (cur.PointerPresses > 0)
         {
             if (_pressActive) EndPress(pos);
             BeginPress(pos);
+            // Pressed and released again since the last frame: the whole click, here and now.
+            if (!cur.PointerDown) EndPress(pos);
         }
         else if (cur.PointerDown && _pressActive)
         {

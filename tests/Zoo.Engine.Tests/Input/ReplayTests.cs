@@ -156,10 +156,21 @@ public class ReplayTests
         { Head + "0 1 2 0 0 5 0 540 960\n", "run.replay:6: frame 1: axis value 5 is outside -1..1" },
         { Head + "2 1 2 0 0 0 0 540 960\n", "run.replay:6: frame 1: pointer down is 0 or 1" },
         { Head + "0 1 NaN 0 0 0 0 540 960\n", "run.replay:6: frame 1 value 3: \"NaN\" is not a finite number" },
+        { Head + "0/1/x/0 1 2 0 0 0 0 540 960\n", "run.replay:6: frame 1: the pointer's presses are down/presses/releases/keys" },
+        { Head + "0/1/1/64 1 2 0 0 0 0 540 960\n", "run.replay:6: frame 1: the pointer's presses are down/presses/releases/keys" },
         { Head + "x 3\n", "run.replay:6: a repeat line before any frame" },
         { Head + "0 1 2 0 0 0 0 540 960\nhash 5 0011223344556677\n", "run.replay:7: hash for frame 5 after 1 frames" },
         { Head + "end\n0 1 2 0 0 0 0 540 960\n", "run.replay:7: text after the end line" },
     };
+
+    [Fact]
+    public void Presses_within_a_frame_and_interface_keys_survive_the_log()
+    {
+        var frame = new ReplayFrame(1f / 60f, false, new Vector2(10, 20), Vector2.Zero, Vector2.Zero, new Vector2(540, 960), 1, 1, UiKeys.Back | UiKeys.Other);
+        var plain = frame with { PointerPresses = 0, PointerReleases = 0, Keys = UiKeys.None };
+        var log = ReplayLog.Parse(Head + ReplayLog.FrameLine(frame, 1f / 60f) + "\n" + ReplayLog.FrameLine(plain, 1f / 60f) + "\n", "run.replay");
+        Assert.Equal(new[] { frame, plain }, log.Frames);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLogs))]

@@ -194,7 +194,18 @@ public static class ScreenTemplates
         var tap = Stretched(w, "TapToPlay", menu);
         Image(tap, "", Color.FromHex("#1b2a4a") with { A = 0.35f });
         var start = tap.Entity.AddComponent<UIButton>();
-        start.OnClick.AddListener(() => UIManager.Instance?.GameStart());
+        start.Focusable = false;
+        // Any key, any gamepad button or a tap anywhere plays, once.
+        var panel = menu.AddComponent<UIPanel>();
+        void Play()
+        {
+            if (!panel.Enabled) return;
+            // Play is on from the press: the stick is free while the title fades out.
+            panel.Enabled = false;
+            UIManager.Instance?.GameStart();
+        }
+        start.OnClick.AddListener(Play);
+        panel.AnyKey = Play;
         var title = Label(w, "Title", menu, "ZOO ISLES", 150f, Color.FromHex("#ffd23f"), new Vector2(1000f, 200f), new Vector2(0f, 420f));
         title.Bold = true;
         var hint = Label(w, "Hint", menu, "Catch the animals, fill the zoo!", 56f, Color.White, new Vector2(1000f, 90f), new Vector2(0f, 260f));
@@ -213,6 +224,7 @@ public static class ScreenTemplates
     {
         var panel = Panel(w, root, "AreaReward");
         panel.AddComponent<HideOnLevelCompleted>();
+        panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
         var card = Hidden(Element(w, "Card", panel, new Vector2(820f, 900f)));
         Image(card, "panel", Paper);
@@ -237,6 +249,7 @@ public static class ScreenTemplates
     {
         var panel = Panel(w, root, "UpgradeMenu");
         panel.AddComponent<HideOnLevelCompleted>();
+        panel.AddComponent<UIPanel>().Back = () => UIManager.Instance?.UpgradeMenu(0);
         Backdrop(w, panel);
         var card = Hidden(Element(w, "Card", panel, new Vector2(900f, 1000f)));
         Image(card, "panel", Paper);
@@ -290,6 +303,7 @@ public static class ScreenTemplates
     {
         var panel = Panel(w, root, "LeaderBoardPanel");
         panel.AddComponent<HideOnLevelCompleted>();
+        panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
         var board = MetaTemplates.LeaderBoard(w);
         board.SetParent(panel, keepWorldPose: false);
@@ -310,6 +324,7 @@ public static class ScreenTemplates
     private static Entity CompletedPanel(World w, Entity root, UIManager ui)
     {
         var panel = Panel(w, root, "LevelCompleted");
+        panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
         var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 100f, Color.FromHex("#ffd23f"), new Vector2(1040f, 150f), new Vector2(0f, 650f)));
         title.Bold = true;
@@ -336,6 +351,7 @@ public static class ScreenTemplates
     private static Entity FailedPanel(World w, Entity root)
     {
         var panel = Panel(w, root, "LevelFailed");
+        panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
         Hidden(Label(w, "Title", panel, "LEVEL FAILED", 110f, Color.FromHex("#ff5a5f"), new Vector2(1000f, 160f), new Vector2(0f, 200f))).Bold = true;
         var retry = Button(w, "RetryButton", panel, "RETRY", new Vector2(480f, 150f), new Vector2(0f, -100f), Orange, Color.White);
