@@ -31,16 +31,21 @@ internal static class AppProcess
     public static (int exitCode, string output, string errors) Run(bool needsDisplay, params string[] args) =>
         Run(needsDisplay, withoutDisplay: false, args);
 
-    public static (int exitCode, string output, string errors) Run(bool needsDisplay, bool withoutDisplay, params string[] args)
+    public static (int exitCode, string output, string errors) Run(bool needsDisplay, bool withoutDisplay, params string[] args) =>
+        Run(needsDisplay, withoutDisplay, ["dotnet", AppDll], null, TimeSpan.FromMinutes(2), args);
+
+    /// <summary>Runs <paramref name="command"/> (a program and its first arguments) with <paramref name="args"/> in <paramref name="workingDirectory"/>.</summary>
+    public static (int exitCode, string output, string errors) Run(bool needsDisplay, bool withoutDisplay, string[] command, string? workingDirectory, TimeSpan limit, params string[] args)
     {
         var prefix = needsDisplay ? DisplayCommand() ?? throw new InvalidOperationException("no display") : [];
-        string[] all = [.. prefix, "dotnet", AppDll, .. args];
+        string[] all = [.. prefix, .. command, .. args];
         var psi = new ProcessStartInfo(all[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory != null) psi.WorkingDirectory = workingDirectory;
         foreach (var a in all.Skip(1)) psi.ArgumentList.Add(a);
         if (withoutDisplay)
         {
@@ -50,7 +55,7 @@ internal static class AppProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"app did not finish: {string.Join(' ', args)}");
