@@ -16,15 +16,6 @@ public sealed class OddSaveTests
 
     public OddSaveTests(ITestOutputHelper output) => _out = output;
 
-    private static readonly Lazy<IReadOnlyList<KeyValuePair<string, object>>> Played = new(() =>
-    {
-        // A real save: the bot plays the first level until an area is cleared.
-        var store = new MemorySettingsStore();
-        var run = BotRun.Start(store, RealLevels.Scenes());
-        run.RunUntil(() => run.Report.Find(0, InvariantMonitor.AreaCleared(0)) != null, maxGameSeconds: 15 * 60, frameTime: 1f / 10f);
-        return store.Snapshot();
-    });
-
     private static readonly string[] Ways = ["negative", "huge", "zero", "wrong type"];
 
     public static TheoryData<string> Kinds => new() { "negative", "huge", "zero", "wrong type", "mixed" };
@@ -42,7 +33,7 @@ public sealed class OddSaveTests
     [MemberData(nameof(Kinds))]
     public void A_save_with_values_the_game_never_writes_plays_on_without_faults(string kind)
     {
-        var played = Played.Value;
+        var played = PlayedSave.Values;
         Assert.True(played.Count > 10, "the first run saved too little to mutate");
         var rng = new Random(kind.Length);
         var store = new MemorySettingsStore();

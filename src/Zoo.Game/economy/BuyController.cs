@@ -58,8 +58,10 @@ public sealed class BuyController : Component
         _replayOf = LevelProgress.ReplayOf(World);
         if (LevelProgress.TryGet(World.Store, _replayOf, Entity.Name, out int paid))
         {
-            _price = paid;
-            // A price lowered since the amount was saved still counts as paid.
+            // A price lowered since the amount was saved still counts as paid; a damaged save below zero is
+            // taken as nothing paid (its step once wrapped round and paid the player).
+            _price = Math.Clamp(paid, 0, Math.Max(0, buyPrice));
+            if (paid < 0) LevelProgress.Set(World.Store, _replayOf, Entity.Name, 0);
             if (_price >= buyPrice) AlreadyBought();
         }
         ShowPrice();

@@ -107,7 +107,8 @@ public sealed class DropAreaController : Component
     private void Restore()
     {
         if (!LevelProgress.TryGet(World.Store, ReplayOf, CollectedKey(ID), out int saved)) return;
-        collected = saved;
+        collected = Math.Clamp(saved, 0, SavedRanges.MostCount);
+        if (collected != saved) LevelProgress.Set(World.Store, ReplayOf, CollectedKey(ID), collected);
         if (collected <= 0) return;
 
         var gm = GameManager.Instance;

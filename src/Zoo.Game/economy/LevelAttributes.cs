@@ -65,6 +65,16 @@ public sealed class LevelAttributes
         ShowLevel(store.GetFloat(attributeLevel));
     }
 
+    /// <summary>Takes the saved value and level into what buying from level 1 to the top can give.</summary>
+    public void LoadInRange(string attribute, string attributeLevel)
+    {
+        var store = Store;
+        if (store == null) return;
+        float top = startAmount + upgradeAmount * MathF.Max(0f, maxLevel - 1f);
+        SavedRanges.LoadFloat(store, attribute, MathF.Min(startAmount, top), MathF.Max(startAmount, top), startAmount);
+        SavedRanges.LoadFloat(store, attributeLevel, 1f, MathF.Max(1f, maxLevel), 1f);
+    }
+
     /// <summary>The first run's value and level 1.</summary>
     public void FirstDataSave(string attribute, string attributeLevel)
     {

@@ -20,6 +20,10 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
             playerStack.FirstDataSave(PrefKeys.StackSize, PrefKeys.StackSizeLevel);
             attraction.FirstDataSave(PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel);
         }
+        // A damaged save cannot give more than every upgrade bought, nor less than none.
+        playerSpeed.LoadInRange(PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel);
+        playerStack.LoadInRange(PrefKeys.StackSize, PrefKeys.StackSizeLevel);
+        attraction.LoadInRange(PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel);
         playerSpeed.SetPriceLevelAttributes(PrefKeys.PlayerSpeedLevel);
         playerStack.SetPriceLevelAttributes(PrefKeys.StackSizeLevel);
         attraction.SetPriceLevelAttributes(PrefKeys.AttractionSizeLevel);

@@ -39,10 +39,9 @@ public sealed class PrizeSpritesManager : Component
         if (!store.HasKey("PrizeSpriteOrder")) store.SetInt("PrizeSpriteOrder", 0);
         // A hand-edited save may hold any number: a negative prize would index before the list, and a
         // meter off the quarter steps below full would never fill.
-        prizeSpritesOrder = Math.Max(0, store.GetInt("PrizeSpriteOrder"));
+        prizeSpritesOrder = SavedRanges.LoadInt(store, "PrizeSpriteOrder", 0, SavedRanges.MostCount);
         if (!store.HasKey("PrizeSpritePercentage")) store.SetFloat("PrizeSpritePercentage", 0f);
-        float saved = store.GetFloat("PrizeSpritePercentage");
-        percentage = float.IsFinite(saved) ? Math.Clamp(MathF.Round(saved / 25f) * 25f, 0f, 75f) : 0f;
+        percentage = MathF.Round(SavedRanges.LoadFloat(store, "PrizeSpritePercentage", 0f, 75f, 0f) / 25f) * 25f;
     }
 
     protected override void OnEnabled()

@@ -78,6 +78,7 @@ public sealed class UIManager : Component
         SingletonThisObject();
         var store = World.Store;
         if (!store.HasKey("currentLevelRank")) store.SetInt("currentLevelRank", 600);
+        SavedRanges.LoadInt(store, "currentLevelRank", 1, 600);
 
         Show(hudScore, NumberText.Float(score));
         Show(finalScore, NumberText.Float(score));
@@ -95,7 +96,7 @@ public sealed class UIManager : Component
                 _settleMoneyPoint = SettleCallback(_settledIcon);
             }
         }
-        score = store.GetFloat("Score");
+        score = SavedRanges.LoadFloat(store, "Score", 0f, SavedRanges.MostMoney, 0f);
         Show(hudScore, NumberText.Float(score));
 
         if (!store.HasKey("Level"))
@@ -103,15 +104,15 @@ public sealed class UIManager : Component
             store.SetInt("Level", 0);
             ScoreAdd(20);
         }
-        currentLevel = store.GetInt("Level");
+        currentLevel = SavedRanges.LoadInt(store, "Level", 0, SavedRanges.MostCount);
         Show(levelText, "Level " + NumberText.Int(currentLevel + 1));
 
         if (!store.HasKey("LoopCount")) store.SetInt("LoopCount", 0);
-        loopCount = store.GetInt("LoopCount");
+        loopCount = SavedRanges.LoadInt(store, "LoopCount", 0, SavedRanges.MostCount);
         if (!store.HasKey("Vibration")) store.SetInt("Vibration", 1);
-        isVibrationEnabled = store.GetInt("Vibration") == 1;
+        isVibrationEnabled = SavedRanges.LoadInt(store, "Vibration", 0, 1) == 1;
         if (!store.HasKey("Sound")) store.SetInt("Sound", 1);
-        isSoundEnabled = store.GetInt("Sound") == 1;
+        isSoundEnabled = SavedRanges.LoadInt(store, "Sound", 0, 1) == 1;
     }
 
     protected override void OnEnabled()

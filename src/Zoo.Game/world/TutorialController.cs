@@ -24,7 +24,7 @@ public sealed class TutorialController : Component
         _linePositions = GetComponentInChildren<LinePositions>(includeInactive: true);
         _linePositions?.StartFunction();
         // A negative value can only be a damaged save; start from the beginning.
-        phase = Math.Max(0, World.Store.GetInt("phase"));
+        phase = SavedRanges.LoadInt(World.Store, "phase", 0, phases.Length);
         if (phase > 0 && phase < phases.Length) phase -= 1;
         if (phase >= phases.Length)
         {

@@ -169,7 +169,11 @@ public sealed class BuyPadTests
         // A price off the 5 grid takes only what is left on the last step, and completes.
         { 52, 100f, null, 48f, 52, true },
         // A price lowered below what was already paid counts as bought at once.
-        { 40, 100f, 45, 100f, 45, true },
+        // It is taken as the price: a pad's paid amount lies between 0 and its price.
+        { 40, 100f, 45, 100f, 40, true },
+        // A damaged save below zero is taken as nothing paid; its step once wrapped round and paid the player 2.1e9.
+        { 50, 100f, int.MinValue, 50f, 50, true },
+        { 50, 100f, -1, 50f, 50, true },
     };
 
     [Theory]
@@ -182,7 +186,7 @@ public sealed class BuyPadTests
         if (saved is int v) store.SetInt("pad.enclosure1", v);
         var s = new EconomyScene(frameTime: Frame, store: store);
         var pad = new Pad(s, price);
-        if (!bought || saved == null) pad.Enter();
+        if (!(saved >= price)) pad.Enter();
         s.StepSeconds(4f);
         Assert.Equal(walletAfter, s.Ui.score, 3);
         Assert.Equal(paid, pad.C._price);
