@@ -18,7 +18,17 @@ public sealed class OddSaveTests
 
     private static readonly string[] Ways = ["negative", "huge", "zero", "wrong type"];
 
-    public static TheoryData<string> Kinds => new() { "negative", "huge", "zero", "wrong type", "mixed" };
+    public static TheoryData<string, bool> Kinds()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var kind in new[] { "negative", "huge", "zero", "wrong type", "mixed" })
+        {
+            data.Add(kind, false);
+            // The bot steers where random input never gets (far, fast, into path searches).
+            data.Add(kind, true);
+        }
+        return data;
+    }
 
     private static object Mutate(object value, string kind, Random rng) => kind switch
     {
@@ -31,7 +41,7 @@ public sealed class OddSaveTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_save_with_values_the_game_never_writes_plays_on_without_faults(string kind)
+    public async Task A_save_with_values_the_game_never_writes_plays_on_without_faults(string kind, bool bot)
     {
         var played = PlayedSave.Values;
         Assert.True(played.Count > 10, "the first run saved too little to mutate");
@@ -49,9 +59,14 @@ public sealed class OddSaveTests
             }
         }
 
-        var run = BotRun.Start(store, RealLevels.Scenes());
-        run.World.GetSystem<InputSystem>().Source = new RandomInput(run.World, 3, framesPerSecond: 30);
-        for (int i = 0; i < 1200; i++) run.World.Step(1f / 30f);
+        // A hang fails the case rather than stalling the suite.
+        var run = await Task.Run(() =>
+        {
+            var session = BotRun.Start(store, RealLevels.Scenes());
+            if (!bot) session.World.GetSystem<InputSystem>().Source = new RandomInput(session.World, 3, framesPerSecond: 30);
+            for (int i = 0; i < 1200; i++) session.World.Step(1f / 30f);
+            return session;
+        }).WaitAsync(TimeSpan.FromSeconds(90));
 
         _out.WriteLine($"{kind}: {played.Count} keys, wallet {UIManager.Instance?.score}; {string.Join("; ", run.Report.Violations.Take(5))}");
         // The monitor watched from the first frame: faults, and entities without bound.
