@@ -73,7 +73,12 @@ internal sealed class GameSession : IDisposable
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");
             if (options.Level >= world.Scenes.Count)
-                throw new StartupException($"--level {options.Level}: there are {world.Scenes.Count} levels (0 to {world.Scenes.Count - 1})", CommandLine.UsageExitCode);
+            {
+                string levels = world.Scenes.Count == 1 ? "there is 1 level (0 to 0)" : $"there are {world.Scenes.Count} levels (0 to {world.Scenes.Count - 1})";
+                // The level came from the log, not the command line.
+                if (options.ReplayPath != null) throw new StartupException($"{options.ReplayPath}: the replay log starts on level {options.Level}; {levels}");
+                throw new StartupException($"--level {options.Level}: {levels}", CommandLine.UsageExitCode);
+            }
             world.Scenes.Load(options.Level);
         }
         catch

@@ -22,6 +22,9 @@ internal sealed class RunInput : IDisposable
     private InputRecorder? _recorder;
     private InputReplay? _replay;
 
+    // Opened before the world exists, so a path that cannot be written stops the start, not the play.
+    private StreamWriter? _recordWriter;
+
     private RunInput(AppOptions options, ReplayLog? log)
     {
         _options = options;
@@ -51,7 +54,25 @@ internal sealed class RunInput : IDisposable
         {
             options = options with { Seed = (ulong)Random.Shared.NextInt64(1, long.MaxValue) };
         }
-        return (options, new RunInput(options, log));
+        var input = new RunInput(options, log);
+        if (options.RecordPath != null)
+        {
+            try { input._recordWriter = OpenRecording(options.RecordPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                var why = Directory.Exists(options.RecordPath) ? "it is a folder" : e.Message;
+                errors.WriteLine($"error: cannot record to {options.RecordPath}: {why}");
+                return (options, null);
+            }
+        }
+        return (options, input);
+    }
+
+    private static StreamWriter OpenRecording(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false));
     }
 
     /// <summary>True once a replay has fed its last frame.</summary>
@@ -83,12 +104,10 @@ internal sealed class RunInput : IDisposable
             source = new RandomInput(world, (int)(_options.Seed ?? 1)) { ScreenSize = new Vector2(_options.Width, _options.Height) };
         }
 
-        if (_options.RecordPath != null)
+        if (_recordWriter != null)
         {
-            var dir = Path.GetDirectoryName(_options.RecordPath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var writer = new StreamWriter(_options.RecordPath, append: false, new System.Text.UTF8Encoding(false));
-            source = _recorder = new InputRecorder(world, source, writer, _options.Seed ?? 0, frameTime, _options.Level);
+            source = _recorder = new InputRecorder(world, source, _recordWriter, _options.Seed ?? 0, frameTime, _options.Level);
+            _recordWriter = null;
         }
         world.GetSystem<InputSystem>().Source = source;
         return source;
@@ -113,5 +132,9 @@ internal sealed class RunInput : IDisposable
         return 0;
     }
 
-    public void Dispose() => _recorder?.Dispose();
+    public void Dispose()
+    {
+        _recorder?.Dispose();
+        _recordWriter?.Dispose();
+    }
 }

@@ -67,6 +67,51 @@ public sealed class ReplayRunTests
         Assert.Contains($"error: {log}:7: frame 2 value 4: \"zero\" is not a finite number", r.errors);
     }
 
+    public static TheoryData<string, string, string> BadLogs => new()
+    {
+        // what, the log's text (null: a folder), what the message says
+        { "empty saved key", "ZOOREPLAY 1\nseed 1\nframetime 0.016666668\nlevel 0\nsave\ti\t\t5\ninput\n", ":5: a saved value has an empty key" },
+        { "endless repeat", "ZOOREPLAY 1\nseed 1\nframetime 0.016666668\nlevel 0\ninput\n0 0 0 0 0 0 0 540 960\nx 2000000000\n", ":7: the log would hold more than 1728000 frames" },
+        { "level past the list", "ZOOREPLAY 1\nseed 1\nframetime 0.016666668\nlevel 99\ninput\n0 0 0 0 0 0 0 540 960\nend\n", "starts on level 99; there is 1 level (0 to 0)" },
+        { "folder", "", "is a folder, not a replay log" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLogs))]
+    public async Task A_bad_log_ends_the_start_with_a_message_naming_it(string what, string text, string expected)
+    {
+        using var dir = new TempFolder();
+        var log = Path.Combine(dir.Path, "bad.replay");
+        if (what == "folder") Directory.CreateDirectory(log);
+        else File.WriteAllText(log, text);
+        // An endless repeat once grew memory without end: the case has a time limit.
+        var r = await Task.Run(() => Run("--headless", "--replay", log, "--data-dir", dir.Path)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(r.code == 1, $"{what}: exit {r.code}, {r.errors}");
+        Assert.Contains(expected, r.errors);
+        Assert.StartsWith($"error: {log}", r.errors);
+        Assert.DoesNotContain("--level", r.errors);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("under a file")]
+    [InlineData("proc")]
+    public void A_recording_that_cannot_be_written_stops_before_play(string where)
+    {
+        using var dir = new TempFolder();
+        string path = where switch
+        {
+            "folder" => dir.Path,
+            "under a file" => Path.Combine(dir.Path, "settings.dat", "run.replay"),
+            _ => "/proc/zoo-no-such/run.replay",
+        };
+        if (where == "under a file") File.WriteAllText(Path.Combine(dir.Path, "settings.dat"), "");
+        var r = Run("--headless", "--frames", "10", "--record", path, "--data-dir", Path.Combine(dir.Path, "data"));
+        Assert.True(r.code == 1, $"exit {r.code}: {r.errors}");
+        Assert.StartsWith($"error: cannot record to {path}: ", r.errors);
+        Assert.DoesNotContain("headless:", r.output);
+    }
+
     [Theory]
     [InlineData("--replay a.log --autoplay", "--replay")]
     [InlineData("--replay a.log --random-input", "--replay")]

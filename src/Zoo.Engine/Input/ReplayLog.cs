@@ -29,6 +29,12 @@ public sealed class ReplayLog
     public const string Magic = "ZOOREPLAY";
     public const int Version = 1;
 
+    /// <summary>Eight hours at 60 frames a second: a repeat line past this is damage, not a run (each frame is held in memory).</summary>
+    public const int MaxFrames = 8 * 60 * 60 * 60;
+
+    /// <summary>Far above any log of <see cref="MaxFrames"/> frames; a bigger file is not read into memory.</summary>
+    public const long MaxFileBytes = 512L * 1024 * 1024;
+
     public ReplayLog(ulong seed, float frameTime, int level, IReadOnlyList<KeyValuePair<string, object>> saves)
     {
         Seed = seed;
@@ -56,14 +62,22 @@ public sealed class ReplayLog
 
     public static ReplayLog ReadFile(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        if (Directory.Exists(path)) throw new ReplayLogException($"{path}: is a folder, not a replay log");
+        byte[] bytes;
+        try
+        {
+            // Bounded and without blocking: a pipe or a device named by mistake must not hang or fill memory.
+            var outcome = Storage.BoundedFileReader.Read(path, MaxFileBytes, out bytes, out var detail);
+            if (outcome != Storage.BoundedFileReader.Outcome.Read) throw new ReplayLogException($"{path}: cannot read the replay log: {detail}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayLogException($"{path}: cannot read the replay log: {e.Message}");
         }
 
-        return Parse(text, path);
+        // As File.ReadAllText did: a byte-order mark is not part of the text.
+        int bom = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        return Parse(Encoding.UTF8.GetString(bytes, bom, bytes.Length - bom), path);
     }
 
     /// <summary>Reads a log's text; <paramref name="file"/> names it in error messages.</summary>
@@ -101,6 +115,7 @@ public sealed class ReplayLog
             var parts = line.Split('\t');
             if (parts.Length != 4 || parts[0] != "save") Fail(n, "expected a save line (save, type, key, value, tab-separated) or the input line");
             var key = Unescape(parts[2]) ?? Fail(n, "broken escape in the key");
+            if (key.Length == 0) Fail(n, "a saved value has an empty key");
             var raw = Unescape(parts[3]) ?? Fail(n, "broken escape in the value");
             object value = parts[1] switch
             {
@@ -131,6 +146,7 @@ public sealed class ReplayLog
                 if (f.Length != 2 || !int.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out int repeat) || repeat < 1)
                     Fail(lineNo, $"a repeat line is \"x N\" with N of 1 or more, not \"{line}\"");
                 if (log.Frames.Count == 0) Fail(lineNo, "a repeat line before any frame");
+                if (repeat > MaxFrames - log.Frames.Count) Fail(lineNo, $"the log would hold more than {MaxFrames} frames (eight hours at 60 a second)");
                 var last = log.Frames[^1];
                 for (int i = 0; i < repeat; i++) log.Frames.Add(last);
                 continue;
@@ -146,6 +162,7 @@ public sealed class ReplayLog
                 continue;
             }
 
+            if (log.Frames.Count >= MaxFrames) Fail(lineNo, $"the log would hold more than {MaxFrames} frames (eight hours at 60 a second)");
             log.Frames.Add(ParseFrame(f, lineNo, log.Frames.Count + 1, frameTime, file));
         }
 

@@ -75,12 +75,12 @@ internal static class SettingsFileLoader
                 return null;
             }
 
-            switch (SaveFileReader.Read(path, MaxFileBytes, out bytes, out var detail))
+            switch (BoundedFileReader.Read(path, MaxFileBytes, out bytes, out var detail))
             {
-                case SaveFileReader.Outcome.TooLarge:
+                case BoundedFileReader.Outcome.TooLarge:
                     notes.Add($"{path} is bad ({detail}); {MoveAside(path)}");
                     return null;
-                case SaveFileReader.Outcome.NotRegular:
+                case BoundedFileReader.Outcome.NotRegular:
                     notes.Add($"{path} is {detail}");
                     unreadable = true;
                     return null;

@@ -4,10 +4,10 @@ using Microsoft.Win32.SafeHandles;
 namespace Zoo.Engine.Storage;
 
 /// <summary>
-/// Reads a settings file only when it is a plain file, with a bound on the bytes actually read: a pipe
+/// Reads a file (a save, a replay log) only when it is a plain file, with a bound on the bytes actually read: a pipe
 /// would block the open for ever, and a device reports no length and reads without end.
 /// </summary>
-internal static partial class SaveFileReader
+internal static partial class BoundedFileReader
 {
     /// <summary>What was found at the path.</summary>
     public enum Outcome
