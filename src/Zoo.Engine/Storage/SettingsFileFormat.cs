@@ -118,7 +118,8 @@ internal static class SettingsFileFormat
         var computed = Convert.ToHexStringLower(SHA256.HashData(body));
         if (!string.Equals(stored, computed, StringComparison.Ordinal))
         {
-            error = $"checksum mismatch at line {lineCount} (stored {Short(stored)}, contents hash to {Short(computed)}): the file was damaged or edited";
+            var shown = ShownDigits(stored, computed);
+            error = $"checksum mismatch at line {lineCount} (stored {Short(stored, shown)}, contents hash to {Short(computed, shown)}): the file was damaged or edited";
             return false;
         }
 
@@ -290,7 +291,15 @@ internal static class SettingsFileFormat
         return file[^1] == (byte)'\n' ? breaks : breaks + 1;
     }
 
-    private static string Short(string hex) => hex.Length > 12 ? hex[..12] + "..." : hex;
+    /// <summary>12 digits, or enough to show the first that differs.</summary>
+    private static int ShownDigits(string a, string b)
+    {
+        int same = 0;
+        while (same < a.Length && same < b.Length && a[same] == b[same]) same++;
+        return Math.Max(12, same + 4);
+    }
+
+    private static string Short(string hex, int digits) => hex.Length > digits ? Printable(hex[..digits]) + "..." : Printable(hex);
 
     /// <summary>Keeps messages on one readable line whatever the file held.</summary>
     private static string Printable(string s)

@@ -66,6 +66,19 @@ public class SettingsFaultTests
     }
 
     [Fact]
+    public void A_checksum_wrong_only_past_its_12th_digit_shows_where_they_part()
+    {
+        var file = Encoding.ASCII.GetString(SettingsFileFormat.Serialize([new("coins", SettingsValue.OfInt(120))]));
+        int at = file.LastIndexOf(' ') + 1 + 20;
+        var edited = file[..at] + (file[at] == '0' ? '1' : '0') + file[(at + 1)..];
+        Assert.False(SettingsFileFormat.TryParse(Encoding.ASCII.GetBytes(edited), out _, out var error));
+        // Both numbers once came out as the same 12 digits and "...".
+        var shown = System.Text.RegularExpressions.Regex.Match(error, @"stored (\S+), contents hash to (\S+)\)");
+        Assert.True(shown.Success, error);
+        Assert.NotEqual(shown.Groups[1].Value, shown.Groups[2].Value);
+    }
+
+    [Fact]
     public void Every_truncation_and_every_single_bit_flip_is_rejected()
     {
         var file = SettingsFileFormat.Serialize(
