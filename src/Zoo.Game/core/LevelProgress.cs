@@ -43,6 +43,17 @@ public static class LevelProgress
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="TryGet"/>, with the value taken into [<paramref name="least"/>, <paramref name="most"/>] and
+    /// written back when it was not: a damaged or hand-edited save.
+    /// </summary>
+    public static bool TryLoad(ISettingsStore store, int? replayOf, string key, int least, int most, out int value)
+    {
+        if (!TryGet(store, replayOf, key, out value)) return false;
+        value = SavedRanges.LoadInt(store, replayOf is null ? key : key + ReplaySuffix, least, most);
+        return true;
+    }
+
     /// <summary>Saves <paramref name="value"/> under <paramref name="key"/> for the play.</summary>
     public static void Set(ISettingsStore store, int? replayOf, string key, int value)
     {

@@ -56,12 +56,11 @@ public sealed class BuyController : Component
         _check = StartRoutine(PadBody.Rent(this, PadBody.Kind.None));
         BodyPool<PadBody>.Reserve(3);
         _replayOf = LevelProgress.ReplayOf(World);
-        if (LevelProgress.TryGet(World.Store, _replayOf, Entity.Name, out int paid))
+        if (LevelProgress.TryLoad(World.Store, _replayOf, Entity.Name, 0, int.MaxValue, out int paid))
         {
             // A price lowered since the amount was saved still counts as paid; a damaged save below zero is
             // taken as nothing paid (its step once wrapped round and paid the player).
-            _price = Math.Clamp(paid, 0, Math.Max(0, buyPrice));
-            if (paid < 0) LevelProgress.Set(World.Store, _replayOf, Entity.Name, 0);
+            _price = Math.Min(paid, Math.Max(0, buyPrice));
             if (_price >= buyPrice) AlreadyBought();
         }
         ShowPrice();

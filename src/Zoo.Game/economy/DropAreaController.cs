@@ -106,9 +106,8 @@ public sealed class DropAreaController : Component
 
     private void Restore()
     {
-        if (!LevelProgress.TryGet(World.Store, ReplayOf, CollectedKey(ID), out int saved)) return;
-        collected = Math.Clamp(saved, 0, SavedRanges.MostCount);
-        if (collected != saved) LevelProgress.Set(World.Store, ReplayOf, CollectedKey(ID), collected);
+        if (!LevelProgress.TryLoad(World.Store, ReplayOf, CollectedKey(ID), 0, SavedRanges.MostCount, out int saved)) return;
+        collected = saved;
         if (collected <= 0) return;
 
         var gm = GameManager.Instance;
