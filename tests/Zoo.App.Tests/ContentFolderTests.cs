@@ -30,7 +30,7 @@ public sealed class ContentFolderTests
 
         (code, _, errors) = AppProcess.Run(false, "--headless", "--frames", "1", "--content", root, "--level", "1", "--data-dir", data);
         Assert.Equal(2, code);
-        Assert.Contains("there are 1 levels", errors);
+        Assert.Contains("there is 1 level (0 to 0)", errors);
     }
 
     [Fact]
