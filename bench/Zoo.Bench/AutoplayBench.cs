@@ -80,7 +80,7 @@ public static class AutoplayBench
     private static (bool Good, RunReport Report) RunSeed(LevelSet levels, string root, ulong seed, double perLevel, float fps, int first)
     {
         GameStatics.ResetAll();
-        var world = new World(seed);
+        var world = GameWorld.Create(seed);
         world.Faults.WriteToStandardError = false;
         world.Store = new MemorySettingsStore();
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);

@@ -184,7 +184,7 @@ public static class GameBench
     private static World NewWorld(LevelSet levels, ulong seed, IInputSource? input)
     {
         GameStatics.ResetAll();
-        var world = new World(seed);
+        var world = GameWorld.Create(seed);
         world.Faults.WriteToStandardError = false;
         world.Store = new MemorySettingsStore();
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);

@@ -30,7 +30,7 @@ public static class LooksBench
     private static void Measure(int count, bool motion)
     {
         GameStatics.ResetAll();
-        var w = new World(5);
+        var w = GameWorld.Create(5);
         var motions = new List<CharacterMotion>();
         for (int i = 0; i < count; i++)
         {

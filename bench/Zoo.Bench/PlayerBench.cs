@@ -29,7 +29,7 @@ public static class PlayerBench
     private static void Measure(int animals)
     {
         GameStatics.ResetAll();
-        var w = new World(7);
+        var w = GameWorld.Create(7);
         var input = new ScriptedInput();
         w.GetSystem<InputSystem>().Source = input;
         w.Store.SetFloat("PlayerSpeed", 1f);

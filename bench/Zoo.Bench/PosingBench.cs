@@ -42,7 +42,7 @@ public static class PosingBench
         public Crowd(string mix, int count, bool posed)
         {
             GameStatics.ResetAll();
-            World = new World(5);
+            World = GameWorld.Create(5);
             World.Faults.WriteToStandardError = false;
             for (int i = 0; i < count; i++)
             {

@@ -29,7 +29,7 @@ public static class SoakBench
         }
 
         GameStatics.ResetAll();
-        var world = new World(20261223);
+        var world = GameWorld.Create(20261223);
         set.AddTo(world);
         world.Scenes.Load(level);
         var input = new RandomInput(world, 4242, fps);

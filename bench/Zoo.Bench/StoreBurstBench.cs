@@ -30,7 +30,8 @@ public static class StoreBurstBench
         {
             using var store = SettingsStore.Open(folder);
             GameStatics.ResetAll();
-            var world = new World(5) { Store = store };
+            var world = GameWorld.Create(5);
+            world.Store = store;
             world.Faults.WriteToStandardError = false;
             set.AddTo(world);
             world.Scenes.Load(0);

@@ -2,6 +2,7 @@ using Zoo.App.Cli;
 using Zoo.App.Platform;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
+using Zoo.Game;
 
 namespace Zoo.App;
 
@@ -59,7 +60,7 @@ internal sealed class GameSession : IDisposable
             errors.WriteLine($"saved progress in {folder} deleted (--reset-save)");
         }
 
-        var world = new World(options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue));
+        var world = GameWorld.Create(options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue));
         world.Store = settings;
         world.Faults.CrashLogFolder = folder;
         var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };

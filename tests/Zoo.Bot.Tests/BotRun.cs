@@ -12,7 +12,7 @@ public static class BotRun
     public static AutoplaySession Start(ISettingsStore store, IReadOnlyList<SceneDefinition> levels, ulong seed = 7)
     {
         GameStatics.ResetAll();
-        var world = new World(seed);
+        var world = GameWorld.Create(seed);
         world.Faults.WriteToStandardError = false;
         world.Store = store;
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);

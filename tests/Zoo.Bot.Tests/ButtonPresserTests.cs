@@ -14,7 +14,7 @@ public sealed class ButtonPresserTests
     public void Only_visible_uncovered_game_buttons_get_pressed()
     {
         GameStatics.ResetAll();
-        var world = new World(3);
+        var world = GameWorld.Create(3);
         world.Faults.WriteToStandardError = false;
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);
         var clicks = new List<string>();

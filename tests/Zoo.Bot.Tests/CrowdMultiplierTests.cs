@@ -10,7 +10,7 @@ public sealed class CrowdMultiplierTests
     public void Copies_join_their_originals_and_the_queue_fills_its_new_slots()
     {
         GameStatics.ResetAll();
-        var w = new World(3);
+        var w = GameWorld.Create(3);
         foreach (var level in MiniZoo.Levels(1)) w.Scenes.Add(level);
         w.Scenes.Load(0);
         w.Step(1f / 60f);
@@ -34,7 +34,7 @@ public sealed class CrowdMultiplierTests
     public void Applied_in_play_it_copies_only_the_animals_still_wild()
     {
         GameStatics.ResetAll();
-        var w = new World(3);
+        var w = GameWorld.Create(3);
         foreach (var level in MiniZoo.Levels(1)) w.Scenes.Add(level);
         w.Scenes.Load(0);
         w.Step(1f / 60f);

@@ -16,7 +16,7 @@ public sealed class HeldStickTests
     public void Keys_held_across_a_level_load_walk_the_new_level_s_player()
     {
         GameStatics.ResetAll();
-        var world = new World(5);
+        var world = GameWorld.Create(5);
         world.Faults.WriteToStandardError = false;
         var keys = new ScriptedInput { KeyAxis = new Vector2(1f, 0f) };
         world.GetSystem<InputSystem>().Source = keys;

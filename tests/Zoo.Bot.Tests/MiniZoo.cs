@@ -52,7 +52,7 @@ public static class MiniZoo
     {
         CarTripZoo(w, zebras: 1);
         var centre = new Vector3(0f, 0f, 46f);
-        var zebra = WildAnimalTemplates.Zebra(w);
+        var zebra = TemplateRegistry.Shipped("Zebra").Build(w);
         zebra.Name = "Zebra";
         zebra.Transform.Position = centre + new Vector3(0.17f, 0f, -1.97f);
         var herd = new (float X, float Z)[]
@@ -63,9 +63,9 @@ public static class MiniZoo
             (3.08f, 5.37f), (-6.01f, -1.92f), (5.84f, -2.7f), (-2.53f, 6.05f), (-2.26f, -6.28f), (6.01f, 3.16f),
             (-6.68f, 1.76f), (3.79f, -5.9f), (1.21f, 7.02f), (-5.72f, -4.43f), (7.32f, -0.61f), (-5.06f, 5.47f),
         };
-        Func<World, Entity>[] kinds = { WildAnimalTemplates.Ostrich, WildAnimalTemplates.Giraffe, WildAnimalTemplates.Lion, WildAnimalTemplates.Hippo, WildAnimalTemplates.Elephant };
+        string[] kinds = { "Ostrich", "Giraffe", "Lion", "Hippo", "Elephant" };
         for (int i = 0; i < herd.Length; i++)
-            kinds[i / 6](w).Transform.Position = centre + new Vector3(herd[i].X, 0f, herd[i].Z);
+            TemplateRegistry.Shipped(kinds[i / 6]).Build(w).Transform.Position = centre + new Vector3(herd[i].X, 0f, herd[i].Z);
     });
 
     private static void CarTripZoo(World w, int zebras)
@@ -216,7 +216,7 @@ public static class MiniZoo
         }).Transform.LocalScale = Vector3.Zero;
 
         ui.levelCompleted = Rect(w, "Level Completed", root, new Vector2(1080f, 1920f), Vector2.Zero).Entity;
-        var dial = MetaTemplates.MultiplierDial(w);
+        var dial = TemplateRegistry.Shipped("MultiplierDial").Build(w);
         dial.SetParent(ui.levelCompleted, keepWorldPose: false);
         dial.Transform.LocalScale = Vector3.Zero;
 

@@ -15,7 +15,7 @@ public sealed class TestWorld
     {
         GameStatics.ResetAll();
         FrameTime = frameTime;
-        World = new World(seed);
+        World = GameWorld.Create(seed);
         World.Faults.WriteToStandardError = false;
         Host = World.CreateEntity("host").AddComponent<Host>();
         // One frame first, so the frame time routines read is the fixed one.

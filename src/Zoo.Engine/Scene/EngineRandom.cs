@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zoo.Engine.Scene;
 
 /// <summary>
-/// The engine's one random source (PCG32), seedable so tests and bots replay exactly.
+/// A random source (PCG32), seedable so tests and bots replay exactly.
 /// Integer ranges exclude the maximum; float ranges include both ends.
 /// </summary>
 public sealed class EngineRandom

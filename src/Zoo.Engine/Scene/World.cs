@@ -39,12 +39,19 @@ public sealed class World
     public World(ulong seed = 1)
     {
         Random = new EngineRandom(seed);
+        CosmeticRandom = new EngineRandom(seed ^ 0x9E3779B97F4A7C15UL);
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
     }
 
     public GameClock Time { get; } = new();
     public EngineRandom Random { get; }
+
+    /// <summary>
+    /// Random numbers for looks only (which tree, which shirt), from the same seed: a world of one seed looks
+    /// the same every time, and what things look like never moves what <see cref="Random"/> gives play.
+    /// </summary>
+    public EngineRandom CosmeticRandom { get; }
     public SceneManager Scenes { get; } = new();
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
@@ -80,6 +87,26 @@ public sealed class World
     }
 
     public bool HasSystem<T>() where T : WorldSystem => _systemsByType.ContainsKey(typeof(T));
+
+    /// <summary>
+    /// Attaches systems in the order their hooks are to run each frame, before anything asks for one; a system
+    /// asked for later with <see cref="GetSystem{T}"/> runs after these.
+    /// </summary>
+    public void AddSystems(params IReadOnlyList<WorldSystem> systems)
+    {
+        foreach (var sys in systems)
+        {
+            if (!_systemsByType.TryAdd(sys.GetType(), sys))
+                throw new InvalidOperationException($"the world already has a {sys.GetType().Name}; add systems before anything asks for one");
+            sys.World = this;
+            _systems.Add(sys);
+        }
+        // Attached once all are in, so one that asks for another at attachment finds it in its place.
+        foreach (var sys in systems) sys.OnAttached();
+    }
+
+    /// <summary>The systems in the order their hooks run.</summary>
+    public IReadOnlyList<WorldSystem> Systems => _systems;
 
     // ---- entities ------------------------------------------------------------------------
 

@@ -1,7 +1,7 @@
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
-using Zoo.Game.Content.Templates;
+using Zoo.Game.Content.Looks;
 
 namespace Zoo.Game;
 
@@ -18,7 +18,7 @@ public sealed class EnclosureLook : Component
         var pen = GetComponent<DropAreaController>();
         if (pen == null) return;
         int id = pen.ID;
-        if (label != null && id >= 0 && id < WildAnimalTemplates.Names.Length) label.Text = Content.Looks.AnimalLooks.KindName(id);
+        if (label != null && id >= 0 && id < AnimalLooks.KindCount) label.Text = AnimalLooks.KindName(id);
         if (floor != null) floor.Material.Color = Floors[id < 5 ? 0 : id <= 10 ? 1 : 2];
     }
 }

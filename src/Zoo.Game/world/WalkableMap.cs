@@ -2,7 +2,6 @@ using System.Numerics;
 using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
-using Zoo.Game.Content.Templates;
 using Zoo.Game.Content;
 using Zoo.Game.Content.Looks;
 
@@ -10,7 +9,7 @@ namespace Zoo.Game;
 
 /// <summary>
 /// Draws the level's walkable map for the navigation agents from its solid colliders, once the
-/// level is built: ground is what carries the <see cref="GenericTemplates.GroundTag"/> tag with its top at
+/// level is built: ground is what carries the <see cref="GroundTag"/> tag with its top at
 /// y = 0 (islands, ground, bridges, docks), obstacles are the other solid colliders standing where
 /// agents walk (fences, trunks, rocks, huts, rails), and every enclosure is fenced all round, so
 /// animals in it stay in. Water has no collider and is never walkable.
@@ -20,6 +19,9 @@ namespace Zoo.Game;
 /// </summary>
 public sealed class WalkableMap : WorldSystem
 {
+    /// <summary>Walkable ground: its solid colliders have their tops at y = 0.</summary>
+    public const string GroundTag = "Ground";
+
     /// <summary>Side of a map cell, metres.</summary>
     public const float CellSize = 0.5f;
 
@@ -118,7 +120,7 @@ public sealed class WalkableMap : WorldSystem
     private void Collect(Entity e)
     {
         if (e.IsDestroyed) return;
-        if (e.Tag == GenericTemplates.GroundTag || e.GetComponent<DropAreaController>() != null) _watched.Add(e);
+        if (e.Tag == GroundTag || e.GetComponent<DropAreaController>() != null) _watched.Add(e);
         for (int i = 0; i < e.ChildCount; i++) Collect(e.GetChild(i));
     }
 
@@ -228,7 +230,7 @@ public sealed class WalkableMap : WorldSystem
     private static bool IsGround(Entity e)
     {
         for (var p = e; p != null; p = p.Parent)
-            if (p.Tag == GenericTemplates.GroundTag) return true;
+            if (p.Tag == GroundTag) return true;
         return false;
     }
 

@@ -50,7 +50,7 @@ internal sealed class SavedState
         {
             if (set.Levels[i].Scene == null) continue;
             GameStatics.ResetAll();
-            var w = new World();
+            var w = GameWorld.Create();
             w.Faults.WriteToStandardError = false;
             set.AddTo(w);
             w.Scenes.Load(i);

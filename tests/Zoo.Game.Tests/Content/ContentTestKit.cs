@@ -26,7 +26,7 @@ internal static class ContentTestKit
     /// <summary>Loads the scene into a fresh world and runs its first frame.</summary>
     public static World Play(LevelLoadResult level, int frames = 1)
     {
-        var w = new World();
+        var w = GameWorld.Create();
         w.Scenes.Add(level.Scene!);
         w.Scenes.Load(0);
         for (int i = 0; i < frames; i++) w.Step(Frame);

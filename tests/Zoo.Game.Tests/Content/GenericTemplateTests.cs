@@ -22,7 +22,7 @@ public class GenericTemplateTests
     [MemberData(nameof(Names))]
     public void Each_template_spawns_a_visible_tree_standing_on_the_ground(string name)
     {
-        var w = new World();
+        var w = GameWorld.Create();
         var template = TemplateRegistry.CreateDefault().Get(name)!;
         var at = new Vector3(10f, 0f, 5f);
         var root = w.Spawn(template, at, Rotations.Euler(0f, 90f, 0f));
@@ -57,7 +57,7 @@ public class GenericTemplateTests
     [InlineData("Water", 0f, 0f, false)]
     public void The_ground_probe_finds_walkable_ground_only_inside_the_outline(string name, float x, float z, bool ground)
     {
-        var w = new World();
+        var w = GameWorld.Create();
         w.Spawn(TemplateRegistry.CreateDefault().Get(name)!, new Vector3(100f, 0f, 50f), Quaternion.Identity);
         w.Step(1f / 60f);
         bool hit = w.Physics.Raycast(new Vector3(100f + x, 1f, 50f + z), -Vector3.UnitY, 3f, out var h);
@@ -72,7 +72,7 @@ public class GenericTemplateTests
     [InlineData("Dock")]
     public void Walkable_templates_have_their_top_at_ground_level(string name)
     {
-        var w = new World();
+        var w = GameWorld.Create();
         var root = w.Spawn(TemplateRegistry.CreateDefault().Get(name)!);
         var deck = root.GetComponent<MeshRenderer>()!;
         Assert.Equal(0f, root.Transform.TransformPoint(deck.Offset + new Vector3(0, deck.Size.Y / 2, 0)).Y, 3);

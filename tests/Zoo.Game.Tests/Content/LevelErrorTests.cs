@@ -2,6 +2,7 @@ using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;
 
+[Collection("Game")]
 public class LevelErrorTests
 {
     // Each case: the entities of a level (the file's lines 1-2 are "scene: Test" and "entities:"),

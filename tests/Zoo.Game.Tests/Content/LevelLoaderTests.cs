@@ -327,7 +327,7 @@ public class LevelLoaderTests
         Assert.DoesNotContain(r.Errors, e => e.Message.Contains("failed to build"));
         Assert.Contains(r.Errors, e => e.Line == 6 && e.Field == "templates.Tree" && e.Message.Contains("already a template"));
         Assert.Contains(r.Errors, e => e.Line == 10 && e.Field == "TestHolder.count");
-        var w = new World();
+        var w = GameWorld.Create();
         w.Faults.WriteToStandardError = false;
         w.Scenes.Add(r.Scene!);
         w.Scenes.Load(0);
@@ -356,7 +356,7 @@ public class LevelLoaderTests
             """), "throws.yaml");
         Assert.Equal(new[] { 7, 8 }, r.Errors.Select(e => e.Line));
         Assert.All(r.Errors, e => Assert.Contains("no mesh for you", e.Message));
-        var w = new World();
+        var w = GameWorld.Create();
         w.Faults.WriteToStandardError = false;
         w.Scenes.Add(r.Scene!);
         w.Scenes.Load(0);

@@ -28,7 +28,7 @@ public class LoaderRobustnessTests
             return;
         }
         GameStatics.ResetAll();
-        var w = new World();
+        var w = GameWorld.Create();
         w.Faults.WriteToStandardError = false;
         var faults = new List<(Exception e, string where)>();
         w.Faults.Reported += (e, where) => faults.Add((e, where));

@@ -4,6 +4,7 @@ using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;
 
+[Collection("Game")]
 public class SampleLevelTests
 {
     [Fact]

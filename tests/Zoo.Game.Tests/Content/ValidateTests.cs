@@ -2,6 +2,7 @@ using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Content;
 
+[Collection("Game")]
 public class ValidateTests
 {
     [Fact]

@@ -24,7 +24,7 @@ public sealed class ShippedLevel
         GameStatics.ResetAll();
         var set = Set.Value;
         if (!set.Ok) throw new Xunit.Sdk.XunitException("the shipped levels do not load: " + string.Join("; ", set.Errors));
-        World = new World(seed);
+        World = GameWorld.Create(seed);
         World.Faults.WriteToStandardError = false;
         if (store != null) World.Store = store;
         World.GetSystem<InputSystem>().Source = Input;

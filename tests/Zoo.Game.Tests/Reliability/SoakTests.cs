@@ -21,7 +21,7 @@ public class SoakTests
         const int fps = 60;
         GameStatics.ResetAll();
         var set = LevelSet.Load(ContentTestKit.ContentRoot);
-        var world = new World(20261223);
+        var world = GameWorld.Create(20261223);
         world.Faults.WriteToStandardError = false;
         set.AddTo(world);
         world.Scenes.Load(level);

@@ -81,7 +81,7 @@ public sealed class WalkableMapTests
         GameStatics.ResetAll();
         var level = ContentTestKit.Loader().LoadText(ContentTestKit.Level(Text), "walkable.yaml");
         Assert.True(level.Ok, string.Join("\n", level.Errors));
-        var w = new World(7);
+        var w = GameWorld.Create(7);
         w.Scenes.Add(level.Scene!);
         w.Scenes.Load(0);
         w.Step(Frame);

@@ -13,10 +13,10 @@ namespace Zoo.Game.Content.Templates;
 /// </summary>
 public static class DebugTemplates
 {
-    public static Color ButtonColor = Color.FromHex("#e0464e");
-    public static Color PanelColor = Color.FromHex("#1f2436");
-    public static Color EntryColor = Color.FromHex("#f6f6f2");
-    public static Color InkColor = Color.FromHex("#2b2b2b");
+    public static readonly Color ButtonColor = Color.FromHex("#e0464e");
+    public static readonly Color PanelColor = Color.FromHex("#1f2436");
+    public static readonly Color EntryColor = Color.FromHex("#f6f6f2");
+    public static readonly Color InkColor = Color.FromHex("#2b2b2b");
 
     /// <summary>One entry of the list.</summary>
     public static readonly Template LevelButtonTemplate = TemplateRegistry.Of(DebugLevelButton);

@@ -51,7 +51,7 @@ public static class GenericTemplates
     public static Entity Island(World w)
     {
         var root = w.CreateEntity("Island");
-        root.Tag = GroundTag;
+        root.Tag = WalkableMap.GroundTag;
         AddMesh(root, PrimitiveShape.Cylinder, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
         var centre = new Vector3(0f, -GroundDepth / 2f, 0f);
         foreach (var half in new[] { 9.9f, 8.9f, 7.1f, 4.5f })
@@ -69,7 +69,7 @@ public static class GenericTemplates
     public static Entity Ground(World w)
     {
         var root = w.CreateEntity("Ground");
-        root.Tag = GroundTag;
+        root.Tag = WalkableMap.GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
         Solid(root, new Vector3(20f, GroundDepth, 20f), new Vector3(0f, -GroundDepth / 2f, 0f));
         return root;
@@ -77,9 +77,6 @@ public static class GenericTemplates
 
     /// <summary>The renderer draws entities with this tag as moving water.</summary>
     public const string WaterTag = "Water";
-
-    /// <summary>Walkable ground: its solid colliders have their tops at y = 0.</summary>
-    public const string GroundTag = "Ground";
 
     private const float GroundDepth = 1f;
 
@@ -139,7 +136,7 @@ public static class GenericTemplates
     public static Entity Bridge(World w)
     {
         var root = w.CreateEntity("Bridge");
-        root.Tag = GroundTag;
+        root.Tag = WalkableMap.GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 0.25f, 8f), Wood, new Vector3(0f, -0.125f, 0f));
         Solid(root, new Vector3(3f, GroundDepth, 8f), new Vector3(0f, -GroundDepth / 2f, 0f));
         // The rails keep walkers on the deck.
@@ -160,7 +157,7 @@ public static class GenericTemplates
     public static Entity Dock(World w)
     {
         var root = w.CreateEntity("Dock");
-        root.Tag = GroundTag;
+        root.Tag = WalkableMap.GroundTag;
         AddMesh(root, PrimitiveShape.Box, new Vector3(4f, 0.25f, 6f), Wood, new Vector3(0f, -0.125f, 0f));
         Solid(root, new Vector3(4f, GroundDepth, 6f), new Vector3(0f, -GroundDepth / 2f, 0f));
         foreach (var x in new[] { -1.8f, 1.8f })

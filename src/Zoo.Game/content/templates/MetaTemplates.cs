@@ -13,14 +13,14 @@ namespace Zoo.Game.Content.Templates;
 /// </summary>
 public static class MetaTemplates
 {
-    public static Color PanelColor = Color.FromHex("#2b3a67");
-    public static Color RowColor = Color.FromHex("#f6f6f2");
-    public static Color YouColor = Color.FromHex("#ffd65a");
-    public static Color InkColor = Color.FromHex("#2b2b2b");
-    public static Color AccentColor = Color.FromHex("#58c35a");
-    public static string DialSprite = "ring", NeedleSprite = "", ClaimSprite = "button";
-    public static string LightSprite = "star", PrizeGetSprite = "prizeGetButton", PrizeNextSprite = "prizeNextButton";
-    public static string[] FlagSprites = { "flagRed", "flagBlue", "flagGreen", "flagYellow", "flagWhite", "flagBlack" };
+    public static readonly Color PanelColor = Color.FromHex("#2b3a67");
+    public static readonly Color RowColor = Color.FromHex("#f6f6f2");
+    public static readonly Color YouColor = Color.FromHex("#ffd65a");
+    public static readonly Color InkColor = Color.FromHex("#2b2b2b");
+    public static readonly Color AccentColor = Color.FromHex("#58c35a");
+    public static readonly string DialSprite = "ring", NeedleSprite = "", ClaimSprite = "button";
+    public static readonly string LightSprite = "star", PrizeGetSprite = "prizeGetButton", PrizeNextSprite = "prizeNextButton";
+    public static readonly IReadOnlyList<string> FlagSprites = new[] { "flagRed", "flagBlue", "flagGreen", "flagYellow", "flagWhite", "flagBlack" };
 
     /// <summary>The template of one pooled leaderboard row (tag "leaderboard").</summary>
     public static readonly Template RowTemplate = TemplateRegistry.Of(LeaderBoardRow);

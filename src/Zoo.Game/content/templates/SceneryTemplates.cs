@@ -4,13 +4,12 @@ using Zoo.Game.Content.Looks;
 namespace Zoo.Game.Content.Templates;
 
 /// <summary>
-/// Scenery in the look of each biome: trees (the kind changes from copy to copy), bushes, rocks and snow
-/// patches. None of them blocks the way, so they can stand anywhere on the islands.
+/// Scenery in the look of each biome: trees (each copy's kind drawn from the world's cosmetic random numbers,
+/// so a world of one seed builds the same wood), bushes, rocks and snow patches. None of them blocks the way,
+/// so they can stand anywhere on the islands.
 /// </summary>
 public static class SceneryTemplates
 {
-    private static int _next;
-
     [LevelTemplate("MeadowTree")]
     public static Entity MeadowTree(World w) => Tree(w, Biome.Meadow);
 
@@ -30,12 +29,12 @@ public static class SceneryTemplates
     public static Entity ArcticBush(World w) => Wrap(w, "ArcticBush", e => NatureLooks.Bush(e, Biome.Arctic));
 
     [LevelTemplate("Boulder")]
-    public static Entity Boulder(World w) => Wrap(w, "Boulder", e => NatureLooks.Rock(e, _next++));
+    public static Entity Boulder(World w) => Wrap(w, "Boulder", e => NatureLooks.Rock(e, w.CosmeticRandom.Range(0, 30)));
 
     [LevelTemplate("SnowPatch")]
     public static Entity SnowPatch(World w) => Wrap(w, "SnowPatch", e => NatureLooks.SnowPatch(e, 3f));
 
-    private static Entity Tree(World w, Biome biome) => Wrap(w, biome + "Tree", e => NatureLooks.Tree(e, biome, _next++ % NatureLooks.TreeKinds));
+    private static Entity Tree(World w, Biome biome) => Wrap(w, biome + "Tree", e => NatureLooks.Tree(e, biome, w.CosmeticRandom.Range(0, NatureLooks.TreeKinds)));
 
     private static Entity Wrap(World w, string name, Action<Entity> build)
     {

@@ -17,12 +17,12 @@ namespace Zoo.Game.Content.Templates;
 /// </summary>
 public static class ScreenTemplates
 {
-    public static Color Ink = Color.FromHex("#25222e");
-    public static Color Paper = Color.FromHex("#fbf6ea");
-    public static Color Green = Color.FromHex("#43c463");
-    public static Color Blue = Color.FromHex("#3a8dff");
-    public static Color Orange = Color.FromHex("#ff9a1f");
-    public static Color Dim = Color.FromHex("#000000") with { A = 0.55f };
+    public static readonly Color Ink = Color.FromHex("#25222e");
+    public static readonly Color Paper = Color.FromHex("#fbf6ea");
+    public static readonly Color Green = Color.FromHex("#43c463");
+    public static readonly Color Blue = Color.FromHex("#3a8dff");
+    public static readonly Color Orange = Color.FromHex("#ff9a1f");
+    public static readonly Color Dim = Color.FromHex("#000000") with { A = 0.55f };
 
     public static readonly Template CoinTemplate = TemplateRegistry.Of(Coin);
     public static readonly Template YellowSplashTemplate = TemplateRegistry.Of(EffectTemplates.YellowSplash);

@@ -82,9 +82,7 @@ public static class ZooTemplates
         return root;
     }
 
-    private static int _visitorSeed;
-
-    /// <summary>A visitor in one of many looks (each copy the next look): agent, animator, behaviour and model.</summary>
+    /// <summary>A visitor in one of many looks (drawn from the world's cosmetic random numbers): agent, animator, behaviour and model.</summary>
     [LevelTemplate("Visitor")]
     public static Entity Visitor(World w)
     {
@@ -94,7 +92,7 @@ public static class ZooTemplates
         agent.StoppingDistance = 0.2f;
         root.AddComponent<Animator>();
         root.AddComponent<ClientController>();
-        CharacterLooks.Visitor(root, _visitorSeed++);
+        CharacterLooks.Visitor(root, w.CosmeticRandom.Range(0, int.MaxValue));
         return root;
     }
 
