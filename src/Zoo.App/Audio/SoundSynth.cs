@@ -10,7 +10,7 @@ internal static class SoundSynth
 
     /// <summary>The effects the app knows by name; unknown names play nothing.</summary>
     public static readonly IReadOnlyList<string> Names =
-        ["catch", "drop", "coin", "pay", "purchase", "upgrade", "unlock", "splash", "complete", "click"];
+        ["catch", "drop", "coin", "pay", "purchase", "upgrade", "unlock", "splash", "complete", "click", "deny"];
 
     /// <summary>The lookup form of a name: lower case without spaces, '-' or '_' ("Level Complete" is "levelcomplete").</summary>
     public static string Key(string name)
@@ -38,6 +38,8 @@ internal static class SoundSynth
         "splash" => Render(0.35f, (t, d) => Noise(t) * Env(t, d, 0.003f) * (1 - t / d) * 0.7f),
         "complete" or "levelcomplete" => Render(0.9f, (t, d) => Arpeggio(t, [523, 659, 784, 1047, 1319], 0.12f) * Env(t, d, 0.01f)),
         "click" => Render(0.035f, (t, d) => Sine(t, 1800) * Env(t, d, 0.001f) * 0.5f),
+        // Two low tones a semitone apart, twice: the press was heard, and it cannot be done.
+        "deny" => Render(0.24f, (t, d) => (Sine(t, 196) * 0.6f + Sine(t, 208) * 0.4f) * (t % 0.12f < 0.09f ? 1f : 0f) * Env(t, d, 0.004f)),
         _ => throw new ArgumentException($"no sound effect named '{name}'", nameof(name)),
     };
 

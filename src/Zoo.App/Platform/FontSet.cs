@@ -37,7 +37,7 @@ internal sealed unsafe class FontSet : IDisposable
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
         for (int c = 160; c < 256; c++) codepoints.Add(c);
-        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x266A, 0x224B, 0x261D, 0x25A3]);
+        codepoints.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x266A, 0x224B, 0x261D, 0x25A3, 0x263A, 0x2693, 0x2691, 0x2714, 0x25B2, 0x25BC, 0x25C0, 0x25B6]);
         var regularPath = Path.Combine(assetsFolder, "DejaVuSans.ttf");
         var boldPath = Path.Combine(assetsFolder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath) || !File.Exists(boldPath))

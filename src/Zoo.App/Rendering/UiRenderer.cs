@@ -133,6 +133,8 @@ internal sealed class UiRenderer
         return MathF.Abs(s.X) < 1e-6f || MathF.Abs(s.Y) < 1e-6f;
     }
 
+    private static readonly RColor IconBacking = new(37, 34, 46, 190);
+
     private static void DrawImage(UIImage image, Rectangle r, RColor c, FontSet fonts)
     {
         string s = image.Sprite;
@@ -149,6 +151,9 @@ internal sealed class UiRenderer
         string? glyph = Glyph(s);
         if (glyph != null && !Has(s, "button") && !Has(s, "panel"))
         {
+            // A pressable icon sits on a dark disc, so it reads over water, grass and sand alike.
+            if (image.Entity.GetComponent<UIButton>() != null)
+                Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.5f, IconBacking with { A = (byte)(IconBacking.A * c.A / 255) });
             Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.9f, c);
             return;
         }

@@ -12,7 +12,8 @@ namespace Zoo.Game;
 public sealed class GameSounds : WorldSystem
 {
     public const string Catch = "catch", Drop = "drop", Coin = "coin", Pay = "pay", Purchase = "purchase",
-        Upgrade = "upgrade", Unlock = "unlock", Splash = "splash", Complete = "complete", Click = "click";
+        Upgrade = "upgrade", Unlock = "unlock", Splash = "splash", Complete = "complete", Click = "click",
+        Deny = "deny";
 
     /// <summary>Shortest time, in real seconds, between two plays of the same effect.</summary>
     public const double MinimumGap = 0.045;

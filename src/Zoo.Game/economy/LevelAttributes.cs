@@ -27,6 +27,8 @@ public sealed class LevelAttributes
     public UIText? levelText;
     public UISlider? slider;
     public Entity? maxButton;
+    /// <summary>The row's buy button, greyed while the wallet cannot pay.</summary>
+    public UIButton? buyButton;
     public float _currentLevel;
 
     /// <summary>The menu that owns the record: where the store and the faults are.</summary>
@@ -40,7 +42,7 @@ public sealed class LevelAttributes
         var ui = UIManager.Instance;
         var store = Store;
         if (ui == null || store == null) return;
-        if (!(price < ui.score && maxLevel > _currentLevel)) return;
+        if (!CanBuy(ui.score)) return;
         store.SetFloat(attribute, store.GetFloat(attribute) + upgradeAmount);
         store.SetFloat(attributeLevel, store.GetFloat(attributeLevel) + 1f);
         ui.ScoreAdd(-price);
@@ -49,6 +51,12 @@ public sealed class LevelAttributes
         ShowPrice();
         ShowLevel(store.GetFloat(attributeLevel));
     }
+
+    /// <summary>The wallet holds more than the price (strictly: a wallet of 30 does not pay 30) and the top is not reached.</summary>
+    public bool CanBuy(float wallet) => price < wallet && maxLevel > _currentLevel;
+
+    /// <summary>At the top level: the row shows MAX instead of a price.</summary>
+    public bool AtMax => _currentLevel == maxLevel;
 
     /// <summary>The value once every level left is bought: what lists sized by the attribute can need.</summary>
     public float MostValue(ISettingsStore store, string attribute, string attributeLevel) =>

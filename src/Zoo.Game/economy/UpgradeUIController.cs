@@ -1,3 +1,8 @@
+using System.Numerics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Tweens;
+using Zoo.Engine.UI;
+
 namespace Zoo.Game;
 
 /// <summary>The upgrade menu: walking speed, stack size and catch-area size, one button each.</summary>
@@ -34,20 +39,65 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
     protected override void OnFirstFrame() =>
         PlayerController.instance?.ReserveStack(playerStack.MostValue(World.Store, PrefKeys.StackSize, PrefKeys.StackSizeLevel));
 
+    /// <summary>A buy button the wallet can pay: its authored colours. One it cannot: grey, its price in red.</summary>
+    public static readonly Color RefusedButton = Color.FromHex("#dfe3e8"), RefusedPrice = Color.FromHex("#b02a2a");
+
+    private readonly Dictionary<LevelAttributes, (Color button, Color price)> _authored = new();
+
+    // While the menu shows, each row tells whether a press would buy.
+    protected override void OnFrame()
+    {
+        var ui = UIManager.Instance;
+        var panel = GetComponent<UIPanel>();
+        if (ui == null || panel != null && !panel.IsOpen) return;
+        Show(playerSpeed, ui.score);
+        Show(playerStack, ui.score);
+        Show(attraction, ui.score);
+    }
+
+    private void Show(LevelAttributes a, float wallet)
+    {
+        var image = a.buyButton?.GetComponent<UIImage>();
+        if (image == null || a.priceText == null) return;
+        if (!_authored.TryGetValue(a, out var authored)) _authored[a] = authored = (image.Color, a.priceText.Color);
+        bool can = a.CanBuy(wallet) || a.AtMax;
+        image.Color = can ? authored.button : RefusedButton;
+        a.priceText.Color = can ? authored.price : RefusedPrice;
+    }
+
+    /// <summary>A press the wallet cannot pay is answered: the button shakes and a low buzz plays; nothing is bought.</summary>
+    private bool Refused(LevelAttributes a)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null || a.CanBuy(ui.score) || a.AtMax) return false;
+        if (a.buyButton != null)
+        {
+            var t = a.buyButton.Transform;
+            t.KillTweens();
+            t.LocalScale = Vector3.One;
+            t.ShakeScale(0.3f, strength: 0.18f, vibrato: 14, randomness: 0f, fadeOut: true).OnComplete(() => t.LocalScale = Vector3.One);
+        }
+        GameSounds.Play(World, GameSounds.Deny);
+        return true;
+    }
+
     public void PlayerSpeedUpgrade()
     {
+        if (Refused(playerSpeed)) return;
         playerSpeed.UpgradeLevelAttributes(PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel);
         ApplyToPlayer();
     }
 
     public void PlayerStackUpgrade()
     {
+        if (Refused(playerStack)) return;
         playerStack.UpgradeLevelAttributes(PrefKeys.StackSize, PrefKeys.StackSizeLevel);
         ApplyToPlayer();
     }
 
     public void AttractionUpgrade()
     {
+        if (Refused(attraction)) return;
         attraction.UpgradeLevelAttributes(PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel);
         ApplyToPlayer();
     }

@@ -28,6 +28,7 @@ public sealed class TutorialController : Component
         if (phase > 0 && phase < phases.Length) phase -= 1;
         if (phase >= phases.Length)
         {
+            HideReachedMarkers();
             _linePositions?.Entity.SetActive(false);
             Enabled = false;
         }
@@ -35,9 +36,25 @@ public sealed class TutorialController : Component
 
     protected override void OnFirstFrame()
     {
+        HideReachedMarkers();
         if (_linePositions == null) return;
-        _linePositions.pos1 = phases[phase]?.Transform;
+        _linePositions.pos1 = Aim(phases[phase]);
         _linePositions.pos2 = PlayerController.instance?.Transform;
+    }
+
+    // The line ends where the goal is reached (the desk's spot, the boat's boarding side), not at its middle.
+    private static Transform? Aim(Entity? goal) =>
+        StandSpot.Aim(goal, PlayerController.instance?.Transform.Position ?? System.Numerics.Vector3.Zero);
+
+    private void HideReachedMarkers()
+    {
+        for (int i = 0; i < phases.Length; i++)
+        {
+            var goal = phases[i];
+            if (goal == null || goal.IsDestroyed || goal.GetComponent<GoalMarker>() == null) continue;
+            bool show = i >= phase;
+            if (goal.ActiveSelf != show) goal.SetActive(show);
+        }
     }
 
     /// <summary>Advances by one phase; past the last one the tutorial ends for good.</summary>
@@ -47,11 +64,12 @@ public sealed class TutorialController : Component
         {
             phase += 1;
             World.Store.SetInt("phase", phase);
+            HideReachedMarkers();
             if (_linePositions == null) return;
             if (phase == 2)
                 _linePositions.pos1 = FirstLevelZeroAnimal() ?? phases[2]?.Transform;
             else
-                _linePositions.pos1 = phases[phase]?.Transform;
+                _linePositions.pos1 = Aim(phases[phase]);
         }
         else
         {
@@ -60,6 +78,7 @@ public sealed class TutorialController : Component
                 phase += 1;
                 World.Store.SetInt("phase", phase);
             }
+            HideReachedMarkers();
             _linePositions?.Entity.SetActive(false);
         }
     }

@@ -189,6 +189,7 @@ public static class GenericTemplates
     public static Entity Marker(World w)
     {
         var root = w.CreateEntity("Marker");
+        root.AddComponent<GoalMarker>();
         var disc = AddMesh(root, PrimitiveShape.Cylinder, new Vector3(1.4f, 0.04f, 1.4f), Hex("#ffd23f"), new Vector3(0f, 0.03f, 0f));
         disc.Material.Unlit = true;
         var arrow = Part(root, "Arrow", PrimitiveShape.Cone, new Vector3(0.6f, 0.8f, 0.6f), new Vector3(0f, 1.6f, 0f), Hex("#ffb000"), new Vector3(180f, 0f, 0f));

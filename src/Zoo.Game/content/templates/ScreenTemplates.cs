@@ -71,6 +71,8 @@ public static class ScreenTemplates
         ui.moneyPoint = icon.Entity;
         ui.hudScore = Label(w, "HudScore", wallet.Entity, "0", 72f, Color.White, new Vector2(300f, 110f), new Vector2(50f, 0f));
         ui.hudScore.Bold = true;
+        // On its own backing: white text alone vanished over the cream paths.
+        Image(Top(Element(w, "LevelBack", root, new Vector2(230f, 66f)), new Vector2(0f, -205f)), "panel", Ink with { A = 0.65f });
         var level = Top(Element(w, "LevelLabel", root, new Vector2(400f, 70f)), new Vector2(0f, -205f));
         ui.levelText = level.Entity.AddComponent<UIText>();
         ui.levelText.Text = "Level 1";
@@ -80,11 +82,11 @@ public static class ScreenTemplates
         var centre = Element(w, "ScoreHudCenter", root, new Vector2(10f, 10f));
         ui.scoreHudCenter = centre.Entity;
 
-        var sound = Corner(Button(w, "SoundButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Blue, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -100f));
+        var sound = Corner(Button(w, "SoundButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Color.White, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -100f));
         ui.soundField = sound.GetComponent<UIImage>();
         ui.soundField!.Sprite = "soundOn";
         sound.OnClick.AddListener(() => UIManager.Instance?.DisableOrEnableSound());
-        var vibration = Corner(Button(w, "VibrationButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Blue, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -240f));
+        var vibration = Corner(Button(w, "VibrationButton", root, "", new Vector2(120f, 120f), Vector2.Zero, Color.White, Color.White), new Vector2(1f, 1f), new Vector2(-90f, -240f));
         ui.vibrationField = vibration.GetComponent<UIImage>();
         ui.vibrationField!.Sprite = "vibrationOn";
         vibration.OnClick.AddListener(() => UIManager.Instance?.DisableOrEnableVibration());
@@ -296,6 +298,7 @@ public static class ScreenTemplates
             levelText = level,
             slider = slider,
             maxButton = max.Entity,
+            buyButton = buy,
         };
     }
 

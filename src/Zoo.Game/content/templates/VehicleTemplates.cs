@@ -96,6 +96,9 @@ public static class VehicleTemplates
         boat.rightCollider = Trigger(boatEntity, new Vector3(3f, 2f, 4f), new Vector3(2.6f, 1f, 0f));
         boat.leftCollider = Trigger(boatEntity, new Vector3(3f, 2f, 4f), new Vector3(-2.6f, 1f, 0f));
         boat.leftCollider.Enabled = false;
+        // Boarding is walking into one of these from the dock: that is where to stand, not the boat.
+        LevelParts.StandSpot(w, boatEntity, "BoardRight", boat.rightCollider, "\u2693");
+        LevelParts.StandSpot(w, boatEntity, "BoardLeft", boat.leftCollider, "\u2693");
         boat.sitPos = seat;
 
         // The wake: foam that spreads and fades behind the stern.

@@ -61,9 +61,11 @@ public static class ZooTemplates
     {
         var root = w.CreateEntity("VisitorCenter");
         var manager = root.AddComponent<ClientManager>();
-        Trigger(root, new Vector3(2.6f, 2f, 1.8f), new Vector3(0f, 1f, -1.6f));
+        // Where the player stands to send visitors: the frame drawn on the ground is this volume's footprint,
+        // from the counter back to a good step behind it.
+        var desk = Trigger(root, new Vector3(3f, 2f, 2.6f), new Vector3(0f, 1f, -2.1f));
         PropLooks.VisitorDesk(root);
-        Part(root, "DeskSpot", PrimitiveShape.Box, new Vector3(2.2f, 0.03f, 1.4f), new Vector3(0f, 0.015f, -1.6f), Hex("#ffffff") with { A = 0.55f });
+        LevelParts.StandSpot(w, root, "DeskSpot", desk, "\u263A");
         for (int i = 0; i < 8; i++)
             manager.transforms.Add(Point(root, "Queue" + i, new Vector3(0.4f + 1.1f * i, 0f, 1.6f)).Transform);
         manager.spawnPos = Point(root, "Spawn", new Vector3(10.5f, 0f, 1.6f)).Transform;
