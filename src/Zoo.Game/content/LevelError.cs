@@ -7,11 +7,17 @@ namespace Zoo.Game.Content;
 /// </summary>
 public sealed record LevelError(string File, int Line, int Column, string Field, string Message, string Entity = "")
 {
-    public override string ToString()
+    /// <summary>Where the problem is: file, line and column, then the entity and field when there are any.</summary>
+    public string Place
     {
-        var where = Entity.Length > 0 && Field.Length > 0 ? $"'{Entity}' {Field}"
-            : Entity.Length > 0 ? $"'{Entity}'"
-            : Field;
-        return where.Length > 0 ? $"{File}:{Line}:{Column}: {where}: {Message}" : $"{File}:{Line}:{Column}: {Message}";
+        get
+        {
+            var where = Entity.Length > 0 && Field.Length > 0 ? $"'{Entity}' {Field}"
+                : Entity.Length > 0 ? $"'{Entity}'"
+                : Field;
+            return where.Length > 0 ? $"{File}:{Line}:{Column}: {where}" : $"{File}:{Line}:{Column}";
+        }
     }
+
+    public override string ToString() => $"{Place}: {Message}";
 }

@@ -12,7 +12,10 @@ namespace Zoo.Game.Content;
 /// </summary>
 public static class LevelErrorScene
 {
-    public const int MaxLines = 14;
+    /// <summary>Problems listed on screen; each takes two lines, where it is and what is wrong, so a narrow window can read them.</summary>
+    public const int MaxProblems = 7;
+
+    public const string SceneName = "Level problems";
 
     public const string Title = "Zoo Isles could not load its levels";
 
@@ -22,7 +25,7 @@ public static class LevelErrorScene
     /// <param name="listProblems">Show the problems themselves (for level makers).</param>
     /// <param name="contentRoot">Problem files are shown relative to this folder, so a line fits the screen.</param>
     public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string? logFile = null, bool listProblems = true, string? contentRoot = null) =>
-        new("Level problems", world => Build(world, errors, logFile, listProblems, contentRoot));
+        new(SceneName, world => Build(world, errors, logFile, listProblems, contentRoot));
 
     private static void Build(World world, IReadOnlyList<LevelError> errors, string? logFile, bool listProblems, string? contentRoot)
     {
@@ -47,18 +50,20 @@ public static class LevelErrorScene
         if (listProblems) AddProblems(world, root, errors, row + 0.5f, contentRoot);
     }
 
-    /// <summary>The first <see cref="MaxLines"/> problems, one a line from <paramref name="firstRow"/>, and how many more there are.</summary>
+    /// <summary>The first <see cref="MaxProblems"/> problems from <paramref name="firstRow"/>, and how many more there are.</summary>
     internal static void AddProblems(World world, Entity root, IReadOnlyList<LevelError> errors, float firstRow, string? contentRoot)
     {
-        int shown = Math.Min(errors.Count, MaxLines);
+        int shown = Math.Min(errors.Count, MaxProblems);
         for (int i = 0; i < shown; i++)
         {
             var e = errors[i];
             if (contentRoot != null && Path.IsPathRooted(e.File)) e = e with { File = Path.GetRelativePath(contentRoot, e.File) };
-            Line(world, root, $"Problem {i + 1}", i + firstRow, e.ToString(), 22, Color.FromHex("#ffffff"));
+            float row = firstRow + i * 2.1f;
+            Line(world, root, $"Problem {i + 1} place", row, e.Place, 20, Color.FromHex("#9fb4d0"));
+            Line(world, root, $"Problem {i + 1}", row + 0.8f, e.Message, 22, Color.FromHex("#ffffff"));
         }
         if (errors.Count > shown)
-            Line(world, root, "More", shown + firstRow, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
+            Line(world, root, "More", firstRow + shown * 2.1f, $"... and {errors.Count - shown} more", 22, Color.FromHex("#ff8a7a"));
     }
 
     internal static void Line(World world, Entity parent, string name, float row, string text, float size, Color color)

@@ -69,8 +69,10 @@ public sealed class LiveReloadController : Component
         var build = BuildList.Load(_contentRoot);
         var loader = LevelLoader.ForContent(_contentRoot);
         var problems = build.Errors.Concat(loader.Tuning.Errors).ToList();
-        int index = scenes.ActiveIndex;
-        bool whole = scenes.Count != build.Levels.Count || index < 0;
+        // On the problems scene the game has no levels yet: the first good change brings them all.
+        bool standIn = scenes.ActiveName == LevelErrorScene.SceneName;
+        int index = standIn ? _wantedLevel : scenes.ActiveIndex;
+        bool whole = standIn || scenes.Count != build.Levels.Count || index < 0;
         var loaded = new List<LevelLoadResult>();
         if (problems.Count == 0)
         {
@@ -87,7 +89,7 @@ public sealed class LiveReloadController : Component
         if (whole)
         {
             scenes.ReplaceAll(loaded.Select(l => l.Scene!));
-            index = Math.Clamp(index < 0 || index >= loaded.Count ? _wantedLevel : index, 0, loaded.Count - 1);
+            index = Math.Clamp(index < 0 ? _wantedLevel : index, 0, loaded.Count - 1);
         }
         else scenes.Replace(index, loaded[0].Scene!);
         var player = PlayerController.instance;

@@ -85,16 +85,17 @@ public class LevelErrorTests
     [Fact]
     public void The_problems_scene_lists_the_first_problems_and_counts_the_rest()
     {
-        var errors = Enumerable.Range(1, LevelErrorScene.MaxLines + 3)
+        var errors = Enumerable.Range(1, LevelErrorScene.MaxProblems + 3)
             .Select(i => new LevelError("levels/a.yaml", i, 1, "template", $"unknown template 'T{i}'", "E")).ToList();
         var w = new Zoo.Engine.Scene.World();
         w.Scenes.Add(LevelErrorScene.Create(errors));
         w.Scenes.Load(0);
         for (int i = 0; i < 10; i++) w.Step(ContentTestKit.Frame);
         var texts = w.FindComponents<Zoo.Engine.UI.UIText>().Select(t => t.Text).ToList();
-        Assert.Contains(errors[0].ToString(), texts);
-        Assert.Contains(errors[LevelErrorScene.MaxLines - 1].ToString(), texts);
-        Assert.DoesNotContain(errors[LevelErrorScene.MaxLines].ToString(), texts);
+        Assert.Contains(errors[0].Place, texts);
+        Assert.Contains(errors[0].Message, texts);
+        Assert.Contains(errors[LevelErrorScene.MaxProblems - 1].Place, texts);
+        Assert.DoesNotContain(errors[LevelErrorScene.MaxProblems].Place, texts);
         Assert.Contains("... and 3 more", texts);
         Assert.Equal(0, w.Faults.Count);
     }

@@ -15,7 +15,7 @@ public sealed class LiveReloadTests : IDisposable
     private readonly string _level;
     private readonly string _original;
     private readonly World _world = new(7);
-    private readonly LiveReloadController _reload;
+    private LiveReloadController _reload = null!;
 
     public LiveReloadTests()
     {
@@ -24,12 +24,24 @@ public sealed class LiveReloadTests : IDisposable
         _original = File.ReadAllText(_level);
         GameStatics.ResetAll();
         _world.Faults.WriteToStandardError = false;
+    }
+
+    /// <summary>Plays the folder's levels as the game does, or the problems scene in their place when they do not load.</summary>
+    private void Play()
+    {
         var set = LevelSet.Load(_root);
-        Assert.True(set.Ok, string.Join("; ", set.Errors));
-        set.AddTo(_world);
-        _reload = LiveReloadController.Attach(_world, _root);
+        if (set.Ok) set.AddTo(_world);
+        else _world.Scenes.Add(LevelErrorScene.Create(set.Errors));
+        _reload = LiveReloadController.Attach(_world, _root, wantedLevel: 1);
         _world.Scenes.Load(0);
         Step(30);
+    }
+
+    private static string Broken(string text)
+    {
+        var lines = text.Split('\n');
+        lines[4] = "  bad: [oops";
+        return string.Join('\n', lines);
     }
 
     public void Dispose()
@@ -63,6 +75,7 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_saved_change_is_played_with_the_player_where_they_stood_and_the_save_as_it_was()
     {
+        Play();
         var player = PlayerController.instance!;
         var stood = player.Transform.Position + new Vector3(1.5f, 0f, 1f);
         player.Transform.Position = stood;
@@ -86,10 +99,9 @@ public sealed class LiveReloadTests : IDisposable
     [Fact]
     public void A_broken_change_leaves_the_level_running_and_lists_the_problems_until_it_is_mended()
     {
+        Play();
         var player = PlayerController.instance!;
-        var lines = _original.Split('\n');
-        lines[4] = "  bad: [oops";
-        File.WriteAllText(_level, string.Join('\n', lines));
+        File.WriteAllText(_level, Broken(_original));
         StepUntil(() => _reload.Problems.Count > 0, "problems");
         Step(30);
 
@@ -98,6 +110,7 @@ public sealed class LiveReloadTests : IDisposable
         Assert.False(player.IsDestroyed);
         var shown = OverlayTexts();
         Assert.Contains(shown, t => t.StartsWith(Path.Combine("levels", "level1.yaml") + ":5:", StringComparison.Ordinal));
+        Assert.Contains(shown, t => t.Contains("not valid YAML", StringComparison.Ordinal));
         Assert.Equal(0, _world.Faults.Count);
 
         File.WriteAllText(_level, _original);
@@ -106,5 +119,22 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Empty(_reload.Problems);
         Assert.Empty(OverlayTexts());
         Assert.Equal("Sunny Zoo", _world.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_game_started_on_broken_files_plays_the_asked_level_once_they_are_mended()
+    {
+        File.WriteAllText(Path.Combine(_root, BuildList.FileName), "levels:\n  - levels/level1.yaml\n  - levels/level2.yaml\n");
+        File.WriteAllText(_level, Broken(_original));
+        Play();
+        Assert.Equal("Level problems", _world.Scenes.ActiveName);
+
+        File.WriteAllText(_level, _original);
+        StepUntil(() => _reload.Reloads == 1, "reload of the mended file");
+        Step(2);
+        Assert.Equal(2, _world.Scenes.Count);
+        Assert.Equal("Autumn Zoo", _world.Scenes.ActiveName);
+        Assert.NotNull(PlayerController.instance);
+        Assert.Equal(0, _world.Faults.Count);
     }
 }
