@@ -14,7 +14,7 @@ public sealed class LiveReloadTests : IDisposable
     private readonly string _root = ContentTestKit.CopyContent();
     private readonly string _level;
     private readonly string _original;
-    private readonly World _world = new(7);
+    private readonly World _world = GameWorld.Create(7);
     private LiveReloadController _reload = null!;
 
     public LiveReloadTests()
