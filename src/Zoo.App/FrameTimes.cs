@@ -1,33 +1,45 @@
+using Zoo.App.Bench;
+
 namespace Zoo.App;
 
-/// <summary>Per-frame timings, milliseconds: the world step, the renderer's CPU submission, and drawing up to the swap.</summary>
+/// <summary>Every measured frame of a window benchmark, with the collections the runtime made meanwhile.</summary>
 internal sealed class FrameTimes
 {
-    public readonly List<double> Simulation = new();
-    public readonly List<double> Submission = new();
-    public readonly List<double> Drawing = new();
-    public readonly List<double> Total = new();
-    public readonly List<int> DrawCalls = new();
-    /// <summary>Managed bytes allocated on the game thread per frame (world step, submission and drawing).</summary>
-    public readonly List<double> Allocated = new();
-    /// <summary>Parts of the drawing: the 3D calls, the UI (canvases and overlays), and the rest up to the swap.</summary>
-    public readonly List<double> Scene3D = new(), Ui = new(), Swap = new();
+    public readonly List<FrameSample> Frames = new();
 
-    public void AddParts(double scene, double ui, double swap)
+    /// <summary>Collections per generation and their summed pause while the frames were measured; the largest single pause seen.</summary>
+    public int Gen0, Gen1, Gen2;
+    public TimeSpan Paused, LargestPause;
+
+    private int _start0, _start1, _start2, _seen;
+    private TimeSpan _startPaused;
+
+    /// <summary>Starts the collection counts: call at the start of the first measured frame.</summary>
+    public void Begin()
     {
-        Scene3D.Add(scene);
-        Ui.Add(ui);
-        Swap.Add(swap);
+        (_start0, _start1, _start2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        _startPaused = GC.GetTotalPauseDuration();
+        _seen = _start0;
     }
 
-    public void Add(double sim, double submit, double draw, int calls)
+    public void Add(in FrameSample s)
     {
-        Simulation.Add(sim);
-        Submission.Add(submit);
-        Drawing.Add(draw);
-        Total.Add(sim + submit + draw);
-        DrawCalls.Add(calls);
+        Frames.Add(s);
+        int now = GC.CollectionCount(0);
+        if (now != _seen)
+        {
+            // Only the last collection's pause is kept by the runtime: two in one frame show as one.
+            _seen = now;
+            foreach (var p in GC.GetGCMemoryInfo(GCKind.Any).PauseDurations)
+                if (p > LargestPause) LargestPause = p;
+        }
+        (Gen0, Gen1, Gen2) = (now - _start0, GC.CollectionCount(1) - _start1, GC.CollectionCount(2) - _start2);
+        Paused = GC.GetTotalPauseDuration() - _startPaused;
     }
+
+    public double Median(Func<FrameSample, double> part) => Median(Frames.Select(part).ToList());
+
+    public double Percentile(Func<FrameSample, double> part, double p) => Percentile(Frames.Select(part).ToList(), p);
 
     public static double Median(List<double> values)
     {

@@ -216,7 +216,11 @@ internal sealed class WindowRunner
             input.Skip();
         }
 
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var measure = Recorder != null && _frames >= WarmupFrames;
+        if (measure && Recorder!.Frames.Count == 0) Recorder.Begin();
+        long bytesBefore = measure ? GC.GetTotalAllocatedBytes(precise: true) : 0;
+        long createdBefore = world.EntitiesCreated;
+        long botBefore = _session.Autoplay?.Bot.ThinkingTicks ?? 0, checksBefore = _session.Autoplay?.Monitor.CheckTicks ?? 0;
         clock.Restart();
         for (int k = 0, steps = _shots?.StepsPerDraw ?? 1; k < steps && !_paused; k++)
         {
@@ -268,6 +272,9 @@ internal sealed class WindowRunner
         if (_paused) HandlePause(pause, fonts, audio);
         Rlgl.DrawRenderBatchActive();
         tui = clock.Elapsed.TotalMilliseconds - t3d;
+        // The bench waits for the pixels before the swap, so that rasterising and presenting are told apart.
+        if (measure) GlInfo.Finish();
+        double raster = clock.Elapsed.TotalMilliseconds - t3d - tui;
 
         _frames++;
         bool last = _shots == null && (_options.Frames is int n && _frames >= n || _options.Seconds is double s && _fed >= s - 1e-9);
@@ -278,11 +285,18 @@ internal sealed class WindowRunner
         Raylib.EndDrawing();
         if (f12) KeepF12Screenshot();
         double draw = clock.Elapsed.TotalMilliseconds;
-        if (Recorder != null && _frames > WarmupFrames)
+        if (measure)
         {
-            Recorder.Add(sim, submit, draw, renderer.Stats.DrawCalls);
-            Recorder.AddParts(t3d, tui, draw - t3d - tui);
-            Recorder.Allocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            double toMs = 1000.0 / Stopwatch.Frequency;
+            double bot = ((_session.Autoplay?.Bot.ThinkingTicks ?? 0) - botBefore) * toMs;
+            double checks = ((_session.Autoplay?.Monitor.CheckTicks ?? 0) - checksBefore) * toMs;
+            Recorder!.Add(new Bench.FrameSample
+            {
+                Simulation = sim - bot - checks, Bot = bot, Checks = checks, Submission = submit,
+                Scene3D = t3d, Ui = tui, Raster = raster, Present = draw - t3d - tui - raster,
+                Instances = renderer.Stats.Instances, DrawCalls = renderer.Stats.DrawCalls,
+                Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore, Spawned = world.EntitiesCreated != createdBefore,
+            });
         }
         return !last;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Zoo.Engine.Input;
 using Zoo.Engine.Navigation;
@@ -65,7 +66,17 @@ public sealed class AutoplayBot : IInputSource
 
     private double Now => _world.Time.TimeAsDouble;
 
+    /// <summary>Stopwatch ticks spent in <see cref="Sample"/> so far, so a benchmark can keep the bot's thinking out of the game's time.</summary>
+    public long ThinkingTicks { get; private set; }
+
     public void Sample(InputFrame into)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { SampleTimed(into); }
+        finally { ThinkingTicks += Stopwatch.GetTimestamp() - t0; }
+    }
+
+    private void SampleTimed(InputFrame into)
     {
         into.KeyAxis = Vector2.Zero;
         into.PadAxis = Vector2.Zero;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Splines;
 using Zoo.Game;
@@ -176,7 +177,17 @@ public sealed class InvariantMonitor : WorldSystem
         Violations.Add($"{Now / 60.0:0.00} min ({World.Scenes.ActiveName}): {what}");
     }
 
+    /// <summary>Stopwatch ticks spent in the end-of-frame checks so far (the scene scans among them), kept out of the game's time by benchmarks.</summary>
+    public long CheckTicks { get; private set; }
+
     protected override void OnEndOfFrame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        try { Check(); }
+        finally { CheckTicks += Stopwatch.GetTimestamp() - t0; }
+    }
+
+    private void Check()
     {
         if (_ledger == null) return;
         Report.Duration = Now;

@@ -27,6 +27,8 @@ public sealed class CommandLineTests
     [InlineData("--watch --headless", "--watch")]
     [InlineData("validate --watch", "--watch")]
     [InlineData("--content", "--content needs a value")]
+    [InlineData("--bench --crowd 1,65", "'65'")]
+    [InlineData("--bench --crowd 1,,4", "--crowd")]
     public void Wrong_flags_and_values_are_named(string args, string expected)
     {
         var r = CommandLine.Parse(args.Split(' '), "/tmp");
@@ -48,6 +50,10 @@ public sealed class CommandLineTests
         Assert.Equal(5, CommandLine.Parse(["--screenshot", "a.png", "--frames", "5"], "/").Options!.Frames);
         // With --seconds the picture is taken when the time is up, not after the default frames.
         Assert.Null(CommandLine.Parse(["--screenshot", "a.png", "--seconds", "2"], "/").Options!.Frames);
+        // A crowd list is one stress run per factor, the bot playing.
+        var bench = CommandLine.Parse(["--bench", "--crowd", "1,4,16,64"], "/").Options!;
+        Assert.Equal([1, 4, 16, 64], bench.Crowds);
+        Assert.True(bench.Autoplay);
     }
 
     [Fact]

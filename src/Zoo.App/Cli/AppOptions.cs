@@ -35,8 +35,8 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
 
-    /// <summary>With --bench --autoplay: the level's wild animals and visitors this many times over.</summary>
-    public int Crowd { get; init; } = 1;
+    /// <summary>With --bench: the level's wild animals and visitors this many times over, one run per factor.</summary>
+    public IReadOnlyList<int> Crowds { get; init; } = [1];
 
     /// <summary>Write the run's input and state hashes to this replay log.</summary>
     public string? RecordPath { get; init; }

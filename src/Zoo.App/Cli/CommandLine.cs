@@ -33,7 +33,8 @@ public static class CommandLine
           --fullscreen        start in a borderless full-screen window (F11 toggles)
           --bench             measure frame times of a busy scene and print them (uses --size, --frames;
                               --screenshot FILE saves the last frame of each size); with --autoplay the
-                              bot plays --level N instead, and --crowd K multiplies its animals and visitors
+                              bot plays --level N instead; --crowd K[,K...] (1 to 64) has it play with its
+                              animals and visitors K times over, one run per K, and prints a table
           --debug             show the debug overlay and the level selector
           --autoplay          the bot plays instead of you (in the window: a demo); with --headless it
                               prints the run's milestones and any broken invariant at the end
@@ -54,6 +55,7 @@ public static class CommandLine
         var cwd = currentDirectory ?? Directory.GetCurrentDirectory();
         var o = new AppOptions();
         bool screenshot = false;
+        bool crowd = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -93,7 +95,7 @@ public static class CommandLine
                     case "--fullscreen": o = o with { Fullscreen = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
                     case "--autoplay": o = o with { Autoplay = true }; break;
-                    case "--crowd": o = o with { Crowd = Int(a, Value(), 1, 64) }; break;
+                    case "--crowd": o = o with { Crowds = Value().Split(',').Select(k => Int(a, k.Trim(), 1, 64)).ToArray() }; crowd = true; break;
                     case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
                     case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
                     case "--random-input": o = o with { RandomInput = true }; break;
@@ -111,8 +113,10 @@ public static class CommandLine
         if (screenshot && o.Headless) return Fail("--screenshot needs the window; it cannot be used with --headless");
         if (o.ReplayPath != null && (o.Autoplay || o.RandomInput)) return Fail("--replay plays the log's input; it cannot be used with --autoplay or --random-input");
         if (o.ShotsFolder != null && (!o.Debug || o.Headless || screenshot)) return Fail("--shots is a debug tool for the window: use it with --debug, without --headless or --screenshot");
-        if (o.Crowd != 1 && (o.Command != AppCommand.Bench || !o.Autoplay)) return Fail("--crowd is for the frame benchmark of a level: use it with --bench --autoplay");
         if (o.Watch && (o.Headless || o.ReplayPath != null || o.Command != AppCommand.Play)) return Fail("--watch is for level makers playing in the window: use it without --headless, --replay, --bench or validate");
+        if (crowd && o.Command != AppCommand.Bench) return Fail("--crowd is for the frame benchmark of a level: use it with --bench");
+        // The crowd is the level's: a stress run is the bot playing it.
+        if (crowd) o = o with { Autoplay = true };
         if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");
         if (screenshot && o.Frames == null && o.Seconds == null) o = o with { Frames = AppOptions.DefaultScreenshotFrames };
         return new ParseResult(o, null);

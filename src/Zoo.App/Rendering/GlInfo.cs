@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Zoo.App.Rendering;
 
 /// <summary>
-/// The plain OpenGL query raylib does not pass on, taken from the system's GL library (core 1.1
+/// The plain OpenGL calls raylib does not pass on, taken from the system's GL library (core 1.1
 /// exports on every desktop). Call only while the window's context is current.
 /// </summary>
 internal static unsafe class GlInfo
@@ -12,6 +12,7 @@ internal static unsafe class GlInfo
 
     private static readonly nint Library = Open();
     private static delegate* unmanaged<uint, byte*> _getString;
+    private static delegate* unmanaged<void> _finish;
 
     private static nint Open()
     {
@@ -37,5 +38,20 @@ internal static unsafe class GlInfo
         }
         var s = _getString(GlRenderer);
         return s == null ? "" : Marshal.PtrToStringUTF8((nint)s) ?? "";
+    }
+
+    /// <summary>
+    /// Waits until the driver has drawn everything asked of it (glFinish), so a benchmark can tell
+    /// rasterising from presenting; a software rasteriser would otherwise finish inside the swap.
+    /// </summary>
+    public static void Finish()
+    {
+        if (_finish == null)
+        {
+            var p = Export("glFinish");
+            if (p == 0) return;
+            _finish = (delegate* unmanaged<void>)p;
+        }
+        _finish();
     }
 }
