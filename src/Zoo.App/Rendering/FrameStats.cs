@@ -5,6 +5,8 @@ internal sealed class FrameStats
 {
     public int Renderers;
     public int Culled;
+    /// <summary>Minor parts of distant models left out.</summary>
+    public int Minor;
     public int Instances;
     public int DrawCalls;
     public int Transparent;
@@ -15,6 +17,6 @@ internal sealed class FrameStats
 
     public void Clear()
     {
-        Renderers = Culled = Instances = DrawCalls = Transparent = Shadows = Lines = Particles = UiGraphics = 0;
+        Renderers = Culled = Minor = Instances = DrawCalls = Transparent = Shadows = Lines = Particles = UiGraphics = 0;
     }
 }

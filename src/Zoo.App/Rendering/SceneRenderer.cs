@@ -117,33 +117,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lineDrawer.Clear();
         _effects.Clear();
         _particles.Clear();
-        var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        // The registry holds only what is enabled and active in the scene: no walk of every entity.
+        var drawn = world.GetSystem<RenderRegistry>();
+        var meshes = drawn.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.Visible) Add(mr.Entity, mr, 0f);
+        }
+        var groups = drawn.Groups;
+        for (int i = 0; i < groups.Count; i++) AddGroup(groups[i]);
+        var lines = drawn.Lines;
+        for (int i = 0; i < lines.Count; i++)
+            if (lines[i].Visible) _lineDrawer.Add(lines[i]);
+        var effects = drawn.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].ParticleCount > 0 && !DrawnByUI(effects[i].Entity)) _effects.Add(effects[i]);
         PackParticles(camera);
         InsertionSort.Descending(_transparent, static d => d.Depth);
         Stats.Transparent = _transparent.Count;
         Stats.Shadows = _shadows.Count;
     }
 
-    private void Collect(Entity e)
+    /// <summary>A model culled as one; far off, only its major parts.</summary>
+    private void AddGroup(DrawGroup g)
     {
-        if (!e.ActiveInHierarchy) return;
-        var comps = e.Components;
-        for (int i = 0; i < comps.Count; i++)
+        var members = g.Members;
+        var w = g.Transform.LocalToWorld;
+        var centre = new Vector3(w.M41, w.M42, w.M43);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+            MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+        float radius = g.Radius * scale;
+        if (!_frustum.Visible(centre, radius))
         {
-            var c = comps[i];
-            if (c is MeshRenderer mr) { if (mr.Enabled && mr.Visible) Add(e, mr); }
-            else if (c is LineRenderer lr) { if (lr.Enabled && lr.Visible) _lineDrawer.Add(lr); }
-            else if (c is ParticleEffect fx && fx.Enabled && fx.ParticleCount > 0 && !DrawnByUI(e)) _effects.Add(fx);
-            // A screen overlay holds only UI (the menus hold thousands of entities): the UI pass draws it.
-            else if (c is Zoo.Engine.UI.Canvas { RenderMode: Zoo.Engine.UI.CanvasRenderMode.ScreenSpace }) return;
+            Stats.Renderers += members.Count;
+            Stats.Culled += members.Count;
+            return;
         }
-        var ch = e.Children;
-        for (int i = 0; i < ch.Count; i++) Collect(ch[i]);
+        bool far = Vector3.DistanceSquared(centre, _frustum.Eye) > g.DetailDistance * g.DetailDistance;
+        float minor = far ? g.MinorRadius * scale : 0f;
+        for (int i = 0; i < members.Count; i++)
+        {
+            var mr = members[i];
+            if (mr.Visible) Add(mr.Entity, mr, minor);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Add(Entity e, MeshRenderer mr)
+    private void Add(Entity e, MeshRenderer mr, float minor)
     {
         Stats.Renderers++;
         var w = RaylibSpace.Primitive(e.Transform.LocalToWorld, mr.Size, mr.Offset);
@@ -152,6 +173,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         var centre = new Vector3(w.M41, w.M42, w.M43);
         float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
+        if (radius < minor)
+        {
+            Stats.Minor++;
+            return;
+        }
         var colour = mr.Material.Color;
 
         if (mr.BlobShadow) AddShadow(centre, sx, sz);

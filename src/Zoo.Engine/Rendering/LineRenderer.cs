@@ -32,6 +32,10 @@ public sealed class LineRenderer : Component
 
     public bool Visible { get; set; } = true;
 
+    protected override void OnEnabled() => World.GetSystem<RenderRegistry>().Lines.Add(this);
+
+    protected override void OnDisabled() => World.GetSystem<RenderRegistry>().Lines.Remove(this);
+
     public int PositionCount
     {
         get => _count;

@@ -20,4 +20,11 @@ public sealed class MeshRenderer : Component
     public bool BlobShadow { get; set; }
 
     public bool Visible { get; set; } = true;
+
+    /// <summary>The group it is listed in while drawn; null outside every group.</summary>
+    internal DrawGroup? Group;
+
+    protected override void OnEnabled() => World.GetSystem<RenderRegistry>().File(this);
+
+    protected override void OnDisabled() => World.GetSystem<RenderRegistry>().Unfile(this);
 }

@@ -162,11 +162,14 @@ public sealed class ParticleEffect : Component
 
     protected override void OnEnabled()
     {
+        World.GetSystem<RenderRegistry>().Effects.Add(this);
         if (!PlayOnAwake) return;
         IsPlaying = false;
         _count = 0;
         Play();
     }
+
+    protected override void OnDisabled() => World.GetSystem<RenderRegistry>().Effects.Remove(this);
 
     protected override void OnFrame()
     {

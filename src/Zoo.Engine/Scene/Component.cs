@@ -33,6 +33,8 @@ public abstract class Component
     private Stack<RepeatingTimer>? _spareTimers;
 
     internal int FrameSlot = -1;
+    /// <summary>Place in the world's render list of its kind while drawn (renderers and effects only).</summary>
+    internal int RenderSlot = -1;
     // Waiting for its transform to change: the next one waiting on the same transform.
     internal Component? NextChangeWaker;
     internal bool WaitsForChange;

@@ -237,6 +237,9 @@ public sealed class Entity
             rot = Transform.Rotation;
             lossy = Transform.LossyScale;
         }
+        // A mesh moving into or out of a model is drawn with the model it is now in.
+        var drawn = World.HasSystem<Rendering.RenderRegistry>() ? World.GetSystem<Rendering.RenderRegistry>() : null;
+        bool regroup = drawn?.Regroups(this, parent) == true;
         bool wasRoot = Parent == null;
         Parent?._children.Remove(this);
         Parent = parent;
@@ -246,6 +249,7 @@ public sealed class Entity
         if (!wasRoot && parent == null) World.AdoptRoot(this);
         if (keepWorldPose) Transform.KeepWorldPoseUnder(parent?.Transform, pos, rot, lossy);
         else Transform.MarkDirty();
+        if (regroup) drawn!.Refile(this);
         World.RefreshActivation(this);
         // The canvases laying out the new place and the old one (the one that laid this out) look again.
         parent?.Transform.TellLayout();

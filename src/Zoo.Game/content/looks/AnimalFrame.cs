@@ -114,6 +114,10 @@ internal sealed class AnimalFrame
         var bodyMesh = Body.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (bodyMesh != null) bodyMesh.BlobShadow = true;
         var sign = Pivot(Root, "SignPoint", new Vector3(0, height + 0.45f, 0));
+        // Culled as one; a distant animal goes without its eyes and the like.
+        var group = Root.AddComponent<DrawGroup>();
+        group.Radius = height + length;
+        group.MinorRadius = 0.09f * MathF.Max(height, length);
 
         var motion = Root.AddComponent<CharacterMotion>();
         motion.Rig = Rig;

@@ -302,6 +302,8 @@ public static class PropLooks
     public static Entity Cage(Entity parent, float width = 1.4f, float height = 1.4f)
     {
         var root = Pivot(parent, "Cage", Vector3.Zero);
+        // Culled as one: 21 parts.
+        root.AddComponent<DrawGroup>().Radius = width + height;
         var blue = Hex("#3f6fd8");
         float h = width * 0.5f;
         Add(root, PrimitiveShape.Box, new Vector3(width + 0.1f, 0.1f, width + 0.1f), blue, new Vector3(0, 0.05f, 0));
@@ -337,6 +339,7 @@ public static class PropLooks
     {
         var root = Pivot(parent, "LockSign", Vector3.Zero, new Vector3(-70, 0, 0));
         root.AddComponent<FaceCamera>();
+        root.AddComponent<DrawGroup>().Radius = 0.6f;
         Add(root, PrimitiveShape.Cylinder, new Vector3(0.7f, 0.1f, 0.7f), Hex("#ff4757"));
         // In the badge's own space +y faces the camera and +z is up its face; before the first frame it is
         // tipped back towards where the follow camera usually is.
