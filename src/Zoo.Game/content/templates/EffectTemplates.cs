@@ -73,20 +73,28 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>The boats' foam on its own.</summary>
     [LevelTemplate("Wake")]
     public static Entity Wake(World w)
     {
         var root = w.CreateEntity("Wake");
-        var p = root.AddComponent<ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.EmissionRate = 20f;
-        p.Lifetime = 1.4f;
-        p.StartSpeed = 0.5f;
-        p.StartSize = 0.4f;
-        p.EndSizeFactor = 2.2f;
-        p.StartColor = Hex("#ffffff") with { A = 0.8f };
-        p.ColorOverLifetime = Gradient.Through(Hex("#ffffff") with { A = 0.85f }, Hex("#ffffff") with { A = 0f });
+        Wake(root);
         return root;
+    }
+
+    /// <summary>Adds a boat's wake to <paramref name="e"/>: foam that spreads and fades behind the stern, off until played.</summary>
+    public static ParticleEffect Wake(Entity e)
+    {
+        var p = e.AddComponent<ParticleEffect>();
+        p.PlayOnAwake = false;
+        p.EmissionRate = 22f;
+        p.Lifetime = 1.4f;
+        p.StartSpeed = 0.6f;
+        p.StartSize = 0.4f;
+        p.EndSizeFactor = 2.4f;
+        p.StartColor = Hex("#f6f6f2");
+        p.ColorOverLifetime = Gradient.Through(Color.White with { A = 0.85f }, Color.White with { A = 0f });
+        return p;
     }
 
     /// <summary>Adds the walking dust to <paramref name="e"/>: small puffs left behind, fading fast.</summary>

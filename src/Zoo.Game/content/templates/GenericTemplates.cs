@@ -68,10 +68,16 @@ public static class GenericTemplates
     /// <summary>A rectangle of ground 20 x 20 m, its top at y = 0 (roads, pens, causeways).</summary>
     public static Entity Ground(World w)
     {
-        var root = w.CreateEntity("Ground");
+        return GroundSlab(w, "Ground", 20f, 20f, 1f, Grass);
+    }
+
+    /// <summary>A walkable slab along local z, its top at y = 0: the mesh <paramref name="thickness"/> deep, the solid the ground's depth.</summary>
+    private static Entity GroundSlab(World w, string name, float width, float length, float thickness, Color color)
+    {
+        var root = w.CreateEntity(name);
         root.Tag = WalkableMap.GroundTag;
-        AddMesh(root, PrimitiveShape.Box, new Vector3(20f, 1f, 20f), Grass, new Vector3(0f, -0.5f, 0f));
-        Solid(root, new Vector3(20f, GroundDepth, 20f), new Vector3(0f, -GroundDepth / 2f, 0f));
+        AddMesh(root, PrimitiveShape.Box, new Vector3(width, thickness, length), color, new Vector3(0f, -thickness / 2f, 0f));
+        Solid(root, new Vector3(width, GroundDepth, length), new Vector3(0f, -GroundDepth / 2f, 0f));
         return root;
     }
 
@@ -135,10 +141,7 @@ public static class GenericTemplates
     /// <summary>A bridge 3 m wide and 8 m long along local z, its deck top at y = 0.</summary>
     public static Entity Bridge(World w)
     {
-        var root = w.CreateEntity("Bridge");
-        root.Tag = WalkableMap.GroundTag;
-        AddMesh(root, PrimitiveShape.Box, new Vector3(3f, 0.25f, 8f), Wood, new Vector3(0f, -0.125f, 0f));
-        Solid(root, new Vector3(3f, GroundDepth, 8f), new Vector3(0f, -GroundDepth / 2f, 0f));
+        var root = GroundSlab(w, "Bridge", 3f, 8f, 0.25f, Wood);
         // The rails keep walkers on the deck.
         var left = Part(root, "RailLeft", PrimitiveShape.Box, new Vector3(0.12f, 0.12f, 8f), new Vector3(-1.45f, 0.7f, 0f), DarkWood);
         Solid(left, new Vector3(0.2f, 1.4f, 8f), new Vector3(0f, -0.2f, 0f));
@@ -156,10 +159,7 @@ public static class GenericTemplates
     /// <summary>A landing stage 4 m wide and 6 m long along local z, on posts in the water.</summary>
     public static Entity Dock(World w)
     {
-        var root = w.CreateEntity("Dock");
-        root.Tag = WalkableMap.GroundTag;
-        AddMesh(root, PrimitiveShape.Box, new Vector3(4f, 0.25f, 6f), Wood, new Vector3(0f, -0.125f, 0f));
-        Solid(root, new Vector3(4f, GroundDepth, 6f), new Vector3(0f, -GroundDepth / 2f, 0f));
+        var root = GroundSlab(w, "Dock", 4f, 6f, 0.25f, Wood);
         foreach (var x in new[] { -1.8f, 1.8f })
             foreach (var z in new[] { -2.7f, 0f, 2.7f })
                 Part(root, "Post", PrimitiveShape.Cylinder, new Vector3(0.25f, 1.4f, 0.25f), new Vector3(x, -0.4f, z), DarkWood);

@@ -30,14 +30,7 @@ public static class ScreenTemplates
     [LevelTemplate("GameUI")]
     public static Entity GameUI(World w)
     {
-        var root = w.CreateEntity("GameUI");
-        var rootRect = root.AddComponent<RectTransform>();
-        rootRect.SetAnchors(Vector2.Zero, Vector2.One);
-        rootRect.SizeDelta = Vector2.Zero;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 1f;
-        canvas.SortOrder = 10;
+        var root = ScreenCanvas(w, "GameUI", sortOrder: 10);
         var ui = root.AddComponent<UIManager>();
         // The interface of the first level stays for the whole run and this copy removes itself on
         // creation; built in full, its panels would still get their first frame and take pooled rows.
@@ -111,7 +104,7 @@ public static class ScreenTemplates
         confetti.SetParent(root, keepWorldPose: false);
         confettiCamera._particleConfetiEffect = confetti;
 
-        ui.menu = StartMenu(w, root, canvas);
+        ui.menu = StartMenu(w, root, root.GetComponent<Canvas>()!);
 
         var debug = DebugTemplates.DebugSelector(w);
         debug.SetParent(root, keepWorldPose: false);
@@ -125,18 +118,25 @@ public static class ScreenTemplates
         return root;
     }
 
+    /// <summary>A full-screen canvas laid out for a 1080 x 1920 portrait screen, fitted by its height.</summary>
+    private static Entity ScreenCanvas(World w, string name, int sortOrder)
+    {
+        var root = w.CreateEntity(name);
+        var rect = root.AddComponent<RectTransform>();
+        rect.SetAnchors(Vector2.Zero, Vector2.One);
+        rect.SizeDelta = Vector2.Zero;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = sortOrder;
+        return root;
+    }
+
     /// <summary>The joystick on its own full-screen canvas under the interface: a press anywhere shows it there.</summary>
     [LevelTemplate("Joystick")]
     public static Entity Joystick(World w)
     {
-        var root = w.CreateEntity("JoystickCanvas");
-        var rootRect = root.AddComponent<RectTransform>();
-        rootRect.SetAnchors(Vector2.Zero, Vector2.One);
-        rootRect.SizeDelta = Vector2.Zero;
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 1f;
-        canvas.SortOrder = 0;
+        var root = ScreenCanvas(w, "JoystickCanvas", sortOrder: 0);
         var area = Stretched(w, "Area", root);
         // The stick catches presses that reach its area; a clear picture makes the whole screen its area.
         Image(area, "", Color.FromHex("#ffffff00") with { A = 0.004f });

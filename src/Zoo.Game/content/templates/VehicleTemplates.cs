@@ -101,19 +101,7 @@ public static class VehicleTemplates
         LevelParts.StandSpot(w, boatEntity, "BoardLeft", boat.leftCollider, "\u2693");
         boat.sitPos = seat;
 
-        // The wake: foam that spreads and fades behind the stern.
-        var wake = w.CreateEntity("Wake", boatEntity);
-        wake.Transform.LocalPosition = new Vector3(0f, 0f, -2.4f);
-        var water = wake.AddComponent<ParticleEffect>();
-        water.PlayOnAwake = false;
-        water.EmissionRate = 22f;
-        water.Lifetime = 1.4f;
-        water.StartSpeed = 0.6f;
-        water.StartSize = 0.4f;
-        water.EndSizeFactor = 2.4f;
-        water.StartColor = Color.FromHex("#f6f6f2");
-        water.ColorOverLifetime = Gradient.Through(Color.White with { A = 0.85f }, Color.White with { A = 0f });
-        boat.waterParticle = water;
+        boat.waterParticle = EffectTemplates.Wake(Point(boatEntity, "Wake", new Vector3(0f, 0f, -2.4f)));
 
         boat.standPosRight = Point(root, "StandRight", new Vector3(6f, 0f, 0f));
         boat.standPosLeft = Point(root, "StandLeft", new Vector3(6f, 0f, 24f));
