@@ -18,6 +18,8 @@ public sealed class TemplateRegistry
     // the registry hands out and its name is written once, on the method.
     private static readonly ConcurrentDictionary<(MethodInfo Method, string Name), Template> Marked = new();
 
+    private static readonly ConcurrentDictionary<MethodInfo, Template> ByMethod = new();
+
     private static readonly Lazy<TemplateRegistry> ShippedTemplates = new(CreateDefault);
 
     public IReadOnlyCollection<string> Names => _templates.Keys;
@@ -72,13 +74,13 @@ public sealed class TemplateRegistry
         ShippedTemplates.Value.Get(name) ?? throw new ArgumentException($"the game has no template '{name}'", nameof(name));
 
     /// <summary>The template of a method marked <see cref="LevelTemplateAttribute"/>, for wiring it into another.</summary>
-    public static Template Of(Func<World, Entity> build)
+    public static Template Of(Func<World, Entity> build) => ByMethod.GetOrAdd(build.Method, static m =>
     {
-        var marks = build.Method.GetCustomAttributes<LevelTemplateAttribute>().ToArray();
+        var marks = m.GetCustomAttributes<LevelTemplateAttribute>().ToArray();
         if (marks.Length != 1)
-            throw new ArgumentException($"{build.Method.DeclaringType?.Name}.{build.Method.Name} needs exactly one [LevelTemplate] to be used as a template", nameof(build));
-        return MarkedTemplate(build.Method, marks[0].Name);
-    }
+            throw new ArgumentException($"{m.DeclaringType?.Name}.{m.Name} needs exactly one [LevelTemplate] to be used as a template", nameof(build));
+        return MarkedTemplate(m, marks[0].Name);
+    });
 
     private static Template MarkedTemplate(MethodInfo method, string name) =>
         Marked.GetOrAdd((method, name), k => new Template(k.Name, k.Method.CreateDelegate<Func<World, Entity>>()));

@@ -18,9 +18,6 @@ public static class DebugTemplates
     public static readonly Color EntryColor = Color.FromHex("#f6f6f2");
     public static readonly Color InkColor = Color.FromHex("#2b2b2b");
 
-    /// <summary>One entry of the list.</summary>
-    public static readonly Template LevelButtonTemplate = TemplateRegistry.Of(DebugLevelButton);
-
     [LevelTemplate("DebugSelector")]
     public static Entity DebugSelector(World w)
     {
@@ -64,7 +61,7 @@ public static class DebugTemplates
         var tap = buttonRect.Entity.AddComponent<UIButton>();
         Label(w, "Label", buttonRect.Entity, "Debug", 32f, EntryColor, new Vector2(140f, 80f)).Bold = true;
         var scenes = buttonRect.Entity.AddComponent<DebugSceneManagement>();
-        scenes.buttonTemplate = LevelButtonTemplate;
+        scenes.buttonTemplate = TemplateRegistry.Of(DebugLevelButton);
         scenes.contentObject = content.Entity;
         tap.OnClick.AddListener(scenes.Clicked);
 

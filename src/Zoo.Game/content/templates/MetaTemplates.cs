@@ -25,9 +25,6 @@ public static class MetaTemplates
     /// <summary>The template of one pooled leaderboard row (tag "leaderboard").</summary>
     public static readonly Template RowTemplate = TemplateRegistry.Of(LeaderBoardRow);
 
-    /// <summary>The template of the player's empty slot in the list.</summary>
-    public static readonly Template YouSlotTemplate = TemplateRegistry.Of(LeaderBoardYouSlot);
-
     /// <summary>The dial with its swinging needle and the claim button that pays by the needle.</summary>
     [LevelTemplate("MultiplierDial")]
     public static Entity MultiplierDial(World w)
@@ -118,7 +115,7 @@ public static class MetaTemplates
         manager.parent = content.Entity;
         manager.queueContents = content.Entity;
         manager.youButSliding = own.Entity;
-        manager.onePersonScorePrefYou = YouSlotTemplate;
+        manager.onePersonScorePrefYou = TemplateRegistry.Of(LeaderBoardYouSlot);
         manager.totalListCount = 600;
         manager.countryImages = new List<string>(FlagSprites);
         return root;

@@ -24,9 +24,6 @@ public static class ScreenTemplates
     public static readonly Color Orange = Color.FromHex("#ff9a1f");
     public static readonly Color Dim = Color.FromHex("#000000") with { A = 0.55f };
 
-    public static readonly Template CoinTemplate = TemplateRegistry.Of(Coin);
-    public static readonly Template YellowSplashTemplate = TemplateRegistry.Of(EffectTemplates.YellowSplash);
-
     [LevelTemplate("GameUI")]
     public static Entity GameUI(World w)
     {
@@ -38,7 +35,7 @@ public static class ScreenTemplates
         ui.fadeInOutDuration = 0.12f;
         ui.loopStartIndex = 1;
         ui.isRandom = true;
-        ui.coin = CoinTemplate;
+        ui.coin = TemplateRegistry.Of(Coin);
         ui.soundOnImage = "soundOn";
         ui.soundOffImage = "soundOff";
         ui.vibrationOnImage = "vibrationOn";
@@ -48,7 +45,7 @@ public static class ScreenTemplates
 
         var pools = root.AddComponent<PoolSystem>();
         pools.pools.Add(new Pool { tag = "leaderboard", template = MetaTemplates.RowTemplate, size = 620 });
-        pools.pools.Add(new Pool { tag = "yellowSplash", template = YellowSplashTemplate, size = 6 });
+        pools.pools.Add(new Pool { tag = "yellowSplash", template = TemplateRegistry.Of(EffectTemplates.YellowSplash), size = 6 });
         root.AddComponent<VfxManager>();
         var flights = root.AddComponent<MoneyTransformer>();
         flights.isCoin = true;

@@ -80,7 +80,7 @@ public static class WildAnimalTemplates
         var animal = root.AddComponent<AnimalController>();
         animal.ID = id;
         animal.range = 3.5f;
-        animal.particleSystem = CatchBurstTemplate;
+        animal.particleSystem = TemplateRegistry.Of(EffectTemplates.CatchBurst);
         var agent = root.AddComponent<NavAgent>();
         agent.StoppingDistance = 0.1f;
         agent.Speed = 2f;
@@ -129,5 +129,4 @@ public static class WildAnimalTemplates
         return root;
     }
 
-    private static readonly Template CatchBurstTemplate = TemplateRegistry.Of(EffectTemplates.CatchBurst);
 }

@@ -21,10 +21,6 @@ public static class ZooTemplates
 
     private static readonly Color Ink = Hex("#25222e");
 
-    public static readonly Template VisitorTemplate = TemplateRegistry.Of(Visitor);
-    public static readonly Template NoteTemplate = TemplateRegistry.Of(Note);
-    public static readonly Template EnclosureBurstTemplate = TemplateRegistry.Of(EffectTemplates.EnclosureBurst);
-
     /// <summary>
     /// A 6 x 6 m enclosure, its gate on the +z side: the volume that takes the player's animals, the drop point
     /// in the middle, two viewing spots outside the gate and the sign with the kind's name. Place it under the
@@ -39,7 +35,7 @@ public static class ZooTemplates
         pen.movePositions = Point(root, "DropPoint", Vector3.Zero);
         pen.positions.Add(Point(root, "ViewLeft", new Vector3(-1.6f, 0f, PenSize / 2f + 1.2f)));
         pen.positions.Add(Point(root, "ViewRight", new Vector3(1.6f, 0f, PenSize / 2f + 1.2f)));
-        pen.openParticle = EnclosureBurstTemplate;
+        pen.openParticle = TemplateRegistry.Of(EffectTemplates.EnclosureBurst);
 
         var look = root.AddComponent<EnclosureLook>();
         var floor = Part(root, "Floor", PrimitiveShape.Box, new Vector3(PenSize - 0.2f, 0.03f, PenSize - 0.2f), new Vector3(0f, 0.015f, 0f), Hex("#b9d77a"));
@@ -70,7 +66,7 @@ public static class ZooTemplates
             manager.transforms.Add(Point(root, "Queue" + i, new Vector3(0.4f + 1.1f * i, 0f, 1.6f)).Transform);
         manager.spawnPos = Point(root, "Spawn", new Vector3(10.5f, 0f, 1.6f)).Transform;
         manager.outPos = Point(root, "Exit", new Vector3(-12f, 0f, -8f)).Transform;
-        manager.clientTemplate = VisitorTemplate;
+        manager.clientTemplate = TemplateRegistry.Of(Visitor);
         var countHolder = Point(root, "VisitorCount", new Vector3(0f, 3.6f, 0f));
         manager.clientText = LevelParts.WorldLabel(w, countHolder, "0/5", 0.5f, Hex("#ffffff"), new Vector2(1.6f, 0.7f), Ink with { A = 0.75f });
 
@@ -79,7 +75,7 @@ public static class ZooTemplates
         Trigger(pile, new Vector3(3.4f, 2f, 3.6f), new Vector3(0f, 1f, 0f));
         Part(pile, "Mat", PrimitiveShape.Box, new Vector3(3.2f, 0.03f, 3.4f), new Vector3(0f, 0.015f, 0f), Hex("#2f8f46") with { A = 0.45f });
         money.dropPoint = Point(pile, "DropPoint", new Vector3(-1f, 0.05f, -1.25f));
-        money._moneyTemplate = NoteTemplate;
+        money._moneyTemplate = TemplateRegistry.Of(Note);
         money._moneyUITemplate = MoneyEffectTemplates.Money2D;
         return root;
     }
