@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Diagnostics;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
@@ -40,7 +41,17 @@ public sealed class LiveReloadController : Component
         var c = e.AddComponent<LiveReloadController>();
         c._contentRoot = contentRoot;
         c._wantedLevel = wantedLevel;
-        c._watcher = new ContentWatcher(contentRoot);
+        try
+        {
+            c._watcher = new ContentWatcher(contentRoot);
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            // The system's watch limit reached, say: play on, and say why nothing reloads.
+            c.Problems = [new LevelError(contentRoot, 1, 1, "", $"cannot watch this folder, so changes will not reload: {ex.Message}")];
+            CrashLog.WriteNote(world.Faults.CrashLogFolder, "--watch", c.Problems[0].ToString());
+            c.ShowProblems();
+        }
         return c;
     }
 

@@ -137,4 +137,17 @@ public sealed class LiveReloadTests : IDisposable
         Assert.NotNull(PlayerController.instance);
         Assert.Equal(0, _world.Faults.Count);
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_watched_is_said_on_screen_and_the_game_plays_on()
+    {
+        var gone = Path.Combine(_root, "gone");
+        var reload = LiveReloadController.Attach(_world, gone);
+        _world.Scenes.Add(LevelErrorScene.Create([]));
+        _world.Scenes.Load(0);
+        Step(3);
+        Assert.Contains("cannot watch this folder", Assert.Single(reload.Problems).Message);
+        Assert.Contains(OverlayTexts(), t => t.Contains("cannot watch this folder", StringComparison.Ordinal));
+        Assert.Equal(0, _world.Faults.Count);
+    }
 }
