@@ -15,6 +15,12 @@ public sealed class AppComposition
     /// </summary>
     public Func<World, AppOptions, IReadOnlyList<SceneDefinition>> Scenes { get; init; } = static (_, _) => Zoo.App.Scenes.TestScene.List();
 
+    /// <summary>
+    /// Whether a scene of that name stands in for levels that could not be loaded (its problems already written
+    /// to standard error). A run on one fails with exit 1: headless before its first frame, a window once closed.
+    /// </summary>
+    public Func<string, bool> IsProblemScene { get; init; } = static _ => false;
+
     /// <summary>Called once per world before the scenes are asked for: install the game's services.</summary>
     public Action<World, AppServices>? Configure { get; init; }
 

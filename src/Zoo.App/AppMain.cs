@@ -49,9 +49,22 @@ public static class AppMain
         using (input)
         using (session)
         {
-            return options.Headless
+            // Nothing to play: headless says so at once; the window shows the problems until it is closed.
+            if (options.Headless && session.LevelsMissing)
+            {
+                errors.WriteLine($"error: {GameSession.LevelsMissingMessage}");
+                return 1;
+            }
+            int code = options.Headless
                 ? HeadlessRunner.Run(session, options, output, errors)
                 : new WindowRunner(session, options, output, errors).Run();
+            // Unless the level maker mended them while it ran (--watch).
+            if (session.LevelsMissing && composition.IsProblemScene(session.World.Scenes.ActiveName ?? ""))
+            {
+                errors.WriteLine($"error: {GameSession.LevelsMissingMessage}");
+                return 1;
+            }
+            return code;
         }
     }
 }

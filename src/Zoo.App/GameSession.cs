@@ -29,6 +29,12 @@ internal sealed class GameSession : IDisposable
     public string DataFolder { get; }
     public CountingVibrationDevice Vibration { get; }
 
+    /// <summary>The levels could not be loaded: the world holds only the stand-in that lists why.</summary>
+    public bool LevelsMissing { get; private set; }
+
+    /// <summary>The line that ends a run whose levels could not be loaded (the problems were written above it).</summary>
+    public const string LevelsMissingMessage = "the levels cannot be loaded (the problems are listed above and in the crash log)";
+
     /// <summary>Shown in the window while the run cannot save (the save there could not be read); null when it saves.</summary>
     public string? SaveNotice { get; private init; }
 
@@ -73,6 +79,7 @@ internal sealed class GameSession : IDisposable
             var scenes = composition.Scenes(world, options);
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");
+            session.LevelsMissing = scenes.Any(s => composition.IsProblemScene(s.Name));
             if (options.Level >= world.Scenes.Count)
             {
                 string levels = world.Scenes.Count == 1 ? "there is 1 level (0 to 0)" : $"there are {world.Scenes.Count} levels (0 to {world.Scenes.Count - 1})";

@@ -32,6 +32,7 @@ public static class Program
                 if (services.Options.Watch && BuildList.FindContentRoot(services.Options.ContentDir) is string root)
                     LiveReloadController.Attach(world, root, services.Options.Level);
             },
+            IsProblemScene = static name => name == LevelErrorScene.SceneName,
             Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
             Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
             Validate = static (options, output, _) =>
