@@ -72,7 +72,9 @@ public sealed class BuildList
             var rel = s.Value!;
             var full = Path.GetFullPath(Path.Combine(contentRoot, rel));
             if (!seen.Add(full)) { Add(item, "levels", $"'{rel}' is listed twice"); continue; }
-            if (!System.IO.File.Exists(full)) Add(item, "levels", $"'{rel}' does not exist");
+            // Told here, at its line in the build list; the level loader would only say it again at the missing file's own path.
+            if (Directory.Exists(full)) { Add(item, "levels", $"'{rel}' is a folder, not a level file"); continue; }
+            if (!System.IO.File.Exists(full)) { Add(item, "levels", $"'{rel}' does not exist"); continue; }
             _levels.Add(new BuildListEntry(rel, full, YamlText.Line(item), YamlText.Column(item)));
         }
     }

@@ -159,20 +159,20 @@ internal static class LevelParser
                     else d.Add(v, key, "needs a template name", entity);
                     break;
                 case "position":
-                    if (!ValueConverter.TryFloats(v, 3, out var p)) d.Add(v, key, $"needs a vector [x, y, z], found {YamlText.Describe(v)}", entity);
+                    if (!ValueConverter.TryFloats(v, 3, out var p)) d.Add(v, key, ValueConverter.VectorProblem(v, 3, "a vector [x, y, z]"), entity);
                     else if (p.Any(x => MathF.Abs(x) > MaxExtent)) d.Add(v, key, $"[{p[0]}, {p[1]}, {p[2]}] is more than {MaxExtent} m out: no level is that big", entity);
                     else entry.Position = new Vector3(p[0], p[1], p[2]);
                     break;
                 case "rotation":
                     if (ValueConverter.TryFloats(v, 3, out var r)) entry.Rotation = new Vector3(r[0], r[1], r[2]);
                     else if (ValueConverter.TryFloat(v, out var yaw)) entry.Rotation = new Vector3(0, yaw, 0);
-                    else d.Add(v, key, $"needs Euler angles [x, y, z] in degrees (or one number: the turn about y), found {YamlText.Describe(v)}", entity);
+                    else d.Add(v, key, ValueConverter.VectorProblem(v, 3, "Euler angles [x, y, z] in degrees (or one number: the turn about y)"), entity);
                     break;
                 case "scale":
                 {
                     Vector3? scale = ValueConverter.TryFloats(v, 3, out var sc) ? new Vector3(sc[0], sc[1], sc[2])
                         : ValueConverter.TryFloat(v, out var u) ? new Vector3(u) : null;
-                    if (scale is not Vector3 sv) d.Add(v, key, $"needs a vector [x, y, z] or one number, found {YamlText.Describe(v)}", entity);
+                    if (scale is not Vector3 sv) d.Add(v, key, ValueConverter.VectorProblem(v, 3, "a vector [x, y, z] or one number"), entity);
                     // A (near) zero scale cannot be undone: nothing under it could be placed or moved again.
                     else if (MathF.Abs(sv.X) > MaxExtent || MathF.Abs(sv.Y) > MaxExtent || MathF.Abs(sv.Z) > MaxExtent)
                         d.Add(v, key, $"{sv} is larger than {MaxExtent}: no level is that big", entity);

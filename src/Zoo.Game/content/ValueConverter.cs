@@ -125,6 +125,37 @@ internal static class ValueConverter
         return node is YamlScalarNode s && float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out f) && float.IsFinite(f);
     }
 
+    /// <summary>
+    /// Why a list is not <paramref name="count"/> finite numbers, naming the number at fault ("x is 1e39, more
+    /// than a float holds"); null when it is, or when the node is no list (its kind says enough then).
+    /// </summary>
+    public static string? WhyNotFloats(YamlNode node, int count)
+    {
+        if (node is not YamlSequenceNode seq) return null;
+        if (seq.Children.Count != count) return $"{seq.Children.Count} number{(seq.Children.Count == 1 ? "" : "s")} where {count} are needed";
+        string[] names = { "x", "y", "z", "w" };
+        for (int i = 0; i < count; i++)
+        {
+            var item = seq.Children[i];
+            if (TryFloat(item, out _)) continue;
+            string name = count <= names.Length ? names[i] : $"number {i + 1}";
+            if (item is not YamlScalarNode s || YamlText.IsNull(s)) return $"{name} is {YamlText.Describe(item)}, not a number";
+            var text = s.Value ?? "";
+            if (YamlSpecial(text) || double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && !double.IsFinite(d))
+                return $"{name} is {text}, not a finite number";
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                return $"{name} is {text}, more than a float holds (about ±3.4e38)";
+            return $"{name} is '{text}', not a number";
+        }
+        return null;
+    }
+
+    private static bool YamlSpecial(string text) => text.TrimStart('+', '-').ToLowerInvariant() is ".nan" or ".inf" or "nan" or "inf" or "infinity";
+
+    /// <summary>The message for a value that should be <paramref name="count"/> numbers: which one is wrong, or what came instead.</summary>
+    public static string VectorProblem(YamlNode node, int count, string expect) =>
+        WhyNotFloats(node, count) is string why ? $"needs {expect}: {why}" : $"needs {expect}, found {YamlText.Describe(node)}";
+
     /// <summary>[x, y, z] or {x:, y:, z:} with exactly <paramref name="count"/> numbers.</summary>
     public static bool TryFloats(YamlNode node, int count, out float[] values)
     {
@@ -416,7 +447,8 @@ internal static class ValueConverter
 
     private static bool Fail(YamlNode node, Type type, ConvertScope s, string field)
     {
-        s.Error(node, field, $"needs {Expect(type)}, found {YamlText.Describe(node)}");
+        int numbers = type == typeof(Vector3) || type == typeof(Quaternion) ? 3 : type == typeof(Vector2) ? 2 : type == typeof(Vector4) ? 4 : 0;
+        s.Error(node, field, numbers > 0 ? VectorProblem(node, numbers, Expect(type)) : $"needs {Expect(type)}, found {YamlText.Describe(node)}");
         return false;
     }
 

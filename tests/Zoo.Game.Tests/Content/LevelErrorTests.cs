@@ -32,6 +32,12 @@ public class LevelErrorTests
         { "- name: A\n  components:\n    TestHolder:\n      record: { tag: x, sise: 2 }\n", 6, "TestHolder.record.sise", "did you mean 'size'" },
         { "- name: A\n  postion: [0, 0, 0]\n", 4, "postion", "unknown key 'postion' (did you mean 'position'?)" },
         { "- name: A\n  position: [0, 0]\n", 4, "position", "[x, y, z]" },
+        // One bad number is named, with why, not called "a list".
+        { "- name: A\n  position: [1e39, 0, 0]\n", 4, "position", "x is 1e39, more than a float holds" },
+        { "- name: A\n  position: [0, .nan, 0]\n", 4, "position", "y is .nan, not a finite number" },
+        { "- name: A\n  scale: [1, 1, -.inf]\n", 4, "scale", "z is -.inf, not a finite number" },
+        { "- name: A\n  position: [0, 0]\n", 4, "position", "2 numbers where 3 are needed" },
+        { "- name: A\n  components:\n    TestHolder:\n      offset: [1, two, 3]\n", 6, "TestHolder.offset", "y is 'two', not a number" },
         { "- name: A\n  Camera: { FieldOfView: 30 }\n", 4, "Camera", "components go under 'components:'" },
         { "- name: A\n  parent: \"@Nowhere\"\n", 4, "parent", "resolves to nothing" },
         { "- name: A\n  color: \"#ff0000\"\n", 4, "color", "no mesh of its own" },

@@ -113,6 +113,26 @@ public class ValidateTests
         }
     }
 
+    [Fact]
+    public void A_build_list_entry_that_is_no_level_file_is_reported_only_at_its_line()
+    {
+        var root = ContentTestKit.CopySampleContent();
+        try
+        {
+            File.WriteAllText(Path.Combine(root, BuildList.FileName), "levels:\n  - levels/sample.yaml\n  - 5\n  - levels\n");
+            var errors = new LevelValidator().Validate(root);
+            // They were told again at "content/5:1:1" and as "Access to the path ... is denied".
+            Assert.All(errors, e => Assert.Equal(BuildList.FileName, Path.GetFileName(e.File)));
+            Assert.Contains(errors, e => e.Line == 3 && e.Message == "'5' does not exist");
+            Assert.Contains(errors, e => e.Line == 4 && e.Message == "'levels' is a folder, not a level file");
+            Assert.Equal(2, errors.Count);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static int LineOf(string text, string piece)
     {
         int at = text.IndexOf(piece, StringComparison.Ordinal);
