@@ -36,6 +36,23 @@ public sealed class MoneyManager : Component
 
     public bool isMoneyTaken;
 
+    /// <summary>
+    /// Notes a pile shows at most (20 layers of 18). Past it a payment adds to <see cref="bankedAmount"/> instead:
+    /// an uncollected pile would otherwise grow for as long as the game stays open.
+    /// </summary>
+    public int maxNotes = DefaultMaxNotes;
+
+    public const int DefaultMaxNotes = 360;
+
+    /// <summary>Money paid past the cap, shown on <see cref="bankedText"/> and paid in full by the next collection.</summary>
+    public float bankedAmount;
+
+    /// <summary>Shows the banked amount ("+1,250") over the pile.</summary>
+    public Zoo.Engine.UI.UIText? bankedText;
+
+    /// <summary>Shown while there is a banked amount (the label with its backing); the text's own entity when not set.</summary>
+    public Entity? bankedLabel;
+
     public Camera? cam;
 
     private const float NoteGap = 0.5f;
@@ -99,6 +116,12 @@ public sealed class MoneyManager : Component
             if (!(pile.moneyAmount > _i)) return false;
             // The pile or the visitor may be gone by now (scene change): then the payment stops.
             if (pile.IsDestroyed || spawnPoint.Entity.IsDestroyed || pile.dropPoint!.IsDestroyed) return false;
+            if (pile.moneys.Count >= pile.maxNotes)
+            {
+                pile.Bank(1f);
+                Current = WaitSeconds.Of(0.01f);
+                return true;
+            }
             var note = pile.World.Spawn(pile._moneyTemplate!, spawnPoint.Position, Quaternion.Identity);
             var start = note.Transform.Position;
             var end = pile.dropPoint.Transform.Position;
@@ -116,6 +139,18 @@ public sealed class MoneyManager : Component
             _spawnPoint = null;
             BodyPool<PaymentBody>.Return(this);
         }
+    }
+
+    private void Bank(float amount)
+    {
+        bankedAmount += amount;
+        ShowBanked();
+    }
+
+    private void ShowBanked()
+    {
+        (bankedLabel ?? bankedText?.Entity)?.SetActive(bankedAmount > 0f);
+        if (bankedText != null && bankedAmount > 0f) bankedText.Text = "+" + bankedAmount.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void AdvanceCursor()
@@ -216,6 +251,14 @@ public sealed class MoneyManager : Component
         if (dropPoint != null) dropPoint.Transform.Position = dropPointPosition;
         // A note something else has removed is no longer there to collect.
         moneys.RemoveAll(static n => n.IsDestroyed);
+        var wallet = UIManager.Instance;
+        if (bankedAmount > 0f && wallet != null)
+        {
+            // What the pile kept past its cap is paid at once; the notes shown still fly to the wallet.
+            wallet.ScoreAdd(bankedAmount);
+            bankedAmount = 0f;
+            ShowBanked();
+        }
         // Standing on an empty pile happens every physics step: nothing to make then.
         if (moneys.Count == 0)
         {

@@ -142,6 +142,37 @@ public sealed class MoneyPileTests
     }
 
     [Fact]
+    public void Past_its_cap_a_pile_keeps_the_rest_as_an_amount_it_shows_and_pays_all_of_it_when_collected()
+    {
+        // An idle player's pile once grew by ten thousand entities an hour, without end.
+        var p = new Pile(100f);
+        p.S.AddCamera();
+        var label = p.S.Entity("banked").AddComponent<Zoo.Engine.UI.UIText>();
+        label.Entity.SetActive(false);
+        p.M.bankedText = label;
+        for (int visitor = 0; visitor < 10; visitor++)
+        {
+            p.Pay();
+            p.S.StepSeconds(1.1f);
+        }
+        p.S.StepSeconds(3f);
+        Assert.Equal(MoneyManager.DefaultMaxNotes, p.M.moneys.Count);
+        Assert.Equal(MoneyManager.DefaultMaxNotes, p.M.Entity.ChildCount);
+        Assert.Equal(1000f - MoneyManager.DefaultMaxNotes, p.M.bankedAmount);
+        // The notes shown keep their slots; the last one sits in the top layer.
+        Approx.Equal(p.Slot(MoneyManager.DefaultMaxNotes - 1), p.M.moneys[^1].Transform.Position, 1e-3f);
+        Assert.True(label.Entity.ActiveSelf);
+        Assert.Equal("+640", label.Text);
+
+        p.S.AddPlayer(new Vector3(10, 0, 0));
+        p.S.StepSeconds(4f);
+        Assert.Equal(1000f, p.S.Ui.score);
+        Assert.Equal(0f, p.M.bankedAmount);
+        Assert.False(label.Entity.ActiveSelf);
+        p.S.W.AssertNoFaults();
+    }
+
+    [Fact]
     public void A_pickup_is_pulled_to_the_player_ever_harder()
     {
         var s = new EconomyScene();
