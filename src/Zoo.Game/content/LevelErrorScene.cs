@@ -24,9 +24,6 @@ public static class LevelErrorScene
     /// <param name="logFile">Where the details were written; null when there is no log.</param>
     /// <param name="listProblems">Show the problems themselves (for level makers).</param>
     /// <param name="contentRoot">Problem files are shown relative to this folder, so a line fits the screen.</param>
-    /// <summary>The stand-in's scene name, by which the app knows its levels did not load.</summary>
-    public const string SceneName = "Level problems";
-
     public static SceneDefinition Create(IReadOnlyList<LevelError> errors, string? logFile = null, bool listProblems = true, string? contentRoot = null) =>
         new(SceneName, world => Build(world, errors, logFile, listProblems, contentRoot));
 
