@@ -21,11 +21,13 @@ namespace Zoo.Bench;
 /// and lists reach the new crowd's high-water marks), and is measured. So each copy holds its factor times
 /// the 1x copy's crowd at the moment measuring starts. (Multiplied at load instead, with --crowd-at-load,
 /// the 1x bot has caught most of its first island's animals by then while the 16x copy still has 16 times
-/// the whole first crowd: at 16x the camera saw 23 times the 1x copy's characters.) Per copy: median and 99th-percentile simulation time per frame (the
-/// world step without the bot's own thinking, which is timed apart), managed bytes allocated per frame by
-/// the engine and the game on every frame with what spawning took set aside (median, mean, worst), and the
-/// garbage collections of each generation during the measured frames (a gen 2 collection counted as gen 2
-/// only, not also as gen 1 and gen 0).
+/// the whole first crowd: at 16x the camera saw 23 times the 1x copy's characters.) Per copy: median and
+/// 99th-percentile simulation time per frame (the world step without the bot's own thinking, which is timed
+/// apart); mean managed bytes per frame over every thread, the bot's included and its share given apart,
+/// with the frames that spawned (made entities or components, or brought built ones to life) counted apart,
+/// how many and their bytes; and what a player feels of the collector: collections of each generation in
+/// the measured frames (a gen 2 counted as gen 2 only), their total pause and the largest single pause, from
+/// the runtime's own pause figures. The last line gives the same for the whole process.
 /// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
@@ -72,9 +74,10 @@ public static class GameBench
         var (level, entities) = Largest(levels, seed);
         Console.WriteLine($"game: level {level} '{levels.Levels[level].Scene!.Name}' ({entities} entities once loaded, the largest of {levels.Levels.Count}), seed {seed}, {warmupMinutes} min of warm-up play ({warmupFrames} frames) before each copy is measured"
             + (crowdAtLoad ? ", the crowd multiplied at load" : $", the crowd multiplied after it and {SettleFrames / 3600.0:0} min more to settle"));
-        Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, {Environment.ProcessorCount} cores; times in ms per frame; bytes are the engine's and the game's (the bot's own are apart)");
+        Console.WriteLine($"server GC {System.Runtime.GCSettings.IsServerGC}, concurrent {System.Runtime.GCSettings.LatencyMode}, {Environment.ProcessorCount} cores; times in ms per frame");
+        Console.WriteLine("bytes are every thread's, the bot's included (its own share apart); frames that spawned count apart, whole; GC figures are the measured frames'");
         if (probe) Console.WriteLine("the call probe is on: its own cost is in every time below");
-        Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame median  mean   max  spawn frames   bot bytes/frame   GC gen 0/1/2");
+        Console.WriteLine("copy  minutes  entities   sim median    p99    max   bot median   bytes/frame mean    max  of it bot   spawn frames  their bytes   GC gen 0/1/2  pause total  largest");
         using var sampler = types ? new AllocationSampler() : null;
         // The runtime compiles hot code again, optimised, only after a quiet spell in its compiling; a game's
         // first minutes keep it busy, so the first copy of a process ran partly on first-pass code (1x: 0.043
@@ -92,7 +95,10 @@ public static class GameBench
                 results.Add((round, factor, r.Median));
                 foreach (var p in r.ByPlace) placeResults.Add((factor, p.Place, p.Median, p.Frames));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMedian,12:0} {r.BytesMean,7:0.0} {r.BytesMax,6:0}  {r.SpawnFrames,9}   {r.BotBytesMean,12:0.0}      {r.Gc0}/{r.Gc1}/{r.Gc2}"));
+                    $"{factor,3}x  {m,6:0.0}  {r.Entities,8}   {r.Median,9:0.000}  {r.P99,6:0.000} {r.Max,6:0.0}   {r.BotMedian,9:0.000}   {r.BytesMean,15:0.0} {r.BytesMax,6:0} {r.BotBytesMean,10:0.0}   {r.SpawnFrames,12} {r.SpawnBytes,12:N0}   {$"{r.Gc0}/{r.Gc1}/{r.Gc2}",12} {r.PauseTotalMs,9:0.00} ms {r.PauseMaxMs,6:0.00} ms"));
+                double goal = factor == 1 ? 1.0 : 2.0;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"      {m:0.#} min of play at {factor}x: gen 2 collections {r.Gc2} (goal 0), largest pause {r.PauseMaxMs:0.00} ms (goal at most {goal:0} ms): {(r.Gc2 == 0 && r.PauseMaxMs <= goal ? "held" : "NOT held")}"));
                 if (r.ByPlace.Count > 1)
                     Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
                         string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
@@ -108,10 +114,12 @@ public static class GameBench
                     int n = (int)Math.Round(m * 3600.0);
                     calls.Report(Console.Out, n, 20);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  bytes outside every call heard (the world's own bookkeeping): {(r.BytesTotal + r.SpawnTotal + r.BotTotal - calls.HeardBytes) / (double)n:0.00} a frame"));
+                        $"  bytes outside every call heard (the world's own bookkeeping): {(r.BytesTotal - calls.HeardBytes) / (double)n:0.00} a frame"));
                 }
             }
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"whole process: GC gen 0/1/2 {Collections(0)}/{Collections(1)}/{Collections(2)} (of them {InducedCollections} induced by the bench between copies), pause total {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms, {GC.GetTotalAllocatedBytes(precise: true) / 1048576.0:0} MB allocated"));
         PrintGrowth(results, factors, rounds);
         PrintGrowthByPlace(placeResults, factors);
         if (sampler != null)
@@ -123,6 +131,13 @@ public static class GameBench
         }
         return 0;
     }
+
+    // Collections the bench asks for itself (one before each copy's measured frames).
+    private static int InducedCollections;
+
+    /// <summary>Collections of generation n alone since the process began (the runtime counts a gen n one in every generation up to n).</summary>
+    private static int Collections(int generation) =>
+        GC.CollectionCount(generation) - (generation < 2 ? GC.CollectionCount(generation + 1) : 0);
 
     /// <summary>
     /// Growth of the median against the first factor's, per round (copies run one after another, so each
@@ -174,9 +189,10 @@ public static class GameBench
     }
 
     private sealed record CopyResult(int Entities, double Median, double P99, double Max, double BotMedian,
-        double BytesMedian, double BytesMean, long BytesMax, int SpawnFrames, double BotBytesMean, int Gc0, int Gc1, int Gc2)
+        double BytesMean, long BytesMax, double BotBytesMean, int SpawnFrames, long SpawnBytes,
+        long Gc0, long Gc1, long Gc2, double PauseTotalMs, double PauseMaxMs)
     {
-        public long BytesTotal, SpawnTotal, BotTotal;
+        public long BytesTotal;
         public List<(int Frame, long Bytes)> Allocating = new();
         public List<(string Place, double Median, int Frames)> ByPlace = new();
     }
@@ -246,13 +262,14 @@ public static class GameBench
         int frames = (int)Math.Round(minutes * 60.0 * 60.0);
         var sim = new double[frames];
         var botTimes = new double[frames];
-        var bytes = new long[frames];
-        int steady = 0, spawnFrames = 0;
-        long botBytes = 0, spawnTotal = 0, bytesTotal = 0;
+        int spawnFrames = 0;
+        long botBytes = 0, spawnTotal = 0, steadyTotal = 0, steadyMax = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
+        // The copies before this one are garbage now: collected here, not inside the measured frames.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+        InducedCollections++;
+        var gc = new GcWatch();
         if (sampler != null) sampler.Start(factor);
         world.Probe = calls;
         bot.Probe = calls;
@@ -265,28 +282,33 @@ public static class GameBench
             if (calls != null) calls.Frame = f;
             long created = world.EntitiesCreated, spawned = world.SpawnBytes, probeOwn = calls?.OwnBytes ?? 0;
             bot.Reset();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            // Every thread's bytes: a runtime or engine thread that allocates for the frame is counted too.
+            long a0 = GC.GetTotalAllocatedBytes(precise: true);
             long t0 = Stopwatch.GetTimestamp();
             world.Step(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            long a1 = GC.GetTotalAllocatedBytes(precise: true);
+            gc.Poll();
             sim[f] = (t1 - t0 - bot.Ticks) * tick;
             botTimes[f] = bot.Ticks * tick;
             botBytes += bot.Bytes;
-            if (world.EntitiesCreated != created) spawnFrames++;
-            // With the probe on, what it allocated for itself is not the world's.
-            bytes[steady] = a1 - a0 - bot.Bytes - (world.SpawnBytes - spawned) - ((calls?.OwnBytes ?? 0) - probeOwn);
-            if (bytes[steady] != 0 && allocating.Count < allocating.Capacity) allocating.Add((f, bytes[steady]));
-            bytesTotal += bytes[steady++];
-            spawnTotal += world.SpawnBytes - spawned;
+            // With the probe on, what it allocated for itself is not the frame's.
+            long b = a1 - a0 - ((calls?.OwnBytes ?? 0) - probeOwn);
+            // A frame that made entities or components (or brought built ones to life) counts apart, whole.
+            if (world.EntitiesCreated != created || world.SpawnBytes != spawned)
+            {
+                spawnFrames++;
+                spawnTotal += b;
+                continue;
+            }
+            if (b != 0 && allocating.Count < allocating.Capacity) allocating.Add((f, b));
+            steadyTotal += b;
+            steadyMax = Math.Max(steadyMax, b);
         }
         world.Probe = null;
         bot.Probe = null;
         if (sampler != null) sampler.Counting = false;
-        // The runtime counts a collection of generation n in every generation up to n; apart here.
-        gc2 = GC.CollectionCount(2) - gc2;
-        gc1 = GC.CollectionCount(1) - gc1 - gc2;
-        gc0 = GC.CollectionCount(0) - gc0 - gc1 - gc2;
+        gc.Poll();
 
         var byPlace = new List<(string Place, double Median, int Frames)>();
         for (int k = 0; k < placeNames.Count; k++)
@@ -300,18 +322,13 @@ public static class GameBench
         }
         Array.Sort(sim);
         Array.Sort(botTimes);
-        var steadyBytes = bytes.AsSpan(0, steady);
-        steadyBytes.Sort();
-        double mean = 0;
-        foreach (long b in steadyBytes) mean += b;
-        mean = steady == 0 ? 0 : mean / steady;
-        return new CopyResult(entities, Percentile(sim, 0.5), Percentile(sim, 0.99), sim[^1], Percentile(botTimes, 0.5),
-            steady == 0 ? 0 : steadyBytes[steady / 2], mean, steady == 0 ? 0 : steadyBytes[^1], spawnFrames, frames == 0 ? 0 : botBytes / (double)frames, gc0, gc1, gc2)
+        int steady = frames - spawnFrames;
+        return new CopyResult(entities, Percentile(sim, 0.5), Percentile(sim, 0.99), frames == 0 ? 0 : sim[^1], Percentile(botTimes, 0.5),
+            steady == 0 ? 0 : steadyTotal / (double)steady, steadyMax, frames == 0 ? 0 : botBytes / (double)frames,
+            spawnFrames, spawnTotal, gc.Gen(0), gc.Gen(1), gc.Gen(2), gc.TotalPauseMs, gc.LargestPauseMs)
         {
-            BytesTotal = bytesTotal,
-            SpawnTotal = spawnTotal,
-            BotTotal = botBytes,
             Allocating = allocating,
+            BytesTotal = steadyTotal + spawnTotal,
             ByPlace = byPlace,
         };
     }
