@@ -99,6 +99,9 @@ public static class GameBench
                 double goal = factor == 1 ? 1.0 : 2.0;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"      {m:0.#} min of play at {factor}x: gen 2 collections {r.Gc2} (goal 0), largest pause {r.PauseMaxMs:0.00} ms (goal at most {goal:0} ms): {(r.Gc2 == 0 && r.PauseMaxMs <= goal ? "held" : "NOT held")}"));
+                if (r.Collections.Count > 0)
+                    Console.WriteLine("      collections: " + string.Join(", ", r.Collections.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture,
+                        $"gen {c.Generation}{(c.Background ? " background" : "")} {c.PauseMs:0.00} ms at frame {c.Frame}"))) + (r.Collections.Count > 12 ? ", ..." : ""));
                 if (r.ByPlace.Count > 1)
                     Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
                         string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
@@ -194,6 +197,7 @@ public static class GameBench
     {
         public long BytesTotal;
         public List<(int Frame, long Bytes)> Allocating = new();
+        public List<(int Generation, bool Background, double PauseMs, long Frame)> Collections = new();
         public List<(string Place, double Median, int Frames)> ByPlace = new();
     }
 
@@ -288,6 +292,7 @@ public static class GameBench
             world.Step(FrameTime);
             long t1 = Stopwatch.GetTimestamp();
             long a1 = GC.GetTotalAllocatedBytes(precise: true);
+            gc.Frame = f;
             gc.Poll();
             sim[f] = (t1 - t0 - bot.Ticks) * tick;
             botTimes[f] = bot.Ticks * tick;
@@ -328,6 +333,7 @@ public static class GameBench
             spawnFrames, spawnTotal, gc.Gen(0), gc.Gen(1), gc.Gen(2), gc.TotalPauseMs, gc.LargestPauseMs)
         {
             Allocating = allocating,
+            Collections = gc.Seen.ToList(),
             BytesTotal = steadyTotal + spawnTotal,
             ByPlace = byPlace,
         };

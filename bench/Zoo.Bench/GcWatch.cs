@@ -23,6 +23,12 @@ public sealed class GcWatch
 
     public double LargestPauseMs { get; private set; }
 
+    /// <summary>Every collection seen: its generation, whether it ran in the background, its largest pause and the frame after which it was seen.</summary>
+    public List<(int Generation, bool Background, double PauseMs, long Frame)> Seen { get; } = new();
+
+    /// <summary>The frame the next poll follows, for <see cref="Seen"/>.</summary>
+    public long Frame;
+
     /// <summary>Pause time of every collection since the start (the runtime's total), in ms.</summary>
     public double TotalPauseMs => (GC.GetTotalPauseDuration() - _pause0).TotalMilliseconds;
 
@@ -31,6 +37,7 @@ public sealed class GcWatch
         Array.Clear(_byGeneration);
         _seen.Clear();
         LargestPauseMs = 0;
+        Seen.Clear();
         _count0 = GC.CollectionCount(0);
         _gen2At0 = GC.CollectionCount(2);
         _pause0 = GC.GetTotalPauseDuration();
@@ -53,8 +60,10 @@ public sealed class GcWatch
             var info = GC.GetGCMemoryInfo(kind);
             if (info.Index == 0 || !_seen.Add(info.Index)) continue;
             _byGeneration[Math.Clamp(info.Generation, 0, 2)]++;
-            foreach (var p in info.PauseDurations)
-                LargestPauseMs = Math.Max(LargestPauseMs, p.TotalMilliseconds);
+            double largest = 0;
+            foreach (var p in info.PauseDurations) largest = Math.Max(largest, p.TotalMilliseconds);
+            LargestPauseMs = Math.Max(LargestPauseMs, largest);
+            Seen.Add((info.Generation, info.Concurrent, largest, Frame));
         }
     }
 }
