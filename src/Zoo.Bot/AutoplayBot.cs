@@ -328,20 +328,26 @@ public sealed class AutoplayBot : IInputSource
         return stick;
     }
 
-    private IEnumerable<Collider> Zones(BotGoal goal)
+    // Filled afresh for each look, so that the bot's own garbage does not trigger the collections the
+    // game bench measures.
+    private readonly List<Collider> _zones = new();
+
+    private List<Collider> Zones(BotGoal goal)
     {
+        _zones.Clear();
         foreach (var boat in _view.Boats)
         {
             // Both sides, even while switched off: a volume switching on around the player boards it.
             if (goal.Subject == boat.Entity || !boat.Entity.ActiveInHierarchy) continue;
-            if (boat.rightCollider != null) yield return boat.rightCollider;
-            if (boat.leftCollider != null) yield return boat.leftCollider;
+            if (boat.rightCollider != null) _zones.Add(boat.rightCollider);
+            if (boat.leftCollider != null) _zones.Add(boat.leftCollider);
         }
         foreach (var station in _view.Stations)
         {
             if (goal.Subject == station.Entity) continue;
-            if (station.GetComponent<Collider>() is { Enabled: true } c) yield return c;
+            if (station.GetComponent<Collider>() is { Enabled: true } c) _zones.Add(c);
         }
+        return _zones;
     }
 
     // Worked out from the pose rather than the physics bounds, which a switched-off volume does not keep up to date.
@@ -374,12 +380,9 @@ public sealed class AutoplayBot : IInputSource
         float wallet = gui?.score ?? 0f;
         bool canBuy = wallet > CheapestUpgrade() && _upgradePresses < 2;
 
-        bool started = Buttons.TryStart(_world, _view.Buttons, (b, d) =>
-        {
-            bool inMenu = menu != null && IsUnder(b.Entity, menu);
-            if (!inMenu) return true;
-            return IsClosing(d) ? !canBuy : canBuy;
-        }, now);
+        _menuNow = menu;
+        _canBuyNow = canBuy;
+        bool started = Buttons.TryStart(_world, _view.Buttons, _acceptButton ??= AcceptButton, now);
         if (started && menu != null && Buttons.Holding is { } held && IsUnder(held.Entity, menu) && !IsClosing(ButtonPresser.Describe(held)))
         {
             _upgradePresses++;
@@ -387,6 +390,18 @@ public sealed class AutoplayBot : IInputSource
             _cheapUpgradeAt = now;
         }
         return started;
+    }
+
+    // What the button filter reads, set before each pick (one delegate, made once).
+    private Entity? _menuNow;
+    private bool _canBuyNow;
+    private Func<UIButton, string, bool>? _acceptButton;
+
+    private bool AcceptButton(UIButton b, string d)
+    {
+        bool inMenu = _menuNow != null && IsUnder(b.Entity, _menuNow);
+        if (!inMenu) return true;
+        return IsClosing(d) ? !_canBuyNow : _canBuyNow;
     }
 
     private static bool IsClosing(string d) =>
