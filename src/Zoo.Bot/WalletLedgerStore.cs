@@ -53,7 +53,6 @@ public sealed class WalletLedgerStore : ISettingsStore, ISettingsSnapshot
     public void Flush() => _inner.Flush();
     public void EnterBatch() => _inner.EnterBatch();
 
-    public void ReserveKeys(int count) => _inner.ReserveKeys(count);
     public void ExitBatch() => _inner.ExitBatch();
 
     // Replay logs and state hashes see through the ledger to the saved values.

@@ -21,7 +21,6 @@ internal sealed class DiskSettings : ISettingsStore, ISettingsSnapshot, IDisposa
     public void Flush() => _store.Flush();
     public void EnterBatch() => _store.EnterBatch();
 
-    public void ReserveKeys(int count) => _store.ReserveKeys(count);
     public void ExitBatch() => _store.ExitBatch();
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _store.Snapshot();
     public void Dispose() => _store.Dispose();

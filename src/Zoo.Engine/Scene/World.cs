@@ -488,9 +488,6 @@ public sealed class World
 
     // ---- destroying ----------------------------------------------------------------------
 
-    /// <summary>Makes room for <paramref name="count"/> destroys waiting at once (delayed ones: notes, bursts), so that many make nothing.</summary>
-    public void ReserveDestroys(int count) => _destroyQueue.EnsureCapacity(count);
-
     internal void QueueDestroy(Entity e, float delay)
     {
         if (e.IsDestroyed) return;

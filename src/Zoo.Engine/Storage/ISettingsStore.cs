@@ -24,10 +24,4 @@ public interface ISettingsStore
 
     /// <summary>Ends what <see cref="EnterBatch"/> began; the outermost end lets the batch be saved.</summary>
     void ExitBatch() { }
-
-    /// <summary>
-    /// Makes room for <paramref name="count"/> keys now (when a run starts), so that the first save of a
-    /// new key in play (a pad's first payment) makes nothing. Nothing to do for a store without room to make.
-    /// </summary>
-    void ReserveKeys(int count) { }
 }

@@ -8,8 +8,6 @@ public sealed class MemorySettingsStore : ISettingsStore, ISettingsSnapshot
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void ReserveKeys(int count) => _values.EnsureCapacity(count);
-
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v)
         ? v.Kind switch { SettingsValueKind.Int => v.Bits, SettingsValueKind.Float => (int)v.Float, _ => fallback }
         : fallback;

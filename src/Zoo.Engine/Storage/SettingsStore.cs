@@ -131,14 +131,6 @@ public sealed class SettingsStore : ISettingsStore, ISettingsSnapshot, IDisposab
     public static SettingsStore InMemory() =>
         new(null, new SettingsLoadResult(new(StringComparer.Ordinal), SettingsLoadSource.Defaults, "In memory only: nothing is saved.", false), _ => { });
 
-    public void ReserveKeys(int count)
-    {
-        lock (_gate)
-        {
-            _values.EnsureCapacity(count);
-        }
-    }
-
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);

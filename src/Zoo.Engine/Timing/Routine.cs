@@ -71,16 +71,8 @@ public sealed class Routine
 
     private void LetGoOfBodies()
     {
-        var body = _body;
         _body = null;
-        if (_nested != null)
-            while (_nested.Count > 0) Done(_nested.Pop());
-        Done(body);
-    }
-
-    private static void Done(IEnumerator? body)
-    {
-        if (body is RoutineBody b) b.CallRoutineDone();
+        _nested?.Clear();
     }
 
     /// <summary>True when the wait it yielded is over on this frame.</summary>
@@ -123,7 +115,6 @@ public sealed class Routine
             {
                 if (_nested is { Count: > 0 }) _nested.Pop();
                 else _body = null;
-                Done(top);
                 continue;
             }
             var y = top.Current;

@@ -16,38 +16,14 @@ public sealed class RoutineScheduler
     public int Count => _routines.Count;
 
     private readonly Stack<Routine> _spare = new();
-    private int _pooledMade;
 
     /// <summary>A routine for <see cref="Component.RunRoutine"/>: one that has ended, or a new one.</summary>
     internal Routine Rent(Component owner, IEnumerator body)
     {
-        if (_spare.Count == 0)
-        {
-            // The spare stack grows now, with the new routine, rather than later when it comes back.
-            _spare.EnsureCapacity(++_pooledMade);
-            return new Routine(owner, body) { Pooled = true };
-        }
+        if (_spare.Count == 0) return new Routine(owner, body) { Pooled = true };
         var r = _spare.Pop();
         r.Reuse(owner, body);
         return r;
-    }
-
-    /// <summary>
-    /// Makes sure at least <paramref name="count"/> routines wait for <see cref="Component.RunRoutine"/>,
-    /// made now (when a level loads), and that the running list has room for as many more: that many
-    /// running at once then make nothing.
-    /// </summary>
-    public void Reserve(int count)
-    {
-        if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "a routine reserve counts 0 or more");
-        _spare.EnsureCapacity(count);
-        while (_spare.Count < count)
-        {
-            _spare.Push(new Routine(null!, null!) { Pooled = true });
-            _pooledMade++;
-        }
-        _spare.EnsureCapacity(_pooledMade);
-        _routines.EnsureCapacity(_routines.Count + count);
     }
 
     /// <summary>Takes back a pooled routine that has ended and that no list holds any more.</summary>

@@ -11,23 +11,7 @@ public sealed class WaitSeconds
 
     public WaitSeconds(float seconds) { Seconds = seconds; }
 
-    private WaitSeconds(float seconds, bool shared) { Seconds = seconds; _shared = shared; }
-
-    private readonly bool _shared;
-
-    public float Seconds { get; private set; }
-
-    /// <summary>
-    /// This wait, now lasting <paramref name="seconds"/>: a routine reads the length when the wait is
-    /// yielded, so a routine's own wait can be set afresh before each yield, and a wait of random
-    /// length allocates nothing. Not for the shared waits of <see cref="Of"/>.
-    /// </summary>
-    public WaitSeconds Lasting(float seconds)
-    {
-        if (_shared) throw new InvalidOperationException("a shared wait from WaitSeconds.Of cannot change its length; make a wait of your own");
-        Seconds = seconds;
-        return this;
-    }
+    public float Seconds { get; }
 
     /// <summary>
     /// A shared wait of this length: a routine reads the length when the wait is yielded and keeps
@@ -36,7 +20,7 @@ public sealed class WaitSeconds
     public static WaitSeconds Of(float seconds)
     {
         if (Cache.TryGetValue(seconds, out var w)) return w;
-        w = new WaitSeconds(seconds, shared: true);
+        w = new WaitSeconds(seconds);
         if (Cache.Count < CacheLimit) Cache.TryAdd(seconds, w);
         return w;
     }

@@ -64,15 +64,9 @@ public sealed class AnimalController : Component
     /// <summary>The running show/hide routine of the catch meter, so that the next one can stop it.</summary>
     public Routine? meterRoutine;
 
-    // A player walking into a herd above its level pops many lock signs at once: one body each is stocked
-    // with the animals (up to a bound), so that moment makes none.
-    private const int LockShowsStocked = 128;
-
     protected override void OnCreate()
     {
-        var all = GameManager.Instance?.allAnimals;
-        all?.Add(this);
-        BodyPool<LockShowBody>.Reserve(Math.Min(all?.Count ?? 1, LockShowsStocked));
+        GameManager.Instance?.allAnimals.Add(this);
         // The states a catch and a drop fade to.
         Animator.PrepareDefaultState("Catched");
         Animator.PrepareDefaultState("Idle");
@@ -145,43 +139,13 @@ public sealed class AnimalController : Component
 
     public void LevelNotEnough() => RunRoutine(LockShow());
 
-    /// <summary>Pops the lock sign up for 2 s. A reused body: the player brushes past locked animals all the time.</summary>
+    /// <summary>Pops the lock sign up for 2 s.</summary>
     public IEnumerator LockShow()
     {
-        var b = BodyPool<LockShowBody>.Rent();
-        b.Owner = this;
-        b.Step = 0;
-        return b;
-    }
-
-    private sealed class LockShowBody : RoutineBody
-    {
-        public AnimalController? Owner;
-        public int Step;
-
-        public override bool MoveNext()
-        {
-            var a = Owner!;
-            switch (Step++)
-            {
-                case 0:
-                    if (a.lockSprite == null) return false;
-                    a.RunRoutine(Helper.ScaleChanger(a.lockSprite, Vector3.One, 0.2f));
-                    Current = WaitSeconds.Of(2f);
-                    return true;
-                case 1:
-                    a.RunRoutine(Helper.ScaleChanger(a.lockSprite!, Vector3.Zero, 0.2f));
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        protected override void OnRoutineDone()
-        {
-            Owner = null;
-            BodyPool<LockShowBody>.Return(this);
-        }
+        if (lockSprite == null) yield break;
+        RunRoutine(Helper.ScaleChanger(lockSprite, Vector3.One, 0.2f));
+        yield return WaitSeconds.Of(2f);
+        RunRoutine(Helper.ScaleChanger(lockSprite, Vector3.Zero, 0.2f));
     }
 
     /// <summary>The catch burst at the animal, cleared away after 2 s.</summary>

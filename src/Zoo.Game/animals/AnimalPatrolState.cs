@@ -10,7 +10,6 @@ public sealed class AnimalPatrolState : AnimalWanderState
     public override void EnterState(AnimalController animalController)
     {
         isPatrol = false;
-        CancelPause();
         var position = animalController.Transform.Position;
         agent.Destination = position;
         _animator.SetBool(isMove, true);

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Zoo.Engine.Navigation;
+using Zoo.Engine.Timing;
 
 namespace Zoo.Game;
 
@@ -22,11 +24,7 @@ public abstract class AnimalWanderState : AnimalBaseState
 
     public void RandomPatrol(AnimalController animalController)
     {
-        if (isPatrol)
-        {
-            if (_pausing && animalController.Time.TimeAsDouble + 1e-6 >= _resumeAt) EndPause();
-            return;
-        }
+        if (isPatrol) return;
         if (agent.RemainingDistance > agent.StoppingDistance)
         {
             // Walking on: nothing to do here until the agent may have arrived.
@@ -38,24 +36,20 @@ public abstract class AnimalWanderState : AnimalBaseState
             agent.Destination = result;
             agent.Speed = 0f;
             _animator.SetBool(isMove, false);
-            // A deadline rather than a routine: every stop of every animal would otherwise allocate one.
-            _resumeAt = animalController.Time.TimeAsDouble + PauseSeconds;
-            _pausing = true;
+            animalController.RunRoutine(DelayForAnimation());
             isPatrol = true;
-            // Nothing to watch while it stands: woken a little early, the check above still picks the frame.
-            animalController.RestUntil(_resumeAt - 1e-3);
+            // Nothing to do while it stands; woken a little early, it finds the pause still on and waits a frame more.
+            animalController.RestUntil(animalController.Time.TimeAsDouble + PauseSeconds - 1e-3);
         }
     }
 
-    private bool _pausing;
-    private double _resumeAt;
-
-    /// <summary>Drops a pause in progress (the state is entered afresh or holds the animal for its own reasons).</summary>
-    protected void CancelPause() => _pausing = false;
-
-    private void EndPause()
+    /// <summary>
+    /// The pause at a stop; then the animal walks on at speed 1. It runs on the animal, so it runs on
+    /// whatever state the animal has switched to meanwhile (a catch started during the pause).
+    /// </summary>
+    public IEnumerator DelayForAnimation()
     {
-        _pausing = false;
+        yield return WaitSeconds.Of(PauseSeconds);
         _animator.SetBool(isMove, true);
         agent.Speed = 1f;
         isPatrol = false;

@@ -25,14 +25,6 @@ public sealed class GameManager : Component
         World.Pacing.TargetFrameRate = 60;
         Singleton();
         World.Log.Enabled = false;
-        // Catch rings and zone patches fade in and out as animals come and go near them, a crowd's
-        // worth at once: stocked with the run.
-        BodyPool<AlphaFadeBody>.Reserve(64);
-        // Short routines and delayed destroys of a crowd's worth at once (catches, drops, notes, bursts).
-        World.Routines.Reserve(256);
-        World.ReserveDestroys(256);
-        // Every pad, enclosure and counter of the levels saves under its own key, the first time in play.
-        World.Store.ReserveKeys(256);
     }
 
     protected override void OnEnabled()

@@ -18,13 +18,27 @@ public static class Helper
     private const float SettleDuration = 0.1f;
     private static readonly Vector3 ArcDrop = new(0f, 1f, 0f);
 
-    /// <summary>From <paramref name="startScale"/> to <paramref name="finishScale"/>; a reused body.</summary>
-    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration) =>
-        ScaleToBody.Rent(changeScaleObject, startScale, finishScale, duration);
+    /// <summary>From <paramref name="startScale"/> to <paramref name="finishScale"/>.</summary>
+    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 startScale, Vector3 finishScale, float duration)
+        => ScaleTo(changeScaleObject, startScale, finishScale, duration);
 
-    /// <summary>From the scale at the first step to <paramref name="finishScale"/>; a reused body, so starting it allocates nothing.</summary>
-    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 finishScale, float duration) =>
-        ScaleToBody.Rent(changeScaleObject, finishScale, duration);
+    /// <summary>From the scale at the first step to <paramref name="finishScale"/>.</summary>
+    public static IEnumerator ScaleChanger(Entity changeScaleObject, Vector3 finishScale, float duration)
+        => ScaleTo(changeScaleObject, null, finishScale, duration);
+
+    private static IEnumerator ScaleTo(Entity changeScaleObject, Vector3? start, Vector3 finishScale, float duration)
+    {
+        if (changeScaleObject.IsDestroyed) yield break;
+        var startScale = start ?? changeScaleObject.Transform.LocalScale;
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
+        {
+            if (changeScaleObject.IsDestroyed) yield break;
+            float t = Advance(changeScaleObject, ref elapsedTime, duration);
+            changeScaleObject.Transform.LocalScale = Lerp(startScale, finishScale, t);
+            yield return null;
+        }
+    }
 
     /// <summary>Same as the local-scale <see cref="ScaleChanger(Entity, Vector3, float)"/>.</summary>
     public static IEnumerator ScaleChangerLossy(Entity changeScaleObject, Vector3 finishScale, float duration)
@@ -32,59 +46,44 @@ public static class Helper
 
     /// <summary>World Euler angles, blended per component as plain numbers (350 to 10 turns 340 degrees).</summary>
     public static IEnumerator RotationChanger(Entity changeRotationObject, Vector3 startRotation, Vector3 finishRotation, float duration)
-        => RotateBody.Rent(changeRotationObject, startRotation, finishRotation, duration, local: false);
+    {
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
+        {
+            if (changeRotationObject.IsDestroyed) yield break;
+            float t = Advance(changeRotationObject, ref elapsedTime, duration);
+            changeRotationObject.Transform.EulerAngles = Lerp(startRotation, finishRotation, t);
+            yield return null;
+        }
+    }
 
     /// <summary>Local Euler angles; only y moves, x and z stay at the start values.</summary>
     public static IEnumerator LocalRotationChanger(Entity changeRotationObject, Vector3 startRotation, Vector3 finishRotation, float duration)
-        => RotateBody.Rent(changeRotationObject, startRotation, finishRotation, duration, local: true);
-
-    // Reusable: boats and the car turn with one at every ride.
-    private sealed class RotateBody : RoutineBody
     {
-        private Entity? _target;
-        private Vector3 _start, _finish;
-        private float _duration, _elapsed;
-        private bool _local;
-
-        public static RotateBody Rent(Entity target, Vector3 start, Vector3 finish, float duration, bool local)
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
         {
-            var b = BodyPool<RotateBody>.Rent();
-            b._target = target;
-            b._start = start;
-            b._finish = finish;
-            b._duration = duration;
-            b._local = local;
-            b._elapsed = 0f;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var e = _target!;
-            Current = null;
-            if (!(_elapsed < _duration) || e.IsDestroyed) return false;
-            float t = Advance(e, ref _elapsed, _duration);
-            if (_local)
-            {
-                float y = _start.Y + (_finish.Y - _start.Y) * t;
-                e.Transform.LocalEulerAngles = new Vector3(_start.X, y, _start.Z);
-            }
-            else
-            {
-                e.Transform.EulerAngles = Lerp(_start, _finish, t);
-            }
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _target = null;
-            BodyPool<RotateBody>.Return(this);
+            if (changeRotationObject.IsDestroyed) yield break;
+            float t = Advance(changeRotationObject, ref elapsedTime, duration);
+            float y = startRotation.Y + (finishRotation.Y - startRotation.Y) * t;
+            changeRotationObject.Transform.LocalEulerAngles = new Vector3(startRotation.X, y, startRotation.Z);
+            yield return null;
         }
     }
 
     public static IEnumerator MovetoPoint(Entity changePositionObject, Vector3 stopPos, float duration)
-        => PointMoveBody.Rent(changePositionObject, stopPos, duration, rising: false, null, false);
+    {
+        if (changePositionObject.IsDestroyed) yield break;
+        var startPos = changePositionObject.Transform.Position;
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
+        {
+            if (changePositionObject.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, duration);
+            changePositionObject.Transform.Position = Lerp(startPos, stopPos, t);
+            yield return null;
+        }
+    }
 
     /// <summary>Moves under <paramref name="parentObject"/> and slides to its origin, rotation to zero.</summary>
     public static IEnumerator SkiChangeMovement(Entity changePositionObject, Entity parentObject, float duration)
@@ -120,44 +119,14 @@ public static class Helper
 
     /// <summary>Closes blend shape 0 from weight 0 to 100, whatever it was before.</summary>
     public static IEnumerator BlendShapeChange(SkinnedShape changePositionObject, float duration)
-        => BlendShapeBody.Rent(changePositionObject, duration);
-
-    /// <summary>Bodies for the hops and the net's blend of <paramref name="catches"/> catches at once.</summary>
-    internal static void ReserveCatchMoves(int catches)
     {
-        BodyPool<HopAndSettleBody>.Reserve(2 * catches);
-        BodyPool<BlendShapeBody>.Reserve(catches);
-    }
-
-    // Reusable: the net closes on every catch.
-    private sealed class BlendShapeBody : RoutineBody
-    {
-        private SkinnedShape? _shape;
-        private float _duration, _elapsed;
-
-        public static BlendShapeBody Rent(SkinnedShape shape, float duration)
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
         {
-            var b = BodyPool<BlendShapeBody>.Rent();
-            b._shape = shape;
-            b._duration = duration;
-            b._elapsed = 0f;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var shape = _shape!;
-            Current = null;
-            if (!(_elapsed < _duration) || shape.IsDestroyed || shape.BlendShapeCount == 0) return false;
-            float t = Advance(shape.Entity, ref _elapsed, _duration);
-            shape.SetBlendShapeWeight(0, 100f * t);
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _shape = null;
-            BodyPool<BlendShapeBody>.Return(this);
+            if (changePositionObject.IsDestroyed || changePositionObject.BlendShapeCount == 0) yield break;
+            float t = Advance(changePositionObject.Entity, ref elapsedTime, duration);
+            changePositionObject.SetBlendShapeWeight(0, 100f * t);
+            yield return null;
         }
     }
 
@@ -188,82 +157,37 @@ public static class Helper
         => HopAndSettle(changePositionObject, stopPos, duration, finishRotation, isScale, settleScale: false);
 
     private static IEnumerator HopAndSettle(Entity changePositionObject, Entity stopPos, float duration, Vector3 finishRotation, bool isScale, bool settleScale)
-        => HopAndSettleBody.Rent(changePositionObject, stopPos, duration, finishRotation, isScale, settleScale);
-
-    // A reusable body: every catch and every hand-over from the car starts one per animal.
-    private sealed class HopAndSettleBody : RoutineBody
     {
-        private Entity? _mover, _stopPos;
-        private float _duration, _elapsed;
-        private Vector3 _finishRotation, _position, _scale, _targetScale, _startRelCenter, _startRotation;
-        private bool _isScale, _settleScale;
-        private int _phase;
-
-        public static HopAndSettleBody Rent(Entity mover, Entity stopPos, float duration, Vector3 finishRotation, bool isScale, bool settleScale)
+        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+        var tr = changePositionObject.Transform;
+        var position = tr.Position;
+        var target = stopPos.Transform.Position;
+        var scale = tr.LocalScale;
+        var targetScale = scale * 0.75f;
+        changePositionObject.SetParent(stopPos, keepWorldPose: true);
+        var startRelCenter = position - ArcCentre(position, target);
+        var startRotation = tr.EulerAngles;
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
         {
-            var b = BodyPool<HopAndSettleBody>.Rent();
-            b._mover = mover;
-            b._stopPos = stopPos;
-            b._duration = duration;
-            b._finishRotation = finishRotation;
-            b._isScale = isScale;
-            b._settleScale = settleScale;
-            b._phase = 0;
-            return b;
+            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, duration);
+            tr.Position = MovingArcPoint(position, startRelCenter, stopPos.Transform.Position, t);
+            yield return null;
         }
-
-        public override bool MoveNext()
+        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+        var outer = stopPos.Parent;
+        if (outer == null) yield break;
+        changePositionObject.SetParent(outer, keepWorldPose: true);
+        if (isScale) yield break;
+        elapsedTime = 0f;
+        while (elapsedTime < SettleDuration)
         {
-            var mover = _mover!;
-            var stopPos = _stopPos!;
-            var tr = mover.Transform;
-            Current = null;
-            if (_phase == 0)
-            {
-                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                _position = tr.Position;
-                var target = stopPos.Transform.Position;
-                _scale = tr.LocalScale;
-                _targetScale = _scale * 0.75f;
-                mover.SetParent(stopPos, keepWorldPose: true);
-                _startRelCenter = _position - ArcCentre(_position, target);
-                _startRotation = tr.EulerAngles;
-                _elapsed = 0f;
-                _phase = 1;
-            }
-            if (_phase == 1)
-            {
-                if (_elapsed < _duration)
-                {
-                    if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                    float t = Advance(mover, ref _elapsed, _duration);
-                    tr.Position = MovingArcPoint(_position, _startRelCenter, stopPos.Transform.Position, t);
-                    return true;
-                }
-                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                var outer = stopPos.Parent;
-                if (outer == null) return false;
-                mover.SetParent(outer, keepWorldPose: true);
-                if (_isScale) return false;
-                _elapsed = 0f;
-                _phase = 2;
-            }
-            if (_elapsed < SettleDuration)
-            {
-                if (mover.IsDestroyed) return false;
-                float t = Advance(mover, ref _elapsed, SettleDuration);
-                tr.LocalEulerAngles = Lerp(_startRotation, _finishRotation, t);
-                if (_settleScale) tr.LocalScale = Lerp(_scale, _targetScale, t);
-                return true;
-            }
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _mover = null;
-            _stopPos = null;
-            BodyPool<HopAndSettleBody>.Return(this);
+            if (changePositionObject.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, SettleDuration);
+            tr.LocalEulerAngles = Lerp(startRotation, finishRotation, t);
+            if (settleScale) tr.LocalScale = Lerp(scale, targetScale, t);
+            yield return null;
         }
     }
 
@@ -273,150 +197,67 @@ public static class Helper
     /// <paramref name="stopPos"/> as its child. <paramref name="isScale"/> is not used.
     /// </summary>
     public static IEnumerator MovetoMovingObjectWithRisingNotChangeParent(Entity changePositionObject, Entity stopPos, float duration, Vector3 finishRotation, bool isScale)
-        => DropFlightBody.Rent(changePositionObject, stopPos, duration, finishRotation);
-
-    /// <summary>Bodies for the flights of a drop of <paramref name="animals"/> animals.</summary>
-    internal static void ReserveDropFlights(int animals) => BodyPool<DropFlightBody>.Reserve(animals);
-
-    // Reusable: every drop into an enclosure starts one per animal.
-    private sealed class DropFlightBody : RoutineBody
     {
-        private Entity? _mover, _stopPos;
-        private float _duration, _elapsed;
-        private Vector3 _finishRotation, _position, _scale, _targetScale, _startRelCenter, _startRotation;
-        private int _phase;
-
-        public static DropFlightBody Rent(Entity mover, Entity stopPos, float duration, Vector3 finishRotation)
+        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+        var animal = changePositionObject.GetComponent<AnimalController>();
+        if (animal == null) yield break;
+        var tr = changePositionObject.Transform;
+        var position = tr.Position;
+        var target = stopPos.Transform.Position;
+        var scale = tr.LocalScale;
+        var targetScale = animal.animalScale;
+        var startRelCenter = position - ArcCentre(position, target);
+        var startRotation = tr.EulerAngles;
+        changePositionObject.SetParent(null, keepWorldPose: true);
+        float elapsedTime = 0f;
+        while (elapsedTime < SettleDuration)
         {
-            var b = BodyPool<DropFlightBody>.Rent();
-            b._mover = mover;
-            b._stopPos = stopPos;
-            b._duration = duration;
-            b._finishRotation = finishRotation;
-            b._phase = 0;
-            return b;
+            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, SettleDuration);
+            tr.LocalEulerAngles = Lerp(startRotation, finishRotation, t);
+            tr.LocalScale = Lerp(scale, targetScale, t);
+            yield return null;
         }
-
-        public override bool MoveNext()
+        if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+        changePositionObject.SetParent(stopPos, keepWorldPose: true);
+        elapsedTime = 0f;
+        while (elapsedTime < duration)
         {
-            var mover = _mover!;
-            var stopPos = _stopPos!;
-            var tr = mover.Transform;
-            Current = null;
-            if (_phase == 0)
-            {
-                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                var animal = mover.GetComponent<AnimalController>();
-                if (animal == null) return false;
-                _position = tr.Position;
-                var target = stopPos.Transform.Position;
-                _scale = tr.LocalScale;
-                _targetScale = animal.animalScale;
-                _startRelCenter = _position - ArcCentre(_position, target);
-                _startRotation = tr.EulerAngles;
-                mover.SetParent(null, keepWorldPose: true);
-                _elapsed = 0f;
-                _phase = 1;
-            }
-            if (_phase == 1)
-            {
-                if (_elapsed < SettleDuration)
-                {
-                    if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                    float t = Advance(mover, ref _elapsed, SettleDuration);
-                    tr.LocalEulerAngles = Lerp(_startRotation, _finishRotation, t);
-                    tr.LocalScale = Lerp(_scale, _targetScale, t);
-                    return true;
-                }
-                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                mover.SetParent(stopPos, keepWorldPose: true);
-                _elapsed = 0f;
-                _phase = 2;
-            }
-            if (_elapsed < _duration)
-            {
-                if (mover.IsDestroyed || stopPos.IsDestroyed) return false;
-                float t = Advance(mover, ref _elapsed, _duration);
-                tr.Position = MovingArcPoint(_position, _startRelCenter, stopPos.Transform.Position, t);
-                return true;
-            }
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _mover = null;
-            _stopPos = null;
-            BodyPool<DropFlightBody>.Return(this);
+            if (changePositionObject.IsDestroyed || stopPos.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, duration);
+            tr.Position = MovingArcPoint(position, startRelCenter, stopPos.Transform.Position, t);
+            yield return null;
         }
     }
 
     /// <summary>A rising-arc hop to a fixed point.</summary>
     public static IEnumerator MovetoPointWithRising(Entity changePositionObject, Vector3 jumpPoint, float duration)
-        => PointMoveBody.Rent(changePositionObject, jumpPoint, duration, rising: true, null, false);
+    {
+        if (changePositionObject.IsDestroyed) yield break;
+        var startPos = changePositionObject.Transform.Position;
+        var centerPoint = ArcCentre(startPos, jumpPoint);
+        var startRelCenter = startPos - centerPoint;
+        var endRelCenter = jumpPoint - centerPoint;
+        float elapsedTime = 0f;
+        while (elapsedTime < duration)
+        {
+            if (changePositionObject.IsDestroyed) yield break;
+            float t = Advance(changePositionObject, ref elapsedTime, duration);
+            changePositionObject.Transform.Position = centerPoint + Slerp(startRelCenter, endRelCenter, t);
+            yield return null;
+        }
+    }
 
     /// <summary>
     /// The player's hop: moves the component's entity like the entity version, then sets the
     /// component's enabled flag to <paramref name="playerControllerSituation"/>.
     /// </summary>
     public static IEnumerator MovetoPointWithRising(Component changePositionObject, Vector3 jumpPoint, float duration, bool playerControllerSituation)
-        => PointMoveBody.Rent(changePositionObject.Entity, jumpPoint, duration, rising: true, changePositionObject, playerControllerSituation);
-
-    // Reusable: every boarding and landing hops the player. A straight line or a rising arc to a fixed
-    // point, then (for a component) its enabled flag set, in the step the move ends, unless it is gone.
-    private sealed class PointMoveBody : RoutineBody
     {
-        private Entity? _mover;
-        private Component? _component;
-        private Vector3 _stopPos, _startPos, _centerPoint, _startRelCenter, _endRelCenter;
-        private float _duration, _elapsed;
-        private bool _rising, _enable, _begun;
-
-        public static PointMoveBody Rent(Entity mover, Vector3 stopPos, float duration, bool rising, Component? component, bool enable)
-        {
-            var b = BodyPool<PointMoveBody>.Rent();
-            b._mover = mover;
-            b._stopPos = stopPos;
-            b._duration = duration;
-            b._rising = rising;
-            b._component = component;
-            b._enable = enable;
-            b._begun = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var mover = _mover!;
-            Current = null;
-            if (!_begun)
-            {
-                _begun = true;
-                if (mover.IsDestroyed) return false;
-                _startPos = mover.Transform.Position;
-                _centerPoint = ArcCentre(_startPos, _stopPos);
-                _startRelCenter = _startPos - _centerPoint;
-                _endRelCenter = _stopPos - _centerPoint;
-                _elapsed = 0f;
-            }
-            if (_elapsed < _duration)
-            {
-                if (mover.IsDestroyed) return false;
-                float t = Advance(mover, ref _elapsed, _duration);
-                mover.Transform.Position = _rising ? _centerPoint + Slerp(_startRelCenter, _endRelCenter, t) : Lerp(_startPos, _stopPos, t);
-                return true;
-            }
-            var c = _component;
-            if (c != null && !c.IsDestroyed) c.Enabled = _enable;
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _mover = null;
-            _component = null;
-            BodyPool<PointMoveBody>.Return(this);
-        }
+        var hop = MovetoPointWithRising(changePositionObject.Entity, jumpPoint, duration);
+        while (hop.MoveNext()) yield return hop.Current;
+        // In the step the hop ends, unless the entity went with it.
+        if (!changePositionObject.IsDestroyed) changePositionObject.Enabled = playerControllerSituation;
     }
 
     /// <summary>

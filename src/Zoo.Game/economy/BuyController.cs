@@ -51,10 +51,6 @@ public sealed class BuyController : Component
     {
         _animator = GetComponent<Animator>();
         Animator.PrepareDefaultState(CloseAnim);
-        // The buying loop's handle is made with the pad, ended at once: the first step onto the pad
-        // restarts it rather than making one. A pad runs its hold, its bar's sinking and its pop at once.
-        _check = StartRoutine(PadBody.Rent(this, PadBody.Kind.None));
-        BodyPool<PadBody>.Reserve(3);
         _replayOf = LevelProgress.ReplayOf(World);
         if (LevelProgress.TryLoad(World.Store, _replayOf, Entity.Name, 0, int.MaxValue, out int paid))
         {
@@ -80,12 +76,55 @@ public sealed class BuyController : Component
     }
 
     /// <summary>Hold for a second, then pay a step a frame until the price is met.</summary>
-    public IEnumerator CheckPlayer() => PadBody.Rent(this, PadBody.Kind.Check);
+    public IEnumerator CheckPlayer()
+    {
+        isPlayerExit = false;
+        float elapsed = 0f;
+        while (elapsed < 1f)
+        {
+            // The frame's time even in the first step, which comes in the physics step of the player's arrival.
+            elapsed += Time.FrameDeltaTime;
+            if (slider != null) slider.Value = Math.Clamp(elapsed, 0f, 1f);
+            if (isPlayerExit)
+            {
+                isPlayerExit = false;
+                yield break;
+            }
+            yield return null;
+        }
+        while (PayStep()) yield return null;
+    }
 
     /// <summary>The hold bar sinks back to empty in 0.2 s after the player leaves.</summary>
-    public IEnumerator ResetSlider() => PadBody.Rent(this, PadBody.Kind.Reset);
+    public IEnumerator ResetSlider()
+    {
+        isPlayerExit = true;
+        float elapsed = 0f;
+        float start = slider?.Value ?? 0f;
+        while (elapsed < 0.2f)
+        {
+            elapsed += Time.FrameDeltaTime;
+            if (slider != null) slider.Value = start + (0f - start) * Math.Clamp(elapsed / 0.2f, 0f, 1f);
+            yield return null;
+        }
+        isPlayerExit = false;
+    }
 
-    private IEnumerator AnimationStarted() => PadBody.Rent(this, PadBody.Kind.Pop);
+    /// <summary>The pad pulses, switches on what it sells, runs its bought events and shrinks away, 0.2 s a step.</summary>
+    private IEnumerator AnimationStarted()
+    {
+        _animator?.Play(CloseAnim);
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
+        yield return WaitSeconds.Of(0.2f);
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
+        yield return WaitSeconds.Of(0.2f);
+        boughtObject?.SetActive(true);
+        boughtEvents.Invoke();
+        if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
+        RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
+        yield return WaitSeconds.Of(0.2f);
+        Entity.Destroy();
+    }
 
     /// <summary>One step of paying: false once the loop is over (the player left, or the pad is paid for).</summary>
     private bool PayStep()
@@ -112,116 +151,6 @@ public sealed class BuyController : Component
             if (_slider != null) _slider.Value = _price;
         }
         return true;
-    }
-
-    /// <summary>One step of the pop on completion (0.2 s apart); false after the last.</summary>
-    private bool PopStep(int phase)
-    {
-        switch (phase)
-        {
-            case 0:
-                _animator?.Play(CloseAnim);
-                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, Vector3.One, new Vector3(0.8f), 0.2f));
-                break;
-            case 1:
-                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(0.8f), new Vector3(1.1f), 0.2f));
-                break;
-            case 2:
-                boughtObject?.SetActive(true);
-                boughtEvents.Invoke();
-                if (animationArea != null) RunRoutine(Helper.ScaleChanger(animationArea, new Vector3(1.1f), Vector3.One, 0.2f));
-                RunRoutine(Helper.ScaleChanger(Entity, Transform.LocalScale, Vector3.Zero, 0.2f));
-                break;
-            default:
-                Entity.Destroy();
-                return false;
-        }
-        return true;
-    }
-
-    // Reusable: the player walks over pads all the time. The hold (a second, then a payment a frame),
-    // the hold bar's sinking back, and the pop once paid for.
-    private sealed class PadBody : RoutineBody
-    {
-        public enum Kind { Check, Reset, Pop, None }
-
-        // Taken from the shared waits as the body is made (with the pad), not at the first pop: a
-        // static field would be set at its first use, that pop.
-        private readonly WaitSeconds _popGap = WaitSeconds.Of(0.2f);
-
-        private BuyController? _pad;
-        private Kind _kind;
-        private float _elapsed, _start;
-        private int _phase;
-
-        public static PadBody Rent(BuyController pad, Kind kind)
-        {
-            var b = BodyPool<PadBody>.Rent();
-            b._pad = pad;
-            b._kind = kind;
-            b._phase = 0;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var pad = _pad!;
-            Current = null;
-            switch (_kind)
-            {
-                case Kind.None:
-                    return false;
-                case Kind.Pop:
-                    if (!pad.PopStep(_phase++)) return false;
-                    Current = _popGap;
-                    return true;
-                case Kind.Reset:
-                    if (_phase == 0)
-                    {
-                        _phase = 1;
-                        pad.isPlayerExit = true;
-                        _elapsed = 0f;
-                        _start = pad.slider?.Value ?? 0f;
-                    }
-                    if (_elapsed < 0.2f)
-                    {
-                        _elapsed += pad.Time.DeltaTime;
-                        if (pad.slider != null) pad.slider.Value = _start + (0f - _start) * Math.Clamp(_elapsed / 0.2f, 0f, 1f);
-                        return true;
-                    }
-                    pad.isPlayerExit = false;
-                    return false;
-                default:
-                    if (_phase == 0)
-                    {
-                        _phase = 1;
-                        pad.isPlayerExit = false;
-                        _elapsed = 0f;
-                    }
-                    if (_phase == 1)
-                    {
-                        if (_elapsed < 1f)
-                        {
-                            _elapsed += pad.Time.DeltaTime;
-                            if (pad.slider != null) pad.slider.Value = Math.Clamp(_elapsed, 0f, 1f);
-                            if (pad.isPlayerExit)
-                            {
-                                pad.isPlayerExit = false;
-                                return false;
-                            }
-                            return true;
-                        }
-                        _phase = 2;
-                    }
-                    return pad.PayStep();
-            }
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _pad = null;
-            BodyPool<PadBody>.Return(this);
-        }
     }
 
     private void ShowPrice()

@@ -58,8 +58,6 @@ public sealed class ClientManager : Component
         _dispatchByAttendant = MoveToCar;
         ReserveRepeats(1);
         moneyManager = GetComponentInChildren<MoneyManager>(includeInactive: true);
-        // A player stepping off and on the desk within a second runs a second dispatch loop for a while.
-        BodyPool<DispatchBody>.Reserve(4);
         clientText?.ReserveChars(16);
     }
 
@@ -177,35 +175,13 @@ public sealed class ClientManager : Component
     protected override void OnTriggerLeave(Collider other) => PlayerLeft(other);
 
     /// <summary>While the player stays at the desk: a dispatch attempt every second.</summary>
-    public IEnumerator ClientManagement() => DispatchBody.Rent(this);
-
-    // Reusable: the player steps up to the desk again and again.
-    private sealed class DispatchBody : RoutineBody
+    public IEnumerator ClientManagement()
     {
-        private ClientManager? _manager;
-
-        public static DispatchBody Rent(ClientManager manager)
+        while (isPlayerHere)
         {
-            var b = BodyPool<DispatchBody>.Rent();
-            b._manager = manager;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var m = _manager!;
-            Current = null;
-            if (!m.isPlayerHere) return false;
-            m.MoveToCar();
+            MoveToCar();
             Vibration.Vibrate(10);
-            Current = WaitSeconds.Of(1f);
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _manager = null;
-            BodyPool<DispatchBody>.Return(this);
+            yield return WaitSeconds.Of(1f);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
@@ -18,9 +19,6 @@ public sealed class ClientMoveCarState : ClientBaseState
     public bool isPatrolling;
 
     private const float TourStoppingDistance = 1.2f;
-
-    // The visitor's own: it watches at one spot at a time, so the body is made with the visitor.
-    private readonly WatchBody _watch = new();
 
     public override void EnterState(ClientController clientController)
     {
@@ -55,75 +53,38 @@ public sealed class ClientMoveCarState : ClientBaseState
         if (isPatrolling) return;
         if (!Arrived) return;
         isPatrolling = true;
-        clientController.RunRoutine(_watch.Begin(this, clientController));
+        clientController.RunRoutine(Watch(clientController));
     }
 
     /// <summary>At a viewing spot: turn to the enclosure for 0.5 s, watch a random while, walk on.</summary>
-    private sealed class WatchBody : RoutineBody
+    private IEnumerator Watch(ClientController clientController)
     {
-        // Its own wait, as the watching lasts a random while each time.
-        private readonly WaitSeconds _wait = new(0f);
-        private ClientMoveCarState? _state;
-        private ClientController? _client;
-        private float _elapsed;
-        private int _phase;
-
-        public WatchBody Begin(ClientMoveCarState state, ClientController client)
+        anim?.SetBool(Walk, false);
+        float elapsed = 0f;
+        while (elapsed < 0.5f)
         {
-            _state = state;
-            _client = client;
-            _phase = 0;
-            return this;
+            var t = clientController.Transform;
+            float dt = clientController.Time.DeltaTime;
+            elapsed += dt;
+            var spot = targets[checkPointCount];
+            if (!spot.IsDestroyed && spot.Parent != null)
+            {
+                var d = spot.Parent.Transform.Position - t.Position;
+                d.Y = 0f;
+                if (d.LengthSquared() > 1e-8f)
+                    t.Rotation = Quaternion.Slerp(t.Rotation, Rotations.LookRotation(d, Vector3.UnitY), Math.Clamp(dt * 75f, 0f, 1f));
+            }
+            yield return null;
         }
-
-        public override bool MoveNext()
+        yield return new WaitSeconds(clientController.World.Random.Range(0.5f, 4f));
+        checkPointCount += 1;
+        if (checkPointCount >= targets.Count)
         {
-            var state = _state!;
-            var client = _client!;
-            Current = null;
-            if (_phase == 0)
-            {
-                state.anim?.SetBool(Walk, false);
-                _elapsed = 0f;
-                _phase = 1;
-            }
-            if (_phase == 1)
-            {
-                if (_elapsed < 0.5f)
-                {
-                    var t = client.Transform;
-                    float dt = client.Time.DeltaTime;
-                    _elapsed += dt;
-                    var spot = state.targets[state.checkPointCount];
-                    if (!spot.IsDestroyed && spot.Parent != null)
-                    {
-                        var d = spot.Parent.Transform.Position - t.Position;
-                        d.Y = 0f;
-                        if (d.LengthSquared() > 1e-8f)
-                            t.Rotation = Quaternion.Slerp(t.Rotation, Rotations.LookRotation(d, Vector3.UnitY), Math.Clamp(dt * 75f, 0f, 1f));
-                    }
-                    return true;
-                }
-                _phase = 2;
-                Current = _wait.Lasting(client.World.Random.Range(0.5f, 4f));
-                return true;
-            }
-            state.checkPointCount += 1;
-            if (state.checkPointCount >= state.targets.Count)
-            {
-                client.SwitchState(client.dropCarState);
-                return false;
-            }
-            if (state.agent != null) state.agent.Destination = state.targets[state.checkPointCount].Transform.Position;
-            state.anim?.SetBool(Walk, true);
-            state.isPatrolling = false;
-            return false;
+            clientController.SwitchState(clientController.dropCarState);
+            yield break;
         }
-
-        protected override void OnRoutineDone()
-        {
-            _state = null;
-            _client = null;
-        }
+        if (agent != null) agent.Destination = targets[checkPointCount].Transform.Position;
+        anim?.SetBool(Walk, true);
+        isPatrolling = false;
     }
 }

@@ -26,7 +26,6 @@ public sealed class HireMeController : Component
         _agent = GetComponent<NavAgent>();
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
         if (_agent != null) _agent.Destination = Transform.Position;
-        BodyPool<ArriveBody>.Reserve(1);
     }
 
     /// <summary>Sends the attendant to its post (wired to the hiring pad's bought events).</summary>
@@ -39,54 +38,25 @@ public sealed class HireMeController : Component
     public void StopHireMe() => RunRoutine(HireMePositionArrived());
 
     /// <summary>At the desk: starts working and turns for a second to face the head of the queue.</summary>
-    public IEnumerator HireMePositionArrived() => ArriveBody.Rent(this);
-
-    // Reusable, stocked with the attendant: its arrival allocates nothing.
-    private sealed class ArriveBody : RoutineBody
+    public IEnumerator HireMePositionArrived()
     {
-        private HireMeController? _attendant;
-        private float _elapsed;
-        private bool _begun;
-
-        public static ArriveBody Rent(HireMeController attendant)
+        _animator?.SetBool("Work", true);
+        float elapsed = 0f;
+        while (elapsed < 1f)
         {
-            var b = BodyPool<ArriveBody>.Rent();
-            b._attendant = attendant;
-            b._begun = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var a = _attendant!;
-            Current = null;
-            if (!_begun)
+            // The frame's time even in the first step, which comes in the physics step of its arrival.
+            float dt = Time.FrameDeltaTime;
+            elapsed += dt;
+            var head = _clientManager != null && _clientManager.transforms.Count > 0 ? _clientManager.transforms[0] : null;
+            if (head != null && !head.Entity.IsDestroyed)
             {
-                _begun = true;
-                a._animator?.SetBool("Work", true);
-                _elapsed = 0f;
+                var d = head.Position - Transform.Position;
+                var flat = new Vector3(d.X, 0f, d.Z);
+                if (flat.LengthSquared() > 1e-8f)
+                    Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Rotations.LookRotation(flat, Vector3.UnitY), Math.Clamp(dt * 3f, 0f, 1f));
             }
-            if (_elapsed < 1f)
-            {
-                _elapsed += a.Time.DeltaTime;
-                var head = a._clientManager != null && a._clientManager.transforms.Count > 0 ? a._clientManager.transforms[0] : null;
-                if (head != null && !head.Entity.IsDestroyed)
-                {
-                    var d = head.Position - a.Transform.Position;
-                    var flat = new Vector3(d.X, 0f, d.Z);
-                    if (flat.LengthSquared() > 1e-8f)
-                        a.Transform.Rotation = Quaternion.Slerp(a.Transform.Rotation, Rotations.LookRotation(flat, Vector3.UnitY), Math.Clamp(a.Time.DeltaTime * 3f, 0f, 1f));
-                }
-                return true;
-            }
-            if (a._agent != null) a._agent.Enabled = false;
-            return false;
+            yield return null;
         }
-
-        protected override void OnRoutineDone()
-        {
-            _attendant = null;
-            BodyPool<ArriveBody>.Return(this);
-        }
+        if (_agent != null) _agent.Enabled = false;
     }
 }

@@ -60,17 +60,11 @@ public sealed class MoneyManager : Component
     private const float LayerHeight = 0.25f;
     private const float FlightSeconds = 0.3f;
 
-    // Room made with the pile: a pile this big collected at once, and the flights of two payments
-    // overlapping (a note leaves every frame and flies for 0.3 s).
-    private const int BigPile = 64, FlightsAtOnce = 40, PaymentsAtOnce = 4;
+    // Room made with the pile: a pile this big collected at once.
+    private const int BigPile = 64;
 
-    protected override void OnCreate()
-    {
-        // Landed notes become the pile's children.
-        Entity.ReserveChildren(Entity.ChildCount + BigPile);
-        BodyPool<NoteFlightBody>.Reserve(FlightsAtOnce);
-        BodyPool<PaymentBody>.Reserve(PaymentsAtOnce);
-    }
+    // Landed notes become the pile's children.
+    protected override void OnCreate() => Entity.ReserveChildren(Entity.ChildCount + BigPile);
 
     protected override void OnFirstFrame()
     {
@@ -80,64 +74,31 @@ public sealed class MoneyManager : Component
     }
 
     /// <summary>One visitor's payment: <see cref="moneyAmount"/> notes (a fraction rounds up), one every 0.01 s.</summary>
-    public IEnumerator MoneyEarned(Transform spawnPoint) => PaymentBody.Rent(this, spawnPoint);
-
-    // Reusable: every visitor leaving pays through one.
-    private sealed class PaymentBody : RoutineBody
+    public IEnumerator MoneyEarned(Transform spawnPoint)
     {
-        private MoneyManager? _pile;
-        private Transform? _spawnPoint;
-        private int _i;
-
-        public static PaymentBody Rent(MoneyManager pile, Transform spawnPoint)
+        if (_moneyTemplate == null || dropPoint == null)
         {
-            var b = BodyPool<PaymentBody>.Rent();
-            b._pile = pile;
-            b._spawnPoint = spawnPoint;
-            b._i = -1;
-            return b;
+            World.Faults.Report(new InvalidOperationException($"money pile '{Entity.Name}' has no {(_moneyTemplate == null ? "note template" : "drop point")}; the visitor's notes are not paid"), "MoneyEarned");
+            yield break;
         }
-
-        public override bool MoveNext()
+        for (int i = 0; moneyAmount > i; i++)
         {
-            var pile = _pile!;
-            var spawnPoint = _spawnPoint!;
-            Current = null;
-            if (_i < 0)
-            {
-                if (pile._moneyTemplate == null || pile.dropPoint == null)
-                {
-                    pile.World.Faults.Report(new InvalidOperationException($"money pile '{pile.Entity.Name}' has no {(pile._moneyTemplate == null ? "note template" : "drop point")}; the visitor's notes are not paid"), "MoneyEarned");
-                    return false;
-                }
-                _i = 0;
-            }
-            else _i++;
-            if (!(pile.moneyAmount > _i)) return false;
             // The pile or the visitor may be gone by now (scene change): then the payment stops.
-            if (pile.IsDestroyed || spawnPoint.Entity.IsDestroyed || pile.dropPoint!.IsDestroyed) return false;
-            if (pile.moneys.Count >= pile.maxNotes)
+            if (IsDestroyed || spawnPoint.Entity.IsDestroyed || dropPoint.IsDestroyed) yield break;
+            if (moneys.Count >= maxNotes)
             {
-                pile.Bank(1f);
-                Current = WaitSeconds.Of(0.01f);
-                return true;
+                Bank(1f);
+                yield return WaitSeconds.Of(0.01f);
+                continue;
             }
-            var note = pile.World.Spawn(pile._moneyTemplate!, spawnPoint.Position, Quaternion.Identity);
+            var note = World.Spawn(_moneyTemplate, spawnPoint.Position, Quaternion.Identity);
             var start = note.Transform.Position;
-            var end = pile.dropPoint.Transform.Position;
-            pile.AdvanceCursor();
+            var end = dropPoint.Transform.Position;
+            AdvanceCursor();
             var centre = (start + end) * 0.5f - Vector3.UnitY;
-            note.SetParent(pile.Entity, keepWorldPose: true);
-            pile.RunRoutine(NoteFlightBody.Rent(pile, note, centre, start - centre, end - centre));
-            Current = WaitSeconds.Of(0.01f);
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _pile = null;
-            _spawnPoint = null;
-            BodyPool<PaymentBody>.Return(this);
+            note.SetParent(Entity, keepWorldPose: true);
+            RunRoutine(NoteFlight(note, centre, start - centre, end - centre));
+            yield return WaitSeconds.Of(0.01f);
         }
     }
 
@@ -181,63 +142,24 @@ public sealed class MoneyManager : Component
         t.LocalPosition = p;
     }
 
-    /// <summary>
-    /// One note's flight onto its slot, along a rising arc, turning to face the pile's way; a reusable
-    /// body, as every visitor's payment starts several.
-    /// </summary>
-    private sealed class NoteFlightBody : RoutineBody
+    /// <summary>One note's flight onto its slot, along a rising arc, turning to face the pile's way.</summary>
+    private IEnumerator NoteFlight(Entity item, Vector3 centerPoint, Vector3 startRelCenter, Vector3 endRelCenter)
     {
-        private MoneyManager? _pile;
-        private Entity? _item;
-        private Vector3 _centerPoint, _startRelCenter, _endRelCenter;
-        private float _startRot, _elapsed;
-        private bool _begun;
-
-        public static NoteFlightBody Rent(MoneyManager pile, Entity item, Vector3 centerPoint, Vector3 startRelCenter, Vector3 endRelCenter)
+        float startRot = item.Transform.LocalEulerAngles.Y;
+        moneys.Add(item);
+        float elapsed = 0f;
+        while (elapsed < FlightSeconds)
         {
-            var b = BodyPool<NoteFlightBody>.Rent();
-            b._pile = pile;
-            b._item = item;
-            b._centerPoint = centerPoint;
-            b._startRelCenter = startRelCenter;
-            b._endRelCenter = endRelCenter;
-            b._begun = false;
-            return b;
+            if (item.IsDestroyed) yield break;
+            elapsed += Time.DeltaTime;
+            float t = Math.Clamp(elapsed / FlightSeconds, 0f, 1f);
+            item.Transform.Position = centerPoint + Helper.Slerp(startRelCenter, endRelCenter, t);
+            item.Transform.LocalEulerAngles = new Vector3(0f, startRot + (0f - startRot) * t, 0f);
+            yield return null;
         }
-
-        public override bool MoveNext()
-        {
-            var pile = _pile!;
-            var item = _item!;
-            Current = null;
-            if (!_begun)
-            {
-                _begun = true;
-                _startRot = item.Transform.LocalEulerAngles.Y;
-                pile.moneys.Add(item);
-                _elapsed = 0f;
-            }
-            if (_elapsed < FlightSeconds)
-            {
-                if (item.IsDestroyed) return false;
-                _elapsed += pile.Time.DeltaTime;
-                float t = Math.Clamp(_elapsed / FlightSeconds, 0f, 1f);
-                item.Transform.Position = _centerPoint + Helper.Slerp(_startRelCenter, _endRelCenter, t);
-                item.Transform.LocalEulerAngles = new Vector3(0f, _startRot + (0f - _startRot) * t, 0f);
-                return true;
-            }
-            if (item.IsDestroyed) return false;
-            item.SetParent(pile.Entity, keepWorldPose: true);
-            item.Transform.LocalEulerAngles = Vector3.Zero;
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _pile = null;
-            _item = null;
-            BodyPool<NoteFlightBody>.Return(this);
-        }
+        if (item.IsDestroyed) yield break;
+        item.SetParent(Entity, keepWorldPose: true);
+        item.Transform.LocalEulerAngles = Vector3.Zero;
     }
 
     // Kept between collections: the player picks up a pile every few seconds.

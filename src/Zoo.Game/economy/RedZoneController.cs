@@ -69,7 +69,7 @@ public sealed class RedZoneController : Component
 
     /// <summary>Fades the patch's alpha from <paramref name="startValue"/> to <paramref name="endValue"/>.</summary>
     public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
-        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime);
+        ColorFade.Alpha(_meshRenderer, startValue, endValue, durationTime);
 
     private bool HasRoom(PlayerController player) => player.currentStack < stackSize && player.currentStack < player.stackSize;
 

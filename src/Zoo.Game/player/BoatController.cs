@@ -110,7 +110,16 @@ public sealed class BoatController : Component
         if (!isMoved) openEvent.Invoke();
     }
 
-    private IEnumerator Seating(PlayerController player) => RideBody.Rent(this, player, arrival: false);
+    /// <summary>Seat the player, set off after 0.3 s, the close event 2 s later.</summary>
+    private IEnumerator Seating(PlayerController player)
+    {
+        Seat(player);
+        yield return WaitSeconds.Of(0.3f);
+        if (_splineFollower != null) _splineFollower.Enabled = true;
+        waterParticle?.Play();
+        yield return WaitSeconds.Of(2f);
+        if (isMoved) closeEvent.Invoke();
+    }
 
     /// <summary>The boat has reached the end of its path: land the rider and turn round.</summary>
     public void BoatFinishMovement()
@@ -119,67 +128,12 @@ public sealed class BoatController : Component
         RunRoutine(Arrival(_playerController));
     }
 
-    private IEnumerator Arrival(PlayerController player) => RideBody.Rent(this, player, arrival: true);
-
-    // Reusable: the boarding (seat the player, set off after 0.3 s, the close event 2 s later) and the
-    // arrival (land the player, turn round, open the way back after 1.5 s) of every ride.
-    private sealed class RideBody : RoutineBody
+    /// <summary>Land the player and turn round; the way back opens 1.5 s later.</summary>
+    private IEnumerator Arrival(PlayerController player)
     {
-        private BoatController? _boat;
-        private PlayerController? _player;
-        private bool _arrival;
-        private int _phase;
-
-        public static RideBody Rent(BoatController boat, PlayerController player, bool arrival)
-        {
-            var b = BodyPool<RideBody>.Rent();
-            b._boat = boat;
-            b._player = player;
-            b._arrival = arrival;
-            b._phase = 0;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var boat = _boat!;
-            var player = _player!;
-            Current = null;
-            int phase = _phase++;
-            if (_arrival)
-            {
-                if (phase == 0)
-                {
-                    boat.Land(player);
-                    Current = WaitSeconds.Of(1.5f);
-                    return true;
-                }
-                boat.OpenWayBack(player);
-                return false;
-            }
-            switch (phase)
-            {
-                case 0:
-                    boat.Seat(player);
-                    Current = WaitSeconds.Of(0.3f);
-                    return true;
-                case 1:
-                    if (boat._splineFollower != null) boat._splineFollower.Enabled = true;
-                    boat.waterParticle?.Play();
-                    Current = WaitSeconds.Of(2f);
-                    return true;
-                default:
-                    if (boat.isMoved) boat.closeEvent.Invoke();
-                    return false;
-            }
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _boat = null;
-            _player = null;
-            BodyPool<RideBody>.Return(this);
-        }
+        Land(player);
+        yield return WaitSeconds.Of(1.5f);
+        OpenWayBack(player);
     }
 
     private void Seat(PlayerController player)

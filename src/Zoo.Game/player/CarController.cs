@@ -169,99 +169,41 @@ public sealed class CarController : Component
     }
 
     /// <summary>The catch indicator's fade; it first restores the full speed bonus.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
-        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime, RestoreSpeed, frameTime: true);
-
-    private static readonly Action<Component> RestoreSpeed = static c =>
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime)
     {
-        var car = (CarController)c;
-        car.upgradeSpeed = car.World.Store.GetFloat("PlayerSpeed");
-    };
+        upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
+        yield return ColorFade.Alpha(_meshRenderer, startValue, endValue, durationTime);
+    }
 
     // ---- hand-over ---------------------------------------------------------------------------
 
     public void TransferToPlayer(PlayerController player) => RunRoutine(TransferStackedObjects(player));
 
     /// <summary>The car's animals hop onto the player's stack 0.1 s apart; then the player walks again.</summary>
-    public IEnumerator TransferStackedObjects(PlayerController player) => TransferBody.Rent(this, player);
-
-    // Reusable: every ride ends with one.
-    private sealed class TransferBody : RoutineBody
+    public IEnumerator TransferStackedObjects(PlayerController player)
     {
-        private CarController? _car;
-        private PlayerController? _player;
-        private AnimalController? _moving;
-        private int _phase, _i;
-
-        public static TransferBody Rent(CarController car, PlayerController player)
+        _isMove = true;
+        if (maxSprite != null) maxSprite.SetActive(false);
+        for (int i = 0; i < stackedObjects.Count; i++)
         {
-            var b = BodyPool<TransferBody>.Rent();
-            b._car = car;
-            b._player = player;
-            b._phase = 0;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var car = _car!;
-            var player = _player!;
-            Current = null;
-            switch (_phase)
+            var a = stackedObjects[i];
+            player.TakeAnimals(a);
+            var anchor = player.stackPos;
+            if (anchor != null)
             {
-                case 0:
-                    car._isMove = true;
-                    if (car.maxSprite != null) car.maxSprite.SetActive(false);
-                    _i = 0;
-                    return Next(car, player);
-                case 1:
-                    _moving!.FollowState.SetAnimationCatched();
-                    _moving = null;
-                    _i++;
-                    return Next(car, player);
-                case 2:
-                    car.stackedObjects.Clear();
-                    car._isMove = false;
-                    player.Enabled = true;
-                    car.Enabled = false;
-                    return false;
-                default:
-                    return false;
+                RunRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
+                anchor.Transform.LocalPosition += StackStep;
             }
+            if (a.cage != null) a.RunRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
+            yield return WaitSeconds.Of(0.1f);
+            a.FollowState.SetAnimationCatched();
         }
-
-        // The next animal onto the player's stack, or the pause before the car is left.
-        private bool Next(CarController car, PlayerController player)
-        {
-            if (_i < car.stackedObjects.Count)
-            {
-                var a = car.stackedObjects[_i];
-                player.TakeAnimals(a);
-                var anchor = player.stackPos;
-                if (anchor != null)
-                {
-                    car.RunRoutine(Helper.TransferChangeParent(a.Entity, anchor, 0.3f, a.capturedRotation, false));
-                    anchor.Transform.LocalPosition += StackStep;
-                }
-                if (a.cage != null) a.RunRoutine(Helper.ScaleChanger(a.cage, a.cageScale, 0.2f));
-                _moving = a;
-                _phase = 1;
-                Current = WaitSeconds.Of(0.1f);
-                return true;
-            }
-            car.currentStack = 0;
-            _phase = 2;
-            Current = WaitSeconds.Of(0.3f);
-            return true;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _car = null;
-            _player = null;
-            _moving = null;
-            BodyPool<TransferBody>.Return(this);
-        }
+        currentStack = 0;
+        yield return WaitSeconds.Of(0.3f);
+        stackedObjects.Clear();
+        _isMove = false;
+        player.Enabled = true;
+        Enabled = false;
     }
 
     internal static void ResetStatics() => instance = null;

@@ -100,54 +100,26 @@ public sealed class CarManager : Component
         closeEvent.Invoke();
     }
 
-    public IEnumerator PlayerMovementToCar() => RideBody.Rent(this, toCar: true);
-
-    public IEnumerator PlayerMovementToFloor() => RideBody.Rent(this, toCar: false);
-
-    // Reusable: every ride starts and ends with one. The player hops in (or out), 0.3 s later the rest.
-    private sealed class RideBody : RoutineBody
+    /// <summary>The player hops in; 0.3 s later it sits in the car and the car drives.</summary>
+    public IEnumerator PlayerMovementToCar()
     {
-        private CarManager? _station;
-        private PlayerController? _player;
-        private CarController? _car;
-        private bool _toCar, _waited;
+        var player = _playerController;
+        var car = _carController;
+        if (player == null || car == null) yield break;
+        HopIn(player);
+        yield return WaitSeconds.Of(0.3f);
+        SeatedIn(player, car);
+    }
 
-        public static RideBody Rent(CarManager station, bool toCar)
-        {
-            var b = BodyPool<RideBody>.Rent();
-            b._station = station;
-            b._toCar = toCar;
-            b._waited = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var s = _station!;
-            Current = null;
-            if (!_waited)
-            {
-                _waited = true;
-                _player = s._playerController;
-                _car = s._carController;
-                if (_player == null || _car == null) return false;
-                if (_toCar) s.HopIn(_player);
-                else s.HopOut(_player);
-                Current = WaitSeconds.Of(0.3f);
-                return true;
-            }
-            if (_toCar) s.SeatedIn(_player!, _car!);
-            else s.Landed(_player!, _car!);
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _station = null;
-            _player = null;
-            _car = null;
-            BodyPool<RideBody>.Return(this);
-        }
+    /// <summary>The player hops out; 0.3 s later the car hands its animals over.</summary>
+    public IEnumerator PlayerMovementToFloor()
+    {
+        var player = _playerController;
+        var car = _carController;
+        if (player == null || car == null) yield break;
+        HopOut(player);
+        yield return WaitSeconds.Of(0.3f);
+        Landed(player, car);
     }
 
     private void HopIn(PlayerController player)

@@ -98,90 +98,29 @@ public sealed partial class PlayerController
     /// that is already on its way into an enclosure is neither dropped again nor lowered again.
     /// </summary>
     public IEnumerator AnimalDrop(Entity target, int id, DropAreaController dropAreaController)
-        => AnimalDropBody.Rent(this, target, id, dropAreaController);
-
-    // Reusable, with its lists: the player drops animals at every enclosure visit.
-    private sealed class AnimalDropBody : RoutineBody
     {
-        // Room in each body's lists for the whole stack list, as the stack's reserve sets it.
-        [ThreadStatic] private static int _room;
-
-        private readonly List<AnimalController> _items = new(_room);
-        private readonly List<AnimalController> _snapshot = new(_room);
-
-        /// <summary>Bodies for a drop and a second one over it, with lists for <paramref name="room"/> animals.</summary>
-        public static void Reserve(int room)
+        var items = new List<AnimalController>();
+        var snapshot = stackedObjects.ToArray();
+        foreach (var animal in snapshot)
         {
-            if (room <= _room) return;
-            _room = room;
-            BodyPool<AnimalDropBody>.Reserve(2);
+            if (animal.ID != id || !IsOnStack(animal)) continue;
+            var stacked = stackedObjects;
+            int at = stacked.IndexOf(animal);
+            for (int k = at + 1; k < stacked.Count; k++)
+                if (IsOnStack(stacked[k])) stacked[k].Transform.LocalPosition -= StackStep;
+            items.Add(animal);
+            currentStack -= 1;
+            dropAreaController.collected += 1;
+            dropAreaController.SaveCollected();
+            RunRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, target, 0.4f, Vector3.Zero, true));
+            animal.currentState = animal.CapturedState;
+            animal.CapturedState.EnterState(animal);
+            GameSounds.Play(World, GameSounds.Drop);
+            if (stackPos != null) stackPos.Transform.LocalPosition -= StackStep;
+            yield return WaitSeconds.Of(0.1f);
         }
-        private PlayerController? _player;
-        private Entity? _target;
-        private DropAreaController? _drop;
-        private int _id, _next;
-        private bool _begun;
-
-        public static AnimalDropBody Rent(PlayerController player, Entity target, int id, DropAreaController drop)
-        {
-            var b = BodyPool<AnimalDropBody>.Rent();
-            // Bodies made before the reserve grew catch up here, once.
-            b._items.EnsureCapacity(_room);
-            b._snapshot.EnsureCapacity(_room);
-            b._player = player;
-            b._target = target;
-            b._id = id;
-            b._drop = drop;
-            b._begun = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var p = _player!;
-            var drop = _drop!;
-            Current = null;
-            if (!_begun)
-            {
-                _begun = true;
-                _snapshot.AddRange(p.stackedObjects);
-                _next = 0;
-            }
-            while (_next < _snapshot.Count)
-            {
-                var animal = _snapshot[_next++];
-                if (animal.ID != _id || !IsOnStack(animal)) continue;
-
-                var stacked = p.stackedObjects;
-                int at = stacked.IndexOf(animal);
-                for (int k = at + 1; k < stacked.Count; k++)
-                    if (IsOnStack(stacked[k])) stacked[k].Transform.LocalPosition -= StackStep;
-                _items.Add(animal);
-                p.currentStack -= 1;
-                drop.collected += 1;
-                drop.SaveCollected();
-                p.RunRoutine(Helper.MovetoMovingObjectWithRisingNotChangeParent(animal.Entity, _target!, 0.4f, Vector3.Zero, true));
-                animal.currentState = animal.CapturedState;
-                animal.CapturedState.EnterState(animal);
-                GameSounds.Play(p.World, GameSounds.Drop);
-                if (p.stackPos != null) p.stackPos.Transform.LocalPosition -= StackStep;
-                Current = WaitSeconds.Of(0.1f);
-                return true;
-            }
-            foreach (var item in _items) p.stackedObjects.Remove(item);
-            if (p.stackSize > p.currentStack) p.maxSprite?.SetActive(false);
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _items.Clear();
-            _snapshot.Clear();
-            _player = null;
-            _target = null;
-            _drop = null;
-            BodyPool<AnimalDropBody>.Return(this);
-        }
+        foreach (var item in items) stackedObjects.Remove(item);
+        if (stackSize > currentStack) maxSprite?.SetActive(false);
     }
 
     // An animal stays on the stack until a drop puts it into its enclosure state.

@@ -81,13 +81,9 @@ public sealed partial class PlayerController : Component
     private const float TurnDegreesPerSecond = 720f;
     private const float ProbeLength = 5f;
 
-    // The player's catch and the car's can each overlap the one before while it settles.
-    private const int CatchesAtOnce = 4;
-
     protected override void OnCreate()
     {
         instance = this;
-        AnimalFollowState.ReserveCatches(CatchesAtOnce);
         Animator.PrepareDefaultState("Catch");
     }
 
@@ -127,10 +123,6 @@ public sealed partial class PlayerController : Component
         // The animals land on the anchor, then settle beside it, under its parent.
         stackPos?.ReserveChildren(stackPos.ChildCount + n);
         stackPos?.Parent?.ReserveChildren(stackPos.Parent.ChildCount + n);
-        AnimalDropBody.Reserve(stackedObjects.Capacity);
-        // A whole stack dropped: its animals fly and settle a tenth of a second apart, overlapping.
-        Helper.ReserveDropFlights(n);
-        AnimalCapturedState.ReserveSettles(n);
     }
 
     protected override void OnPhysicsStep()
@@ -197,14 +189,11 @@ public sealed partial class PlayerController : Component
     }
 
     /// <summary>Fades the catch ring's alpha; every fade first restores the full speed bonus.</summary>
-    public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
-        AlphaFadeBody.Rent(this, _meshRenderer, startValue, endValue, durationTime, RestoreSpeed);
-
-    private static readonly Action<Component> RestoreSpeed = static c =>
+    public IEnumerator ColorSet(float startValue, float endValue, float durationTime)
     {
-        var p = (PlayerController)c;
-        p.upgradeSpeed = p.World.Store.GetFloat("PlayerSpeed");
-    };
+        upgradeSpeed = World.Store.GetFloat("PlayerSpeed");
+        yield return ColorFade.Alpha(_meshRenderer, startValue, endValue, durationTime);
+    }
 
     internal static void ResetStatics() => instance = null;
 }

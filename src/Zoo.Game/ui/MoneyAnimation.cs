@@ -1,3 +1,4 @@
+using System.Collections;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Timing;
 using Zoo.Engine.Tweens;
@@ -14,12 +15,15 @@ public sealed class MoneyAnimation : Component
     // The arrival callback is made with the note (a note is spawned for every one collected), not at its flight.
     public MoneyAnimation() => _scoreAdd = ScoreAdd;
 
-    protected override void OnFirstFrame() => RunRoutine(FlyBody.Rent(this));
-
-    /// <summary>Stocks the flights of <paramref name="notes"/> notes on screen at once.</summary>
-    public static void Reserve(int notes) => BodyPool<FlyBody>.Reserve(notes);
+    protected override void OnFirstFrame() => RunRoutine(WaitAndFly());
 
     /// <summary>After a random wait of up to 0.2 s, the flight to the wallet icon.</summary>
+    private IEnumerator WaitAndFly()
+    {
+        yield return new WaitSeconds(World.Random.Range(0f, 0.2f));
+        Fly();
+    }
+
     private void Fly()
     {
         var icon = UIManager.Instance?.moneyPoint;
@@ -34,42 +38,6 @@ public sealed class MoneyAnimation : Component
         _moneyAnimation = Tween.Sequence(Entity).SetRecyclable()
             .Append(Transform.TweenScale(0.5f, 0.01f).SetRecyclable())
             .Append(Transform.TweenPosition(_target.Position, 0.3f).SetEase(Ease.Linear).SetRecyclable().OnComplete(_scoreAdd));
-    }
-
-    // The wait and the flight as a reusable body: a note starts one each time it is collected.
-    private sealed class FlyBody : RoutineBody
-    {
-        private readonly WaitSeconds _wait = new(0f);
-        private MoneyAnimation? _note;
-        private bool _waited;
-
-        public static FlyBody Rent(MoneyAnimation note)
-        {
-            var b = BodyPool<FlyBody>.Rent();
-            b._note = note;
-            b._waited = false;
-            return b;
-        }
-
-        public override bool MoveNext()
-        {
-            var note = _note!;
-            if (!_waited)
-            {
-                _waited = true;
-                Current = _wait.Lasting(note.World.Random.Range(0f, 0.2f));
-                return true;
-            }
-            Current = null;
-            note.Fly();
-            return false;
-        }
-
-        protected override void OnRoutineDone()
-        {
-            _note = null;
-            BodyPool<FlyBody>.Return(this);
-        }
     }
 
     /// <summary>The note has arrived: it pays 1, the wallet icon pulses.</summary>

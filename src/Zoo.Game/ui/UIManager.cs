@@ -87,7 +87,6 @@ public sealed class UIManager : Component
         if (Instance == this)
         {
             World.GetSystem<TweenSystem>().Reserve(NotesInFlight, 2 * NotesInFlight + PulsesAtOnce, PulsesAtOnce);
-            MoneyAnimation.Reserve(NotesInFlight);
             if (moneyPoint != null)
             {
                 // Flying notes are the wallet icon's siblings; its pulse settles through one callback.

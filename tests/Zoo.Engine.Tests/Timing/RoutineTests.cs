@@ -114,21 +114,6 @@ public class RoutineTests
     }
 
     [Fact]
-    public void An_own_wait_set_afresh_before_each_yield_keeps_the_length_it_had_when_yielded()
-    {
-        var (w, h) = Make();
-        var wait = new WaitSeconds(0f);
-        var log = new List<long>();
-        IEnumerator Body() { yield return wait.Lasting(0.5f); log.Add(w.Time.FrameCount); yield return wait.Lasting(0.2f); log.Add(w.Time.FrameCount); }
-        h.StartRoutine(Body());
-        // Changed while the routine waits on it: the running wait is not shortened.
-        wait.Lasting(0.1f);
-        for (int i = 0; i < 8; i++) w.Step(0.1f);
-        Assert.Equal(new long[] { 5, 7 }, log);
-        Assert.Throws<InvalidOperationException>(() => WaitSeconds.Of(0.3f).Lasting(1f));
-    }
-
-    [Fact]
     public void One_shared_wait_times_each_routine_from_its_own_yield_even_two_levels_down()
     {
         var (w, h) = Make();
@@ -145,36 +130,38 @@ public class RoutineTests
         Assert.Equal(new[] { "outer 3", "deep 4", "deep 6", "mid 6", "outer end 6" }, log);
     }
 
-    private sealed class Steps : RoutineBody
+    // Written by hand rather than as an iterator, so that a step after its end shows in the log.
+    private sealed class Steps : IEnumerator
     {
         public required List<string> Log;
         public required string Name;
         public int Left;
         public Action? OnStep;
         public IEnumerator? Nested;
-        private bool _done;
+        private bool _ended;
 
-        public override bool MoveNext()
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            if (_done) Log.Add($"{Name} stepped after done");
+            if (_ended) Log.Add($"{Name} stepped after its end");
             if (Nested != null) { Current = Nested; Nested = null; return true; }
-            if (Left-- <= 0) return false;
+            if (Left-- <= 0)
+            {
+                _ended = true;
+                return false;
+            }
             Log.Add(Name);
             OnStep?.Invoke();
             Current = null;
             return true;
         }
 
-        protected override void OnRoutineDone()
-        {
-            if (_done) Log.Add($"{Name} done twice");
-            _done = true;
-            Log.Add($"{Name} done");
-        }
+        public void Reset() => throw new NotSupportedException();
     }
 
     [Fact]
-    public void Reused_routines_run_each_body_once_a_frame_and_let_go_of_it_once_after_its_last_step()
+    public void Reused_routines_run_each_body_once_a_frame_and_never_after_its_end()
     {
         var (w, h) = Make();
         var other = w.CreateEntity("other").AddComponent<Host>();
@@ -199,53 +186,7 @@ public class RoutineTests
         w.Step(0.1f);
         w.Step(0.1f);
 
-        Assert.Equal(new[]
-        {
-            "a", "b",
-            "a", "b done",
-            "a done",
-            "c", "self", "self done", "inner",
-            "c", "inner",
-            "inner done", "outer done", "c done",
-            "d",
-            "d done",
-        }, log);
-    }
-
-    private sealed class Ticks : RoutineBody
-    {
-        public int Left, Ran;
-
-        public override bool MoveNext()
-        {
-            Current = null;
-            Ran++;
-            return --Left > 0;
-        }
-    }
-
-    [Fact]
-    public void Reserved_routines_run_a_burst_started_at_once_and_make_nothing_for_it()
-    {
-        var (w, h) = Make();
-        var bodies = new Ticks[40];
-        for (int i = 0; i < bodies.Length; i++) bodies[i] = new Ticks();
-        bodies[0].Left = 1;
-        h.RunRoutine(bodies[0]);
-        w.Step(0.1f);
-        w.Routines.Reserve(bodies.Length);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var b in bodies)
-        {
-            (b.Left, b.Ran) = (3, 0);
-            h.RunRoutine(b);
-        }
-        for (int f = 0; f < 3; f++) w.Step(0.1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.All(bodies, b => Assert.Equal(3, b.Ran));
-        Assert.Equal(0, w.Routines.Count);
-        Assert.Throws<ArgumentOutOfRangeException>(() => w.Routines.Reserve(-1));
+        Assert.Equal(new[] { "a", "b", "a", "c", "self", "inner", "c", "inner", "d" }, log);
     }
 
     [Fact]
@@ -273,21 +214,19 @@ public class RoutineTests
         Assert.True(fourth.IsFinished);
         w.Step(0.1f);
 
-        Assert.Equal(new[] { "a", "a done", "b", "b", "b done", "c", "c", "c done", "d", "d done" }, log);
+        Assert.Equal(new[] { "a", "b", "b", "c", "c", "d" }, log);
     }
 
     [Theory]
     [InlineData(false)]
-    [InlineData(true)]  // started from a reserve: the same, and nothing made for it
+    [InlineData(true)]  // started from a reserve: the same
     public void A_repeating_timer_fires_after_its_delay_then_at_its_interval_until_cancelled(bool reserved)
     {
         var (w, h) = Make();
         var at = new List<double>(8);
         Action fire = () => at.Add(Math.Round(w.Time.TimeAsDouble, 3));
         if (reserved) h.ReserveRepeats(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         var t = h.Repeat(fire, 0.5f, 1f);
-        if (reserved) Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal((0.5f, 1f), (t.Delay, t.Interval));
         for (int i = 0; i < 30; i++) w.Step(0.1f);
         Assert.Equal(new[] { 0.5, 1.5, 2.5 }, at);

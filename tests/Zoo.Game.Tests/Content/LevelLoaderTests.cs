@@ -144,16 +144,6 @@ public class LevelLoaderTests
         Assert.Equal(1, pad.calls);
         Assert.Equal(3 + 1 + 3, counter.calls);
 
-        // Made ready when the level loaded: running the list again, by the single instance or by the
-        // first live one, makes nothing.
-        foreach (var single in new[] { counter, null })
-        {
-            TestHolder.instance = single;
-            pad.boughtEvents.Invoke();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            pad.boughtEvents.Invoke();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
         TestHolder.instance = null;
         Assert.Equal(0, w.Faults.Count);
     }

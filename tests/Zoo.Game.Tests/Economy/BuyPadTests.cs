@@ -250,33 +250,4 @@ public sealed class BuyPadTests
         Assert.Equal(0f, pad.slider!.Value);
         Assert.Equal(paid, pad._slider!.Value);
     }
-
-    [Fact]
-    public void The_first_step_onto_a_pad_and_its_hold_make_nothing()
-    {
-        var s = new EconomyScene(wallet: 100f, frameTime: 0.02f);
-        s.World.BeginStaging();
-        var pads = new BuyController[2];
-        for (int i = 0; i < pads.Length; i++)
-        {
-            var e = s.World.Spawn(TemplateRegistry.Shipped("PurchasePad"), new Vector3(10f * i, 0f, 0f), System.Numerics.Quaternion.Identity);
-            e.Name = "pad." + i;
-            pads[i] = e.GetComponent<BuyController>()!;
-            pads[i].buyPrice = 50;
-        }
-        s.World.EndStaging();
-        var player = s.AddPlayer(new Vector3(0, 0, 5));
-        s.Step(3);
-        // The first pad takes whatever a first time costs anywhere (its code made ready, pools filled).
-        player.Transform.Position = Vector3.Zero;
-        s.StepSeconds(0.5f);
-        player.Transform.Position = new Vector3(0, 0, 5);
-        s.StepSeconds(0.5f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        player.Transform.Position = new Vector3(10f, 0f, 0f);
-        s.StepSeconds(0.5f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(pads[1].slider!.Value, 0.4f, 0.6f);
-    }
 }

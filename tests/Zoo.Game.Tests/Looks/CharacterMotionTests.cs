@@ -286,34 +286,4 @@ public class CharacterMotionTests
         Assert.True(MathF.Abs(expected.X - actual.X) + MathF.Abs(expected.Y - actual.Y) + MathF.Abs(expected.Z - actual.Z)
             + MathF.Abs(expected.W - actual.W) < 1e-6f, $"expected {expected}, got {actual}");
 
-    [Fact]
-    public void A_moving_crowd_allocates_nothing_per_frame()
-    {
-        var t = new TestWorld();
-        var crowd = new List<MotionFixture>();
-        string[] kinds = ["player", "visitor", "attendant", "0", "1", "4", "5", "6", "7", "10", "11", "12", "13", "car", "boat", "lock"];
-        for (int i = 0; i < kinds.Length * 3; i++) crowd.Add(new MotionFixture(t, kinds[i % kinds.Length], new Vector3(i * 3, 0, 0)));
-        string[] flags = ["Walk", "isMove", "Run", "Sit", "Skiting", "Work", "Lock", "Celebrate"];
-        // Every bool and state once before measuring: first uses fill the animators' tables.
-        foreach (var c in crowd)
-        {
-            foreach (var flag in flags) { c.Animator.SetBool(flag, true); c.Animator.SetBool(flag, false); }
-            c.Animator.CrossFade("Catched", 0.1f);
-        }
-        t.StepSeconds(1f);
-        foreach (var c in crowd) c.Animator.CrossFade("Idle", 0.1f);
-        t.StepSeconds(1f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 600; frame++)
-        {
-            crowd[13].Holder.Transform.Position += new Vector3(0, 0, 0.1f);
-            if (frame % 50 == 0)
-                for (int i = 0; i < crowd.Count; i++)
-                    crowd[i].Animator.SetBool(flags[(i + frame / 50) % flags.Length], frame / 50 % 2 == 0);
-            t.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-    }
 }

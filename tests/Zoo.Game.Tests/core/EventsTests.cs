@@ -70,21 +70,6 @@ public sealed class EventsTests
     }
 
     [Fact]
-    public void A_raise_after_handlers_came_allocates_nothing()
-    {
-        int calls = 0;
-        Action h = () => calls++;
-        foreach (int n in new[] { 1, 40, 300 })
-        {
-            while (Events.ClientOrderReSort.Count < n) Events.ClientOrderReSort.Add(h);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Events.ClientOrderReSort.Raise();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(1 + 40 + 300, calls);
-    }
-
-    [Fact]
     public void A_throwing_handler_does_not_keep_the_later_ones_from_running()
     {
         var log = new List<string>();

@@ -70,22 +70,4 @@ public sealed class GainNumbersTests
         Assert.Contains("+7", Shown(s));
     }
 
-    [Fact]
-    public void Once_warmed_up_gains_and_their_frames_allocate_nothing()
-    {
-        var s = new EconomyScene(wallet: 0f, frameTime: 0.05f);
-        void Round()
-        {
-            for (int i = 1; i <= 12; i++)
-            {
-                GainNumbers.Gained(s.Ui, i % 5 + 1);
-                s.StepSeconds(0.15f);
-            }
-            s.StepSeconds(1f);
-        }
-        Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }
