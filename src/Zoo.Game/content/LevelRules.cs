@@ -48,7 +48,7 @@ public static class LevelRules
         }
     }
 
-    /// <summary>Pads take money in steps of 5 and finish only when the paid amount equals the price.</summary>
+    /// <summary>Pads take money in steps of 5 (the last step only what is left), so prices are multiples of 5.</summary>
     private sealed class PadPrices : ILevelRule
     {
         public void Check(LevelCheckContext l)
@@ -61,9 +61,12 @@ public static class LevelRules
                     if (v == null) continue;
                     var text = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
                     if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var price)) continue;
-                    if (price < 0 || price % PriceStep != 0)
+                    if (price < 0)
                         l.Report(l.Locate(pad, "BuyController", member), pad, $"BuyController.{member}",
-                            $"price {text} is not a multiple of {PriceStep}: the pad takes money {PriceStep} at a time and would never finish");
+                            $"price {text} is below 0: the pad counts as bought, for nothing, once the player has stood on it for a second");
+                    else if (price % PriceStep != 0)
+                        l.Report(l.Locate(pad, "BuyController", member), pad, $"BuyController.{member}",
+                            string.Create(CultureInfo.InvariantCulture, $"price {text} is not a multiple of {PriceStep}: the pad takes money {PriceStep} at a time, so its last step would take only {price % PriceStep}"));
                 }
             }
         }

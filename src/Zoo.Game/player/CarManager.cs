@@ -79,8 +79,22 @@ public sealed class CarManager : Component
 
     private static bool InCar => GameManager.Instance != null && GameManager.Instance.inCar;
 
+    // A ride of this station's is on, from boarding until the car is driven back in.
+    private bool _riding;
+
+    /// <summary>
+    /// A ride ends with its scene (a level chosen while driving): the game manager outlives the load, and
+    /// with the car still marked as driven every later catch on foot would go to a car that is gone.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (_riding && GameManager.Instance is { IsDestroyed: false } manager) manager.inCar = false;
+        _riding = false;
+    }
+
     private void Board(PlayerController player, CarController car)
     {
+        _riding = true;
         _playerController = player;
         RunRoutine(PlayerMovementToCar());
         player.Enabled = false;
@@ -93,6 +107,7 @@ public sealed class CarManager : Component
     {
         // A catch still under way ends with the ride, or the animal would be caught with nobody to catch it.
         if (car.selectedObject != null) car.ReleaseSelection();
+        _riding = false;
         RunRoutine(PlayerMovementToFloor());
         RunRoutine(Helper.MovetoPoint(car.Entity, carPos, 1f));
         RunRoutine(Helper.RotationChanger(car.Entity, car.Transform.EulerAngles, carRot, 1f));

@@ -170,6 +170,20 @@ public class ValidateTests
         Assert.Equal(new[] { "Pad 5", "Pad 6" }, flagged);
     }
 
+    [Theory]
+    [InlineData(33, "its last step would take only 3")]
+    [InlineData(-5, "counts as bought, for nothing")]
+    public void A_price_off_the_steps_of_5_is_reported_with_what_the_pad_would_do(int price, string says)
+    {
+        var r = ContentTestKit.Loader().LoadText(ContentTestKit.Level($$"""
+              - name: Pad 1
+                components: { BuyController: { buyPrice: {{price}} } }
+            """), "pads.yaml");
+        var e = Assert.Single(new LevelValidator(types: ContentTestKit.Types()).Check(r), e => e.Field == "BuyController.buyPrice");
+        Assert.Contains(says, e.Message);
+        Assert.DoesNotContain("never", e.Message);
+    }
+
     [Fact]
     public void A_later_level_needs_more_animals_of_a_kind_than_the_earlier_ones_together()
     {

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
+using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
+using Zoo.Game.Content;
 using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Vehicles;
@@ -266,6 +270,33 @@ public sealed class CarTests
         c.W.Step(10);
         Assert.Contains("has 2 stack slots, too few for animal 2", c.W.World.Faults.Last!.Message);
         Approx.Equal(c.Car.positions[1].Transform.Position, c.Car.stackedObjects[1].Transform.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void A_level_chosen_while_driving_ends_the_ride_and_the_next_catch_is_on_foot()
+    {
+        var c = new CarScene();
+        c.Board();
+        c.DriveOut();
+        Assert.True(c.Manager.inCar);
+
+        // The debug selector's jump: the next scene has a player of its own and an animal beside it.
+        PlayerController? next = null;
+        AnimalController? animal = null;
+        var world = c.W.World;
+        world.Scenes.Add(new SceneDefinition("next", w =>
+        {
+            next = TemplateRegistry.Shipped("Player").Build(w).GetComponent<PlayerController>()!;
+            next.currentLevel = 1;
+            animal = w.Spawn(WildAnimalTemplates.Kind(1), new Vector3(1, 0, 0), Quaternion.Identity).GetComponent<AnimalController>()!;
+            animal.GetComponent<NavAgent>()!.StoppingDistance = 1000f;
+            animal.GetComponentInChildren<UISlider>(true)!.MaxValue = 0.1f;
+        }));
+        world.Scenes.Load(world.Scenes.Count - 1);
+        c.W.Step();
+        Assert.False(c.Manager.inCar);
+        c.StepUntil(() => animal!.currentSituationation == AnimalSituation.Captured, maxSeconds: 5f);
+        Assert.Same(animal, next!.stackedObjects.Single());
     }
 
     private static int CarControllerSlots() => VehicleTemplates.CarSlots;

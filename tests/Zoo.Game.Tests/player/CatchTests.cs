@@ -51,6 +51,41 @@ public sealed class CatchTests
     }
 
     [Fact]
+    public void A_catch_started_during_the_pause_at_a_stop_gets_the_walk_on_when_the_pause_ends()
+    {
+        var s = new PlayScene(level: 0);
+        var animal = s.Animal(0, new Vector3(12, 0, 12));
+        var agent = animal.GetComponent<NavAgent>()!;
+        var animator = animal.GetComponentInChildren<Zoo.Engine.Animation.Animator>()!;
+        int guard = 0;
+        while (!animal.PatrolState.isPatrol && guard++ < 50) s.W.Step();
+        double pauseFrom = s.W.World.Time.TimeAsDouble;
+        Assert.Equal(0f, agent.Speed);
+
+        s.W.StepSeconds(0.5f);
+        Meter(animal).MaxValue = 100f;
+        animal.SwitchState(animal.CatchState);
+        Assert.Equal((2f, false), (agent.Speed, animator.GetBool("isMove")));
+        while (s.W.World.Time.TimeAsDouble < pauseFrom + 1.95) s.W.Step();
+        Assert.Equal((2f, false), (agent.Speed, animator.GetBool("isMove")));
+        s.W.Step(4);
+        // The pause was the animal's routine, not the wandering state's: it ends on the catch too.
+        Assert.Same(animal.CatchState, animal.currentState);
+        Assert.Equal((1f, true), (agent.Speed, animator.GetBool("isMove")));
+    }
+
+    [Fact]
+    public void The_ring_fade_started_in_a_physics_step_takes_its_first_step_with_the_frame_time()
+    {
+        // Three physics steps a frame: the fade starts in one of them, from the animal's entry.
+        var s = new PlayScene(level: 2, frameTime: 0.06f);
+        s.Animal(3, new Vector3(1, 0, 0));
+        int guard = 0;
+        while (s.Player.selectedObject == null && guard++ < 10) s.W.Step();
+        Assert.Equal(0.06f / s.Player.duration, RingAlpha(s), 4);
+    }
+
+    [Fact]
     public void A_too_strong_animal_shows_its_lock_and_the_indicator_but_is_never_caught()
     {
         var s = new PlayScene(playerSpeed: 4f, level: 2, frameTime: 0.05f);

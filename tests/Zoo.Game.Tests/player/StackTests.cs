@@ -228,6 +228,31 @@ public sealed class StackTests
         }
     }
 
+    [Fact]
+    public void A_settled_animal_goes_nowhere_at_the_settling_speed_until_its_first_pick_stops_it()
+    {
+        var s = new PlayScene(level: 1);
+        var animal = Catch(s, 1).Single();
+        var pen = s.Pen(1, new Vector3(0, 0, 10));
+        s.Player.Transform.Position = new Vector3(0, 0, 10);
+        var agent = animal.GetComponent<NavAgent>()!;
+        var state = animal.CapturedState;
+        var frames = new List<(float Speed, bool Pausing, bool Counted, bool Going)>();
+        for (int f = 0; f < Frames(1f); f++)
+        {
+            s.W.Step();
+            frames.Add((agent.Speed, state.isPatrol, pen.count == 1, agent.HasPath || agent.PathPending));
+        }
+        int settled = frames.FindIndex(f => f.Counted);
+        Assert.Equal((7f, false), (frames[settled].Speed, frames[settled].Pausing));
+        // From the next frame on it picks (a pick that finds no walkable point is tried again a frame
+        // later); until one does, it has nowhere to go, so the 7 never moves it through its flight.
+        int picked = frames.FindIndex(settled, f => f.Pausing);
+        Assert.All(frames.GetRange(settled, picked - settled), f => Assert.Equal((7f, false), (f.Speed, f.Going)));
+        Assert.Equal(0f, frames[picked].Speed);
+        Assert.True(VectorMath.DistanceFlat(agent.Destination, state._centrePoint) <= 3f + 1f);
+    }
+
     private static TutorialController Tutorial(PlayScene s, int savedPhase)
     {
         s.W.World.Store.SetInt("phase", savedPhase + 1);
