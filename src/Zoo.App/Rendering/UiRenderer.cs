@@ -40,6 +40,7 @@ internal sealed class UiRenderer
             if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
         }
         InsertionSort.Descending(_worldCanvases, static x => x.depth);
+        CollectHudRects(canvases);
         if (!DrawSwitches.Has("labels")) foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
         if (DrawSwitches.Has("hud")) return;
         for (int i = 0; i < canvases.Count; i++)
@@ -65,10 +66,47 @@ internal sealed class UiRenderer
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.4f, 12, MathF.Max(3f, pad * 0.7f), FocusRing);
     }
 
+    private readonly List<Rectangle> _hud = new();
+
+    /// <summary>Where the screen's own interface is drawn: world labels that would land under it are left out.</summary>
+    private void CollectHudRects(IReadOnlyList<Canvas> canvases)
+    {
+        _hud.Clear();
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsRootScreenCanvas) continue;
+            var map = new CanvasMapping(c, null, _screenHeight);
+            if (!map.Valid) continue;
+            _graphics.Clear();
+            _uiParticles.Clear();
+            CollectDrawn(c.Entity, _graphics, _uiParticles);
+            foreach (var g in _graphics)
+            {
+                // Clear or nearly clear pictures (the stick's catch-all area) hide nothing.
+                if (!g.IsActiveAndEnabled || g.EffectiveColor.A < 0.25f || g is UIText { Text.Length: 0 }) continue;
+                var rt = g.RectTransform;
+                if (rt == null) continue;
+                if (map.Rect(rt.Transform.LocalToWorld, rt.Rect, out var r, out _)) _hud.Add(r);
+            }
+        }
+        _graphics.Clear();
+        _uiParticles.Clear();
+    }
+
+    private bool UnderHud(Rectangle r)
+    {
+        foreach (var h in _hud)
+            if (r.X < h.X + h.Width && h.X < r.X + r.Width && r.Y < h.Y + h.Height && h.Y < r.Y + r.Height) return true;
+        return false;
+    }
+
     private void DrawCanvas(Canvas canvas, Camera? camera, FontSet fonts)
     {
         var map = new CanvasMapping(canvas, camera, _screenHeight);
         if (!map.Valid) return;
+        // A world label half under the wallet or a button reads as clutter: it waits until it is clear again.
+        if (camera != null && map.Rect(canvas.Transform.LocalToWorld, canvas.RectTransform.Rect, out var whole, out _) && UnderHud(whole)) return;
         _graphics.Clear();
         _uiParticles.Clear();
         CollectDrawn(canvas.Entity, _graphics, _uiParticles);

@@ -69,6 +69,25 @@ public static class ScreenTemplates
         ui.levelText.FontSize = 48f;
         ui.levelText.Bold = true;
         ui.levelText.Color = Color.White;
+        // The next step in one line under the wallet, and an arrow at the screen's edge while it is off screen.
+        var guide = root.AddComponent<NextGoalGuide>();
+        var hintPanel = Top(Element(w, "GoalHint", root, new Vector2(1000f, 84f)), new Vector2(0f, -290f));
+        Image(hintPanel, "panel", Ink with { A = 0.78f }).RaycastTarget = false;
+        guide.hint = Label(w, "HintText", hintPanel.Entity, "", 44f, Color.White, new Vector2(960f, 76f));
+        guide.hint.Bold = true;
+        guide.hint.AutoSize = true;
+        guide.hint.MinFontSize = 24f;
+        guide.hint.MaxFontSize = 44f;
+        guide.hint.RaycastTarget = false;
+        guide.hintPanel = hintPanel.Entity;
+        hintPanel.Entity.SetActive(false);
+        var marker = Element(w, "GoalArrow", root, new Vector2(120f, 120f));
+        Image(marker, "circle", Ink with { A = 0.85f }).RaycastTarget = false;
+        guide.edgeArrow = Label(w, "Glyph", marker.Entity, "\u2192", 80f, Orange, new Vector2(120f, 120f));
+        guide.edgeArrow.Bold = true;
+        guide.edgeArrow.RaycastTarget = false;
+        guide.edgeMarker = marker;
+        marker.Entity.SetActive(false);
         var centre = Element(w, "ScoreHudCenter", root, new Vector2(10f, 10f));
         ui.scoreHudCenter = centre.Entity;
 

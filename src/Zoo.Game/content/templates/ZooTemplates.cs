@@ -239,6 +239,7 @@ public static class ZooTemplates
     public static Entity FinishFlag(World w)
     {
         var root = w.CreateEntity("FinishFlag");
+        root.AddComponent<FinishGoal>();
         PropLooks.FinishFlag(root);
         Trigger(root, new Vector3(3f, 3f, 3f), new Vector3(0f, 1.5f, 0f));
         var trigger = root.AddComponent<PlayerTrigger>();

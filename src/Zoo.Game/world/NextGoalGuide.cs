@@ -1,0 +1,445 @@
+using System.Numerics;
+using Zoo.Engine.Navigation;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Rendering;
+using Zoo.Engine.Scene;
+using Zoo.Engine.UI;
+using Zoo.Game.Content.Looks;
+
+namespace Zoo.Game;
+
+/// <summary>
+/// Always a next step on screen. During the tutorial it puts the tutorial's goal into words; after it, it
+/// takes over the tutorial's line and points it at the goal <see cref="GoalRules"/> picks, says it in one line
+/// under the wallet, and shows an arrow at the screen's edge while that goal is off screen. It looks again
+/// twice a second; the level's pads, pens, desks and rides are gathered once per level.
+/// </summary>
+public sealed class NextGoalGuide : Component
+{
+    public UIText? hint;
+    /// <summary>The hint's backing, hidden while there is nothing to say.</summary>
+    public Entity? hintPanel;
+    /// <summary>The edge marker, moved to the screen's edge on the goal's side, and its arrow glyph.</summary>
+    public RectTransform? edgeMarker;
+    public UIText? edgeArrow;
+
+    public const float LookEvery = 0.5f;
+
+    public NextGoal Goal { get; private set; }
+
+    /// <summary>Where the line and the arrow point (a stand spot where there is one).</summary>
+    public Transform? Target { get; private set; }
+
+    public string Hint => hint?.Text ?? "";
+
+    private readonly List<BuyController> _pads = new();
+    private readonly List<DropAreaController> _pens = new();
+    private readonly List<ClientManager> _desks = new();
+    private readonly List<BoatController> _boats = new();
+    private readonly List<CarManager> _stations = new();
+    private readonly List<HireMeController> _attendants = new();
+    private readonly List<UpgradeController> _upgradePads = new();
+    private readonly List<FinishGoal> _finishes = new();
+    private readonly Dictionary<(NextGoal, Entity?, int), string> _texts = new();
+    private double _nextLook;
+    private bool _gathered;
+
+    protected override void OnEnabled() => World.Scenes.Loaded += OnLevelLoaded;
+
+    protected override void OnDisabled() => World.Scenes.Loaded -= OnLevelLoaded;
+
+    private void OnLevelLoaded(int index)
+    {
+        _gathered = false;
+        _nextLook = 0;
+        _texts.Clear();
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Time.TimeAsDouble < _nextLook) return;
+        _nextLook = World.Time.TimeAsDouble + LookEvery;
+        if (!_gathered) Gather();
+        Look();
+    }
+
+    protected override void OnLateFrame() => PlaceArrow();
+
+    private void Gather()
+    {
+        _gathered = true;
+        Collect(_pads);
+        Collect(_pens);
+        Collect(_desks);
+        Collect(_boats);
+        Collect(_stations);
+        Collect(_attendants);
+        Collect(_upgradePads);
+        Collect(_finishes);
+    }
+
+    private void Collect<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        var roots = World.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(into, includeInactive: true);
+    }
+
+    // ---- looking ----------------------------------------------------------------------------------
+
+    /// <summary>Looks at the moment now (tests call it; the frame calls it twice a second).</summary>
+    public void Look()
+    {
+        var player = PlayerController.instance;
+        if (player == null || player.IsDestroyed)
+        {
+            Show(NextGoal.None, null, "");
+            return;
+        }
+        var tutorial = TutorialController.instance;
+        if (tutorial != null && !tutorial.IsDestroyed && tutorial.Enabled && tutorial.phase < tutorial.phases.Length)
+        {
+            // The tutorial keeps its own line; the words are ours.
+            var goal = tutorial.phases[tutorial.phase];
+            Show(NextGoal.None, tutorial._linePositions?.pos1, TutorialHint(tutorial.phase, goal));
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        var car = CarController.instance;
+        bool inCar = gm != null && gm.inCar && car != null && !car.IsDestroyed;
+        var at = inCar ? car!.Transform.Position : player.Transform.Position;
+        int level = inCar ? car!.currentLevel : player.currentLevel;
+        int stacked = inCar ? car!.currentStack : player.currentStack;
+        float room = (inCar ? car!.stackSize : player.stackSize) - stacked;
+        var stack = inCar ? car!.stackedObjects : player.stackedObjects;
+        bool riding = !inCar && (!player.Enabled || player.Entity.Parent != null);
+        float wallet = UIManager.Instance?.score ?? 0f;
+
+        var onFoot = NearestCatchable(at, level, sameGround: true);
+        var anywhere = onFoot ?? NearestCatchable(at, level, sameGround: false);
+        var ride = anywhere != null && onFoot == null ? RideTo(at, anywhere.Transform.Position, inCar) : null;
+        var pad = CheapestPad(out int padLeft);
+        var desk = DeskToServe();
+        var pile = FullestPile(out int notes);
+        var finish = LiveFinish();
+        var upgrade = LiveUpgradePad();
+
+        var facts = new GoalFacts(
+            Riding: riding,
+            Stacked: stacked,
+            StackFull: !(room > 0f),
+            FinishLive: finish != null,
+            Wallet: wallet,
+            CheapestPadLeft: pad != null ? padLeft : int.MaxValue,
+            VisitorsToSend: desk != null,
+            PileNotes: notes,
+            CatchableOnFoot: onFoot != null,
+            CatchableByRide: ride != null,
+            UpgradeAffordable: upgrade != null && UpgradeAffordable(wallet));
+        var kind = GoalRules.Choose(facts);
+        switch (kind)
+        {
+            case NextGoal.Pen:
+                var pen = PenFor(stack);
+                if (pen == null)
+                {
+                    Show(NextGoal.Pen, null, "");
+                    break;
+                }
+                var toPen = Connected(at, pen.Transform.Position) ? null : RideTo(at, pen.Transform.Position, inCar);
+                int full = facts.StackFull ? 1 : 0;
+                if (!Said(kind, pen.Entity, full, out var penText))
+                    penText = Say(kind, pen.Entity, full, (full == 1 ? "Stack full! Bring them to the " : "Bring your animals to the ") + Kind(pen.ID) + " pen");
+                Show(kind, toPen ?? pen.Transform, penText);
+                break;
+            case NextGoal.Finish:
+                Show(kind, finish!.Transform, "Walk to the finish flag");
+                break;
+            case NextGoal.Buy:
+                if (!Said(kind, pad!.Entity, 0, out var buyText)) buyText = Say(kind, pad.Entity, 0, "Buy " + Caption(pad));
+                Show(kind, StandSpot.Aim(pad.Entity, at), buyText);
+                break;
+            case NextGoal.Desk:
+                Show(kind, StandSpot.Aim(desk!.Entity, at), "Stand at the desk to send visitors");
+                break;
+            case NextGoal.Money:
+                Show(kind, pile!.Transform, "Collect your money");
+                break;
+            case NextGoal.Catch:
+                if (!Said(kind, null, onFoot!.ID, out var catchText)) catchText = Say(kind, null, onFoot.ID, "Catch the " + Kind(onFoot.ID));
+                Show(kind, onFoot.Transform, catchText);
+                break;
+            case NextGoal.Transport:
+                bool byCar = ride!.Entity.GetComponentInParent<CarManager>() != null;
+                if (!Said(kind, byCar ? ride.Entity : null, anywhere!.ID, out var rideText))
+                    rideText = Say(kind, byCar ? ride.Entity : null, anywhere.ID, (byCar ? "Take the car to catch a " : "Take the boat to catch a ") + Kind(anywhere.ID));
+                Show(kind, ride, rideText);
+                break;
+            case NextGoal.PayIn:
+                if (!Said(kind, pad!.Entity, 0, out var payText)) payText = Say(kind, pad.Entity, 0, "Pay in towards " + Caption(pad) + " on its pad");
+                Show(kind, StandSpot.Aim(pad.Entity, at), payText);
+                break;
+            case NextGoal.Upgrade:
+                Show(kind, upgrade!.Transform, "Upgrades on sale at the purple pad");
+                break;
+            case NextGoal.Wait:
+                var any = pile ?? FirstPile();
+                Show(kind, any?.Transform, "Visitors are touring: their money lands on the pile");
+                break;
+            default:
+                Show(NextGoal.None, null, "");
+                break;
+        }
+        TakeLine(player);
+    }
+
+    private static string TutorialHint(int phase, Entity? goal)
+    {
+        if (goal == null) return "";
+        if (goal.GetComponent<GoalMarker>() != null) return "Walk to the glowing marker";
+        if (goal.GetComponentInChildren<BoatController>() != null || goal.GetComponentInParent<BoatController>() != null) return "Walk onto the boat's dock to ride";
+        if (goal.GetComponent<DropAreaController>() != null) return "Bring your animal to its pen";
+        if (goal.GetComponentInParent<ClientManager>() != null) return "Stand at the desk to send visitors";
+        return phase == 2 ? "Stay close to an animal to catch it" : "Follow the line";
+    }
+
+    // ---- the line and the arrow ---------------------------------------------------------------------
+
+    private void Show(NextGoal kind, Transform? target, string text)
+    {
+        Goal = kind;
+        Target = target;
+        if (hint != null && hint.Text != text) hint.Text = text;
+        if (hintPanel != null && hintPanel.ActiveSelf != (text.Length > 0)) hintPanel.SetActive(text.Length > 0);
+    }
+
+    // After the tutorial the line is the guide's: drawn from the player to the goal, gone with none.
+    private void TakeLine(PlayerController player)
+    {
+        var tutorial = TutorialController.instance;
+        var line = tutorial?._linePositions;
+        if (line == null || line.IsDestroyed) return;
+        bool show = Target != null && Goal != NextGoal.None;
+        if (line.Entity.ActiveSelf != show) line.Entity.SetActive(show);
+        if (!show) return;
+        if (!line.isStart) line.StartFunction();
+        line.pos1 = Target;
+        line.pos2 = player.Transform;
+    }
+
+    private static readonly string[] Arrows = ["\u2192", "\u2197", "\u2191", "\u2196", "\u2190", "\u2199", "\u2193", "\u2198"];
+
+    /// <summary>Off screen, the goal is shown by an arrow at the edge on its side; on screen the line shows it.</summary>
+    private void PlaceArrow()
+    {
+        if (edgeArrow == null || edgeMarker == null) return;
+        var arrow = edgeMarker.Entity;
+        var camera = Camera.GetMain(World);
+        var target = Target;
+        if (camera == null || target == null || target.Entity.IsDestroyed || Goal == NextGoal.None && TutorialController.instance is not { Enabled: true })
+        {
+            if (arrow.ActiveSelf) arrow.SetActive(false);
+            return;
+        }
+        var screen = camera.ViewportSize;
+        var p = camera.WorldToScreenPoint(target.Position);
+        var centre = screen * 0.5f;
+        var d = new Vector2(p.X, p.Y) - centre;
+        if (p.Z < 0f) d = -d;
+        float inset = MathF.Min(screen.X, screen.Y) * 0.08f;
+        bool inside = p.Z > 0f && p.X > inset && p.X < screen.X - inset && p.Y > inset && p.Y < screen.Y - inset;
+        if (inside || d.LengthSquared() < 1f)
+        {
+            if (arrow.ActiveSelf) arrow.SetActive(false);
+            return;
+        }
+        // Onto the inset rectangle along the direction from the centre.
+        var half = centre - new Vector2(inset);
+        float k = MathF.Min(MathF.Abs(d.X) > 1e-3f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-3f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
+        var at = centre + d * k;
+        if (!arrow.ActiveSelf) arrow.SetActive(true);
+        var t = arrow.Transform;
+        t.Position = new Vector3(at, t.Position.Z);
+        int sector = (int)MathF.Round(MathF.Atan2(d.Y, d.X) / (MathF.PI / 4f));
+        var glyph = Arrows[(sector % 8 + 8) % 8];
+        if (edgeArrow.Text != glyph) edgeArrow.Text = glyph;
+    }
+
+    // ---- what the level holds -------------------------------------------------------------------------
+
+    private AnimalController? NearestCatchable(Vector3 from, int level, bool sameGround)
+    {
+        var animals = GameManager.Instance?.allAnimals;
+        if (animals == null) return null;
+        AnimalController? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < animals.Count; i++)
+        {
+            var a = animals[i];
+            if (a == null || a.IsDestroyed || !a.Entity.ActiveInHierarchy || a.ID > level || a.currentSituationation != AnimalSituation.Free) continue;
+            var p = a.Transform.Position;
+            float d = Vector3.DistanceSquared(from, p);
+            if (d >= bestD) continue;
+            if (sameGround != Connected(from, p)) continue;
+            if (!sameGround && RideTo(from, p, inCar: false) == null && !(GameManager.Instance?.inCar ?? false)) continue;
+            (best, bestD) = (a, d);
+        }
+        return best;
+    }
+
+    /// <summary>Both on the same walkable ground (the same region of the walkable map); with no map, anything is.</summary>
+    private bool Connected(Vector3 a, Vector3 b)
+    {
+        var map = World.GetSystem<NavigationSystem>().Map;
+        if (map == null) return true;
+        int ra = RegionAt(map, a), rb = RegionAt(map, b);
+        return ra != 0 && ra == rb;
+    }
+
+    private static int RegionAt(NavMap map, Vector3 p) =>
+        map.NearestWalkablePoint(new Vector3(p.X, 0f, p.Z), 3f, out var q) ? map.RegionAt(q) : 0;
+
+    /// <summary>
+    /// The boarding spot, on the ground the player stands on, of a boat whose other end lands on the ground of
+    /// <paramref name="to"/>; else a car station on this ground with its volume on. Null when nothing goes there.
+    /// </summary>
+    private Transform? RideTo(Vector3 from, Vector3 to, bool inCar)
+    {
+        if (inCar)
+        {
+            foreach (var s in _stations)
+                if (Live(s) && s.GetComponent<Collider>() is { Enabled: true }) return s.Transform;
+            return null;
+        }
+        foreach (var boat in _boats)
+        {
+            if (!Live(boat) || boat.isFinish) continue;
+            var (on, far) = boat.rightCollider is { Enabled: true }
+                ? (boat.rightCollider, boat.standPosLeft)
+                : boat.leftCollider is { Enabled: true } ? (boat.leftCollider, boat.standPosRight) : (null, null);
+            if (on == null || far == null) continue;
+            var spot = StandSpot.Aim(boat.Entity, on.Transform.TransformPoint(on.Center));
+            if (spot == null || !Connected(from, spot.Position) || !Connected(far.Transform.Position, to)) continue;
+            return spot;
+        }
+        foreach (var s in _stations)
+        {
+            if (!Live(s) || s._carController == null || s._carController.Enabled) continue;
+            var c = s.GetComponent<Collider>();
+            if (c is { Enabled: true } && Connected(from, s.Transform.Position) && PlayerController.instance is { currentStack: 0 }) return s.Transform;
+        }
+        return null;
+    }
+
+    private BuyController? CheapestPad(out int left)
+    {
+        BuyController? best = null;
+        left = int.MaxValue;
+        foreach (var pad in _pads)
+        {
+            // A pad shrinking away after its purchase is done.
+            if (!Live(pad) || pad.Transform.LocalScale.X < 0.5f) continue;
+            int l = pad.buyPrice - pad._price;
+            if (l > 0 && l < left) (best, left) = (pad, l);
+        }
+        return best;
+    }
+
+    private ClientManager? DeskToServe()
+    {
+        foreach (var desk in _desks)
+        {
+            if (!Live(desk) || desk.currentClient >= desk.mostOut + 1 || Attended(desk)) continue;
+            bool queued = false;
+            foreach (var c in desk.clients)
+                if (c != null && !c.IsDestroyed) { queued = true; break; }
+            if (!queued) continue;
+            foreach (var pen in desk.dropAreas)
+                if (pen != null && !pen.IsDestroyed && pen.count > 0) return desk;
+        }
+        return null;
+    }
+
+    // An attendant at the desk (its volume switched off on arrival) sends the visitors by itself.
+    private bool Attended(ClientManager desk)
+    {
+        foreach (var h in _attendants)
+            if (Live(h) && h._clientManager == desk && h.GetComponent<Collider>() is { Enabled: false }) return true;
+        return false;
+    }
+
+    private MoneyManager? FullestPile(out int notes)
+    {
+        MoneyManager? best = null;
+        notes = 0;
+        foreach (var desk in _desks)
+        {
+            var pile = desk.moneyManager;
+            if (pile == null || !Live(pile)) continue;
+            int n = 0;
+            foreach (var m in pile.moneys)
+                if (m != null && !m.IsDestroyed && m.ActiveInHierarchy) n++;
+            if (n > notes) (best, notes) = (pile, n);
+        }
+        return best;
+    }
+
+    private MoneyManager? FirstPile()
+    {
+        foreach (var desk in _desks)
+            if (desk.moneyManager is { } pile && Live(pile)) return pile;
+        return null;
+    }
+
+    private FinishGoal? LiveFinish()
+    {
+        foreach (var f in _finishes)
+            if (Live(f)) return f;
+        return null;
+    }
+
+    private UpgradeController? LiveUpgradePad()
+    {
+        foreach (var u in _upgradePads)
+            if (Live(u)) return u;
+        return null;
+    }
+
+    private static bool UpgradeAffordable(float wallet)
+    {
+        var menu = UIManager.Instance?.upgradeMenu?.GetComponent<UpgradeUIController>();
+        return menu != null && (menu.playerSpeed.CanBuy(wallet) || menu.playerStack.CanBuy(wallet) || menu.attraction.CanBuy(wallet));
+    }
+
+    private DropAreaController? PenFor(List<AnimalController> stack)
+    {
+        int id = -1;
+        foreach (var a in stack)
+            if (a != null && !a.IsDestroyed) { id = a.ID; break; }
+        foreach (var pen in _pens)
+            if (Live(pen) && pen.ID == id) return pen;
+        return null;
+    }
+
+    private static bool Live(Component c) => !c.IsDestroyed && c.Entity.ActiveInHierarchy;
+
+    // ---- words ------------------------------------------------------------------------------------------
+
+    // Made once per goal and subject, so a goal coming back twice a second costs nothing.
+    private bool Said(NextGoal kind, Entity? subject, int detail, out string text) => _texts.TryGetValue((kind, subject, detail), out text!);
+
+    private string Say(NextGoal kind, Entity? subject, int detail, string text) => _texts[(kind, subject, detail)] = text;
+
+    private static string Kind(int id) => id >= 0 && id < AnimalLooks.KindCount ? AnimalLooks.KindName(id) : "animal";
+
+    private static string Caption(BuyController pad)
+    {
+        var caption = pad.Entity.FindDescendant("CaptionText")?.GetComponent<UIText>()?.Text ?? "";
+        if (caption.Length == 0) return "the next pad";
+        for (int id = 0; id < AnimalLooks.KindCount; id++)
+            if (string.Equals(AnimalLooks.KindName(id), caption, StringComparison.OrdinalIgnoreCase)) return "the " + caption + " pen";
+        return caption;
+    }
+}
