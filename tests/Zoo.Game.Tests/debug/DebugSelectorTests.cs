@@ -4,6 +4,7 @@ using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 using Zoo.Game.Tests.Ui;
 
 namespace Zoo.Game.Tests.Debug;
@@ -31,7 +32,7 @@ public sealed class DebugSelectorTests
                 DebugController.Allowed = allowed;
                 w.GetSystem<InputSystem>().Source = input;
                 ui.Entity.AddComponent<Canvas>();
-                var root = w.Spawn(new Template("DebugSelector", DebugTemplates.DebugSelector), ui.Entity);
+                var root = w.Spawn(TemplateRegistry.Shipped("DebugSelector"), ui.Entity);
                 DebugTemplates.ConnectTo(ui, root);
                 controller ??= root.GetComponent<DebugController>();
             });

@@ -3,6 +3,7 @@ using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Ui;
 
@@ -34,7 +35,7 @@ public sealed class LeaderBoardTests
                 if (canvas) ui.Entity.AddComponent<Canvas>();
                 var pool = w.CreateEntity("pool", ui.Entity).AddComponent<PoolSystem>();
                 pool.pools.Add(new Pool { tag = "leaderboard", template = MetaTemplates.RowTemplate, size = poolSize });
-                var board = w.Spawn(new Template("LeaderBoard", MetaTemplates.LeaderBoard), ui.Entity);
+                var board = w.Spawn(TemplateRegistry.Shipped("LeaderBoard"), ui.Entity);
                 var m = board.GetComponent<LeaderBoardManager>()!;
                 m.totalListCount = total;
                 ui.leaderBoardManager = m;

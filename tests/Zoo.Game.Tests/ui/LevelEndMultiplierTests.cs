@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Ui;
 
@@ -131,7 +132,7 @@ public sealed class LevelEndMultiplierTests
         var f = new UiFixture(scenes: 2, store: store, configure: ui =>
         {
             ui.coin = Coin;
-            dial ??= ui.World.Spawn(new Template("MultiplierDial", MetaTemplates.MultiplierDial), ui.Entity);
+            dial ??= ui.World.Spawn(TemplateRegistry.Shipped("MultiplierDial"), ui.Entity);
         });
         f.Ui.inGameScore = 10f;
         f.Ui.LevelCompleted();
