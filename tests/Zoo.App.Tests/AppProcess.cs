@@ -23,10 +23,18 @@ internal static class AppProcess
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xvfb-run")))
-                return [Path.Combine(dir, "xvfb-run"), "-a", "-s", "-screen 0 1280x960x24"];
+                return [Path.Combine(dir, "xvfb-run"), "-a", "-n", NextServerNumber().ToString(), "-s", "-screen 0 1280x960x24"];
         }
         return null;
     }
+
+    private static int _launches;
+
+    // xvfb-run -a checks for a free display and then starts the server, so two runs started at once
+    // (test classes and test assemblies run side by side) can pick the same number and one fails.
+    // Each launch starts its search at a number of its own: this process's block, then a counter.
+    private static int NextServerNumber() =>
+        1000 + Environment.ProcessId % 1000 * 32 + Interlocked.Increment(ref _launches) % 32;
 
     public static (int exitCode, string output, string errors) Run(bool needsDisplay, params string[] args) =>
         Run(needsDisplay, withoutDisplay: false, args);
