@@ -59,17 +59,17 @@ public static class Program
     public static IReadOnlyList<SceneDefinition> LevelScenes(World world, AppOptions options)
     {
         var root = BuildList.FindContentRoot(options.ContentDir);
-        IReadOnlyList<LevelError> problems;
-        if (root == null) problems = [new LevelError(BuildList.FileName, 1, 1, "", NoContentFolder)];
-        else
+        SceneDefinition Problems(IReadOnlyList<LevelError> problems)
         {
-            var set = LevelSet.Load(root);
-            if (set.Ok) return set.Levels.Select(l => l.Scene!).ToList();
-            problems = set.Errors.Count > 0 ? set.Errors : [new LevelError(set.BuildList.File, 1, 1, "levels", "no level could be loaded")];
+            var folder = world.Faults.CrashLogFolder;
+            CrashLog.WriteNote(folder, "the level files have problems", string.Join(Environment.NewLine, problems));
+            var log = folder == null ? null : Path.Combine(folder, CrashLog.FileName);
+            return LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch, contentRoot: root);
         }
-        var folder = world.Faults.CrashLogFolder;
-        CrashLog.WriteNote(folder, "the level files have problems", string.Join(Environment.NewLine, problems));
-        var log = folder == null ? null : Path.Combine(folder, CrashLog.FileName);
-        return [LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch, contentRoot: root)];
+        if (root == null) return [Problems([new LevelError(BuildList.FileName, 1, 1, "", NoContentFolder)])];
+        // Only the level played now is read at start; the others when they are reached.
+        var set = LevelSet.LoadFirst(root, options.Level, Problems);
+        if (set.Ok) return set.Levels.Select(l => l.Scene!).ToList();
+        return [Problems(set.Errors.Count > 0 ? set.Errors : [new LevelError(set.BuildList.File, 1, 1, "levels", "no level could be loaded")])];
     }
 }

@@ -40,6 +40,27 @@ public sealed class LevelSet
         return new LevelSet(contentRoot, build, tuning, levels);
     }
 
+    /// <summary>
+    /// The set with only level <paramref name="first"/> read and checked now; each other level is read when
+    /// first needed (its name asked for or its scene built), and one that turns out to have problems is
+    /// played as the scene <paramref name="broken"/> makes of them. Reading a level is most of a start,
+    /// and a start plays one. <see cref="Errors"/> holds the build list's, the tuning's and that level's problems.
+    /// </summary>
+    public static LevelSet LoadFirst(string contentRoot, int first, Func<IReadOnlyList<LevelError>, SceneDefinition> broken)
+    {
+        var build = BuildList.Load(contentRoot);
+        var loader = LevelLoader.ForContent(contentRoot);
+        var levels = build.Levels.Select((entry, i) => i == first ? loader.LoadFile(entry.FullPath) : Deferred(loader, entry.FullPath, broken)).ToList();
+        return new LevelSet(contentRoot, build, loader.Tuning, levels);
+    }
+
+    private static LevelLoadResult Deferred(LevelLoader loader, string file, Func<IReadOnlyList<LevelError>, SceneDefinition> broken) =>
+        new(file, null, new SceneDefinition(() =>
+        {
+            var r = loader.LoadFile(file);
+            return r.Errors.Count == 0 && r.Scene != null ? r.Scene : broken(r.Errors.Count > 0 ? r.Errors : [new LevelError(file, 1, 1, "", "the level could not be loaded")]);
+        }), [], null);
+
     /// <summary>Adds every level's scene to the world's build list, in order (an unreadable file adds an empty scene, keeping the indices).</summary>
     public void AddTo(World world)
     {
