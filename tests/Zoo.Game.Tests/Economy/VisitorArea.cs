@@ -1,7 +1,6 @@
 using System.Numerics;
-using Zoo.Engine.Animation;
-using Zoo.Engine.Navigation;
 using Zoo.Engine.Scene;
+using Zoo.Game.Content;
 
 namespace Zoo.Game.Tests.Economy;
 
@@ -16,21 +15,12 @@ public sealed class VisitorArea
     public readonly MoneyManager Pile;
     public readonly List<DropAreaController> Areas = new();
 
-    public static readonly Template Visitor = new("visitor", w =>
-    {
-        var e = w.CreateEntity("visitor");
-        e.AddComponent<NavAgent>().StoppingDistance = 0.1f;
-        w.CreateEntity("body", e).AddComponent<Animator>();
-        e.AddComponent<ClientController>();
-        return e;
-    });
-
     public VisitorArea(int slots, float notes = 1f, EconomyScene? scene = null)
     {
         S = scene ?? new EconomyScene();
         Desk = S.Staged<ClientManager>("desk", d =>
         {
-            d.clientTemplate = Visitor;
+            d.clientTemplate = TemplateRegistry.Shipped("Visitor");
             d.clientText = S.Text("clientText");
             d.spawnPos = S.Entity("spawn", new Vector3(0, 0, -10)).Transform;
             d.outPos = S.Entity("exit", new Vector3(0, 0, -20)).Transform;
