@@ -24,6 +24,15 @@ public sealed class AppComposition
     /// <summary>Called once per world before the scenes are asked for: install the game's services.</summary>
     public Action<World, AppServices>? Configure { get; init; }
 
+    /// <summary>
+    /// The scene to start on when --level is not given: the one the saved progress points to. It may write a
+    /// line to the errors about a save it could not follow. Null starts on scene 0.
+    /// </summary>
+    public Func<World, TextWriter, int>? ResumeScene { get; init; }
+
+    /// <summary>The pause panel's "Restart level": replays the current level. Null leaves the button out.</summary>
+    public Action<World>? Restart { get; init; }
+
     /// <summary>The game's sound switch, shown on the pause panel; null keeps an app-only switch.</summary>
     public SwitchHooks? Sound { get; init; }
 

@@ -88,7 +88,9 @@ internal sealed class GameSession : IDisposable
                 if (options.ReplayPath != null) throw new StartupException($"{options.ReplayPath}: the replay log starts on level {options.Level}; {levels}");
                 throw new StartupException($"--level {options.Level}: {levels}", CommandLine.UsageExitCode);
             }
-            world.Scenes.Load(options.Level);
+            // Without --level the saved progress says where play goes on.
+            int first = options.LevelGiven || composition.ResumeScene == null ? options.Level : composition.ResumeScene(world, errors);
+            world.Scenes.Load(first);
         }
         catch
         {

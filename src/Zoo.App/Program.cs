@@ -33,6 +33,8 @@ public static class Program
                     LiveReloadController.Attach(world, root, services.Options.Level);
             },
             IsProblemScene = static name => name == LevelErrorScene.SceneName,
+            ResumeScene = gallery || testScene ? null : static (world, errors) => UIManager.SavedScene(world.Store, world.Scenes.Count, errors.WriteLine),
+            Restart = static _ => UIManager.Instance?.RestartLevel(),
             Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
             Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
             Validate = static (options, output, _) =>

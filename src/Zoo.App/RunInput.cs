@@ -48,7 +48,7 @@ internal sealed class RunInput : IDisposable
             }
             if (!log.Complete) errors.WriteLine($"replay: {options.ReplayPath} has no end line (its run was cut short); replaying its {log.Frames.Count} frames");
             var screen = log.Frames.Count > 0 ? log.Frames[0].ScreenSize : new Vector2(options.Width, options.Height);
-            options = options with { Seed = log.Seed, Level = log.Level, Width = (int)screen.X, Height = (int)screen.Y, SizeGiven = true };
+            options = options with { Seed = log.Seed, Level = log.Level, LevelGiven = true, Width = (int)screen.X, Height = (int)screen.Y, SizeGiven = true };
         }
         else if (options.RecordPath != null && options.Seed == null)
         {
@@ -106,7 +106,7 @@ internal sealed class RunInput : IDisposable
 
         if (_recordWriter != null)
         {
-            source = _recorder = new InputRecorder(world, source, _recordWriter, _options.Seed ?? 0, frameTime, _options.Level);
+            source = _recorder = new InputRecorder(world, source, _recordWriter, _options.Seed ?? 0, frameTime, world.Scenes.PendingIndex ?? _options.Level);
             _recordWriter = null;
         }
         world.GetSystem<InputSystem>().Source = source;

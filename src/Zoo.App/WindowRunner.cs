@@ -317,10 +317,14 @@ internal sealed class WindowRunner
         // The game's own switches when it has them, so the panel and the game's buttons agree.
         bool soundOn = hooks.Sound?.Get(world) ?? !audio.Muted;
         bool vibrationOn = hooks.Vibration?.Get(world) ?? vib.Enabled;
-        switch (pause.Draw(fonts, soundOn, vibrationOn))
+        switch (pause.Draw(fonts, soundOn, vibrationOn, hooks.Restart != null))
         {
             case PauseAction.Resume:
                 _paused = false;
+                break;
+            case PauseAction.Restart:
+                _paused = false;
+                hooks.Restart!(world);
                 break;
             case PauseAction.ToggleSound:
                 if (hooks.Sound?.Get(world) != null)

@@ -7,6 +7,9 @@ public sealed record AppOptions
 
     public AppCommand Command { get; init; } = AppCommand.Play;
     public int Level { get; init; }
+
+    /// <summary>--level was given (or a replay fixed the level): the saved progress does not pick the scene.</summary>
+    public bool LevelGiven { get; init; }
     public bool Headless { get; init; }
 
     /// <summary>--content DIR (or validate DIR): the content folder to play or check; null means the game's own.</summary>

@@ -17,7 +17,7 @@ public static class CommandLine
           help, --help, -h    show this text
 
         options:
-          --level N           start on level N of the build list (default 0)
+          --level N           start on level N of the build list (default: where the saved progress left off)
           --content DIR       play the levels of the content folder DIR (its build.yaml) instead of the
                               game's own; the folder may hold only some levels
           --watch             reload the level in play when a file of its content folder changes; a
@@ -80,7 +80,7 @@ public static class CommandLine
                     case "--help":
                     case "-h": o = o with { Command = AppCommand.Help }; break;
                     case "--bench": o = o with { Command = AppCommand.Bench }; break;
-                    case "--level": o = o with { Level = Int(a, Value(), 0, 9999) }; break;
+                    case "--level": o = o with { Level = Int(a, Value(), 0, 9999), LevelGiven = true }; break;
                     case "--headless": o = o with { Headless = true }; break;
                     case "--frames": o = o with { Frames = Int(a, Value(), 1, int.MaxValue) }; break;
                     case "--seconds": o = o with { Seconds = Seconds(a, Value()) }; break;

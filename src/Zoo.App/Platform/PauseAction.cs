@@ -4,6 +4,7 @@ internal enum PauseAction
 {
     None,
     Resume,
+    Restart,
     ToggleSound,
     ToggleVibration,
     Quit,

@@ -25,13 +25,13 @@ internal sealed class PausePanel
     private static readonly Color QuitHover = new(255, 140, 126, 255);
 
     /// <summary>Draws the panel and returns what was clicked this frame.</summary>
-    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn)
+    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn, bool canRestart)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, w, h, Dim);
         float unit = MathF.Min(w, h) / 540f;
         float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
-        float ph = 110 * unit + 4 * (bh + gap);
+        float ph = 110 * unit + (canRestart ? 5 : 4) * (bh + gap);
         var panel = new Rectangle((w - pw) / 2, (h - ph) / 2, pw, ph);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, Panel);
         Text.Centered(fonts.Bold, "Paused", new Vector2(w / 2f, panel.Y + 52 * unit), 48 * unit, Title);
@@ -43,10 +43,12 @@ internal sealed class PausePanel
         (string label, PauseAction action, bool quit)[] buttons =
         [
             ("Resume", PauseAction.Resume, false),
+            ("Restart level", PauseAction.Restart, false),
             (soundOn ? "Sound: On" : "Sound: Off", PauseAction.ToggleSound, false),
             (vibrationOn ? "Vibration: On" : "Vibration: Off", PauseAction.ToggleVibration, false),
             ("Quit", PauseAction.Quit, true),
         ];
+        if (!canRestart) buttons = Array.FindAll(buttons, b => b.action != PauseAction.Restart);
         var keys = Keys;
         Keys = UiKeys.None;
         if ((keys & UiKeys.Back) != 0)

@@ -47,5 +47,16 @@ internal static unsafe class Text
         Draw(font, text, new Vector2(MathF.Round(centre.X - m.X / 2), MathF.Round(centre.Y - m.Y / 2)), size, colour);
     }
 
+    /// <summary>
+    /// Where the ink of one character lies, as the distance below the top of the line that
+    /// <see cref="Draw"/> writes and its height, both in pixels at <paramref name="size"/>.
+    /// </summary>
+    public static (float top, float height) Ink(Font font, int codepoint, float size)
+    {
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        float scale = size / font.BaseSize;
+        return (font.Glyphs[i].OffsetY * scale, font.Recs[i].Height * scale);
+    }
+
     public static void At(Font font, string text, Vector2 topLeft, float size, Color colour) => Draw(font, text, topLeft, size, colour);
 }

@@ -123,6 +123,28 @@ internal sealed class UiRenderer
             if (rect.X > Raylib.GetRenderWidth() || rect.Y > _screenHeight || rect.X + rect.Width < 0 || rect.Y + rect.Height < 0) continue;
 
             bool clipped = g.TryGetClipRect(out var clip, camera);
+            // A filled picture (a prize filling from the bottom) is drawn whole and cut to its filled part.
+            if (g is UIImage { IsFilled: true } filled && Glyph(filled.Sprite) is { } glyph
+                && map.Rect(rt.Transform.LocalToWorld, rt.Rect, out var whole, out _))
+            {
+                var part = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+                if (filled.FillMethod == ImageFillMethod.Vertical && !filled.FillReversed)
+                {
+                    // The picture fills from the bottom of its ink, not of its box.
+                    float size = MathF.Min(whole.Width, whole.Height) * GlyphScale;
+                    var (top, height) = Platform.Text.Ink(fonts.Bold, char.ConvertToUtf32(glyph, 0), size);
+                    float inkBottom = whole.Y + whole.Height / 2 - size / 2 + top + height;
+                    float cut = inkBottom - height * filled.FillAmount;
+                    part = new Rectangle(whole.X, cut, whole.Width, whole.Y + whole.Height - cut);
+                }
+                if (clipped) part = Intersect(part, new Rectangle(clip.X, _screenHeight - clip.YMax, clip.Width, clip.Height));
+                if (part.Width <= 0 || part.Height <= 0) continue;
+                Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+                DrawImage(filled, whole, SceneRenderer.ToRaylib(colour), fonts);
+                Raylib.EndScissorMode();
+                Graphics++;
+                continue;
+            }
             if (clipped)
             {
                 var (cx, cy, cw, ch) = (clip.X, _screenHeight - clip.YMax, clip.Width, clip.Height);
@@ -138,6 +160,8 @@ internal sealed class UiRenderer
                 Raylib.DrawTriangle(q0, q2, q1, rc);
                 Raylib.DrawTriangle(q0, q3, q2, rc);
             }
+            else if (g is UIImage { Sprite: var sp } sector && Has(sp, "sector")) DrawSector(map, rt.Transform.LocalToWorld, local, rc);
+            else if (g is UIImage { Sprite: var rs } && Has(rs, "rays")) DrawRays(map, rt.Transform.LocalToWorld, local, rc);
             else if (g is UIImage image) DrawImage(image, rect, rc, fonts);
             else if (g is UIText text) DrawText(text, rect, pixelsPerUnit, rc, fonts);
             Graphics++;
@@ -173,11 +197,80 @@ internal sealed class UiRenderer
 
     private static readonly RColor IconBacking = new(37, 34, 46, 190);
 
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new Rectangle(x, y, MathF.Min(a.X + a.Width, b.X + b.Width) - x, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y);
+    }
+
+    /// <summary>
+    /// A dial's zone: the ring sector seen from the rect's bottom centre (its pivot) between its top corners,
+    /// out to its top edge, so it turns with the element.
+    /// </summary>
+    private static void DrawSector(in CanvasMapping map, in Matrix4x4 toWorld, UIRect r, RColor c)
+    {
+        var foot = map.Point(Vector3.Transform(new Vector3(r.X + r.Width / 2, r.Y, 0), toWorld));
+        var top = map.Point(Vector3.Transform(new Vector3(r.X + r.Width / 2, r.YMax, 0), toWorld));
+        var left = map.Point(Vector3.Transform(new Vector3(r.X, r.YMax, 0), toWorld)) - foot;
+        var right = map.Point(Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), toWorld)) - foot;
+        float radius = Vector2.Distance(foot, top);
+        if (radius < 1f) return;
+        float a0 = MathF.Atan2(left.Y, left.X) * 180f / MathF.PI, a1 = MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+        if (a1 < a0) a1 += 360f;
+        Raylib.DrawRing(foot, radius * 0.45f, radius, a0, a1, Math.Max(2, (int)((a1 - a0) / 3f)), c);
+    }
+
+    /// <summary>A sunburst of twelve rays from the rect's centre to its side, turning with the element.</summary>
+    private static void DrawRays(in CanvasMapping map, in Matrix4x4 toWorld, UIRect r, RColor c)
+    {
+        var centre = map.Point(Vector3.Transform(new Vector3(r.Center, 0), toWorld));
+        var side = map.Point(Vector3.Transform(new Vector3(r.XMax, r.Y + r.Height / 2, 0), toWorld)) - centre;
+        float reach = side.Length();
+        if (reach < 1f) return;
+        float turn = MathF.Atan2(side.Y, side.X), half = 7f * MathF.PI / 180f;
+        for (int k = 0; k < 12; k++)
+        {
+            float a = turn + k * MathF.PI / 6f;
+            var p1 = centre + reach * new Vector2(MathF.Cos(a - half), MathF.Sin(a - half));
+            var p2 = centre + reach * new Vector2(MathF.Cos(a + half), MathF.Sin(a + half));
+            // Both windings: which one faces the screen depends on the mapping.
+            Raylib.DrawTriangle(centre, p2, p1, c);
+            Raylib.DrawTriangle(centre, p1, p2, c);
+        }
+    }
+
+    private static readonly Dictionary<string, RColor[]?> FlagStripes = new();
+
+    /// <summary>The stripes of a flag named by its colours ("flag-rrggbb-rrggbb-rrggbb"); null for any other sprite.</summary>
+    private static RColor[]? Stripes(string sprite)
+    {
+        if (!sprite.StartsWith("flag-", StringComparison.Ordinal)) return null;
+        if (FlagStripes.TryGetValue(sprite, out var known)) return known;
+        var parts = sprite.Split('-', StringSplitOptions.RemoveEmptyEntries).Skip(1).ToArray();
+        RColor[]? stripes = new RColor[parts.Length];
+        for (int i = 0; i < parts.Length && stripes != null; i++)
+        {
+            if (parts[i].Length != 6 || !int.TryParse(parts[i], System.Globalization.NumberStyles.HexNumber, null, out int rgb)) stripes = null;
+            else stripes[i] = new RColor((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
+        }
+        if (stripes is { Length: 0 }) stripes = null;
+        return FlagStripes[sprite] = stripes;
+    }
+
     private static void DrawImage(UIImage image, Rectangle r, RColor c, FontSet fonts)
     {
         string s = image.Sprite;
         float min = MathF.Min(r.Width, r.Height);
         if (s.Length == 0) { Raylib.DrawRectangleRec(r, c); return; }
+        if (Stripes(s) is { } stripes)
+        {
+            float w = r.Width / stripes.Length;
+            for (int i = 0; i < stripes.Length; i++)
+                Raylib.DrawRectangleRec(new Rectangle(r.X + i * w, r.Y, w + 0.5f, r.Height), stripes[i] with { A = c.A });
+            Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, min * 0.04f), new RColor((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.25f)));
+            return;
+        }
+
         if (Has(s, "circle") || Has(s, "dot") || Has(s, "coin") || Has(s, "ring"))
         {
             var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
@@ -192,7 +285,7 @@ internal sealed class UiRenderer
             // A pressable icon sits on a dark disc, so it reads over water, grass and sand alike.
             if (image.Entity.GetComponent<UIButton>() != null)
                 Raylib.DrawCircleV(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.5f, IconBacking with { A = (byte)(IconBacking.A * c.A / 255) });
-            Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.9f, c);
+            Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * GlyphScale, c);
             return;
         }
         // Panels and buttons (and any sprite the app does not know): a rounded rectangle with a soft drop edge.
@@ -206,6 +299,9 @@ internal sealed class UiRenderer
             Platform.Text.Centered(fonts.Bold, glyph, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), min * 0.6f, RColor.White);
     }
 
+    /// <summary>An icon's character size against its box.</summary>
+    private const float GlyphScale = 0.9f;
+
     private static string? Glyph(string sprite)
     {
         if (Has(sprite, "sound") || Has(sprite, "music")) return Has(sprite, "off") ? "\u266A\u2715" : "\u266A";
@@ -216,6 +312,8 @@ internal sealed class UiRenderer
         if (Has(sprite, "arrow")) return "\u2193";
         if (Has(sprite, "hand") || Has(sprite, "pointer")) return "\u261D";
         if (Has(sprite, "lock")) return "\u25A3";
+        if (Has(sprite, "crown")) return "\u265B";
+        if (Has(sprite, "heart")) return "\u2665";
         return null;
     }
 

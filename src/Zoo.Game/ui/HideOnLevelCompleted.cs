@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Game;
@@ -15,5 +14,5 @@ public sealed class HideOnLevelCompleted : Component
 
     protected override void OnDisabled() => Events.LevelCompletedEvent.Remove(Hide);
 
-    public void Hide() => RunRoutine(Helper.FadeIn(Vector3.Zero, Entity, duration));
+    public void Hide() => PanelPop.Pop(this, Entity, 0f, duration);
 }

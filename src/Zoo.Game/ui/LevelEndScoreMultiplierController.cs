@@ -20,6 +20,9 @@ public sealed class LevelEndScoreMultiplierController : Component
 
     private Routine? _swing;
 
+    // One claim per showing of the level-end panel: a second tap must not pay again or load a level more.
+    private bool _claimed;
+
     protected override void OnEnabled()
     {
         Events.LevelCompletedEvent.Add(StartTimer);
@@ -35,6 +38,7 @@ public sealed class LevelEndScoreMultiplierController : Component
     public void StartTimer()
     {
         isStart = true;
+        _claimed = false;
         // One swing at a time: a second completion must not double the needle's speed.
         if (_swing != null) StopRoutine(_swing);
         _swing = StartRoutine(TimerStarted());
@@ -43,7 +47,12 @@ public sealed class LevelEndScoreMultiplierController : Component
     public void StopTimer() => isStart = false;
 
     /// <summary>The claim button: pays by the zone the needle points at now.</summary>
-    public void ScoreMultiplier() => RunRoutine(ScoreMultiplier(ClaimMultiplier(NeedleAngle())));
+    public void ScoreMultiplier()
+    {
+        if (_claimed) return;
+        _claimed = true;
+        RunRoutine(ScoreMultiplier(ClaimMultiplier(NeedleAngle())));
+    }
 
     public void MultiplierPreview(int multiplier)
     {

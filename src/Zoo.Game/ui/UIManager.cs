@@ -3,6 +3,7 @@ using System.Numerics;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
 using Zoo.Engine.Timing;
 using Zoo.Engine.Tweens;
 using Zoo.Engine.UI;
@@ -67,6 +68,9 @@ public sealed class UIManager : Component
     public string[] finishImages = Array.Empty<string>();
 
     private const float ProtectSeconds = 3f;
+
+    // Chosen when the level completes, loaded by the next NextLevel.
+    private int? _nextScene;
 
     // Notes on screen at once (a big pile collected in one go), each a sequence of two moves, and the
     // wallet's pulses with their settling: stocked when the interface is made, so the first big pile
@@ -140,6 +144,9 @@ public sealed class UIManager : Component
         var live = Instance;
         if (live != null && !live.IsDestroyed && live.World == World)
         {
+            // The surviving interface keeps the wallet and the flow; this level's completion bonus is
+            // the one thing of the new scene's copy that it takes over.
+            live.inGameScore = inGameScore;
             Entity.Destroy();
             return;
         }
@@ -162,11 +169,12 @@ public sealed class UIManager : Component
     {
         score += a;
         World.Store.SetFloat("Score", score);
+        // Only what can be spent: the level's bonus is shown on the end panel and paid when it completes.
         // Into the label's own characters: a wallet past the cached wholes shows a new number each time.
         if (hudScore != null)
         {
             Span<char> text = stackalloc char[NumberText.MaxLength];
-            hudScore.SetText(text[..NumberText.RoundedInt(score + inGameScore, text)]);
+            hudScore.SetText(text[..NumberText.RoundedInt(score, text)]);
         }
         GainNumbers.Gained(this, a);
     }
@@ -248,6 +256,14 @@ public sealed class UIManager : Component
             SetSprite(congratsImage, finishSprites[World.Random.Range(0, finishSprites.Count)]);
             congratsImage.SetNativeSize();
         }
+
+        // The next scene is chosen with the level it belongs to and saved with it, so a restart of the
+        // app from here on resumes there, under the right label. A second completion keeps the choice.
+        if (_nextScene == null && n > 0)
+        {
+            _nextScene = ChooseNextScene();
+            World.Store.SetInt("Scene", _nextScene.Value);
+        }
     }
 
     public void LevelFailed()
@@ -264,26 +280,13 @@ public sealed class UIManager : Component
         Pop(levelCompleted, 0, fadeInOutDuration);
         Pop(levelFailed, 0, fadeInOutDuration);
 
-        int n = World.Scenes.Count, i = World.Scenes.ActiveIndex;
-        int b;
-        if (i + 1 >= n)
+        if (World.Scenes.Count > 0)
         {
-            loopCount++;
-            World.Store.SetFloat("Score", score);
-            World.Store.SetInt("LoopCount", loopCount);
-            b = loopStartIndex;
+            int b = _nextScene ?? ChooseNextScene();
+            _nextScene = null;
+            World.Store.SetInt("Scene", b);
+            World.Scenes.Load(b);
         }
-        else if (isRandom && loopCount >= 1)
-        {
-            b = World.Random.Range(loopStartIndex, n);
-            // Never the scene just played, twice in a row.
-            if (b == i) b = i + 1;
-        }
-        else
-        {
-            b = i + 1;
-        }
-        LoadScene(b);
 
         Show(levelText, "Level " + NumberText.Int(currentLevel + 1));
         inGameScore = 0f;
@@ -293,10 +296,17 @@ public sealed class UIManager : Component
 
     public void RestartLevel()
     {
+        // Once completed, the level the progress points to is the next one: replaying the old scene
+        // under the new level number would leave the label, the save and the scene at odds.
+        if (_nextScene != null)
+        {
+            NextLevel();
+            return;
+        }
         RunRoutine(ProtectScreen());
         Pop(levelCompleted, 0, fadeInOutDuration);
         Pop(levelFailed, 0, fadeInOutDuration);
-        LoadScene(World.Scenes.ActiveIndex);
+        if (World.Scenes.ActiveIndex >= 0) World.Scenes.Load(World.Scenes.ActiveIndex);
         Events.LevelStartedEvent.Raise();
     }
 
@@ -356,24 +366,54 @@ public sealed class UIManager : Component
 
     // ---- helpers -----------------------------------------------------------------------------
 
-    private void LoadScene(int index)
+    /// <summary>The build index of the scene after the active one (play loops from <see cref="loopStartIndex"/>).</summary>
+    private int ChooseNextScene()
     {
-        int n = World.Scenes.Count;
-        if (index < 0 || index >= n)
+        int n = World.Scenes.Count, i = World.Scenes.ActiveIndex;
+        int b;
+        if (i + 1 >= n)
         {
-            // A bad loop start in the level data: say where, and replay from the first scene.
-            World.Faults.Report(new ArgumentOutOfRangeException(nameof(loopStartIndex), index, $"UIManager '{Entity.Name}': scene {index} is not in the build of {n}"), "next scene");
-            index = 0;
-            if (n == 0) return;
+            loopCount++;
+            World.Store.SetFloat("Score", score);
+            World.Store.SetInt("LoopCount", loopCount);
+            b = loopStartIndex;
         }
-        World.Scenes.Load(index);
+        else if (isRandom && loopCount >= 1)
+        {
+            b = World.Random.Range(loopStartIndex, n);
+            // Never the scene just played, twice in a row.
+            if (b == i) b = i + 1;
+        }
+        else
+        {
+            b = i + 1;
+        }
+        if (b >= 0 && b < n) return b;
+        // A bad loop start in the level data: say where, and replay from the first scene.
+        World.Faults.Report(new ArgumentOutOfRangeException(nameof(loopStartIndex), b, $"UIManager '{Entity.Name}': scene {b} is not in the build of {n}"), "next scene");
+        return 0;
     }
 
-    private void Pop(Entity? panel, float size, float duration)
+    /// <summary>
+    /// The build index that play resumes on: the scene chosen for the saved level, 0 on a first run. A
+    /// saved scene outside the build (a hand-edited save, a shorter build list) is named to
+    /// <paramref name="warn"/> and play starts on the first scene.
+    /// </summary>
+    public static int SavedScene(ISettingsStore store, int sceneCount, Action<string>? warn = null)
     {
-        if (panel == null || panel.IsDestroyed) return;
-        RunRoutine(Helper.FadeIn(new Vector3(size, size, size), panel, duration));
+        if (sceneCount <= 0) return 0;
+        if (!store.HasKey("Scene"))
+        {
+            // A save from before the scene was kept with the level: levels went in build order.
+            return Math.Clamp(store.GetInt("Level"), 0, sceneCount - 1);
+        }
+        int scene = store.GetInt("Scene");
+        if (scene >= 0 && scene < sceneCount) return scene;
+        warn?.Invoke($"saved progress: \"Scene\" is {scene}, but the build has {sceneCount} level scenes (0 to {sceneCount - 1}); starting on scene 0");
+        return 0;
     }
+
+    private void Pop(Entity? panel, float size, float duration) => PanelPop.Pop(this, panel, size, duration);
 
     private static void Show(UIText? label, string text)
     {

@@ -71,9 +71,10 @@ public sealed class UIManagerTests
     [InlineData(0f, 0f, 2.5f, "2")]
     [InlineData(0f, 0f, -2.5f, "-2")]
     [InlineData(0f, 0f, -0.4f, "0")]
-    [InlineData(10f, 2.5f, 0f, "12")]
-    [InlineData(10f, 0.25f, 0.25f, "10")]
-    public void ScoreAdd_saves_and_shows_the_wallet_plus_earnings_rounded_half_to_even(float start, float inGame, float add, string shown)
+    // The level's bonus is not money to spend yet: the wallet shows without it.
+    [InlineData(10f, 2.5f, 0f, "10")]
+    [InlineData(10f, 0.25f, 0.75f, "11")]
+    public void ScoreAdd_saves_and_shows_the_wallet_rounded_half_to_even(float start, float inGame, float add, string shown)
     {
         var store = Returning(score: start);
         var f = new UiFixture(store: store);

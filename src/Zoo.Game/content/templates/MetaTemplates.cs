@@ -18,55 +18,110 @@ public static class MetaTemplates
     public static readonly Color YouColor = Color.FromHex("#ffd65a");
     public static readonly Color InkColor = Color.FromHex("#2b2b2b");
     public static readonly Color AccentColor = Color.FromHex("#58c35a");
-    public static readonly string DialSprite = "ring", NeedleSprite = "", ClaimSprite = "button";
-    public static readonly string LightSprite = "star", PrizeGetSprite = "prizeGetButton", PrizeNextSprite = "prizeNextButton";
-    public static readonly IReadOnlyList<string> FlagSprites = new[] { "flagRed", "flagBlue", "flagGreen", "flagYellow", "flagWhite", "flagBlack" };
+    public static readonly Color SilhouetteColor = Color.FromHex("#7d8599");
+    public static readonly Color PrizeColor = Color.FromHex("#ffc832");
+    public static readonly Color NextColor = Color.FromHex("#3a8dff");
+    public static readonly string ZoneSprite = "sector", NeedleSprite = "", ClaimSprite = "button";
+    public static readonly string LightSprite = "rays", PrizeGetSprite = "prizeGetButton", PrizeNextSprite = "prizeNextButton";
+    public const string NextCaption = "NEXT", GetCaption = "GET PRIZE";
+    // Flags as three stripes each, named by their colours.
+    public static readonly IReadOnlyList<string> FlagSprites = new[]
+    {
+        "flag-e63946-ffffff-1d3557", "flag-2a9d8f-ffd166-2a9d8f", "flag-000000-dd0000-ffce00",
+        "flag-0055a4-ffffff-ef4135", "flag-009246-ffffff-ce2b37", "flag-ff9933-ffffff-138808",
+    };
+
+    /// <summary>
+    /// The dial's zones, centre outwards: the preview factor written on the zone and the needle angles it
+    /// spans on each side of 0 (the multiplier's own zone table). The outer zone runs past the swing's ends.
+    /// </summary>
+    private static readonly (int factor, float from, float to, string color)[] Zones =
+    {
+        (5, 0f, 5f, "#ff4f6d"), (4, 5f, 10f, "#ff9a1f"), (3, 10f, 20f, "#ffd23f"), (2, 20f, 45f, "#58c35a"),
+    };
+
+    private const float DialRadius = 360f;
 
     /// <summary>The template of one pooled leaderboard row (tag "leaderboard").</summary>
     public static readonly Template RowTemplate = TemplateRegistry.Of(LeaderBoardRow);
 
-    /// <summary>The dial with its swinging needle and the claim button that pays by the needle.</summary>
+    /// <summary>
+    /// The dial: a fan of multiplier zones with the factor written over each, the needle swinging about the
+    /// fan's centre, and under it the claim button that pays by the needle. The root's centre is the fan's.
+    /// </summary>
     [LevelTemplate("MultiplierDial")]
     public static Entity MultiplierDial(World w)
     {
         var root = w.CreateEntity("MultiplierDial");
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(700f, 520f);
-        Image(Element(w, "Dial", root, new Vector2(600f, 600f), new Vector2(0f, 60f)), DialSprite, AccentColor);
-        var needleRect = Element(w, "Needle", root, new Vector2(16f, 280f), new Vector2(0f, -90f));
-        // Turns about its foot, at the dial's centre.
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(2f * DialRadius, 2f * DialRadius);
+        var dial = Element(w, "Dial", root, new Vector2(2f * DialRadius, DialRadius), new Vector2(0f, DialRadius / 2f)).Entity;
+        foreach (var (factor, from, to, hex) in Zones)
+        {
+            var color = Color.FromHex(hex);
+            foreach (float side in new[] { 1f, -1f })
+            {
+                if (from == 0f && side < 0f) continue;
+                // The centre zone spans both sides of 0 at once.
+                float a0 = from == 0f ? -to : from, mid = side * (a0 + to) / 2f, span = to - a0;
+                var zone = Element(w, $"Zone{factor}{(side > 0 ? "a" : "b")}", dial, new Vector2(2f * DialRadius * MathF.Tan(span * MathF.PI / 360f), DialRadius));
+                zone.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+                zone.Pivot = new Vector2(0.5f, 0f);
+                zone.AnchoredPosition = Vector2.Zero;
+                zone.Transform.LocalEulerAngles = new Vector3(0f, 0f, mid);
+                Image(zone, ZoneSprite, color).RaycastTarget = false;
+                // Written just outside the fan, upright, over the middle of its zone.
+                float rad = mid * MathF.PI / 180f, r = DialRadius + 44f;
+                var label = Label(w, $"Zone{factor}{(side > 0 ? "a" : "b")}Label", dial, "x" + factor, 40f, color, new Vector2(90f, 56f),
+                    new Vector2(-r * MathF.Sin(rad), r * MathF.Cos(rad) - DialRadius / 2f));
+                label.Bold = true;
+            }
+        }
+        var needleRect = Element(w, "Needle", root, new Vector2(18f, DialRadius - 40f));
+        // Turns about its foot, at the fan's centre.
         needleRect.Pivot = new Vector2(0.5f, 0f);
-        Image(needleRect, NeedleSprite, InkColor);
+        Image(needleRect, NeedleSprite, InkColor).RaycastTarget = false;
         var needle = needleRect.Entity.AddComponent<LevelEndScoreMultiplierController>();
-        var claim = Button(w, "ClaimButton", root, "Claim", new Vector2(360f, 120f), new Vector2(0f, -200f), AccentColor, RowColor);
+        Image(Element(w, "Hub", root, new Vector2(64f, 64f)), "circle", InkColor).RaycastTarget = false;
+        var claim = Button(w, "ClaimButton", root, "CLAIM", new Vector2(400f, 130f), new Vector2(0f, -110f), AccentColor, RowColor);
         claim.OnClick.AddListener(needle.ScoreMultiplier);
         return root;
     }
 
-    /// <summary>The prize meter: rays, the silhouette filling with the prize, its percentage and the next button.</summary>
-    [LevelTemplate("PrizeMeter")]
-    public static Entity PrizeMeter(World w)
+    /// <summary>
+    /// The prize meter: the next prize's grey silhouette filling with its coloured picture from the bottom,
+    /// its percentage under it, and at <paramref name="buttonAt"/> (from the meter's centre) the next
+    /// button with the rays behind it. The button grows to 1.7 times its size when the meter has counted up.
+    /// </summary>
+    public static Entity PrizeMeter(World w, Vector2 buttonAt)
     {
         var root = w.CreateEntity("PrizeMeter");
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(500f, 640f);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(300f, 360f);
         // Hidden until a level completes.
         root.Transform.LocalScale = Vector3.Zero;
         var manager = root.AddComponent<PrizeSpritesManager>();
 
-        var light = Image(Element(w, "Light", root, new Vector2(520f, 520f), new Vector2(0f, 60f)), LightSprite, YouColor);
-        var area = Element(w, "PrizeSpriteArea", root, new Vector2(320f, 320f), new Vector2(0f, 60f));
+        var light = Image(Element(w, "Light", root, new Vector2(230f, 230f), buttonAt), LightSprite, YouColor with { A = 0.8f });
+        light.RaycastTarget = false;
+        var area = Element(w, "PrizeSpriteArea", root, new Vector2(PrizeSize, PrizeSize), new Vector2(0f, 50f));
         var slider = area.Entity.AddComponent<UISlider>();
-        var background = Image(Stretched(w, "Background", area.Entity), "", RowColor);
-        var fillArea = Element(w, "FillArea", area.Entity, new Vector2(320f, 320f));
+        var background = Image(Element(w, "Background", area.Entity, new Vector2(PrizeSize, PrizeSize)), "", SilhouetteColor);
+        var fillArea = Element(w, "FillArea", area.Entity, new Vector2(PrizeSize, PrizeSize));
         var fillRect = Stretched(w, "Fill", fillArea.Entity);
-        var fill = Image(fillRect, "", AccentColor);
+        var fill = Image(fillRect, "", PrizeColor);
         fill.FillMethod = ImageFillMethod.Vertical;
         slider.Direction = SliderDirection.BottomToTop;
         slider.MaxValue = 100f;
         slider.FillRect = fillRect;
-        var percentage = Label(w, "PercentageText", root, "0%", 56f, RowColor, new Vector2(300f, 80f), new Vector2(0f, -150f));
+        var percentage = Label(w, "PercentageText", root, "0%", 52f, RowColor, new Vector2(300f, 70f), new Vector2(0f, -120f));
         percentage.Bold = true;
-        var next = Button(w, "NextButton", root, "", new Vector2(320f, 110f), new Vector2(0f, -250f), AccentColor, RowColor);
+        // Small as authored: it shows at 1.7 times this.
+        var next = Button(w, "NextButton", root, NextCaption, new Vector2(210f, 70f), buttonAt, NextColor, RowColor);
         next.GetComponent<UIImage>()!.Sprite = PrizeNextSprite;
+        var caption = next.Entity.AddComponent<SpriteCaption>();
+        caption.image = next.GetComponent<UIImage>();
+        caption.label = next.Entity.FindChild("Label")!.GetComponent<UIText>();
+        caption.sprites = new[] { PrizeNextSprite, PrizeGetSprite };
+        caption.captions = new[] { NextCaption, GetCaption };
 
         manager.prizeSpriteArea = area.Entity;
         manager.light = light;
@@ -79,6 +134,13 @@ public static class MetaTemplates
         manager.nextImage = PrizeNextSprite;
         return root;
     }
+
+    /// <summary>The prize meter with its button under the picture.</summary>
+    [LevelTemplate("PrizeMeter")]
+    public static Entity PrizeMeter(World w) => PrizeMeter(w, new Vector2(0f, -220f));
+
+    /// <summary>The prize pictures' own size, so the silhouette keeps it when set to its native size.</summary>
+    public const float PrizeSize = 240f;
 
     /// <summary>
     /// The leaderboard panel: a scroll view whose content takes the rows, and the player's own row over it.
@@ -141,7 +203,7 @@ public static class MetaTemplates
         var row = rt.Entity.AddComponent<NamesAndScores>();
         row.rank = Label(w, "Rank", rt.Entity, "#0", 40f, InkColor, new Vector2(200f, 90f), new Vector2(-300f, 0f));
         row.rank.Bold = true;
-        row.countryImage = Image(Element(w, "Flag", rt.Entity, new Vector2(80f, 56f), new Vector2(-150f, 0f)), FlagSprites[0], RowColor);
+        row.countryImage = Image(Element(w, "Flag", rt.Entity, new Vector2(78f, 52f), new Vector2(-150f, 0f)), FlagSprites[0], Color.White);
         row.name = Label(w, "Name", rt.Entity, "", 40f, InkColor, new Vector2(320f, 90f), new Vector2(60f, 0f));
         row.score = Label(w, "Score", rt.Entity, "0", 40f, InkColor, new Vector2(160f, 90f), new Vector2(320f, 0f));
         return row;

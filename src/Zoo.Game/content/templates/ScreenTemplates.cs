@@ -105,16 +105,6 @@ public static class ScreenTemplates
         ui.leaderBoardObject = LeaderBoardPanel(w, root, ui);
         ui.leaderBoardManager = ui.leaderBoardObject.GetComponentInChildren<LeaderBoardManager>(includeInactive: true);
         ui.levelCompleted = CompletedPanel(w, root, ui);
-        var prize = MetaTemplates.PrizeMeter(w);
-        prize.SetParent(root, keepWorldPose: false);
-        prize.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 330f);
-        var prizes = prize.GetComponent<PrizeSpritesManager>()!;
-        foreach (var (order, name) in new[] { (0, "star"), (1, "lock"), (2, "check") })
-        {
-            var p = new PrizeSprites { order = order, maskedVersion = name, original = name };
-            p.claimEvent.AddListener(() => UIManager.Instance?.ScoreAdd(100));
-            prizes.prizeSprites.Add(p);
-        }
         ui.levelFailed = FailedPanel(w, root);
         var confetti = EffectTemplates.Confetti(w);
         confetti.SetParent(root, keepWorldPose: false);
@@ -258,7 +248,7 @@ public static class ScreenTemplates
             if (m == null) return;
             int amount = int.TryParse(m.completedText?.Text, out var a) ? a : 50;
             m.CompletedButton(amount);
-            m.RunRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+            PanelPop.Pop(m, panel, 0f, 0.05f);
         });
         return panel;
     }
@@ -334,36 +324,47 @@ public static class ScreenTemplates
         {
             var m = UIManager.Instance;
             if (m == null) return;
-            m.RunRoutine(Helper.FadeIn(Vector3.Zero, panel, 0.05f));
+            PanelPop.Pop(m, panel, 0f, 0.05f);
             m.LevelCompleted();
         });
         return panel;
     }
 
+    /// <summary>
+    /// The level-completed screen, top to bottom: the title, the congratulation picture, the prize meter, the
+    /// level's bonus (previewed times the needle's zone), the dial with its claim, and the prize meter's next
+    /// button. All of it comes and goes with the panel.
+    /// </summary>
     private static Entity CompletedPanel(World w, Entity root, UIManager ui)
     {
         var panel = Panel(w, root, "LevelCompleted");
         panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
-        var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 100f, Color.FromHex("#ffd23f"), new Vector2(1040f, 150f), new Vector2(0f, 650f)));
+        var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 84f, Color.FromHex("#ffd23f"), new Vector2(1000f, 120f), new Vector2(0f, 600f)));
         title.Bold = true;
-        var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(140f, 140f), new Vector2(0f, 510f)));
+        var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(130f, 130f), new Vector2(0f, 470f)));
         ui.congratsImage = Image(congrats, "star", Color.FromHex("#ffd23f"));
-        ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 80f, Color.White, new Vector2(600f, 110f), new Vector2(0f, -60f)));
+
+        var prize = MetaTemplates.PrizeMeter(w, new Vector2(0f, -1110f));
+        prize.SetParent(panel, keepWorldPose: false);
+        prize.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 200f);
+        var prizes = prize.GetComponent<PrizeSpritesManager>()!;
+        foreach (var (order, name) in new[] { (0, "star"), (1, "crown"), (2, "heart") })
+        {
+            var p = new PrizeSprites { order = order, maskedVersion = name, original = name };
+            p.claimEvent.AddListener(() => UIManager.Instance?.ScoreAdd(100));
+            prizes.prizeSprites.Add(p);
+        }
+        // Besides claiming a full meter, the next button goes on without the multiplier.
+        prizes.nextButton!.GetComponent<UIButton>()!.OnClick.AddListener(() => UIManager.Instance?.NextLevel());
+
+        Hidden(Label(w, "BonusCaption", panel, "LEVEL BONUS", 44f, Color.White, new Vector2(600f, 60f), new Vector2(0f, 10f))).Bold = true;
+        ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 96f, Color.FromHex("#ffd23f"), new Vector2(600f, 120f), new Vector2(0f, -65f)));
         ui.finalScore.Bold = true;
         var dial = MetaTemplates.MultiplierDial(w);
         dial.SetParent(panel, keepWorldPose: false);
-        dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -470f);
+        dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -620f);
         dial.Transform.LocalScale = Vector3.Zero;
-        // The needle drawn as a row of dots: each dot turns with it and stays a dot at any angle.
-        var needle = dial.FindDescendant("Needle")!;
-        needle.GetComponent<UIImage>()!.Color = Color.FromHex("#00000000");
-        for (int i = 0; i < 8; i++)
-        {
-            float size = 34f - i * 2.5f;
-            var dot = Element(w, "NeedleDot" + i, needle, new Vector2(size, size), new Vector2(0f, -125f + i * 36f));
-            Image(dot, "circle", Ink).RaycastTarget = false;
-        }
         return panel;
     }
 
