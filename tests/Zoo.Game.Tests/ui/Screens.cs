@@ -4,6 +4,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
+using Zoo.Game.Content.Templates;
 
 namespace Zoo.Game.Tests.Ui;
 
