@@ -226,11 +226,19 @@ public sealed class UIManager : Component
 
     // ---- level flow --------------------------------------------------------------------------
 
-    public void GameStart() => RunRoutine(StartGame());
+    public void GameStart()
+    {
+        // The menu takes taps until it has shrunk away; the level starts once.
+        if (_starting) return;
+        _starting = true;
+        RunRoutine(StartGame());
+    }
+
+    private bool _starting;
 
     private IEnumerator StartGame()
     {
-        Pop(menu, 0, fadeInOutDuration);
+        if (menu != null && !menu.IsDestroyed) RunRoutine(Helper.FadeIn(Vector3.Zero, menu, fadeInOutDuration));
         yield return new WaitRealSeconds(0.5f);
         isGameStart = true;
         Events.LevelStartedEvent.Raise();
