@@ -125,22 +125,22 @@ internal sealed class UiRenderer
             bool clipped = g.TryGetClipRect(out var clip, camera);
             // A filled picture (a prize filling from the bottom) is drawn whole and cut to its filled part.
             if (g is UIImage { IsFilled: true } filled && Glyph(filled.Sprite) is { } glyph
-                && map.Rect(rt.Transform.LocalToWorld, rt.Rect, out var whole, out _))
+                && map.Rect(rt.Transform.LocalToWorld, rt.Rect, out var box, out _))
             {
                 var part = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
                 if (filled.FillMethod == ImageFillMethod.Vertical && !filled.FillReversed)
                 {
                     // The picture fills from the bottom of its ink, not of its box.
-                    float size = MathF.Min(whole.Width, whole.Height) * GlyphScale;
+                    float size = MathF.Min(box.Width, box.Height) * GlyphScale;
                     var (top, height) = Platform.Text.Ink(fonts.Bold, char.ConvertToUtf32(glyph, 0), size);
-                    float inkBottom = whole.Y + whole.Height / 2 - size / 2 + top + height;
+                    float inkBottom = box.Y + box.Height / 2 - size / 2 + top + height;
                     float cut = inkBottom - height * filled.FillAmount;
-                    part = new Rectangle(whole.X, cut, whole.Width, whole.Y + whole.Height - cut);
+                    part = new Rectangle(box.X, cut, box.Width, box.Y + box.Height - cut);
                 }
                 if (clipped) part = Intersect(part, new Rectangle(clip.X, _screenHeight - clip.YMax, clip.Width, clip.Height));
                 if (part.Width <= 0 || part.Height <= 0) continue;
                 Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
-                DrawImage(filled, whole, SceneRenderer.ToRaylib(colour), fonts);
+                DrawImage(filled, box, SceneRenderer.ToRaylib(colour), fonts);
                 Raylib.EndScissorMode();
                 Graphics++;
                 continue;
