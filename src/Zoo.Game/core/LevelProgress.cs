@@ -22,9 +22,11 @@ public static class LevelProgress
     public static int? ReplayOf(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var ui = UIManager.Instance;
-        if (ui == null || ui.IsDestroyed || world.Scenes.Count == 0 || ui.currentLevel < world.Scenes.Count) return null;
-        return ui.currentLevel;
+        // The saved level number, not the interface's copy: a pad of the first scene may come to life
+        // before the interface has read it.
+        int level = world.Store.GetInt("Level");
+        if (world.Scenes.Count == 0 || level < world.Scenes.Count) return null;
+        return level;
     }
 
     /// <summary>The value saved for the play under <paramref name="key"/>, if any.</summary>

@@ -10,6 +10,8 @@ public sealed class AreaRoutesTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     public void The_car_reaches_the_savanna_and_the_ski_boat_lands_the_player_on_the_snow(int level)
     {
         var s = new ShippedLevel(level);
@@ -18,33 +20,41 @@ public sealed class AreaRoutesTests
         s.Start();
         Assert.True(s.Named("Bridge 0").ActiveInHierarchy);
 
-        // Over the bridge into the station, which seats the player in the car.
-        s.WalkTo(new Vector3(15f, 0f, 0.75f));
-        s.WalkTo(new Vector3(40f, 0f, 0.75f), until: () => GameManager.Instance!.inCar);
+        // From the path inside gate 0, over the bridge into the station, which seats the player in the car.
+        var gate0 = s.Named("Gate 0").Transform;
+        var station = s.Named("Car Station").Transform;
+        s.Player.Transform.Position = gate0.Position - gate0.Forward * 3f;
+        s.Step(3);
+        s.WalkTo(gate0.Position + gate0.Forward * 9f);
+        s.WalkTo(station.Position, until: () => GameManager.Instance!.inCar);
         s.StepSeconds(1f);
         var car = CarController.instance!;
         Assert.True(car.Enabled);
 
         // Up the causeway onto the savanna and back into the station, where the player gets off.
-        s.Input.KeyAxis = new Vector2(0f, 1f);
-        s.StepUntil(() => car.Transform.Position.Z > 40f, 20f, "the car to reach the savanna");
-        s.Input.KeyAxis = new Vector2(0f, -1f);
-        s.StepUntil(() => !GameManager.Instance!.inCar, 20f, "the car to bring the player back");
+        var island = s.Named("Savanna Island").Transform;
+        var savanna = island.Position;
+        float onIsland = island.LocalScale.X * 10f - 2f;
+        // The causeway runs along the station.
+        var along = station.Forward;
+        s.Input.KeyAxis = new Vector2(along.X, along.Z);
+        s.StepUntil(() => Vector3.Distance(car.Transform.Position, savanna) < onIsland, 25f, "the car to reach the savanna");
+        s.Input.KeyAxis = new Vector2(-along.X, -along.Z);
+        s.StepUntil(() => !GameManager.Instance!.inCar, 25f, "the car to bring the player back");
         s.Input.KeyAxis = Vector2.Zero;
         s.StepSeconds(1f);
         Assert.True(s.Player.Entity.ActiveInHierarchy);
         Assert.True(s.World.Physics.Raycast(s.Player.Transform.Position + Vector3.UnitY, -Vector3.UnitY, 2f, out _), "the player was left off the ground");
 
-        // Gate 1 opens: over its bridge to the ski boat, and across to the snow.
+        // Gate 1 opens: from the path inside it, over its bridge to the ski boat, and across to the snow.
         Events.GateOpenEvent.Raise(1);
-        // Round the station, not through it (walking in would board the car again).
-        s.WalkTo(new Vector3(34f, 0f, s.Player.Transform.Position.Z));
-        s.WalkTo(new Vector3(34f, 0f, 0.75f));
-        s.WalkTo(new Vector3(15f, 0f, 0.75f));
-        s.WalkTo(new Vector3(17f, 0f, -20f));
-        s.WalkTo(new Vector3(17f, 0f, -35f));
-        s.WalkTo(new Vector3(18f, 0f, -38f), until: () => s.Player.Entity.Parent != null);
-        s.StepUntil(() => s.Player.Entity.Parent == null, 20f, "the ski boat to land (riding " + s.Player.Entity.Parent?.Name + " of " + s.Player.Entity.Parent?.Parent?.Name + ")");
+        var gate1 = s.Named("Gate 1").Transform;
+        s.Player.Transform.Position = gate1.Position - gate1.Forward * 3f;
+        s.Step(3);
+        s.WalkTo(gate1.Position + gate1.Forward * 9f);
+        s.WalkTo(s.Named("Dock Ground").Transform.Position);
+        s.WalkTo(s.BoardingSpot("Boat B", home: true), until: () => s.Player.Entity.Parent != null);
+        s.StepUntil(() => s.Player.Entity.Parent == null, 25f, "the ski boat to land (riding " + s.Player.Entity.Parent?.Name + " of " + s.Player.Entity.Parent?.Parent?.Name + ")");
         s.StepSeconds(2f);
         Assert.True(s.Player.GetComponent<SkiController>()!.isChanged, "no skis on the snow");
         Assert.True(s.World.Physics.Raycast(s.Player.Transform.Position + Vector3.UnitY, -Vector3.UnitY, 2f, out _), "the ski boat left the player off the ground");

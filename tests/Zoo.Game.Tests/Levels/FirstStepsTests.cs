@@ -23,13 +23,15 @@ public sealed class FirstStepsTests
         s.WalkTo(s.Named("Start Goal").Transform.Position);
         Assert.Equal(1, tutorial.phase);
 
-        // Board boat A from its dock and ride to the meadow.
-        var dock = s.Named("Dock A").Transform.Position;
-        s.WalkTo(new Vector3(dock.X, 0f, 22.5f));
-        s.WalkTo(new Vector3(dock.X, 0f, 27f), within: 0.8f, until: () => s.Player.Entity.Parent != null);
+        // Board boat A from its dock (from the path's end inside it) and ride to the meadow.
+        var dock = s.Named("Dock A").Transform;
+        var far = s.Named("Dock A Far").Transform.Position;
+        s.Player.Transform.Position = dock.Position - dock.Forward * 7f;
+        s.Step(3);
+        s.WalkTo(s.BoardingSpot("Boat A", home: true), within: 0.8f, until: () => s.Player.Entity.Parent != null);
         Assert.Equal(2, tutorial.phase);
         _out.WriteLine($"boarded at {s.Now:0.0} s");
-        s.StepUntil(() => s.Player.Entity.Parent == null && s.Player.Enabled && s.Player.Transform.Position.Z > 48f, 20f, "the boat to land");
+        s.StepUntil(() => s.Player.Entity.Parent == null && s.Player.Enabled && Vector3.Distance(s.Player.Transform.Position, far) < 8f, 25f, "the boat to land");
         s.StepSeconds(1.6f);
         _out.WriteLine($"landed at {s.Now:0.0} s at {s.Player.Transform.Position}");
 
@@ -50,16 +52,18 @@ public sealed class FirstStepsTests
         s.StepSeconds(1f);
 
         // Back to the boat, which now waits at the meadow's dock, and home.
-        var far = s.Named("Dock A Far").Transform.Position;
-        s.WalkTo(new Vector3(far.X, 0f, 51.5f));
-        s.WalkTo(new Vector3(far.X - 0.4f, 0f, 47f), within: 0.8f, until: () => s.Player.Entity.Parent != null);
-        s.StepUntil(() => s.Player.Entity.Parent == null && s.Player.Transform.Position.Z < 24f, 20f, "the boat to bring the player home");
+        s.WalkTo(far + (s.Player.Transform.Position - far) * 0.3f);
+        s.WalkTo(s.BoardingSpot("Boat A", home: false), within: 0.8f, until: () => s.Player.Entity.Parent != null);
+        s.StepUntil(() => s.Player.Entity.Parent == null && Vector3.Distance(s.Player.Transform.Position, dock.Position) < 8f, 25f, "the boat to bring the player home");
         s.StepSeconds(1.6f);
         _out.WriteLine($"home at {s.Now:0.0} s");
 
         // Into enclosure 0: the chicken goes in and the tutorial points at the desk.
         var pen = s.Named("Enclosure 0").GetComponent<DropAreaController>()!;
-        s.WalkTo(pen.Transform.Position + new Vector3(0f, 0f, -2.5f), within: 0.8f);
+        // Along the path to the front of the enclosure (its gate faces the path), then in.
+        s.Player.Transform.Position = pen.Transform.Position + pen.Transform.Forward * 6f;
+        s.Step(3);
+        s.WalkTo(pen.Transform.Position + pen.Transform.Forward * 2.5f, within: 0.8f);
         s.StepUntil(() => pen.count > 0, 3f, "the chicken to enter its enclosure");
         Assert.Equal(4, tutorial.phase);
         _out.WriteLine($"chicken in its enclosure at {s.Now:0.0} s");

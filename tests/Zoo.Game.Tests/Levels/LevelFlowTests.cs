@@ -6,11 +6,11 @@ namespace Zoo.Game.Tests.Levels;
 [Collection("Game")]
 public sealed class LevelFlowTests
 {
-    // With money enough, every pad of a level can be bought in turn; the last one raises the finish flag,
-    // whose leaderboard completes the level, and the claim of the multiplier loads the next level.
+    // With money enough, every pad of a level can be bought in turn; the last island's sinking raises the
+    // finish flag, whose leaderboard completes the level, and the claim of the multiplier loads the next level.
     [Theory]
     [InlineData(0)]
-    [InlineData(2)]
+    [InlineData(4)]
     public void Buying_every_pad_and_finishing_leads_to_the_next_level(int level)
     {
         var s = new ShippedLevel(level);
@@ -28,6 +28,11 @@ public sealed class LevelFlowTests
         }
 
         var flag = s.Named("Finish Flag");
+        Assert.False(flag.ActiveSelf);
+        // The arctic island cleared and left: it sinks, and the flag goes up.
+        GameManager.Instance!.phases[2] = 0;
+        Events.SinkingIslandEvent.Raise(2);
+        s.StepSeconds(2.5f);
         Assert.True(flag.ActiveSelf);
         Stand(s, flag.Transform.Position);
         s.StepSeconds(2f);
@@ -46,7 +51,7 @@ public sealed class LevelFlowTests
     }
 
     // Each level names its pads after itself; the first one is shown from the start.
-    private static readonly string[] Prefixes = { "Sunny Pad ", "Autumn Pad ", "Twilight Pad " };
+    private static readonly string[] Prefixes = { "Sunny Pad ", "Autumn Pad ", "Twilight Pad ", "Coral Pad ", "Aurora Pad " };
 
     private static string PadName(ShippedLevel s, int k) => Prefixes.First(p => s.World.Find(p + "1") != null || s.World.Find(p + k) != null) + k;
 

@@ -85,6 +85,15 @@ public sealed class ShippedLevel
         Step(2);
     }
 
+    /// <summary>Where a boat takes the player on: its home-side volume, or the far-side one.</summary>
+    public Vector3 BoardingSpot(string boat, bool home)
+    {
+        var b = Named(boat).GetComponentInChildren<BoatController>()!;
+        var c = home ? b.rightCollider! : b.leftCollider!;
+        var p = c.Transform.TransformPoint(c.Center);
+        return new Vector3(p.X, 0f, p.Z);
+    }
+
     public Entity Named(string name) => World.Find(name) ?? throw new Xunit.Sdk.XunitException($"no entity '{name}' in the level");
 
     public void AssertNoFaults()
