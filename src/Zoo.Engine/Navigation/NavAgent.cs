@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Zoo.Engine.Scene;
 
 namespace Zoo.Engine.Navigation;
@@ -334,11 +333,6 @@ public sealed class NavAgent : Component
         if (WantsPath && !Queued) _system?.Request(this); // the destination changed meanwhile
     }
 
-    /// <summary>A hint to start loading the corner of the path <see cref="Advance"/> will read.</summary>
-    internal void PrefetchPath() =>
-        // _next is at most the path's length, so the address is in the array or just past it.
-        MemoryHint.PrefetchAt(_path, MemoryHint.ArrayHeader + _next * Unsafe.SizeOf<PathCorner>());
-
     internal void Advance(float dt)
     {
         // Something else moved the entity (a hop, a script) since the agent last stood it somewhere: the
@@ -377,18 +371,17 @@ public sealed class NavAgent : Component
         if (_pathCount == 0) { _speedNow = 0f; _velocity = Vector3.Zero; _facingNext = -1; _lookNext = -1; return true; }
         if (dt <= 0f) return false;
         // Facing along this leg since the last step, and not turned or moved since by anything else.
-        bool longWay = _system?.LongWay == true;
         int facing = _facingNext, looking = _lookNext;
         _facingNext = -1;
         _lookNext = -1;
         // Nothing else moved it since its last step: the leg ahead lies where that step left it.
-        bool inPlace = pos == _placedAt && !longWay;
+        bool inPlace = pos == _placedAt;
         bool faces = facing == _next && inPlace && t.Rotation == _facing;
         // While a new path is pending the old one is followed; the stopping distance belongs to the current destination.
         // It aims a hair inside the stopping distance, so once stopped the usual arrival check
         // (RemainingDistance <= StoppingDistance) holds despite rounding.
         float ahead = _next < _pathCount ? VectorMath.DistanceFlat(pos, _path[_next].At) : 0f;
-        float room = PathRemaining(pos, ahead) - (_pathForCurrent ? MathF.Max(0f, StoppingDistance - ArrivalSlack) : 0f);
+        float room = PathRemaining(ahead) - (_pathForCurrent ? MathF.Max(0f, StoppingDistance - ArrivalSlack) : 0f);
         if (room <= 1e-4f || Speed <= 0f)
         {
             _speedNow = 0f;
@@ -401,7 +394,7 @@ public sealed class NavAgent : Component
             float v = VectorMath.MoveTowards(_speedNow, Speed, Acceleration * dt);
             float brake = 2f * Acceleration * room;
             // Far from where it must stop the root is larger than the speed (squared in doubles, exactly): skip it.
-            _speedNow = (double)v * v < brake && !longWay ? v : MathF.Min(v, MathF.Sqrt(brake));
+            _speedNow = (double)v * v < brake ? v : MathF.Min(v, MathF.Sqrt(brake));
         }
         else _speedNow = Speed;
         _speedNow = MathF.Min(_speedNow, Speed);
@@ -416,7 +409,7 @@ public sealed class NavAgent : Component
             var c = path[_next].At;
             var to = new Vector3(c.X, y, c.Z);
             // From where it stands that is the distance already taken for the room.
-            float d = _next == first && !longWay ? ahead : Vector3.Distance(at, to);
+            float d = _next == first ? ahead : Vector3.Distance(at, to);
             if (d <= step)
             {
                 at = to;
@@ -463,19 +456,10 @@ public sealed class NavAgent : Component
         return false;
     }
 
-    private float PathRemaining(Vector3 p) => _next < _pathCount ? PathRemaining(p, VectorMath.DistanceFlat(p, _path[_next].At)) : 0f;
+    private float PathRemaining(Vector3 p) => _next < _pathCount ? PathRemaining(VectorMath.DistanceFlat(p, _path[_next].At)) : 0f;
 
-    /// <summary>The path still to go from <paramref name="p"/>, <paramref name="ahead"/> from the next corner.</summary>
-    private float PathRemaining(Vector3 p, float ahead)
-    {
-        int n = _pathCount;
-        if (_next >= n) return 0f;
-        var path = _path;
-        float d = ahead;
-        if (_system?.LongWay != true) return d + path[_next].Rest;
-        for (int i = _next + 1; i < n; i++) d += VectorMath.DistanceFlat(path[i - 1].At, path[i].At);
-        return d;
-    }
+    /// <summary>The path still to go from a point <paramref name="ahead"/> from the next corner.</summary>
+    private float PathRemaining(float ahead) => _next < _pathCount ? ahead + _path[_next].Rest : 0f;
 
     /// <summary><see cref="RemainingDistance"/> with the agent at <paramref name="p"/>.</summary>
     private float Remaining(Vector3 p)

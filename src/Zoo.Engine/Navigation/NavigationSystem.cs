@@ -95,12 +95,6 @@ public sealed class NavigationSystem : WorldSystem
     internal bool RestStandingAgents { get; set; } = true;
 
     /// <summary>
-    /// On: every step turns in full, adds up the path still to go corner by corner, takes the braking root and
-    /// measures the way to the next corner again (the reference the agents' shortcuts are checked against).
-    /// </summary>
-    internal bool LongWay { get; set; }
-
-    /// <summary>
     /// Tells how long a point stays out of the player's view. With it, an agent out of view steps only on its
     /// turn of every few frames (at most <see cref="UnseenStep"/> apart), by the time it missed, and at once
     /// when where it stands may come into view: it walks the same path at the same speed, in coarser steps no
@@ -194,7 +188,6 @@ public sealed class NavigationSystem : WorldSystem
         // Standing agents share a few parents, whose versions hold through the walk: nothing here moves them.
         Transform? lastParent = null;
         int lastVersion = 0;
-        bool hint = _agents.Count >= MemoryHint.WorthFrom;
         var unseen = Unseen;
         int every = unseen == null || dt <= 0f ? 1 : Math.Clamp((int)(UnseenStep / dt + 1e-3f), 1, MaxUnseenFrames);
         // A cut of the camera may have brought anyone into view: everyone steps now.
@@ -209,27 +202,6 @@ public sealed class NavigationSystem : WorldSystem
         float margin = 2f * dt;
         for (int i = 0; i < _agents.Count; i++)
         {
-            if (hint)
-            {
-                int n = _agents.Count;
-                // Only for agents likely to step this frame: the others are passed over by their slots alone.
-                if (i + AgentLead < n)
-                {
-                    int a = order[i + AgentLead];
-                    ref var ahead = ref slots[a];
-                    if (LikelyToStep(in ahead, a, turns))
-                    {
-                        MemoryHint.Prefetch(ahead.Agent!, AgentLines);
-                        MemoryHint.Prefetch(ahead.Pose!, TransformLines);
-                    }
-                }
-                // By now that agent has arrived: its path array can be asked for.
-                if (i + PathLead < n)
-                {
-                    int a = order[i + PathLead];
-                    if (LikelyToStep(in slots[a], a, turns)) slots[a].Agent!.PrefetchPath();
-                }
-            }
             int s = order[i];
             ref var slot = ref slots[s];
             if (slot.Standing)
@@ -267,32 +239,18 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
-    // Not standing, and seen or on its turn (an unseen one off its turn may still step if its place comes into view).
-    private static bool LikelyToStep(in Slot slot, int index, in Turns turns) =>
-        !slot.Standing && (!slot.Unseen || turns.Has(index));
-
-    /// <summary>
-    /// Whose turn it is in a walk: the agent in slot s when (walk + s) is a multiple of the frames between
-    /// turns. Asked several times per agent, so the remainder is taken by two multiplications rather than a
-    /// division (Lemire's method, exact for 32-bit values).
-    /// </summary>
+    /// <summary>Whose turn it is in a walk: the agent in slot s when (walk + s) is a multiple of the frames between turns.</summary>
     private readonly struct Turns
     {
         private readonly uint _every, _phase;
-        private readonly ulong _multiplier;
 
         public Turns(long walk, int every)
         {
             _every = (uint)every;
             _phase = (uint)(walk % every);
-            _multiplier = ulong.MaxValue / _every + 1;
         }
 
-        public bool Has(int slot)
-        {
-            uint v = _phase + (uint)slot;
-            return (uint)((((_multiplier * v) >> 32) + 1) * _every >> 32) == 0;
-        }
+        public bool Has(int slot) => (_phase + (uint)slot) % _every == 0;
     }
 
     private static bool StaysUnseen(ref Slot slot, IUnseenTime unseen, double now, float margin)
@@ -305,12 +263,6 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     private const int MaxUnseenFrames = 8;
-
-    // How far ahead the walk asks for the next agents and their transforms, and then for their paths. Agents are
-    // scattered over a large world, so each is a miss; asking early lets several overlap.
-    private const int AgentLead = 8, PathLead = 4;
-    // An agent is about 230 bytes and a transform 296; one line more for an object that does not start on one.
-    private const int AgentLines = 5, TransformLines = 6;
 
     /// <summary>
     /// The agent at <paramref name="slot"/> stands still until told otherwise: its steps are skipped while

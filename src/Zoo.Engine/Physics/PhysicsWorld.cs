@@ -274,23 +274,11 @@ public sealed class PhysicsWorld
         for (int i = 0; i < ch.Count; i++) QueueTree(ch[i]);
     }
 
-    // How far ahead the sync loop asks for the next colliders and their transforms. The moved ones are
-    // scattered over a large world that the frame has just walked through, so each is a miss; asking
-    // early lets several misses overlap instead of waiting for each in turn.
-    private const int ColliderLead = 8, TransformLead = 4;
-    // Lines to cover a collider (a box is 240 bytes) and a transform (296), one more for an object that
-    // does not start on a line.
-    private const int ColliderLines = 5, TransformLines = 6;
-
     /// <summary>Brings moved colliders' shapes, owners and grid cells up to date.</summary>
     private void SyncMoved()
     {
-        bool hint = _moved.Count >= MemoryHint.WorthFrom;
         for (int i = 0; i < _moved.Count; i++)
         {
-            int n = _moved.Count;
-            if (hint && i + ColliderLead < n) MemoryHint.Prefetch(_moved[i + ColliderLead], ColliderLines);
-            if (hint && i + TransformLead < n) MemoryHint.Prefetch(_moved[i + TransformLead].Transform, TransformLines);
             var c = _moved[i];
             c.MovedQueued = false;
             if (c.Slot < 0) continue;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Zoo.Engine.Scene;
 
@@ -70,29 +69,6 @@ internal sealed class TickList
     {
         int slot = _getSlot(c);
         if (slot >= 0) _wake[slot] = new Wake { Frame = frame, Time = time };
-    }
-
-    // How far ahead of the walk a component, and then its transform, are asked for: a large world's
-    // components are far apart in memory, and asking early lets the waits for them overlap.
-    private const int ComponentLead = 8;
-    private const int TransformLead = 4;
-
-    /// <summary>Asks early for what the walk reaches a few slots after <paramref name="i"/> (of <paramref name="n"/>).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Prefetch(int i, int n, long frame, double time)
-    {
-        int a = i + ComponentLead;
-        if (a < n && !Resting(a, frame, time))
-        {
-            var c = _items[a];
-            if (c != null) MemoryHint.Prefetch(c, 2);
-        }
-        int b = i + TransformLead;
-        if (b < n && !Resting(b, frame, time))
-        {
-            var c = _items[b];
-            if (c != null) MemoryHint.Prefetch(c.Transform, 2);
-        }
     }
 
     /// <summary>Takes every resting component back into the walk.</summary>

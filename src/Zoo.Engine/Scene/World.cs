@@ -575,10 +575,8 @@ public sealed class World
         int n = _frame.Count;
         long frame = Time.FrameCount;
         double now = Time.TimeAsDouble;
-        bool hint = n >= MemoryHint.WorthFrom;
         for (int i = 0; i < n; i++)
         {
-            if (hint) _frame.Prefetch(i, n, frame, now);
             if (_frame.Resting(i, frame, now)) continue;
             var c = _frame[i];
             if (c == null || !c.Started) continue;
@@ -596,10 +594,8 @@ public sealed class World
 
         // 6. Late frame, then cameras.
         n = _late.Count;
-        hint = n >= MemoryHint.WorthFrom;
         for (int i = 0; i < n; i++)
         {
-            if (hint) _late.Prefetch(i, n, frame, now);
             if (_late.Resting(i, frame, now)) continue;
             var c = _late[i];
             if (c == null || !c.Started) continue;

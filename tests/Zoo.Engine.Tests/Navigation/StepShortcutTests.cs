@@ -8,8 +8,9 @@ namespace Zoo.Engine.Tests.Navigation;
 /// An agent's step keeps the turn it ended facing along a leg (and, while turning, the way along the leg it
 /// worked out on the leg's first step), looks up the path still to go from a table,
 /// skips the braking root while far from where it stops and measures the way to the next corner once. Each
-/// case runs the same scene twice, once so and once the long way (all of it worked out every step), and
-/// checks that both walk alike frame by frame, to within rounding, and see their arrival on the same frame.
+/// case checks every frame's step against the plain one worked out from the pose before it
+/// (<see cref="PlainStep"/>), to within rounding, and the arrival on the frame the plain way sees it.
+/// Out-of-view steps (several frames' time at once) have their own tests.
 /// </summary>
 public class StepShortcutTests
 {
@@ -31,12 +32,6 @@ public class StepShortcutTests
         TurnsInOneStep,
         TurnedBySomethingElse,
         NudgedSideways,
-        OutOfView,
-    }
-
-    private sealed class Unseen : IUnseenTime
-    {
-        public float SecondsUnseen(Vector3 point) => 1f;
     }
 
     private sealed class Run
@@ -49,17 +44,17 @@ public class StepShortcutTests
         private readonly Case _case;
         private bool _nudged;
 
-        public Run(Case c, bool longWay)
+        public readonly PlainStep Plain;
+
+        public Run(Case c)
         {
             _case = c;
             var nav = World.GetSystem<NavigationSystem>();
-            nav.LongWay = longWay;
             // An island with a wall across x = 0, open at z 7..10.
             nav.Map = new NavMapBuilder(0.5f)
                 .AddRectangle(P(0, 0), new Vector2(40, 20))
                 .BlockBox(P(0, -1.5f), new Vector2(1, 17))
                 .Build();
-            if (c == Case.OutOfView) nav.Unseen = new Unseen();
             // Under an offset, turned, scaled container, as characters are in a level.
             Parent = World.CreateEntity("island");
             Parent.Transform.Position = new Vector3(1, 0, -0.5f);
@@ -77,6 +72,7 @@ public class StepShortcutTests
             Waiter = World.CreateEntity("waiter").AddComponent<ArrivalWaiter>();
             Poller.Agent = Waiter.Agent = Agent;
             Agent.Destination = c == Case.StraightLeg ? P(-2, -6) : P(5, -5);
+            Plain = new PlainStep(Agent, nav.Map.Height);
         }
 
         public void Frame(int f)
@@ -87,7 +83,7 @@ public class StepShortcutTests
                 case Case.PathReplacedMidLeg when f == 40: Agent.Destination = P(-10, 8); break;
                 case Case.ParentMoved when f == 40: Parent.Transform.Position += new Vector3(0.8f, 0, 0.3f); break;
                 case Case.ParentCreeping: Parent.Transform.Position += new Vector3(0.0002f, 0, 0.0001f); break;
-                case Case.Warped when f == 40: Agent.Warp(P(-12, 2)); break;
+                case Case.Warped when f == 40: Agent.Warp(P(-12, 2)); Plain.Warped(); break;
                 case Case.HeldAtZeroSpeed when f == 30: Agent.Speed = 0f; break;
                 case Case.HeldAtZeroSpeed when f == 90: Agent.Speed = 3f; break;
                 case Case.TurnedBySomethingElse when f == 50: t.Rotation = Rotations.Euler(new Vector3(0, 90, 0)); break;
@@ -99,32 +95,33 @@ public class StepShortcutTests
                     _nudged = true;
                     break;
             }
+            Plain.Before();
             World.Step(Dt);
+            Plain.Step(Dt);
         }
     }
 
     [Theory]
     [MemberData(nameof(AllCases))]
-    public void The_shortcut_step_walks_and_turns_like_the_long_way(Case c)
+    public void The_shortcut_step_walks_and_turns_like_the_plain_one(Case c)
     {
-        var quick = new Run(c, longWay: false);
-        var full = new Run(c, longWay: true);
+        var run = new Run(c);
+        long plainArrived = -1;
         for (int f = 0; f < 700; f++)
         {
-            quick.Frame(f);
-            full.Frame(f);
-            NavAgent a = quick.Agent, b = full.Agent;
-            string at = $"{c}, frame {f}, at {b.Transform.Position}";
-            Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) < 1e-4f, $"{at}: position {a.Transform.Position}");
-            Assert.True(Turn(a.Transform.Rotation, b.Transform.Rotation) < 1e-4f, $"{at}: rotation {a.Transform.Rotation} vs {b.Transform.Rotation}");
+            run.Frame(f);
+            NavAgent a = run.Agent;
+            var b = run.Plain;
+            string at = $"{c}, frame {f}, at {b.Position}";
+            Assert.True(Vector3.Distance(a.Transform.Position, b.Position) < 1e-4f, $"{at}: position {a.Transform.Position}");
+            Assert.True(Turn(a.Transform.Rotation, b.Rotation) < 1e-4f, $"{at}: rotation {a.Transform.Rotation} vs {b.Rotation}");
             Assert.True(Vector3.Distance(a.Velocity, b.Velocity) < 1e-3f, $"{at}: velocity {a.Velocity} vs {b.Velocity}");
-            Assert.True(MathF.Abs(a.RemainingDistance - b.RemainingDistance) < 1e-4f, $"{at}: remaining {a.RemainingDistance} vs {b.RemainingDistance}");
-            Assert.True(a.PathPending == b.PathPending && a.Corners.Count == b.Corners.Count, $"{at}: path {a.PathPending}/{a.Corners.Count} vs {b.PathPending}/{b.Corners.Count}");
+            Assert.True(MathF.Abs(a.RemainingDistance - b.Remaining) < 1e-4f, $"{at}: remaining {a.RemainingDistance} vs {b.Remaining}");
+            if (plainArrived < 0 && b.Remaining <= a.StoppingDistance) plainArrived = run.World.Time.FrameCount;
         }
-        Assert.True(full.Poller.Arrived > 60, $"{c}: arrived on frame {full.Poller.Arrived}");
-        Assert.Equal(full.Poller.Arrived, quick.Poller.Arrived);
-        Assert.Equal(quick.Poller.Arrived, quick.Waiter.Arrived);
-        Assert.Equal(full.Poller.Arrived, full.Waiter.Arrived);
+        Assert.True(plainArrived > 60, $"{c}: arrived on frame {plainArrived}");
+        Assert.Equal(plainArrived, run.Poller.Arrived);
+        Assert.Equal(run.Poller.Arrived, run.Waiter.Arrived);
     }
 
     public static IEnumerable<object[]> AllCases() => Enum.GetValues<Case>().Select(c => new object[] { c });
