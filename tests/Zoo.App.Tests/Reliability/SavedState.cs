@@ -33,6 +33,11 @@ internal sealed class SavedState
         ["PlayerLevel"] = typeof(int),
     };
 
+    static SavedState()
+    {
+        foreach (var card in FirstTimeCards.All) Keys[card.Key] = typeof(int);
+    }
+
     private readonly Dictionary<string, int> _padPrices;
 
     private SavedState(Dictionary<string, int> padPrices) => _padPrices = padPrices;

@@ -19,7 +19,8 @@ public sealed class ShippedLevel
     public readonly World World;
     public readonly ScriptedInput Input = new();
 
-    public ShippedLevel(int level, ulong seed = 7, Zoo.Engine.Storage.ISettingsStore? store = null)
+    /// <param name="cards">Show the first-time cards; without, they count as seen (a player who has met them).</param>
+    public ShippedLevel(int level, ulong seed = 7, Zoo.Engine.Storage.ISettingsStore? store = null, bool cards = false)
     {
         GameStatics.ResetAll();
         var set = Set.Value;
@@ -27,6 +28,8 @@ public sealed class ShippedLevel
         World = GameWorld.Create(seed);
         World.Faults.WriteToStandardError = false;
         if (store != null) World.Store = store;
+        if (!cards)
+            foreach (var card in FirstTimeCards.All) World.Store.SetInt(card.Key, 1);
         World.GetSystem<InputSystem>().Source = Input;
         set.AddTo(World);
         World.Scenes.Load(level);

@@ -19,7 +19,8 @@ public static class ScreenTemplates
 {
     public static readonly Color Ink = Color.FromHex("#25222e");
     public static readonly Color Paper = Color.FromHex("#fbf6ea");
-    public static readonly Color Green = Color.FromHex("#43c463");
+    // Dark enough under white text (4.9:1).
+    public static readonly Color Green = Color.FromHex("#25803f");
     public static readonly Color Blue = Color.FromHex("#3a8dff");
     public static readonly Color Orange = Color.FromHex("#ff9a1f");
     public static readonly Color Dim = Color.FromHex("#000000") with { A = 0.55f };
@@ -110,6 +111,7 @@ public static class ScreenTemplates
         confetti.SetParent(root, keepWorldPose: false);
         confettiCamera._particleConfetiEffect = confetti;
 
+        FirstTimeCard(w, root);
         ui.menu = StartMenu(w, root, root.GetComponent<Canvas>()!);
 
         var debug = DebugTemplates.DebugSelector(w);
@@ -226,6 +228,32 @@ public static class ScreenTemplates
         handImage.RaycastTarget = false;
         hand.Entity.AddComponent<CursorFollower>().parentCanvas = canvas;
         return menu;
+    }
+
+    /// <summary>The first-time card: an icon and one sentence on a card, "GOT IT" under it; a tap beside it closes it too.</summary>
+    private static void FirstTimeCard(World w, Entity root)
+    {
+        var panel = Panel(w, root, "FirstTimeCard");
+        var cards = root.AddComponent<FirstTimeCards>();
+        cards.panel = panel.AddComponent<UIPanel>();
+        var dim = Stretched(w, "Dim", panel);
+        Image(dim, "", Dim with { A = 0.35f });
+        var outside = dim.Entity.AddComponent<UIButton>();
+        outside.Focusable = false;
+        outside.OnClick.AddListener(cards.Close);
+        cards.backdrop = dim.Entity;
+        var card = Element(w, "Card", panel, new Vector2(900f, 620f), new Vector2(0f, 120f));
+        Image(card, "panel", Paper);
+        var badge = Element(w, "Badge", card.Entity, new Vector2(150f, 150f), new Vector2(0f, 190f));
+        Image(badge, "circle", Ink);
+        cards.icon = Label(w, "Icon", badge.Entity, "", 90f, Orange, new Vector2(150f, 150f));
+        cards.icon.Bold = true;
+        cards.text = Label(w, "Text", card.Entity, "", 48f, Ink, new Vector2(800f, 230f), new Vector2(0f, -10f));
+        var ok = Button(w, "GotItButton", card.Entity, "GOT IT", new Vector2(420f, 130f), new Vector2(0f, -215f), Green, Color.White);
+        ok.OnClick.AddListener(cards.Close);
+        cards.card = card.Entity;
+        dim.Transform.LocalScale = Vector3.Zero;
+        card.Transform.LocalScale = Vector3.Zero;
     }
 
     private static Entity RewardPanel(World w, Entity root, UIManager ui)
