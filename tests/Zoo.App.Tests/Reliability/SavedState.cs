@@ -30,6 +30,8 @@ internal sealed class SavedState
         [PrefKeys.StackSizeLevel] = typeof(float),
         [PrefKeys.AttractionSize] = typeof(float),
         [PrefKeys.AttractionSizeLevel] = typeof(float),
+        [PrefKeys.MusicVolume] = typeof(float),
+        [PrefKeys.EffectsVolume] = typeof(float),
         ["PlayerLevel"] = typeof(int),
     };
 
