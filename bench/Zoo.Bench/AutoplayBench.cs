@@ -93,11 +93,24 @@ public static class AutoplayBench
 
         var clock = Stopwatch.StartNew();
         double nextCensus = 600.0;
+        // Collections a player would feel, from each level's first frame on (its load frame is the first).
+        var loads = new List<long>();
+        world.Scenes.Loaded += _ => loads.Add(world.Time.FrameCount);
+        world.Step(1f / fps);
+        var gc = new GcWatch();
+        int censusCollections = 0;
         bool finished = session.RunUntil(() =>
         {
+            gc.Frame = world.Time.FrameCount;
+            gc.Poll();
             if (world.Time.TimeAsDouble >= nextCensus)
             {
+                // The census is the bench's own: what it brings on is not the game's.
+                int seen = gc.Seen.Count;
                 Console.WriteLine(Census(world));
+                gc.Poll();
+                censusCollections += gc.Seen.Count - seen;
+                gc.Seen.RemoveRange(seen, gc.Seen.Count - seen);
                 nextCensus += 600.0;
             }
             return session.Report.LevelsCompleted >= toPlay && world.Scenes.ActiveIndex != count - 1;
@@ -105,6 +118,18 @@ public static class AutoplayBench
         clock.Stop();
 
         Console.Write(session.Report.ToString());
+        for (int i = 0; i < loads.Count; i++)
+        {
+            long from = loads[i], to = i + 1 < loads.Count ? loads[i + 1] : long.MaxValue;
+            var level = gc.Seen.Where(c => c.Frame > from && c.Frame < to).ToList();
+            var loadFrame = gc.Seen.Where(c => c.Frame == to).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {i + 1} after its first frame: collections gen 0/1/2 {level.Count(c => c.Generation == 0)}/{level.Count(c => c.Generation == 1)}/{level.Count(c => c.Generation == 2)}, largest pause {(level.Count == 0 ? 0 : level.Max(c => c.PauseMs)):0.00} ms{(loadFrame.Count > 0 ? $"; the next level's load frame: {loadFrame.Count}, largest {loadFrame.Max(c => c.PauseMs):0.00} ms" : "")}"
+));
+            foreach (var c in level.Take(8))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  gen {c.Generation} at {(c.Frame - from) / fps:0.0} s, {c.PauseMs:0.00} ms"));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole run after the first frame: gen 0/1/2 {gc.Gen(0)}/{gc.Gen(1)}/{gc.Gen(2)}, paused {gc.TotalPauseMs:0.0} ms, largest {gc.LargestPauseMs:0.00} ms ({censusCollections} during the bench's census, left out above)"));
         double sim = world.Time.TimeAsDouble;
         Console.WriteLine($"wall time {clock.Elapsed.TotalSeconds:0.0} s for {sim / 60.0:0.0} simulated minutes ({sim / Math.Max(1e-9, clock.Elapsed.TotalSeconds):0}x real time), {world.Time.FrameCount} frames, peak {session.Monitor.PeakEntities} entities");
         if (!finished)

@@ -188,6 +188,8 @@ public sealed class AutoplayBot : IInputSource
             Connected = null;
             return;
         }
+        // Its search arrays now, while the level loads, not at the first path.
+        map.ReserveFindPath();
         Steering.FindPath = map.FindPath;
         Steering.LineOfSight = map.HasLineOfSight;
         Connected = (a, b) => Region(map, a) is int ra && ra != 0 && ra == Region(map, b);
@@ -423,7 +425,7 @@ public sealed class AutoplayBot : IInputSource
         var m = _view.UpgradeMenu;
         if (m == null) return float.PositiveInfinity;
         float best = float.PositiveInfinity;
-        foreach (var a in new[] { m.playerSpeed, m.playerStack, m.attraction })
+        foreach (var a in (ReadOnlySpan<LevelAttributes>)[m.playerSpeed, m.playerStack, m.attraction])
             if (a._currentLevel < a.maxLevel) best = MathF.Min(best, a.price);
         return best;
     }

@@ -240,7 +240,7 @@ public sealed class InvariantMonitor : WorldSystem
         var menu = _scan.UpgradeMenu;
         if (menu != null)
         {
-            foreach (var a in new[] { menu.playerSpeed, menu.playerStack, menu.attraction })
+            foreach (var a in (ReadOnlySpan<LevelAttributes>)[menu.playerSpeed, menu.playerStack, menu.attraction])
             {
                 if (_upgrades.TryGetValue(a, out var was) && a._currentLevel > was.Level)
                     _upgradeSpent += was.Price * (a._currentLevel - was.Level);
@@ -472,7 +472,7 @@ public sealed class InvariantMonitor : WorldSystem
             if (!h.IsDestroyed && h.GetComponent<Zoo.Engine.Physics.Collider>() is { Enabled: false }) Tally.AttendantHired = true;
         var menu = _scan.UpgradeMenu;
         if (menu == null) return;
-        foreach (var (name, a) in new[] { ("speed", menu.playerSpeed), ("stack", menu.playerStack), ("catch area", menu.attraction) })
+        foreach (var (name, a) in (ReadOnlySpan<(string, LevelAttributes)>)[("speed", menu.playerSpeed), ("stack", menu.playerStack), ("catch area", menu.attraction)])
             if (a != null && _upgradeLevelAtStart.TryGetValue(name, out float start) && a._currentLevel > start) Tally.Upgrades.Add(name);
             else if (a != null && !_upgradeLevelAtStart.ContainsKey(name)) _upgradeLevelAtStart[name] = a._currentLevel;
     }

@@ -35,17 +35,22 @@ public sealed class NavMap
     /// <summary>Cells of the grid, <see cref="Width"/> times <see cref="Depth"/>.</summary>
     internal int CellCount => Width * Depth;
 
+    /// <summary>Cells the map's buffers (and a search over it) have room for; at least <see cref="CellCount"/>.</summary>
+    internal int Room => Walkable.Length;
+
     /// <summary>
     /// A buffer of at least <paramref name="cells"/> cells for the builder to mark walkable cells in,
-    /// cleared: the map's own when it is long enough, so drawing the map again allocates nothing.
+    /// cleared: the map's own when it is long enough, so drawing the map again allocates nothing; when
+    /// it is not, one of <paramref name="room"/> cells.
     /// </summary>
-    internal byte[] TakeWalkableBuffer(int cells)
+    internal byte[] TakeWalkableBuffer(int cells, int room)
     {
         if (Walkable.Length < cells)
         {
-            Walkable = new byte[cells];
-            Regions = new int[cells];
-            JumpFlags = new byte[cells];
+            room = Math.Max(room, cells);
+            Walkable = new byte[room];
+            Regions = new int[room];
+            JumpFlags = new byte[room];
         }
         else Array.Clear(Walkable, 0, cells);
         return Walkable;
@@ -149,7 +154,7 @@ public sealed class NavMap
     private int LabelRegions()
     {
         int cells = CellCount;
-        if (_fill.Length < Math.Max(16, cells / 4)) _fill = new int[Math.Max(16, cells / 4)];
+        if (_fill.Length < Math.Max(16, cells / 4)) _fill = new int[Math.Max(16, Room / 4)];
         var stack = _fill;
         int region = 0;
         for (int s = 0; s < cells; s++)
@@ -304,18 +309,31 @@ public sealed class NavMap
     // ---- paths ---------------------------------------------------------------------------
 
     /// <summary>
+    /// Makes the arrays <see cref="FindPath"/> searches with now, for all the room the map keeps, so a
+    /// caller that takes the map at load has nothing large made on its first path later.
+    /// </summary>
+    public void ReserveFindPath() => Direct();
+
+    private NavSearch Direct()
+    {
+        if (_direct == null) _direct = new NavSearch(this);
+        else _direct.Fit();
+        return _direct;
+    }
+
+    /// <summary>
     /// Searches a smoothed path at once, with no budget (level tools, checks). The corners, start
     /// and end included, are appended to <paramref name="corners"/>. When the destination lies off
     /// the walkable ground or in another region, the path ends at the reachable point nearest to it.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
-        _direct ??= new NavSearch(this);
-        if (!_direct.Begin(from, to, float.PositiveInfinity)) return false;
+        var direct = Direct();
+        if (!direct.Begin(from, to, float.PositiveInfinity)) return false;
         int budget = int.MaxValue;
-        var status = _direct.Run(ref budget);
+        var status = direct.Run(ref budget);
         if (status != NavSearch.Status.Found) return false;
-        _direct.WriteCorners(corners, ref budget);
+        direct.WriteCorners(corners, ref budget);
         return true;
     }
 }

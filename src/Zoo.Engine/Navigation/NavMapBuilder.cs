@@ -95,6 +95,41 @@ public sealed class NavMapBuilder
         return this;
     }
 
+    /// <summary>
+    /// Cells of room a map made or drawn again by this builder keeps at least, with its search arrays:
+    /// ground that grows later (an island brought into play) then regrows nothing.
+    /// </summary>
+    public int ReservedCells { get; set; }
+
+    /// <summary>Cells the grid over the ground added so far would have (0 without ground).</summary>
+    public long CellsNeeded()
+    {
+        if (_groundCount == 0) return 0;
+        var (_, w, d) = Grid();
+        return (long)(w * d);
+    }
+
+    private (Vector2 origin, double width, double depth) Grid()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int k = 0; k < _groundCount; k++)
+        {
+            var (lo, hi) = _ground[k].Bounds(0f);
+            min = Vector2.Min(min, lo);
+            max = Vector2.Max(max, hi);
+        }
+        float cs = CellSize;
+        // One spare cell round the edge, so every walkable cell has neighbours inside the grid.
+        var origin = new Vector2(MathF.Floor(min.X / cs) - 1, MathF.Floor(min.Y / cs) - 1) * cs;
+        // In doubles: ground 1e20 m wide saturated a long, wrapped negative and passed the check.
+        double w = Math.Ceiling(((double)max.X - origin.X) / cs) + 1;
+        double d = Math.Ceiling(((double)max.Y - origin.Y) / cs) + 1;
+        if (!(w <= MaxCellsPerSide && d <= MaxCellsPerSide))
+            throw new InvalidOperationException($"the navigation map would be {w} x {d} cells of {cs} m (ground from {min} to {max}); at most {MaxCellsPerSide} per side");
+        return (origin, w, d);
+    }
+
     /// <summary>Forgets all ground and obstacles (keeping their storage), for drawing the map again.</summary>
     public NavMapBuilder Clear()
     {
@@ -258,24 +293,11 @@ public sealed class NavMapBuilder
     {
         if (_groundCount == 0) throw new InvalidOperationException("the navigation map has no ground: add at least one rectangle, disc or polygon");
         if (!(ObstacleMargin >= 0f) || float.IsInfinity(ObstacleMargin)) throw new InvalidOperationException($"obstacle margin must be finite and not negative, got {ObstacleMargin}");
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int k = 0; k < _groundCount; k++)
-        {
-            var (lo, hi) = _ground[k].Bounds(0f);
-            min = Vector2.Min(min, lo);
-            max = Vector2.Max(max, hi);
-        }
+        var (origin, w, d) = Grid();
         float cs = CellSize;
-        // One spare cell round the edge, so every walkable cell has neighbours inside the grid.
-        var origin = new Vector2(MathF.Floor(min.X / cs) - 1, MathF.Floor(min.Y / cs) - 1) * cs;
-        // In doubles: ground 1e20 m wide saturated a long, wrapped negative and passed the check.
-        double w = Math.Ceiling(((double)max.X - origin.X) / cs) + 1;
-        double d = Math.Ceiling(((double)max.Y - origin.Y) / cs) + 1;
-        if (!(w <= MaxCellsPerSide && d <= MaxCellsPerSide))
-            throw new InvalidOperationException($"the navigation map would be {w} x {d} cells of {cs} m (ground from {min} to {max}); at most {MaxCellsPerSide} per side");
         int width = (int)w, depth = (int)d;
-        var walkable = reuse != null ? reuse.TakeWalkableBuffer(width * depth) : new byte[width * depth];
+        int room = Math.Max(width * depth, ReservedCells);
+        var walkable = reuse != null ? reuse.TakeWalkableBuffer(width * depth, room) : new byte[room];
         float half = cs * 0.5f;
 
         for (int k = 0; k < _groundCount; k++)

@@ -49,11 +49,11 @@ internal sealed class NavSearch
         Fit();
     }
 
-    /// <summary>Grows the arrays to the map's cells (a map drawn again over larger ground).</summary>
+    /// <summary>Grows the arrays to the map's cells (a map drawn again over larger ground), to all the room the map keeps.</summary>
     public void Fit()
     {
-        int n = _map.CellCount;
-        if (_g.Length >= n) return;
+        if (_g.Length >= _map.CellCount) return;
+        int n = _map.Room;
         _g = new float[n];
         _f = new float[n];
         _parent = new int[n];

@@ -88,6 +88,7 @@ public sealed class WalkableMap : WorldSystem
         // Agents out of the player's view may step less often.
         World.GetSystem<NavigationSystem>().Unseen = World.GetSystem<MotionView>();
         Stock();
+        ReserveCells();
         Draw();
         if (Map != null)
         {
@@ -106,6 +107,25 @@ public sealed class WalkableMap : WorldSystem
         Find(World, _pens, includeInactive: true);
         _builder.Reserve(colliders, colliders + 4 * _pens.Count);
         _pens.Clear();
+    }
+
+    // Room for the largest map the level can have, over every piece of its ground, hidden ones too: the
+    // map and its searches then never grow when an area comes into play (a large array made mid-level
+    // brought on a full collection).
+    private void ReserveCells()
+    {
+        var b = NewBuilder();
+        var colliders = new List<Collider>();
+        foreach (var e in _watched)
+        {
+            if (e.Tag != GroundTag) continue;
+            colliders.Clear();
+            e.GetComponentsInChildren(colliders, includeInactive: true);
+            foreach (var c in colliders)
+                if (!c.IsTrigger && c.Body == null) b.AddGroundCollider(c);
+        }
+        try { _builder.ReservedCells = (int)Math.Min(b.CellsNeeded(), int.MaxValue); }
+        catch (InvalidOperationException) { _builder.ReservedCells = 0; }
     }
 
     private static int CountColliders(Entity e)

@@ -190,6 +190,31 @@ public class NavMapTests
         AssertSameAnswers(Small(new NavMapBuilder(0.5f)).Build(), map);
     }
 
+    /// <summary>
+    /// With room reserved for the largest ground, the map drawn first over small ground answers as one
+    /// built afresh, and drawing it again over the large ground (and searching it) makes nothing new.
+    /// </summary>
+    [Fact]
+    public void A_map_with_room_for_its_largest_ground_grows_into_it_without_new_arrays()
+    {
+        var b = new NavMapBuilder(0.5f);
+        long largest = Large(b).CellsNeeded();
+        b.Clear().ReservedCells = (int)largest;
+        var map = Small(b).Build();
+        AssertSameAnswers(Small(new NavMapBuilder(0.5f)).Build(), map);
+
+        Large(b.Clear()).Build(map);
+        map.FindPath(P(-8, -8), P(8, 8), new List<Vector3>());
+        var corners = new List<Vector3>(64);
+        Large(b.Clear());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        b.Build(map);
+        long built = GC.GetAllocatedBytesForCurrentThread();
+        map.FindPath(P(-8, -8), P(30, 8), corners);
+        Assert.Equal((0L, 0L), (built - before, GC.GetAllocatedBytesForCurrentThread() - built));
+        AssertSameAnswers(Large(new NavMapBuilder(0.5f)).Build(), map);
+    }
+
     [Fact]
     public void A_failed_redraw_leaves_the_map_as_it_was()
     {
