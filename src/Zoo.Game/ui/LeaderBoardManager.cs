@@ -101,12 +101,8 @@ public sealed class LeaderBoardManager : Component
             SetText(own.name, "You");
             SetText(own.score, NumberText.Int(total - u + 100));
         }
-        var ownRect = youButSliding?.GetComponent<RectTransform>();
-        if (ownRect != null)
-        {
-            if (u == 2) ownRect.AnchoredPosition3D = new Vector3(-10f, 100f, 0f);
-            else if (u == 1) ownRect.AnchoredPosition3D = new Vector3(-10f, 200f, 0f);
-        }
+        // Where the own row goes is worked out every frame (OnLateFrame): over the slot, wherever the
+        // list has scrolled it.
 
         for (int p = u + 1; p < total; p++)
         {
@@ -120,6 +116,35 @@ public sealed class LeaderBoardManager : Component
         var slotRect = you?.GetComponent<RectTransform>();
         if (myScrollRect != null && slotRect != null) myScrollRect.FocusOn(slotRect, 0.5f);
         if (youButSliding != null) RunRoutine(TextChangerForRank(youButSliding, u + b, total + 100 - u));
+    }
+
+    /// <summary>
+    /// The player's own row rides over its slot as the list scrolls to it, kept inside the view while the
+    /// slot is still above or below it: it slides in from the view's edge and settles exactly on the slot,
+    /// also at the top of the board where the list cannot centre the slot.
+    /// </summary>
+    protected override void OnLateFrame()
+    {
+        if (you == null || you.IsDestroyed || !you.ActiveInHierarchy || youButSliding == null || myScrollRect?.Viewport is not { } view) return;
+        var own = youButSliding.GetComponent<RectTransform>();
+        var slot = you.GetComponent<RectTransform>();
+        var holder = youButSliding.Parent?.Transform;
+        // A board shrunk away (hidden, or popping in from nothing) has no space to place the row in.
+        if (own == null || slot == null || holder == null || MathF.Abs(holder.LossyScale.X * holder.LossyScale.Y) < 1e-6f) return;
+        var target = Centre(holder, slot);
+        var vr = view.Rect;
+        float bottom = holder.InverseTransformPoint(view.Transform.TransformPoint(new Vector3(vr.Center.X, vr.Y, 0f))).Y;
+        float top = holder.InverseTransformPoint(view.Transform.TransformPoint(new Vector3(vr.Center.X, vr.YMax, 0f))).Y;
+        float half = own.Rect.Height / 2f;
+        if (top - bottom > 2f * half) target.Y = Math.Clamp(target.Y, bottom + half, top - half);
+        var at = Centre(holder, own);
+        if (Vector2.DistanceSquared(at, target) > 1e-6f) own.AnchoredPosition += target - at;
+    }
+
+    private static Vector2 Centre(Transform holder, RectTransform rt)
+    {
+        var p = holder.InverseTransformPoint(rt.Transform.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>Hides every row of the list.</summary>

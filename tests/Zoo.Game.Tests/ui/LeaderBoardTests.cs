@@ -134,18 +134,16 @@ public sealed class LeaderBoardTests
     }
 
     [Theory]
-    // rank, first row shown, the player's rank after the count, the own row's anchored position (null: left alone)
-    [InlineData(1, "#102", "#101", 200f)]
-    [InlineData(2, "#101", "#102", 100f)]
-    [InlineData(50, "#501", "#550", null)]
-    [InlineData(51, "#751", "#801", null)]
-    [InlineData(500, "#3001", "#3500", null)]
-    [InlineData(501, "#4001", "#4501", null)]
-    public void The_shown_ranks_follow_the_base_of_the_player_s_rank(int u, string firstRow, string own, float? ownY)
+    // rank, first row shown, the player's rank after the count
+    [InlineData(1, "#102", "#101")]
+    [InlineData(2, "#101", "#102")]
+    [InlineData(50, "#501", "#550")]
+    [InlineData(51, "#751", "#801")]
+    [InlineData(500, "#3001", "#3500")]
+    [InlineData(501, "#4001", "#4501")]
+    public void The_shown_ranks_follow_the_base_of_the_player_s_rank(int u, string firstRow, string own)
     {
         var b = new Board();
-        var ownRect = b.M.youButSliding!.GetComponent<RectTransform>()!;
-        var before = ownRect.AnchoredPosition;
         b.M.ChangeTheRankOfUser(u);
         b.CountToTheEnd();
         var rows = b.Rows();
@@ -153,8 +151,6 @@ public sealed class LeaderBoardTests
         Assert.Equal(u - 1, rows.FindIndex(r => r.you));
         Assert.Equal(own, b.Own.rank!.Text);
         Assert.Equal((700 - u).ToString(), b.Own.score!.Text);
-        var expected = ownY is float y ? new Vector2(-10f, y) : before;
-        Assert.Equal(expected, ownRect.AnchoredPosition);
     }
 
     [Fact]
