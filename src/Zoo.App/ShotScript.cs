@@ -54,9 +54,13 @@ internal sealed class ShotScript
             new("upgrade-menu", _ => Shown(UIManager.Instance?.upgradeMenu), 6, w => UIManager.Instance?.UpgradeMenu(1), _ => Showing(UIManager.Instance?.upgradeMenu)),
             new("island-sinking", Sinking, 3, w => Zoo.Game.Events.SinkingIslandEvent.Raise(0)),
             // The level's end: the leaderboard, and on its continue button the level-completed panel.
-            new("leaderboard", _ => Shown(UIManager.Instance?.leaderBoardObject), 50,
+            // Settled: the list has scrolled to the player's row and its count has ended (2 s each).
+            new("leaderboard", _ => Shown(UIManager.Instance?.leaderBoardObject), 150,
                 w => UIManager.Instance?.LeaderBoardCount(), _ => Showing(UIManager.Instance?.leaderBoardObject)),
-            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted), 30, Continue, _ => Showing(UIManager.Instance?.levelCompleted)),
+            // Once the prize meter has counted up and its button has grown.
+            new("level-completed", _ => Shown(UIManager.Instance?.levelCompleted) && MeterDone(), 10, Continue, _ => Showing(UIManager.Instance?.levelCompleted)),
+            // The next level as its play begins: the end screens gone, input free again.
+            new("next-level", NextLevelPlays, 1, PressNext),
         ];
     }
 
@@ -135,6 +139,26 @@ internal sealed class ShotScript
         if (button != null) button.OnClick.Invoke();
         else UIManager.Instance?.LevelCompleted();
     }
+
+    private int _completedScene = -1;
+
+    private static bool MeterDone() =>
+        UIManager.Instance?.levelCompleted?.FindDescendant("NextButton") is { } next && next.Transform.LocalScale.X > 1.69f;
+
+    private bool NextLevelPlays(World w)
+    {
+        var ui = UIManager.Instance;
+        if (ui == null) return false;
+        if (_taken.Contains("level-completed") && _completedScene < 0) _completedScene = w.Scenes.ActiveIndex;
+        if (_completedScene < 0 || w.Scenes.ActiveIndex == _completedScene) return false;
+        // An area reward forced late in the last level comes up now: claimed, as a player would.
+        if (Shown(ui.completedUI)) ui.completedUI!.FindDescendant("ClaimButton")?.GetComponent<Zoo.Engine.UI.UIButton>()?.Click();
+        return !Showing(ui.levelCompleted) && !Showing(ui.completedUI) && ui.protectPanel?.ActiveSelf != true;
+    }
+
+    /// <summary>The prize meter's next button, as a player taps it.</summary>
+    private static void PressNext(World w) =>
+        UIManager.Instance?.levelCompleted?.FindDescendant("NextButton")?.GetComponent<Zoo.Engine.UI.UIButton>()?.OnClick.Invoke();
 
     private bool Sinking(World w)
     {

@@ -69,9 +69,10 @@ public static class MetaTemplates
                 zone.AnchoredPosition = Vector2.Zero;
                 zone.Transform.LocalEulerAngles = new Vector3(0f, 0f, mid);
                 Image(zone, ZoneSprite, color).RaycastTarget = false;
-                // Written just outside the fan, upright, over the middle of its zone.
-                float rad = mid * MathF.PI / 180f, r = DialRadius + 44f;
-                var label = Label(w, $"Zone{factor}{(side > 0 ? "a" : "b")}Label", dial, "x" + factor, 40f, color, new Vector2(90f, 56f),
+                // Written just outside the fan, upright, over the middle of its zone; the narrow middle zones'
+                // words are set at different heights so they keep apart.
+                float rad = mid * MathF.PI / 180f, r = DialRadius + factor switch { 5 => 84f, 4 => 34f, _ => 44f };
+                var label = Label(w, $"Zone{factor}{(side > 0 ? "a" : "b")}Label", dial, "x" + factor, 36f, color, new Vector2(80f, 50f),
                     new Vector2(-r * MathF.Sin(rad), r * MathF.Cos(rad) - DialRadius / 2f));
                 label.Bold = true;
             }
@@ -140,7 +141,7 @@ public static class MetaTemplates
     public static Entity PrizeMeter(World w) => PrizeMeter(w, new Vector2(0f, -220f));
 
     /// <summary>The prize pictures' own size, so the silhouette keeps it when set to its native size.</summary>
-    public const float PrizeSize = 240f;
+    public const float PrizeSize = 220f;
 
     /// <summary>
     /// The leaderboard panel: a scroll view whose content takes the rows, and the player's own row over it.
