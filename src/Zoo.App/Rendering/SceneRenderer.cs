@@ -155,7 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         bool far = Vector3.DistanceSquared(centre, _frustum.Eye) > g.DetailDistance * g.DetailDistance;
-        float minor = far ? g.MinorRadius * scale : 0f;
+        float minor = far ? g.MinorSize * scale : 0f;
         for (int i = 0; i < members.Count; i++)
         {
             var mr = members[i];
@@ -173,7 +173,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         var centre = new Vector3(w.M41, w.M42, w.M43);
         float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
-        if (radius < minor)
+        // Thickness is the middle of the three sizes (squared here): a bar counts by its width.
+        if (minor > 0f && MathF.Max(MathF.Min(sx, sy), MathF.Min(MathF.Max(sx, sy), sz)) < minor * minor)
         {
             Stats.Minor++;
             return;

@@ -106,6 +106,23 @@ internal sealed class AnimalFrame
         Mesh(on, "Right" + name, shape, right, size, color, rightEuler);
     }
 
+    /// <summary>The thinnest mesh on a leg, a wing or the tail (the middle of its three sizes).</summary>
+    private float ThinnestLimb()
+    {
+        float thinnest = float.PositiveInfinity;
+        foreach (var limb in (ReadOnlySpan<Entity?>)[FrontLeft, FrontRight, BackLeft, BackRight, Tail])
+        {
+            if (limb == null) continue;
+            foreach (var m in limb.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var s = m.Size;
+                float middle = MathF.Max(MathF.Min(s.X, s.Y), MathF.Min(MathF.Max(s.X, s.Y), s.Z));
+                thinnest = MathF.Min(thinnest, middle);
+            }
+        }
+        return thinnest;
+    }
+
     public AnimalModel Finish(Color main, float length, float stepRate, float swing = 26f)
     {
         float height = AnimalLooks.MainHeight(Id);
@@ -114,10 +131,10 @@ internal sealed class AnimalFrame
         var bodyMesh = Body.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         if (bodyMesh != null) bodyMesh.BlobShadow = true;
         var sign = Pivot(Root, "SignPoint", new Vector3(0, height + 0.45f, 0));
-        // Culled as one; a distant animal goes without its eyes and the like.
+        // Culled as one; a distant animal goes without its eyes and the like, never without a limb.
         var group = Root.AddComponent<DrawGroup>();
         group.Radius = height + length;
-        group.MinorRadius = 0.09f * MathF.Max(height, length);
+        group.MinorSize = MathF.Min(0.1f * MathF.Max(height, length), 0.9f * ThinnestLimb());
 
         var motion = Root.AddComponent<CharacterMotion>();
         motion.Rig = Rig;

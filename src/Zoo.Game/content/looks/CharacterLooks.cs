@@ -117,10 +117,10 @@ public static class CharacterLooks
         var hand = Pivot(armR, "RightHand", new Vector3(0, -0.55f, 0));
         var stack = Pivot(body, "StackAnchorPoint", new Vector3(0, 0.95f, -0.45f));
 
-        // Culled as one; a distant person goes without eyes (what is under a tenth of a metre).
+        // Culled as one; a distant person goes without eyes (under a tenth of a metre thick).
         var group = root.AddComponent<DrawGroup>();
         group.Radius = 2.2f;
-        group.MinorRadius = 0.1f;
+        group.MinorSize = 0.1f;
 
         var motion = root.AddComponent<CharacterMotion>();
         motion.Rig = RigKind.Person;

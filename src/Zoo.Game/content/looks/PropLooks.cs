@@ -302,8 +302,10 @@ public static class PropLooks
     public static Entity Cage(Entity parent, float width = 1.4f, float height = 1.4f)
     {
         var root = Pivot(parent, "Cage", Vector3.Zero);
-        // Culled as one: 21 parts.
-        root.AddComponent<DrawGroup>().Radius = width + height;
+        // Culled as one (21 parts); from far off the thin bars are left out, the posts and edges kept.
+        var group = root.AddComponent<DrawGroup>();
+        group.Radius = width + height;
+        group.MinorSize = 0.08f;
         var blue = Hex("#3f6fd8");
         float h = width * 0.5f;
         Add(root, PrimitiveShape.Box, new Vector3(width + 0.1f, 0.1f, width + 0.1f), blue, new Vector3(0, 0.05f, 0));
