@@ -83,7 +83,11 @@ internal sealed class WindowRunner
             Raylib.SetExitKey(KeyboardKey.Null);
             SetWindowIcon();
             Raylib.SetWindowMinSize(320, 320);
-            if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (_options.Fullscreen)
+            {
+                if (Recorder != null || _options.ShotsFolder != null || _options.ScreenshotPath != null) Raylib.ToggleBorderlessWindowed();
+                else world.Store.SetInt(Zoo.Game.SettingsController.FullScreenKey, 1);
+            }
             if (_options.ShotsFolder != null) _shots = new ShotScript(_options.ShotsFolder, width, height, _options.Seconds ?? 1800);
             int targetFps = Recorder != null || _shots != null ? 0 : world.Pacing.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps);
@@ -193,7 +197,7 @@ internal sealed class WindowRunner
         else if (_session.Autoplay != null && (_keys.Keys & UiKeys.Back) != 0) _paused = true;
         // The game closes its topmost panel with Esc first; with none open it asks for the pause (BackUnhandled).
         else input.PendingKeys = _keys.Keys;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        ApplySettings(world, audio);
         if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
         {
             targetFps = world.Pacing.TargetFrameRate;
@@ -301,6 +305,27 @@ internal sealed class WindowRunner
         return !last;
     }
 
+    /// <summary>
+    /// What the settings say, each frame: the volumes, the level's tune, full screen (F11 flips the saved
+    /// choice) and a quit the game asked for. Benchmarks and pictures keep the window as the command line set it.
+    /// </summary>
+    private void ApplySettings(World world, AudioOutput audio)
+    {
+        var store = world.Store;
+        audio.EffectsVolume = Zoo.Game.SettingsController.EffectsVolume(store);
+        audio.UpdateMusic(world.Scenes.ActiveIndex, Zoo.Game.SettingsController.MusicVolume(store));
+        if (world.GetSystem<ApplicationRequests>().QuitRequested) _quit = true;
+        bool fixedWindow = Recorder != null || _shots != null || _options.ScreenshotPath != null;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            if (fixedWindow) Raylib.ToggleBorderlessWindowed();
+            else store.SetInt(Zoo.Game.SettingsController.FullScreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 0 : 1);
+        }
+        if (fixedWindow) return;
+        bool wanted = store.GetInt(Zoo.Game.SettingsController.FullScreenKey) == 1;
+        if (wanted != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>Plays what the game asked for this frame (the engine already dropped requests nobody could hear).</summary>
     private static void PlaySounds(World world, AudioOutput audio)
     {
@@ -317,10 +342,14 @@ internal sealed class WindowRunner
         // The game's own switches when it has them, so the panel and the game's buttons agree.
         bool soundOn = hooks.Sound?.Get(world) ?? !audio.Muted;
         bool vibrationOn = hooks.Vibration?.Get(world) ?? vib.Enabled;
-        switch (pause.Draw(fonts, soundOn, vibrationOn, hooks.Restart != null))
+        switch (pause.Draw(fonts, soundOn, vibrationOn, hooks.Restart != null, hooks.OpenSettings != null))
         {
             case PauseAction.Resume:
                 _paused = false;
+                break;
+            case PauseAction.Settings:
+                _paused = false;
+                hooks.OpenSettings!(world);
                 break;
             case PauseAction.Restart:
                 _paused = false;

@@ -26,6 +26,13 @@ internal sealed class AudioOutput : IDisposable
 
     public int Played { get; private set; }
 
+    /// <summary>Effects' volume, from the settings.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    private Music _music;
+    private int _musicLevel = -1;
+    private byte[]? _musicWav;
+
     public void Open(TextWriter errors)
     {
         _errors = errors;
@@ -75,14 +82,51 @@ internal sealed class AudioOutput : IDisposable
         int v = _nextVoice.GetValueOrDefault(key);
         _nextVoice[key] = (v + 1) % voices.Length;
         var s = voices[v];
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(s, Math.Clamp(volume * EffectsVolume, 0f, 1f));
         Raylib.PlaySound(s);
         Played++;
+    }
+
+    /// <summary>
+    /// Keeps the level's tune playing: made and started when the level changes, fed every frame, silent while
+    /// the sound is off (the game's switch or the app's) or its volume is 0.
+    /// </summary>
+    public void UpdateMusic(int level, float volume)
+    {
+        if (!Available) return;
+        if (level != _musicLevel)
+        {
+            StopMusic();
+            _musicLevel = level;
+            // raylib streams from this memory: it stays referenced while the tune plays.
+            _musicWav = SoundSynth.ToWav(MusicSynth.Tune(level));
+            _music = Raylib.LoadMusicStreamFromMemory(".wav", _musicWav);
+            if (!Raylib.IsMusicValid(_music)) return;
+            _music.Looping = true;
+            Raylib.PlayMusicStream(_music);
+        }
+        if (!Raylib.IsMusicValid(_music)) return;
+        bool on = !Muted && ListenerEnabled && volume > 0f;
+        Raylib.SetMusicVolume(_music, on ? Math.Clamp(volume, 0f, 1f) * 0.5f : 0f);
+        Raylib.UpdateMusicStream(_music);
+    }
+
+    private void StopMusic()
+    {
+        if (_musicLevel < 0) return;
+        if (Raylib.IsMusicValid(_music))
+        {
+            Raylib.StopMusicStream(_music);
+            Raylib.UnloadMusicStream(_music);
+        }
+        _musicLevel = -1;
+        _musicWav = null;
     }
 
     public void Dispose()
     {
         if (!Available) return;
+        StopMusic();
         foreach (var voices in _sounds.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);

@@ -10,6 +10,9 @@ public sealed class CountingVibrationDevice : IVibrationDevice
 {
     public bool Enabled { get; set; } = true;
 
+    /// <summary>raylib's gamepad rumble does nothing on the desktop builds: the requests are only counted.</summary>
+    public bool Available => false;
+
     public int Requests { get; private set; }
 
     public int TotalMilliseconds { get; private set; }

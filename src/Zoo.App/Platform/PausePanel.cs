@@ -19,19 +19,20 @@ internal sealed class PausePanel
     private static readonly Color Dim = new(20, 30, 60, 140);
     private static readonly Color Panel = new(255, 250, 240, 245);
     private static readonly Color Title = new(60, 70, 110, 255);
-    private static readonly Color ButtonColour = new(66, 170, 255, 255);
-    private static readonly Color ButtonHover = new(96, 190, 255, 255);
-    private static readonly Color QuitColour = new(255, 110, 96, 255);
-    private static readonly Color QuitHover = new(255, 140, 126, 255);
+    private static readonly Color ButtonColour = new(42, 93, 176, 255);
+    private static readonly Color ButtonHover = new(36, 80, 156, 255);
+    private static readonly Color QuitColour = new(179, 38, 30, 255);
+    // White on these reads at 6:1 or better.
+    private static readonly Color QuitHover = new(156, 30, 24, 255);
 
     /// <summary>Draws the panel and returns what was clicked this frame.</summary>
-    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn, bool canRestart)
+    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn, bool canRestart, bool hasSettings = false)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, w, h, Dim);
         float unit = MathF.Min(w, h) / 540f;
         float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
-        float ph = 110 * unit + (canRestart ? 5 : 4) * (bh + gap);
+        float ph = 110 * unit + (4 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0)) * (bh + gap);
         var panel = new Rectangle((w - pw) / 2, (h - ph) / 2, pw, ph);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, Panel);
         Text.Centered(fonts.Bold, "Paused", new Vector2(w / 2f, panel.Y + 52 * unit), 48 * unit, Title);
@@ -44,11 +45,13 @@ internal sealed class PausePanel
         [
             ("Resume", PauseAction.Resume, false),
             ("Restart level", PauseAction.Restart, false),
+            ("Settings", PauseAction.Settings, false),
             (soundOn ? "Sound: On" : "Sound: Off", PauseAction.ToggleSound, false),
             (vibrationOn ? "Vibration: On" : "Vibration: Off", PauseAction.ToggleVibration, false),
             ("Quit", PauseAction.Quit, true),
         ];
         if (!canRestart) buttons = Array.FindAll(buttons, b => b.action != PauseAction.Restart);
+        if (!hasSettings) buttons = Array.FindAll(buttons, b => b.action != PauseAction.Settings);
         var keys = Keys;
         Keys = UiKeys.None;
         if ((keys & UiKeys.Back) != 0)

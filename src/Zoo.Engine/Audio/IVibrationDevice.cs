@@ -4,4 +4,7 @@ namespace Zoo.Engine.Audio;
 public interface IVibrationDevice
 {
     void Vibrate(int milliseconds);
+
+    /// <summary>Whether anything actually vibrates (a desktop without a rumbling pad has nothing).</summary>
+    bool Available => true;
 }

@@ -193,7 +193,12 @@ public sealed class UISystem : WorldSystem
         try
         {
             FindTopPanel();
-            if (input.Current.Keys != UiKeys.None) HandleKeys(input.Current.Keys);
+            if (input.Current.Keys != UiKeys.None)
+            {
+                HandleKeys(input.Current.Keys);
+                // A panel the keys closed (or opened) lets go of the stick, or holds it, from this frame on.
+                FindTopPanel();
+            }
         }
         catch (Exception e) { World.Faults.Report(e, "UI keys"); }
         bool blocked = TopPanel != null;

@@ -112,7 +112,17 @@ public static class ScreenTemplates
         confettiCamera._particleConfetiEffect = confetti;
 
         FirstTimeCard(w, root);
-        ui.menu = StartMenu(w, root, root.GetComponent<Canvas>()!);
+        var keyHints = KeyHints(w, root);
+        var settings = SettingsPanel(w, root);
+        settings.keyHints = keyHints;
+        // "New game" and "Quit" ask first: the run's progress goes (the settings stay), or the game closes.
+        var newGame = AskPanel(w, root, "NewGame", "Start a new game?", "Your zoo, wallet and progress will be lost. Settings stay.", "START OVER", () => ProgressReset.NewGame(w));
+        var quit = AskPanel(w, root, "QuitGame", "Quit Zoo Isles?", "Your zoo is saved as it is.", "QUIT", () => w.GetSystem<ApplicationRequests>().Quit());
+        ui.menu = StartMenu(w, root, root.GetComponent<Canvas>()!, settings, newGame, quit);
+        // The settings and the questions over the start screen, not under it.
+        root.FindChild("Settings")!.SetSiblingIndex(root.ChildCount);
+        newGame.SetSiblingIndex(root.ChildCount);
+        quit.SetSiblingIndex(root.ChildCount);
 
         var debug = DebugTemplates.DebugSelector(w);
         debug.SetParent(root, keepWorldPose: false);
@@ -198,14 +208,20 @@ public static class ScreenTemplates
         return dim.Entity;
     }
 
-    private static Entity StartMenu(World w, Entity root, Canvas canvas)
+    // Under white text: 6.4:1 and 6.5:1.
+    private static readonly Color DeepBlue = Color.FromHex("#2a5db0"), DeepRed = Color.FromHex("#b3261e");
+
+    /// <summary>
+    /// The start screen: PLAY, SETTINGS, NEW GAME and QUIT take their own presses; a press anywhere else, any key
+    /// or gamepad button plays (the design's start menu, which is "continue").
+    /// </summary>
+    private static Entity StartMenu(World w, Entity root, Canvas canvas, SettingsController settings, Entity newGame, Entity quit)
     {
         var menu = Panel(w, root, "StartMenu");
         var tap = Stretched(w, "TapToPlay", menu);
-        Image(tap, "", Color.FromHex("#1b2a4a") with { A = 0.35f });
+        Image(tap, "", Color.FromHex("#1b2a4a") with { A = 0.55f });
         var start = tap.Entity.AddComponent<UIButton>();
         start.Focusable = false;
-        // Any key, any gamepad button or a tap anywhere plays, once.
         var panel = menu.AddComponent<UIPanel>();
         void Play()
         {
@@ -220,14 +236,110 @@ public static class ScreenTemplates
         title.Bold = true;
         var hint = Label(w, "Hint", menu, "Catch the animals, fill the zoo!", 56f, Color.White, new Vector2(1000f, 90f), new Vector2(0f, 260f));
         hint.Bold = true;
-        var play = Label(w, "TapLabel", menu, "TAP TO PLAY", 80f, Color.White, new Vector2(900f, 120f), new Vector2(0f, -520f));
-        play.Bold = true;
+        var tapHint = Label(w, "TapLabel", menu, "Tap anywhere or press any key to play", 44f, Color.White, new Vector2(1000f, 70f), new Vector2(0f, -190f));
+        tapHint.Bold = true;
+        var play = Button(w, "PlayButton", menu, "PLAY", new Vector2(560f, 150f), new Vector2(0f, -330f), Green, Color.White);
+        play.OnClick.AddListener(Play);
         play.Entity.AddComponent<SpriteScaleChanger>();
+        panel.FirstFocus = play;
+        Button(w, "SettingsButton", menu, "SETTINGS", new Vector2(460f, 116f), new Vector2(0f, -495f), DeepBlue, Color.White).OnClick.AddListener(settings.Open);
+        Button(w, "NewGameButton", menu, "NEW GAME", new Vector2(460f, 116f), new Vector2(0f, -631f), DeepBlue, Color.White)
+            .OnClick.AddListener(() => Pop(newGame, true));
+        Button(w, "QuitButton", menu, "QUIT", new Vector2(460f, 116f), new Vector2(0f, -767f), DeepRed, Color.White)
+            .OnClick.AddListener(() => Pop(quit, true));
         var hand = Element(w, "Hand", menu, new Vector2(150f, 150f), new Vector2(120f, -650f));
         var handImage = Image(hand, "hand", Color.White);
         handImage.RaycastTarget = false;
         hand.Entity.AddComponent<CursorFollower>().parentCanvas = canvas;
         return menu;
+    }
+
+    private static void Pop(Entity panel, bool open)
+    {
+        foreach (var child in panel.Children) child.Transform.LocalScale = open ? Vector3.One : Vector3.Zero;
+    }
+
+    /// <summary>The settings panel (its controller on the root, reached from the start screen and the pause panel).</summary>
+    private static SettingsController SettingsPanel(World w, Entity root)
+    {
+        var panel = Panel(w, root, "Settings");
+        var settings = root.AddComponent<SettingsController>();
+        settings.panel = panel.AddComponent<UIPanel>();
+        var dim = Stretched(w, "Dim", panel);
+        Image(dim, "", Dim);
+        var card = Element(w, "Card", panel, new Vector2(900f, 1180f));
+        Image(card, "panel", Paper);
+        Label(w, "Title", card.Entity, "SETTINGS", 84f, Ink, new Vector2(800f, 120f), new Vector2(0f, 470f)).Bold = true;
+        settings.musicText = VolumeRow(w, card.Entity, "Music", 300f, settings.ChangeMusic);
+        settings.effectsText = VolumeRow(w, card.Entity, "Effects", 150f, settings.ChangeEffects);
+        settings.fullScreenText = ToggleRow(w, card.Entity, "Full screen", 0f, settings.ToggleFullScreen, out _);
+        settings.keyHintsText = ToggleRow(w, card.Entity, "Key hints", -150f, settings.ToggleKeyHints, out _);
+        // Last, so where nothing vibrates the row that is left out leaves no hole between the others.
+        settings.vibrationText = ToggleRow(w, card.Entity, "Vibration", -300f, settings.ToggleVibration, out var vibrationRow);
+        settings.vibrationRow = vibrationRow;
+        Button(w, "DoneButton", card.Entity, "DONE", new Vector2(420f, 130f), new Vector2(0f, -470f), Green, Color.White).OnClick.AddListener(settings.Close);
+        settings.shown.Add(dim.Entity);
+        settings.shown.Add(card.Entity);
+        dim.Transform.LocalScale = Vector3.Zero;
+        card.Transform.LocalScale = Vector3.Zero;
+        return settings;
+    }
+
+    private static UIText VolumeRow(World w, Entity card, string name, float y, Action<float> change)
+    {
+        var row = Element(w, name + "Row", card, new Vector2(820f, 130f), new Vector2(0f, y));
+        Label(w, "Name", row.Entity, name, 52f, Ink, new Vector2(360f, 90f), new Vector2(-220f, 0f)).Bold = true;
+        Button(w, "Less", row.Entity, "-", new Vector2(110f, 110f), new Vector2(80f, 0f), DeepBlue, Color.White).OnClick.AddListener(() => change(-SettingsController.VolumeStep));
+        var value = Label(w, "Value", row.Entity, "", 48f, Ink, new Vector2(150f, 90f), new Vector2(215f, 0f));
+        value.Bold = true;
+        Button(w, "More", row.Entity, "+", new Vector2(110f, 110f), new Vector2(350f, 0f), DeepBlue, Color.White).OnClick.AddListener(() => change(SettingsController.VolumeStep));
+        return value;
+    }
+
+    private static UIText ToggleRow(World w, Entity card, string name, float y, Action toggle, out Entity row)
+    {
+        var rt = Element(w, name + "Row", card, new Vector2(820f, 130f), new Vector2(0f, y));
+        row = rt.Entity;
+        Label(w, "Name", row, name, 52f, Ink, new Vector2(360f, 90f), new Vector2(-220f, 0f)).Bold = true;
+        var button = Button(w, "Switch", row, "", new Vector2(270f, 110f), new Vector2(215f, 0f), DeepBlue, Color.White);
+        button.OnClick.AddListener(toggle);
+        return button.Entity.FindChild("Label")!.GetComponent<UIText>()!;
+    }
+
+    /// <summary>A question before something that cannot be undone: a red yes, and CANCEL (where focus starts, and what Back does).</summary>
+    private static Entity AskPanel(World w, Entity root, string name, string title, string text, string yes, Action onYes)
+    {
+        var panel = Panel(w, root, name);
+        var ask = panel.AddComponent<UIPanel>();
+        ask.Back = () => Pop(panel, false);
+        var dim = Stretched(w, "Dim", panel);
+        Image(dim, "", Dim);
+        var card = Element(w, "Card", panel, new Vector2(880f, 620f));
+        Image(card, "panel", Paper);
+        Label(w, "Title", card.Entity, title, 64f, Ink, new Vector2(800f, 100f), new Vector2(0f, 200f)).Bold = true;
+        Label(w, "Text", card.Entity, text, 44f, Ink, new Vector2(780f, 170f), new Vector2(0f, 40f));
+        var sure = Button(w, "YesButton", card.Entity, yes, new Vector2(380f, 130f), new Vector2(-200f, -190f), DeepRed, Color.White);
+        sure.OnClick.AddListener(onYes);
+        var cancel = Button(w, "CancelButton", card.Entity, "CANCEL", new Vector2(340f, 130f), new Vector2(210f, -190f), DeepBlue, Color.White);
+        cancel.OnClick.AddListener(() => Pop(panel, false));
+        ask.FirstFocus = cancel;
+        Pop(panel, false);
+        return panel;
+    }
+
+    /// <summary>The keys and the gamepad, in one line along the bottom (switched off in the settings).</summary>
+    private static Entity KeyHints(World w, Entity root)
+    {
+        var rt = Element(w, "KeyHints", root, new Vector2(1040f, 64f));
+        rt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rt.AnchoredPosition = new Vector2(0f, 52f);
+        Image(rt, "panel", Ink with { A = 0.72f }).RaycastTarget = false;
+        var text = Label(w, "Text", rt.Entity, "Move: WASD, arrows or left stick   Menus: Tab, Enter / A   Pause: Esc / Back", 30f, Color.White, new Vector2(1010f, 56f));
+        text.AutoSize = true;
+        text.MaxFontSize = 30f;
+        text.MinFontSize = 16f;
+        text.RaycastTarget = false;
+        return rt.Entity;
     }
 
     /// <summary>The first-time card: an icon and one sentence on a card, "GOT IT" under it; a tap beside it closes it too.</summary>
