@@ -28,7 +28,7 @@ namespace Zoo.Bench;
 /// how many and their bytes; and what a player feels of the collector: collections of each generation in
 /// the measured frames (a gen 2 counted as gen 2 only), their total pause and the largest single pause, from
 /// the runtime's own pause figures. The last line gives the same for the whole process.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load]`
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load] [--content DIR]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
 /// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
@@ -53,12 +53,14 @@ public static class GameBench
         int rounds = (int)TakeOption(ref args, "--rounds", 1);
         double warmupMinutes = TakeOption(ref args, "--warmup", DefaultWarmupMinutes);
         int warmupFrames = (int)Math.Round(warmupMinutes * 3600.0);
+        // Another content folder (a frozen copy of the levels, to compare two builds on the same play).
+        string? content = TakeText(ref args, "--content");
         args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames" && a != "--crowd-at-load").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
         int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
         ulong seed = args.Length > 3 ? ulong.Parse(args[3], CultureInfo.InvariantCulture) : 1;
-        string? root = BuildList.FindContentRoot();
+        string? root = content ?? BuildList.FindContentRoot();
         if (root == null)
         {
             Console.Error.WriteLine("no content folder with a build list found");
@@ -363,6 +365,17 @@ public static class GameBench
         for (int i = 1; i < at.Count; i++)
             if (Vector3.DistanceSquared(p, at[i]) < Vector3.DistanceSquared(p, at[best])) best = i;
         return (byte)best;
+    }
+
+    /// <summary>Takes "<paramref name="name"/> text" out of the arguments, or gives null.</summary>
+    private static string? TakeText(ref string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return null;
+        if (at + 1 >= args.Length) throw new ArgumentException($"{name} needs a folder after it");
+        string value = args[at + 1];
+        args = args.Where((_, i) => i != at && i != at + 1).ToArray();
+        return value;
     }
 
     /// <summary>Takes "<paramref name="name"/> value" out of the arguments, or gives the fallback.</summary>
