@@ -103,7 +103,7 @@ public static class GameBench
                     $"      {m:0.#} min of play at {factor}x: gen 2 collections {r.Gc2} (goal 0), largest pause {r.PauseMaxMs:0.00} ms (goal at most {goal:0} ms): {(r.Gc2 == 0 && r.PauseMaxMs <= goal ? "held" : "NOT held")}"));
                 if (r.Collections.Count > 0)
                     Console.WriteLine("      collections: " + string.Join(", ", r.Collections.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture,
-                        $"gen {c.Generation}{(c.Background ? " background" : "")} {c.PauseMs:0.00} ms at frame {c.Frame}"))) + (r.Collections.Count > 12 ? ", ..." : ""));
+                        $"gen {c.Generation}{(c.Background ? " background" : "")} {c.PauseMs:0.00} ms at frame {c.Frame}, {c.PromotedBytes / 1048576.0:0.0} MB kept"))) + (r.Collections.Count > 12 ? ", ..." : ""));
                 if (r.ByPlace.Count > 1)
                     Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
                         string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
@@ -199,7 +199,7 @@ public static class GameBench
     {
         public long BytesTotal;
         public List<(int Frame, long Bytes)> Allocating = new();
-        public List<(int Generation, bool Background, double PauseMs, long Frame)> Collections = new();
+        public List<(int Generation, bool Background, double PauseMs, long Frame, long PromotedBytes)> Collections = new();
         public List<(string Place, double Median, int Frames)> ByPlace = new();
     }
 

@@ -23,8 +23,8 @@ public sealed class GcWatch
 
     public double LargestPauseMs { get; private set; }
 
-    /// <summary>Every collection seen: its generation, whether it ran in the background, its largest pause and the frame after which it was seen.</summary>
-    public List<(int Generation, bool Background, double PauseMs, long Frame)> Seen { get; } = new();
+    /// <summary>Every collection seen: its generation, whether it ran in the background, its largest pause, the frame after which it was seen and the bytes it kept (promoted).</summary>
+    public List<(int Generation, bool Background, double PauseMs, long Frame, long PromotedBytes)> Seen { get; } = new();
 
     /// <summary>The frame the next poll follows, for <see cref="Seen"/>.</summary>
     public long Frame;
@@ -63,7 +63,7 @@ public sealed class GcWatch
             double largest = 0;
             foreach (var p in info.PauseDurations) largest = Math.Max(largest, p.TotalMilliseconds);
             LargestPauseMs = Math.Max(LargestPauseMs, largest);
-            Seen.Add((info.Generation, info.Concurrent, largest, Frame));
+            Seen.Add((info.Generation, info.Concurrent, largest, Frame, info.PromotedBytes));
         }
     }
 }
