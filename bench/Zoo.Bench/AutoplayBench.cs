@@ -21,12 +21,20 @@ namespace Zoo.Bench;
 /// Every ten simulated minutes it prints the live entities and the names most of them carry.
 /// The seed may be a list or a range (`1-5`): each seed plays the whole run from a fresh save, and a
 /// table at the end gives one row per seed and level.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [max simulated minutes per level] [content folder] [seed or seeds] [frames per second] [first level]`
+/// A first argument `guided` has the bot that reads only the screen play (`full`, the default, the one that
+/// knows the level); its quiet spells with nothing on screen to do are printed per level and tabled.
+/// `dotnet run -c Release --project bench/Zoo.Bench -- autoplay [guided] [max simulated minutes per level] [content folder] [seed or seeds] [frames per second] [first level]`
 /// </summary>
 public static class AutoplayBench
 {
     public static int Run(string[] args)
     {
+        var mode = AutoplayMode.Full;
+        if (args.Length > 0 && args[0] is "guided" or "full")
+        {
+            mode = args[0] == "guided" ? AutoplayMode.Guided : AutoplayMode.Full;
+            args = args[1..];
+        }
         double perLevel = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 150.0;
         string? root = BuildList.FindContentRoot(args.Length > 1 ? args[1] : null);
         var seeds = Seeds(args.Length > 2 ? args[2] : "1");
@@ -51,12 +59,12 @@ public static class AutoplayBench
         }
 
         bool allGood = true;
-        var runs = new List<(ulong Seed, RunReport Report)>();
+        var runs = new List<(ulong Seed, RunReport Report, GuidedBot? Guided)>();
         foreach (var seed in seeds)
         {
-            var (good, report) = RunSeed(levels, root, seed, perLevel, fps, first);
+            var (good, report, guided) = RunSeed(levels, root, seed, perLevel, fps, first, mode);
             allGood &= good;
-            runs.Add((seed, report));
+            runs.Add((seed, report, guided));
         }
         Console.WriteLine();
         Console.Write(Table(runs));
@@ -77,19 +85,19 @@ public static class AutoplayBench
         return seeds;
     }
 
-    private static (bool Good, RunReport Report) RunSeed(LevelSet levels, string root, ulong seed, double perLevel, float fps, int first)
+    private static (bool Good, RunReport Report, GuidedBot? Guided) RunSeed(LevelSet levels, string root, ulong seed, double perLevel, float fps, int first, AutoplayMode mode)
     {
         GameStatics.ResetAll();
         var world = GameWorld.Create(seed);
         world.Faults.WriteToStandardError = false;
         world.Store = new MemorySettingsStore();
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);
-        var session = AutoplaySession.Attach(world);
+        var session = AutoplaySession.Attach(world, mode);
         levels.AddTo(world);
         int count = world.Scenes.Count;
         int toPlay = count - first + 1;
         world.Scenes.Load(first - 1);
-        Console.WriteLine($"autoplay: {toPlay} of {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
+        Console.WriteLine($"autoplay{(mode == AutoplayMode.Guided ? " guided" : "")}: {toPlay} of {count} level(s) from {root}, up to {perLevel:0} simulated minutes each, seed {seed}, {fps:0} frames a second");
 
         var clock = Stopwatch.StartNew();
         double nextCensus = 600.0;
@@ -117,7 +125,7 @@ public static class AutoplayBench
         }, maxGameSeconds: perLevel * 60.0 * toPlay, frameTime: 1f / fps, stopOnViolation: false);
         clock.Stop();
 
-        Console.Write(session.Report.ToString());
+        Console.Write(session.Summary());
         for (int i = 0; i < loads.Count; i++)
         {
             long from = loads[i], to = i + 1 < loads.Count ? loads[i + 1] : long.MaxValue;
@@ -135,18 +143,19 @@ public static class AutoplayBench
         if (!finished)
         {
             Console.WriteLine($"not every level was completed; the bot's last decisions:");
-            foreach (var d in session.Bot.Decisions.TakeLast(30)) Console.WriteLine("  " + d);
+            foreach (var d in session.Player.Decisions.TakeLast(30)) Console.WriteLine("  " + d);
         }
-        return (finished && session.Report.Violations.Count == 0, session.Report);
+        return (finished && session.Report.Violations.Count == 0, session.Report, session.Guided);
     }
 
     /// <summary>One row per seed and level played: minutes into the level to each milestone, and what the level showed.</summary>
-    private static string Table(List<(ulong Seed, RunReport Report)> runs)
+    private static string Table(List<(ulong Seed, RunReport Report, GuidedBot? Guided)> runs)
     {
         var sb = new System.Text.StringBuilder();
-        sb.AppendLine("| seed | level | first catch | first pad | area 0 sunk | area 1 sunk | area 2 sunk | completed | red-zone holds | full stacks | longest quiet spell | attendant | upgrades | invariants |");
-        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
-        foreach (var (seed, report) in runs)
+        bool guided = runs.Any(r => r.Guided != null);
+        sb.AppendLine("| seed | level | first catch | first pad | area 0 sunk | area 1 sunk | area 2 sunk | completed | red-zone holds | full stacks | longest quiet spell | attendant | upgrades | invariants |" + (guided ? " nothing shown > 20 s |" : ""));
+        sb.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|" + (guided ? "---|" : ""));
+        foreach (var (seed, report, bot) in runs)
         {
             foreach (var t in report.Levels)
             {
@@ -155,10 +164,18 @@ public static class AutoplayBench
                 string At(string what) => report.Find(t.Level, what) is { } m ? (m.SinceLevelStart / 60.0).ToString("0.0", CultureInfo.InvariantCulture) : "-";
                 string kinds = t.Upgrades.Count == 0 ? "none" : string.Join(", ", t.Upgrades.Order());
                 sb.AppendLine(CultureInfo.InvariantCulture,
-                    $"| {seed} | {t.Level + 1} {t.Scene} | {At(InvariantMonitor.FirstCatch)} | {At(InvariantMonitor.FirstPad)} | {At(InvariantMonitor.AreaCleared(0))} | {At(InvariantMonitor.AreaCleared(1))} | {At(InvariantMonitor.AreaCleared(2))} | {At(InvariantMonitor.LevelCompleted)} | {t.RedZoneHolds} | {t.FullStacks} | {t.LongestQuiet:0} s | {(t.AttendantHired ? "hired" : "no")} | {kinds} | {(t.Violations == 0 ? "held" : t.Violations + " broken")} |");
+                    $"| {seed} | {t.Level + 1} {t.Scene} | {At(InvariantMonitor.FirstCatch)} | {At(InvariantMonitor.FirstPad)} | {At(InvariantMonitor.AreaCleared(0))} | {At(InvariantMonitor.AreaCleared(1))} | {At(InvariantMonitor.AreaCleared(2))} | {At(InvariantMonitor.LevelCompleted)} | {t.RedZoneHolds} | {t.FullStacks} | {t.LongestQuiet:0} s | {(t.AttendantHired ? "hired" : "no")} | {kinds} | {(t.Violations == 0 ? "held" : t.Violations + " broken")} |{(bot != null ? " " + Spells(bot, t.Level) + " |" : "")}");
             }
         }
         return sb.ToString();
+    }
+
+    /// <summary>"none", or how many spells with nothing on screen to do, their seconds in all and the longest.</summary>
+    private static string Spells(GuidedBot bot, int level)
+    {
+        var spells = bot.QuietSpells.Where(q => q.Level == level).ToList();
+        if (spells.Count == 0) return "none";
+        return string.Create(CultureInfo.InvariantCulture, $"{spells.Count}: {spells.Sum(q => q.Seconds):0} s, longest {spells.Max(q => q.Seconds):0} s");
     }
 
     /// <summary>Live entities by name (numbers and clone marks dropped), the largest groups first.</summary>

@@ -75,7 +75,7 @@ internal sealed class GameSession : IDisposable
         {
             composition.Configure?.Invoke(world, new AppServices(options, folder, vibration));
             // Before any scene loads, so the monitor's wallet ledger sees the first-run money too.
-            if (options.Autoplay) session.Autoplay = Zoo.Bot.AutoplaySession.Attach(world);
+            if (options.Autoplay) session.Autoplay = Zoo.Bot.AutoplaySession.Attach(world, options.AutoplayMode);
             var scenes = composition.Scenes(world, options);
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");

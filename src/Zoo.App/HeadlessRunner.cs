@@ -36,7 +36,7 @@ internal static class HeadlessRunner
             Console.CancelKeyPress -= onCancel;
         }
         output.WriteLine($"headless: {world.Time.FrameCount} frames, {world.Time.TimeAsDouble:0.###} s of game time, scene '{world.Scenes.ActiveName}'");
-        if (session.Autoplay != null) output.Write(session.Autoplay.Report.ToString());
+        if (session.Autoplay != null) output.Write(session.Autoplay.Summary());
         int code = input?.Finish(output, errors) ?? 0;
         session.ReportFaults(errors);
         return code;

@@ -98,7 +98,7 @@ internal sealed class WindowRunner
             fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), _errors);
             input = new RaylibInputSource();
             // --autoplay: the bot plays (demo mode); the window's keys still pause and switch full screen.
-            world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Bot : input;
+            world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Player : input;
             _session.Input?.Install(world, world.GetSystem<InputSystem>().Source, 1f / 60f);
             var pause = new PausePanel();
             ApplyLook(renderer);
@@ -224,7 +224,7 @@ internal sealed class WindowRunner
         if (measure && Recorder!.Frames.Count == 0) Recorder.Begin();
         long bytesBefore = measure ? GC.GetTotalAllocatedBytes(precise: true) : 0;
         long createdBefore = world.EntitiesCreated;
-        long botBefore = _session.Autoplay?.Bot.ThinkingTicks ?? 0, checksBefore = _session.Autoplay?.Monitor.CheckTicks ?? 0;
+        long botBefore = _session.Autoplay?.Player.ThinkingTicks ?? 0, checksBefore = _session.Autoplay?.Monitor.CheckTicks ?? 0;
         clock.Restart();
         for (int k = 0, steps = _shots?.StepsPerDraw ?? 1; k < steps && !_paused; k++)
         {
@@ -292,7 +292,7 @@ internal sealed class WindowRunner
         if (measure)
         {
             double toMs = 1000.0 / Stopwatch.Frequency;
-            double bot = ((_session.Autoplay?.Bot.ThinkingTicks ?? 0) - botBefore) * toMs;
+            double bot = ((_session.Autoplay?.Player.ThinkingTicks ?? 0) - botBefore) * toMs;
             double checks = ((_session.Autoplay?.Monitor.CheckTicks ?? 0) - checksBefore) * toMs;
             Recorder!.Add(new Bench.FrameSample
             {

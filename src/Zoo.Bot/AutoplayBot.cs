@@ -18,7 +18,7 @@ namespace Zoo.Bot;
 /// and then only pushes the stick (as keyboard axes) and taps buttons. Install it as the input
 /// system's source.
 /// </summary>
-public sealed class AutoplayBot : IInputSource
+public sealed class AutoplayBot : IAutoplayer
 {
     private const double LookSeconds = 0.09;
     private double _lookedAt = double.NegativeInfinity;
@@ -874,6 +874,8 @@ public sealed class AutoplayBot : IInputSource
     }
 
     private static string Kind(AnimalController a) => $"animal {a.ID} '{a.Entity.Name}'";
+
+    public string Situation() => Goal + "; " + DescribeSurroundings();
 
     /// <summary>What the bot sees that matters when it is stuck: wallet, next pad, stack, desks, piles, animals it may catch.</summary>
     public string DescribeSurroundings()

@@ -126,6 +126,17 @@ public sealed class ButtonPresser
         return true;
     }
 
+    /// <summary>Starts a press on a point of the screen a reader of the screen chose; false while a press is under way or resting.</summary>
+    public bool StartAt(Vector2 at, string what, double now)
+    {
+        if (_phase != 0 || now < _readyAt) return false;
+        _holding = null;
+        _at = at;
+        _phase = 1;
+        Log.Add($"{now / 60.0:0.00} min: pressed '{what}'");
+        return true;
+    }
+
     /// <summary>Writes this frame's pointer: down, held, released, then a short pause before the next press.</summary>
     public void Fill(InputFrame into, double now)
     {

@@ -20,7 +20,7 @@ public sealed class RealLevelTests
         var levels = RealLevels.Scenes();
         Assert.True(levels.Count >= 2, "the build list needs two levels");
         var run = BotRun.Start(new MemorySettingsStore(), levels);
-        run.Bot.DecisionLogLimit = 20000;
+        run.Player.DecisionLogLimit = 20000;
         // 10 frames a second (physics keeps its fixed 50 steps a second) cuts the wall time of the long level
         // to about a sixth: the frame's fixed costs (the interface's layout above all) dominate.
         // The bot's view skips the insides of animals and visitors: all along the level it must find what a

@@ -38,6 +38,9 @@ public sealed record AppOptions
     public bool Debug { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>With --autoplay: which bot plays (`--autoplay guided`: the one that reads only the screen).</summary>
+    public Zoo.Bot.AutoplayMode AutoplayMode { get; init; }
+
     /// <summary>With --bench: the level's wild animals and visitors this many times over, one run per factor.</summary>
     public IReadOnlyList<int> Crowds { get; init; } = [1];
 

@@ -36,8 +36,11 @@ public static class CommandLine
                               bot plays --level N instead; --crowd K[,K...] (1 to 64) has it play with its
                               animals and visitors K times over, one run per K, and prints a table
           --debug             show the debug overlay and the level selector
-          --autoplay          the bot plays instead of you (in the window: a demo); with --headless it
-                              prints the run's milestones and any broken invariant at the end
+          --autoplay [guided] the bot plays instead of you (in the window: a demo); with --headless it
+                              prints the run's milestones and any broken invariant at the end;
+                              guided: a bot that acts only on what the screen shows (the guide line or
+                              edge arrow, the hint, the buttons and the wallet), with a person's reaction
+                              time and aim, and also prints its spells with nothing on screen to do
           --record FILE       write the run's seed, input and state hashes to a replay log
           --replay FILE       play a replay log's input from its seed, level and saved values (in memory:
                               the save is not touched) and check its state hashes; exit 3 if they differ
@@ -94,7 +97,11 @@ public static class CommandLine
                         break;
                     case "--fullscreen": o = o with { Fullscreen = true }; break;
                     case "--debug": o = o with { Debug = true }; break;
-                    case "--autoplay": o = o with { Autoplay = true }; break;
+                    case "--autoplay":
+                        o = o with { Autoplay = true };
+                        if (i + 1 < args.Count && args[i + 1] is "guided" or "full")
+                            o = o with { AutoplayMode = args[++i] == "guided" ? Zoo.Bot.AutoplayMode.Guided : Zoo.Bot.AutoplayMode.Full };
+                        break;
                     case "--crowd": o = o with { Crowds = Value().Split(',').Select(k => Int(a, k.Trim(), 1, 64)).ToArray() }; crowd = true; break;
                     case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
                     case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
