@@ -197,7 +197,7 @@ internal sealed class WindowRunner
         else if (_session.Autoplay != null && (_keys.Keys & UiKeys.Back) != 0) _paused = true;
         // The game closes its topmost panel with Esc first; with none open it asks for the pause (BackUnhandled).
         else input.PendingKeys = _keys.Keys;
-        ApplySettings(world, audio);
+        ApplySettings(world);
         if (Recorder == null && _shots == null && world.Pacing.TargetFrameRate != targetFps)
         {
             targetFps = world.Pacing.TargetFrameRate;
@@ -233,6 +233,7 @@ internal sealed class WindowRunner
             PlaySounds(world, audio);
             _shots?.AfterStep(world);
         }
+        audio.UpdateMusic(world.GetSystem<MusicChannel>());
         double sim = clock.Elapsed.TotalMilliseconds;
 
         clock.Restart();
@@ -306,14 +307,13 @@ internal sealed class WindowRunner
     }
 
     /// <summary>
-    /// What the settings say, each frame: the volumes, the level's tune, full screen (F11 flips the saved
-    /// choice) and a quit the game asked for. Benchmarks and pictures keep the window as the command line set it.
+    /// What the settings say, each frame: full screen (F11 flips the saved choice) and a quit the game asked
+    /// for; the game itself gives the volumes to the music channel and the sound requests. Benchmarks and
+    /// pictures keep the window as the command line set it.
     /// </summary>
-    private void ApplySettings(World world, AudioOutput audio)
+    private void ApplySettings(World world)
     {
         var store = world.Store;
-        audio.EffectsVolume = Zoo.Game.SettingsController.EffectsVolume(store);
-        audio.UpdateMusic(world.Scenes.ActiveIndex, Zoo.Game.SettingsController.MusicVolume(store));
         if (world.GetSystem<ApplicationRequests>().QuitRequested) _quit = true;
         bool fixedWindow = Recorder != null || _shots != null || _options.ScreenshotPath != null;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -367,7 +367,7 @@ internal sealed class WindowRunner
                     audio.Muted = !audio.Muted;
                     world.Store.SetInt(GameSession.SoundKey, audio.Muted ? 0 : 1);
                 }
-                audio.Play("click");
+                audio.Play("click", world.GetSystem<SoundRequests>().Volume);
                 break;
             case PauseAction.ToggleVibration:
                 if (hooks.Vibration?.Get(world) != null) hooks.Vibration.Toggle(world);
@@ -376,7 +376,7 @@ internal sealed class WindowRunner
                     vib.Enabled = !vib.Enabled;
                     world.Store.SetInt(GameSession.VibrationKey, vib.Enabled ? 1 : 0);
                 }
-                audio.Play("click");
+                audio.Play("click", world.GetSystem<SoundRequests>().Volume);
                 break;
             case PauseAction.Quit:
                 _quit = true;
@@ -394,11 +394,19 @@ internal sealed class WindowRunner
             $"transparent {st.Transparent}  shadows {st.Shadows}  lines {st.Lines}\n" +
             $"particles {st.Particles}  ui graphics {st.UiGraphics}\n" +
             $"scene {w.Scenes.ActiveIndex} '{w.Scenes.ActiveName}'  faults {w.Faults.Count}\n" +
-            $"vibrations {_session.Vibration.Requests}  sounds {audio.Played}{(audio.Available ? "" : " (no device)")}";
+            $"vibrations {_session.Vibration.Requests}  sounds {audio.Played}{(audio.Available ? "" : " (no device)")}\n" +
+            $"music {MusicState(audio.Music)}";
         // Bottom-left, clear of the game's wallet and buttons at the top.
-        float y = Raylib.GetRenderHeight() - 170;
-        Raylib.DrawRectangleRounded(new Rectangle(6, y, 430, 164), 0.1f, 8, new Color(0, 0, 0, 120));
+        float y = Raylib.GetRenderHeight() - 196;
+        Raylib.DrawRectangleRounded(new Rectangle(6, y, 700, 190), 0.1f, 8, new Color(0, 0, 0, 120));
         Text.At(fonts.Regular, text, new Vector2(14, y + 6), 20, Color.White);
+    }
+
+    private static string MusicState(MusicOutput? music)
+    {
+        if (music == null) return "none";
+        var made = string.Join(" ", music.SynthesisMs.Select(m => $"{m.Key} {m.Value:0}ms"));
+        return $"{music.Playing ?? "-"}{(music.Paused ? " (paused)" : "")}  made: {made}";
     }
 
     private const double SaveNoticeSeconds = 15;

@@ -1,10 +1,11 @@
 using Raylib_cs;
+using Zoo.Engine.Audio;
 
 namespace Zoo.App.Audio;
 
 /// <summary>
-/// Plays the synthesised effects. Every call is guarded: without an audio device (as under Xvfb) the
-/// device never opens and playing does nothing.
+/// Plays the synthesised effects and the music. Every call is guarded: without an audio device (as under
+/// Xvfb) the device never opens and playing does nothing.
 /// </summary>
 internal sealed class AudioOutput : IDisposable
 {
@@ -26,12 +27,8 @@ internal sealed class AudioOutput : IDisposable
 
     public int Played { get; private set; }
 
-    /// <summary>Effects' volume, from the settings.</summary>
-    public float EffectsVolume { get; set; } = 1f;
-
-    private Music _music;
-    private int _musicLevel = -1;
-    private byte[]? _musicWav;
+    /// <summary>The music stream; null without a device.</summary>
+    public MusicOutput? Music { get; private set; }
 
     public void Open(TextWriter errors)
     {
@@ -63,6 +60,7 @@ internal sealed class AudioOutput : IDisposable
             for (int v = 1; v < Voices; v++) voices[v] = Raylib.LoadSoundAlias(sound);
             _sounds[SoundSynth.Key(name)] = voices;
         }
+        Music = MusicOutput.Open(errors);
     }
 
     /// <summary>
@@ -82,57 +80,29 @@ internal sealed class AudioOutput : IDisposable
         int v = _nextVoice.GetValueOrDefault(key);
         _nextVoice[key] = (v + 1) % voices.Length;
         var s = voices[v];
-        Raylib.SetSoundVolume(s, Math.Clamp(volume * EffectsVolume, 0f, 1f));
+        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(s);
         Played++;
     }
 
-    /// <summary>
-    /// Keeps the level's tune playing: made and started when the level changes, fed every frame, silent while
-    /// the sound is off (the game's switch or the app's) or its volume is 0.
-    /// </summary>
-    public void UpdateMusic(int level, float volume)
+    /// <summary>Plays what the music channel asks for; the app's own mute silences it too.</summary>
+    public void UpdateMusic(MusicChannel channel)
     {
         if (!Available) return;
-        if (level != _musicLevel)
-        {
-            StopMusic();
-            _musicLevel = level;
-            // raylib streams from this memory: it stays referenced while the tune plays.
-            _musicWav = SoundSynth.ToWav(MusicSynth.Tune(level));
-            _music = Raylib.LoadMusicStreamFromMemory(".wav", _musicWav);
-            if (!Raylib.IsMusicValid(_music)) return;
-            _music.Looping = true;
-            Raylib.PlayMusicStream(_music);
-        }
-        if (!Raylib.IsMusicValid(_music)) return;
-        bool on = !Muted && ListenerEnabled && volume > 0f;
-        Raylib.SetMusicVolume(_music, on ? Math.Clamp(volume, 0f, 1f) * 0.5f : 0f);
-        Raylib.UpdateMusicStream(_music);
-    }
-
-    private void StopMusic()
-    {
-        if (_musicLevel < 0) return;
-        if (Raylib.IsMusicValid(_music))
-        {
-            Raylib.StopMusicStream(_music);
-            Raylib.UnloadMusicStream(_music);
-        }
-        _musicLevel = -1;
-        _musicWav = null;
+        Music?.Update(!Muted && channel.Audible ? channel.Tune : null, channel.Volume);
     }
 
     public void Dispose()
     {
         if (!Available) return;
-        StopMusic();
         foreach (var voices in _sounds.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             Raylib.UnloadSound(voices[0]);
         }
         _sounds.Clear();
+        Music?.Dispose();
+        Music = null;
         Raylib.CloseAudioDevice();
         Available = false;
     }

@@ -29,6 +29,8 @@ public static class GameWorld
         () => new SoundRequests(),
         () => new CameraBrain(),
         () => new GameSounds(),
+        () => new MusicChannel(),
+        () => new GameMusic(),
     };
 
     public static World Create(ulong seed = 1)

@@ -11,7 +11,7 @@ public static class ProgressReset
 {
     /// <summary>How the player set the game up, not how far they got.</summary>
     public static readonly IReadOnlyList<string> Kept =
-        ["Sound", "Vibration", SettingsController.MusicVolumeKey, SettingsController.EffectsVolumeKey, SettingsController.FullScreenKey, SettingsController.KeyHintsKey];
+        ["Sound", "Vibration", PrefKeys.MusicVolume, PrefKeys.EffectsVolume, SettingsController.FullScreenKey, SettingsController.KeyHintsKey];
 
     public static void NewGame(World world)
     {

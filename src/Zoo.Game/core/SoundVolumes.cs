@@ -10,7 +10,7 @@ namespace Zoo.Game;
 public static class SoundVolumes
 {
     /// <summary>Music sits under the effects, which say what just happened.</summary>
-    public const float DefaultMusic = 0.5f;
+    public const float DefaultMusic = 0.6f;
 
     public const float DefaultEffects = 1f;
 

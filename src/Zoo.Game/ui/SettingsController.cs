@@ -12,8 +12,8 @@ namespace Zoo.Game;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    public const string MusicVolumeKey = "MusicVolume", EffectsVolumeKey = "EffectsVolume", FullScreenKey = "FullScreen", KeyHintsKey = "KeyHints";
-    public const float DefaultMusicVolume = 0.6f, DefaultEffectsVolume = 1f, VolumeStep = 0.1f;
+    public const string FullScreenKey = "FullScreen", KeyHintsKey = "KeyHints";
+    public const float VolumeStep = 0.1f;
 
     public UIPanel? panel;
     /// <summary>The panel's children, shown at scale one while open.</summary>
@@ -27,17 +27,7 @@ public sealed class SettingsController : Component
 
     private float _timeScaleBefore = 1f;
 
-    public static float MusicVolume(ISettingsStore s) => Volume(s, MusicVolumeKey, DefaultMusicVolume);
-
-    public static float EffectsVolume(ISettingsStore s) => Volume(s, EffectsVolumeKey, DefaultEffectsVolume);
-
     public static bool KeyHintsOn(ISettingsStore s) => s.GetInt(KeyHintsKey, 1) != 0;
-
-    private static float Volume(ISettingsStore s, string key, float fallback)
-    {
-        float v = s.HasKey(key) ? s.GetFloat(key) : fallback;
-        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : fallback;
-    }
 
     protected override void OnFirstFrame()
     {
@@ -70,9 +60,9 @@ public sealed class SettingsController : Component
         Show(false);
     }
 
-    public void ChangeMusic(float by) => Change(MusicVolumeKey, MusicVolume(World.Store), by);
+    public void ChangeMusic(float by) => Change(PrefKeys.MusicVolume, SoundVolumes.Music(World.Store), by);
 
-    public void ChangeEffects(float by) => Change(EffectsVolumeKey, EffectsVolume(World.Store), by);
+    public void ChangeEffects(float by) => Change(PrefKeys.EffectsVolume, SoundVolumes.Effects(World.Store), by);
 
     private void Change(string key, float now, float by)
     {
@@ -101,8 +91,8 @@ public sealed class SettingsController : Component
     private void Refresh()
     {
         var s = World.Store;
-        Set(musicText, Percent(MusicVolume(s)));
-        Set(effectsText, Percent(EffectsVolume(s)));
+        Set(musicText, Percent(SoundVolumes.Music(s)));
+        Set(effectsText, Percent(SoundVolumes.Effects(s)));
         Set(vibrationText, UIManager.Instance?.isVibrationEnabled == false ? "Off" : "On");
         Set(fullScreenText, s.GetInt(FullScreenKey) == 1 ? "On" : "Off");
         Set(keyHintsText, KeyHintsOn(s) ? "On" : "Off");

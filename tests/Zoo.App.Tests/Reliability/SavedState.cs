@@ -38,8 +38,6 @@ internal sealed class SavedState
     static SavedState()
     {
         foreach (var card in FirstTimeCards.All) Keys[card.Key] = typeof(int);
-        Keys[SettingsController.MusicVolumeKey] = typeof(float);
-        Keys[SettingsController.EffectsVolumeKey] = typeof(float);
         Keys[SettingsController.FullScreenKey] = typeof(int);
         Keys[SettingsController.KeyHintsKey] = typeof(int);
     }

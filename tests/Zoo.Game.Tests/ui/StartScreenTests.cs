@@ -37,7 +37,7 @@ public sealed class StartScreenTests
         Assert.False(UIManager.Instance.isGameStart);
         Assert.Equal(0f, s.World.Time.TimeScale);
         settings.ChangeMusic(-0.3f);
-        Assert.Equal(0.3f, SettingsController.MusicVolume(s.World.Store), 3);
+        Assert.Equal(0.3f, SoundVolumes.Music(s.World.Store), 3);
 
         Press(s, UiKeys.Back);
         Assert.False(settings.IsOpen);
@@ -65,7 +65,7 @@ public sealed class StartScreenTests
         var s = new ShippedLevel(0, store: store);
         UIManager.Instance!.ScoreAdd(480f);
         store.SetInt("phase", 4);
-        store.SetFloat(SettingsController.MusicVolumeKey, 0.2f);
+        store.SetFloat(PrefKeys.MusicVolume, 0.2f);
         var newGame = s.Named("NewGame");
 
         s.Named("NewGameButton").GetComponent<UIButton>()!.Click();
@@ -84,7 +84,7 @@ public sealed class StartScreenTests
         s.Step(3);
         Assert.Equal(20f, UIManager.Instance!.score);
         Assert.Equal(0, TutorialController.instance!.phase);
-        Assert.Equal(0.2f, SettingsController.MusicVolume(store), 3);
+        Assert.Equal(0.2f, SoundVolumes.Music(store), 3);
         Assert.False(UIManager.Instance.isGameStart);
         s.AssertNoFaults();
     }
