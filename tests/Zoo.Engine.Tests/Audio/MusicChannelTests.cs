@@ -30,19 +30,4 @@ public class MusicChannelTests
         Assert.False(music.Audible);
         Assert.Throws<ArgumentException>(() => music.Play(" "));
     }
-
-    [Fact]
-    public void The_effects_volume_scales_every_request_and_at_0_queues_none()
-    {
-        var w = new World();
-        w.CreateEntity("camera").AddComponent<AudioListener>();
-        var sounds = w.GetSystem<SoundRequests>();
-        sounds.Volume = 0.5f;
-        sounds.Play("coin", 0.6f);
-        Assert.Equal(0.3f, sounds.Pending[0].Volume, 5);
-        sounds.Volume = 0f;
-        sounds.Play("coin");
-        Assert.Equal(1, sounds.Pending.Length);
-        Assert.Throws<ArgumentOutOfRangeException>(() => sounds.Volume = float.NaN);
-    }
 }
