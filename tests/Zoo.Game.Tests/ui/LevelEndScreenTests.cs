@@ -69,6 +69,19 @@ public sealed class LevelEndScreenTests
         s.W.AssertNoFaults();
     }
 
+    [Fact]
+    public void The_failed_panel_shows_the_wallet_that_failing_leaves()
+    {
+        var s = new Screens(bonus: 40f);
+        s.Start();
+        s.Ui.LevelFailed();
+        s.W.StepSeconds(1.5f);
+        var amount = s.Ui.levelFailed!.FindDescendant("FailedScore")!;
+        Assert.Equal("1000", amount.GetComponent<UIText>()!.Text);
+        Assert.True(amount.Transform.LocalScale.X > 0.99f);
+        Assert.Equal(0f, s.Ui.inGameScore);
+    }
+
     // Any of its pictures or words with a size on screen.
     private static bool Drawn(Zoo.Engine.Scene.Entity meter) =>
         meter.GetComponentsInChildren<UIGraphic>().Any(g => g.IsActiveAndEnabled && g.Transform.LossyScale.X > 0.01f && g.Transform.LossyScale.Y > 0.01f);

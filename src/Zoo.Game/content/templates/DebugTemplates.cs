@@ -27,19 +27,20 @@ public static class DebugTemplates
         rootRect.SizeDelta = Vector2.Zero;
         var controller = root.AddComponent<DebugController>();
 
-        var panelRect = Element(w, "DebugMenu", root, new Vector2(700f, 1300f));
+        // Clear of the bottom of the screen, where the app writes its debug figures.
+        var panelRect = Element(w, "DebugMenu", root, new Vector2(700f, 1100f), new Vector2(0f, 60f));
         Image(panelRect, "panel", PanelColor);
         var menu = panelRect.Entity.AddComponent<DebugMenu>();
 
         // Child 0: the header with the close button.
-        var header = Element(w, "Header", panelRect.Entity, new Vector2(700f, 120f), new Vector2(0f, 590f));
+        var header = Element(w, "Header", panelRect.Entity, new Vector2(700f, 120f), new Vector2(0f, 490f));
         Label(w, "Title", header.Entity, "Levels", 48f, EntryColor, new Vector2(400f, 100f), new Vector2(-100f, 0f)).Bold = true;
         var close = Element(w, "CloseButton", header.Entity, new Vector2(100f, 100f), new Vector2(280f, 0f));
         Image(close, "close", ButtonColor);
         close.Entity.AddComponent<UIButton>();
 
         // Child 1: the scroll view, whose child 0 is the content the list is built in.
-        var view = Element(w, "ScrollView", panelRect.Entity, new Vector2(660f, 1140f), new Vector2(0f, -60f));
+        var view = Element(w, "ScrollView", panelRect.Entity, new Vector2(660f, 940f), new Vector2(0f, -60f));
         Image(view, "", PanelColor with { A = 0.01f });
         var scroll = view.Entity.AddComponent<UIScrollView>();
         var content = Element(w, "Content", view.Entity, Vector2.Zero);

@@ -106,7 +106,7 @@ public static class ScreenTemplates
         ui.leaderBoardObject = LeaderBoardPanel(w, root, ui);
         ui.leaderBoardManager = ui.leaderBoardObject.GetComponentInChildren<LeaderBoardManager>(includeInactive: true);
         ui.levelCompleted = CompletedPanel(w, root, ui);
-        ui.levelFailed = FailedPanel(w, root);
+        ui.levelFailed = FailedPanel(w, root, ui);
         var confetti = EffectTemplates.Confetti(w);
         confetti.SetParent(root, keepWorldPose: false);
         confettiCamera._particleConfetiEffect = confetti;
@@ -510,12 +510,18 @@ public static class ScreenTemplates
         return panel;
     }
 
-    private static Entity FailedPanel(World w, Entity root)
+    private static Entity FailedPanel(World w, Entity root, UIManager ui)
     {
         var panel = Panel(w, root, "LevelFailed");
         panel.AddComponent<UIPanel>();
         Backdrop(w, panel);
-        Hidden(Label(w, "Title", panel, "LEVEL FAILED", 110f, Color.FromHex("#ff5a5f"), new Vector2(1000f, 160f), new Vector2(0f, 200f))).Bold = true;
+        Hidden(Label(w, "Title", panel, "LEVEL FAILED", 110f, Color.FromHex("#ff5a5f"), new Vector2(1000f, 160f), new Vector2(0f, 260f))).Bold = true;
+        // The wallet as it stands, which is what failing leaves: the earnings of the level are gone.
+        var amount = Hidden(Label(w, "FailedScore", panel, "", 90f, Color.FromHex("#ffd23f"), new Vector2(600f, 120f), new Vector2(0f, 90f)));
+        amount.Bold = true;
+        var copy = amount.Entity.AddComponent<TextCopy>();
+        copy.source = ui.finalScore;
+        copy.label = amount;
         var retry = Button(w, "RetryButton", panel, "RETRY", new Vector2(480f, 150f), new Vector2(0f, -100f), Orange, Color.White);
         retry.Transform.LocalScale = Vector3.Zero;
         retry.OnClick.AddListener(() => UIManager.Instance?.RestartLevel());
