@@ -31,7 +31,7 @@ public sealed class GuidedBot : IAutoplayer
     private const double ReaimSeconds = 2.0;
 
     // Buttons whose words move the game on, the first found pressed.
-    private static readonly string[] GoOn = ["GOT IT", "CLAIM", "CONTINUE", "NEXT", "GET", "RETRY"];
+    private static readonly string[] GoOn = ["PLAY", "GOT IT", "CLAIM", "CONTINUE", "NEXT", "GET", "RETRY"];
 
     private readonly World _world;
     private readonly ScreenReader _reader = new();
