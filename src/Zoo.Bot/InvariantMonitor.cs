@@ -303,10 +303,15 @@ public sealed class InvariantMonitor : WorldSystem
             if (full && !_stackWasFull && Tally != null) Tally.FullStacks++;
             _stackWasFull = full;
             int limit = StackLimit(_playerRoom, player.currentStack, size);
+            // Getting off the car hands its load to the player, and the car may have carried one more
+            // than the stack size (a catch under way as it filled).
+            if (player.currentStack > size && _carBrought > limit) limit = _carBrought;
+            else if (player.currentStack <= size) _carBrought = 0;
             if (player.currentStack < 0 || player.currentStack > limit)
                 Violate($"currentStack {player.currentStack} outside 0..{limit} (stack size {size})");
         }
         var car = CarController.instance;
+        if (car != null && !car.IsDestroyed && car.currentStack > 0) _carBrought = Math.Max(_carBrought, car.currentStack);
         if (car != null && !car.IsDestroyed && !car._isMove)
         {
             if (car.currentStack != car.stackedObjects.Count)
@@ -330,6 +335,7 @@ public sealed class InvariantMonitor : WorldSystem
 
     private readonly StackRoom _playerRoom = new(), _carRoom = new();
     private bool _stackWasFull, _carWasFull;
+    private int _carBrought;
 
     /// <summary>
     /// How far a stack may go now. A full stack starts no catch, but one already under way still

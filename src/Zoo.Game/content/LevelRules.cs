@@ -13,6 +13,7 @@ public static class LevelRules
         new PadNames(), new PadPrices(), new TutorialGoals(), new AreaCounters(), new AreaCameras(),
         new LocksHaveGates(), new HatsForGates(), new EnclosureIds(), new AreaAnimals(), new PoolTags(),
         new LoopStart(), new FinishImages(), new PadsAppear(), new PadsSellSomething(), new EnclosuresHaveAnimals(),
+        MapRules.All[0], MapRules.All[1], MapRules.All[2],
     };
 
     /// <summary>Wild animals of each kind in a level, by ID (what templates made included).</summary>
