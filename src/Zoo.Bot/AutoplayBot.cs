@@ -561,7 +561,20 @@ public sealed class AutoplayBot : IAutoplayer
         {
             var pen = EnclosureFor(player);
             if (pen != null)
-                return new BotGoal(GoalKind.DropStack, BotView.VolumeCentre(pen.Entity), 0.4f, $"drop into enclosure {pen.ID}", pen.Entity);
+            {
+                // An enclosure takes the stack as the player walks in. One that came up around the player
+                // (bought from its pad), or a catch that landed while standing in it, needs a step out first.
+                var centre = BotView.VolumeCentre(pen.Entity);
+                bool stuckInside = _goal.Kind == GoalKind.DropStack && _goalSubject == pen.Entity && now - _goalSince > 3.0;
+                if (stuckInside && VectorMath.DistanceFlat(pos, centre) < 2f)
+                {
+                    _stepOutUntil = now + 2.0;
+                    _goalSince = _stepOutUntil;
+                }
+                if (now < _stepOutUntil)
+                    return new BotGoal(GoalKind.DropStack, centre + pen.Transform.Forward * 5.5f, 0.4f, $"step out of enclosure {pen.ID}", pen.Entity);
+                return new BotGoal(GoalKind.DropStack, centre, 0.4f, $"drop into enclosure {pen.ID}", pen.Entity);
+            }
         }
 
         // The level's end.
@@ -897,11 +910,14 @@ public sealed class AutoplayBot : IAutoplayer
 
     // ---- bookkeeping ------------------------------------------------------------------------------
 
+    private double _goalSince, _stepOutUntil;
+
     private void SetGoal(BotGoal goal, double now)
     {
         bool same = goal.Kind == _goal.Kind && goal.Subject == _goalSubject;
         _goal = goal;
         if (same) return;
+        _goalSince = now;
         _goalSubject = goal.Subject;
         Steering.Reset();
         Note(goal.ToString());
