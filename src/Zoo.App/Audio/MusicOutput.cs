@@ -4,8 +4,8 @@ namespace Zoo.App.Audio;
 
 /// <summary>
 /// Streams the tune the game asks for, round and round. The loops are synthesised on a worker thread,
-/// the asked-for tune first, so the first frames never wait for them: the music starts once its loop is
-/// ready. Each frame hands raylib the next stretch of the loop as its buffer empties.
+/// so the first frames never wait for them: the music starts once its loop is ready. Each frame hands
+/// raylib the next stretch of the loop as its buffer empties.
 /// </summary>
 internal sealed class MusicOutput : IDisposable
 {
@@ -18,7 +18,8 @@ internal sealed class MusicOutput : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly TextWriter _errors;
     private AudioStream _stream;
-    private bool _synthesising, _started, _paused;
+    private bool _started, _paused;
+    private string? _wanted;
     private short[]? _loop;
     private int _position;
     private float _volume = -1f;
@@ -46,7 +47,12 @@ internal sealed class MusicOutput : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         var stream = Raylib.LoadAudioStream((uint)MusicSynth.SampleRate, 16, 1);
         Raylib.SetAudioStreamBufferSizeDefault(0);
-        if (Raylib.IsAudioStreamValid(stream)) return new MusicOutput(stream, errors);
+        if (Raylib.IsAudioStreamValid(stream))
+        {
+            var music = new MusicOutput(stream, errors);
+            music.StartSynthesis();
+            return music;
+        }
         errors.WriteLine("no music: the audio device would not open a stream");
         return null;
     }
@@ -60,7 +66,7 @@ internal sealed class MusicOutput : IDisposable
             return;
         }
         var key = SoundSynth.Key(tune);
-        if (!_synthesising) StartSynthesis(key);
+        Volatile.Write(ref _wanted, key);
         if (key != Playing && !Switch(key)) return;
         if (volume != _volume) Raylib.SetAudioStreamVolume(_stream, _volume = volume);
         Fill();
@@ -98,15 +104,20 @@ internal sealed class MusicOutput : IDisposable
         return true;
     }
 
-    private void StartSynthesis(string first)
+    /// <summary>
+    /// One low-priority worker makes the loops one at a time, so the frame keeps its cores; the tune asked
+    /// for is made next, the others after it. It starts before the first frame, while the tune is not yet known.
+    /// </summary>
+    private void StartSynthesis()
     {
-        _synthesising = true;
-        var order = MusicSynth.Names.OrderBy(n => n == first ? 0 : 1).ToArray();
-        // One worker, one loop at a time: the frame keeps the other cores.
-        Task.Run(() =>
+        var worker = new Thread(() =>
         {
-            foreach (var name in order)
+            var left = new List<string>(MusicSynth.Names);
+            while (left.Count > 0)
             {
+                var wanted = Volatile.Read(ref _wanted);
+                var name = wanted != null && left.Contains(wanted) ? wanted : left[0];
+                left.Remove(name);
                 var clock = System.Diagnostics.Stopwatch.StartNew();
                 try
                 {
@@ -116,7 +127,9 @@ internal sealed class MusicOutput : IDisposable
                 }
                 catch (Exception e) { _loops[name].SetException(e); }
             }
-        });
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "music synthesis" };
+        worker.Start();
     }
 
     private unsafe void Fill()
