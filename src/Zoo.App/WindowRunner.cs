@@ -398,15 +398,15 @@ internal sealed class WindowRunner
             $"music {MusicState(audio.Music)}";
         // Bottom-left, clear of the game's wallet and buttons at the top.
         float y = Raylib.GetRenderHeight() - 196;
-        Raylib.DrawRectangleRounded(new Rectangle(6, y, 700, 190), 0.1f, 8, new Color(0, 0, 0, 120));
+        Raylib.DrawRectangleRounded(new Rectangle(6, y, 430, 190), 0.1f, 8, new Color(0, 0, 0, 120));
         Text.At(fonts.Regular, text, new Vector2(14, y + 6), 20, Color.White);
     }
 
     private static string MusicState(MusicOutput? music)
     {
         if (music == null) return "none";
-        var made = string.Join(" ", music.SynthesisMs.Select(m => $"{m.Key} {m.Value:0}ms"));
-        return $"{music.Playing ?? "-"}{(music.Paused ? " (paused)" : "")}  made: {made}";
+        var made = music.SynthesisMs;
+        return $"{music.Playing ?? "-"}{(music.Paused ? " (paused)" : "")}  loops made {made.Count}/{MusicSynth.Names.Count} in {made.Values.Sum():0} ms";
     }
 
     private const double SaveNoticeSeconds = 15;
