@@ -32,8 +32,9 @@ public static class Program
             case "game": return GameBench.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "storeburst": return StoreBurstBench.Run(rest);
+            case "fuzz": return FuzzBench.Run(rest);
             default:
-                Console.WriteLine("modes: engine, presentation, ui, physics, transform, player, looks, posing, navigation, autoplay, game, soak, storeburst");
+                Console.WriteLine("modes: engine, presentation, ui, physics, transform, player, looks, posing, navigation, autoplay, game, soak, storeburst, fuzz");
                 return mode == "help" ? 0 : 2;
         }
     }

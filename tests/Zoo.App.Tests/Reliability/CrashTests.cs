@@ -9,6 +9,7 @@ namespace Zoo.App.Tests.Reliability;
 /// The built app plays (the bot or random input) in a child process that is killed at a random moment,
 /// again and again on the same data folder. CI kills it a few times; ZOO_CRASH_KILLS=20 runs the full form.
 /// </summary>
+[Collection("In-process game")]
 public sealed class CrashTests
 {
     [Fact]
