@@ -1,50 +1,82 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Xunit.Abstractions;
 using Zoo.Engine.Storage;
 
 namespace Zoo.App.Tests.Reliability;
 
 /// <summary>
-/// The built app plays (the bot or random input) in a child process that is killed at a random moment,
-/// again and again on the same data folder. CI kills it a few times; ZOO_CRASH_KILLS=20 runs the full form.
+/// The built app plays (mostly the bot, now and then random input) in a child process that is killed at a
+/// random moment, again and again on the same data folder, until the play has gone through a purchase and a
+/// level's end into the next level's scene. After each kill the save must load, hold only what the game
+/// writes, have gone back nowhere (pads, upgrades, levels; the wallet only by what was bought) and be at most
+/// a second older than the kill. ZOO_CRASH_KILLS=N kills at least N times (CI: 10).
 /// </summary>
 [Collection("In-process game")]
 public sealed class CrashTests
 {
+    private readonly ITestOutputHelper _out;
+
+    public CrashTests(ITestOutputHelper output) => _out = output;
+
     [Fact]
-    public void Killed_at_random_moments_the_app_restarts_cleanly_on_a_consistent_save()
+    public void Killed_at_random_moments_through_a_level_end_the_save_never_goes_back_and_loses_under_a_second()
     {
-        int kills = int.TryParse(Environment.GetEnvironmentVariable("ZOO_CRASH_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0 ? k : 4;
+        int kills = int.TryParse(Environment.GetEnvironmentVariable("ZOO_CRASH_KILLS"), NumberStyles.None, CultureInfo.InvariantCulture, out int k) && k > 0 ? k : 10;
         var rules = SavedState.ForBuildList();
         using var dir = new TempFolder();
         var random = new Random(14);
         IReadOnlyList<KeyValuePair<string, object>>? earlier = null;
         var log = new StringBuilder();
-        for (int round = 0; round < kills; round++)
+        var ages = new List<double>();
+        bool purchase = false, levelEnd = false;
+        int round = 0;
+        // Past the cap the bot has had three times what a level takes it uninterrupted.
+        for (; round < kills || !(purchase && levelEnd); round++)
         {
-            // Alternate the bot, which makes progress, with random input, which presses anything.
-            var input = round % 2 == 0 ? "--autoplay" : "--random-input";
-            var child = Child(dir.Path, input, "--seed", (round + 1).ToString(CultureInfo.InvariantCulture), "--seconds", "3600");
-            int after = random.Next(400, 3000);
+            Assert.True(round < Math.Max(40, 2 * kills), $"no level end after {round} kills:\n{log}");
+            var input = round % 4 == 3 ? "--random-input" : "--autoplay";
+            var child = Child(dir.Path, input, "--seed", (round + 1).ToString(CultureInfo.InvariantCulture), "--seconds", "36000");
+            int after = random.Next(1500, 6000);
             Assert.False(child.Process.WaitForExit(after), $"round {round}: the app exited before it was killed:\n{child.Errors}");
             child.Process.Kill(entireProcessTree: true);
+            var killedAt = DateTime.UtcNow;
             child.Process.WaitForExit();
-            log.AppendLine(CultureInfo.InvariantCulture, $"round {round}: {input}, killed after {after} ms");
 
             // The next start must not have found a damaged file to move aside.
             Assert.True(!child.Errors.Contains("is bad", StringComparison.Ordinal), $"round {round}: the start found a bad save:\n{child.Errors}");
             Assert.Empty(Directory.GetFiles(dir.Path, "settings.dat.bad-*"));
+            var files = new[] { "settings.dat", "settings.bak" }.Select(f => Path.Combine(dir.Path, f)).Where(File.Exists).ToList();
+            // How far the save on disk was behind the kill: the bot changes something every few frames,
+            // so this is what a player at real speed would lose.
+            double age = files.Count == 0 ? double.NaN : (killedAt - files.Max(File.GetLastWriteTimeUtc)).TotalMilliseconds;
             using var store = SettingsStore.Open(dir.Path, _ => { });
-            if (File.Exists(Path.Combine(dir.Path, "settings.dat")) || File.Exists(Path.Combine(dir.Path, "settings.bak")))
+            if (files.Count > 0)
                 Assert.True(store.LoadSource is SettingsLoadSource.File or SettingsLoadSource.Backup, $"round {round}: {store.LoadMessage}");
             var saved = store.Snapshot();
             var problems = rules.Problems(saved, earlier);
+            if (earlier != null) problems.AddRange(rules.Backwards(earlier, saved));
+            string crossed = "";
+            if (earlier != null)
+            {
+                var was = earlier.ToDictionary(p => p.Key, p => p.Value);
+                if (saved.Any(p => rules.PadPrices.ContainsKey(p.Key) && p.Value is int paid && paid > (was.GetValueOrDefault(p.Key) as int? ?? 0))) { purchase = true; crossed += " purchase"; }
+                if (saved.FirstOrDefault(p => p.Key == "Level").Value is int level && level > (was.GetValueOrDefault("Level") as int? ?? 0)) { levelEnd = true; crossed += " level end"; }
+            }
+            log.AppendLine(CultureInfo.InvariantCulture, $"round {round}: {input}, killed after {after} ms, save {age:0} ms old{crossed}");
             Assert.True(problems.Count == 0, $"round {round}:\n  {string.Join("\n  ", problems)}\n{log}");
+            if (!double.IsNaN(age))
+            {
+                ages.Add(age);
+                Assert.True(age < 1000, $"round {round}: the save was {age:0} ms behind the kill\n{log}");
+            }
             earlier = saved;
         }
+        ages.Sort();
+        _out.WriteLine($"{round} kills; save behind the kill: median {ages[ages.Count / 2]:0} ms, most {ages[^1]:0} ms\n{log}");
 
-        // And a last, ordinary run starts and ends cleanly on what the kills left.
+        // And a last, ordinary run starts and ends cleanly on what the kills left, in the next level.
         var last = Child(dir.Path, "--autoplay", "--frames", "120");
         Assert.True(last.Process.WaitForExit(TimeSpan.FromMinutes(1)), "the last run did not end");
         last.Process.WaitForExit();

@@ -44,16 +44,63 @@ internal sealed class SavedState
 
     private readonly Dictionary<string, int> _padPrices;
 
-    private SavedState(Dictionary<string, int> padPrices) => _padPrices = padPrices;
+    private SavedState(Dictionary<string, int> padPrices, float mostUpgradePrice)
+    {
+        _padPrices = padPrices;
+        MostUpgradePrice = mostUpgradePrice;
+    }
 
     public IReadOnlyDictionary<string, int> PadPrices => _padPrices;
+
+    /// <summary>More than any one upgrade of any level costs: the base price with every raise added.</summary>
+    public float MostUpgradePrice { get; }
+
+    /// <summary>Saved numbers that only grow in play: upgrades, the level reached, the prize reached.</summary>
+    private static readonly string[] Rising =
+    [
+        PrefKeys.PlayerSpeed, PrefKeys.PlayerSpeedLevel, PrefKeys.StackSize, PrefKeys.StackSizeLevel,
+        PrefKeys.AttractionSize, PrefKeys.AttractionSizeLevel, "Level", "LoopCount", "PrizeSpriteOrder",
+    ];
+
+    private static readonly string[] UpgradeLevels = [PrefKeys.PlayerSpeedLevel, PrefKeys.StackSizeLevel, PrefKeys.AttractionSizeLevel];
+
+    /// <summary>
+    /// Every way <paramref name="saved"/> went back from <paramref name="earlier"/>: a pad paid less, an upgrade or
+    /// level lost, or a wallet lower by more than the pads and upgrades bought in between could have cost.
+    /// </summary>
+    public List<string> Backwards(IReadOnlyList<KeyValuePair<string, object>> earlier, IReadOnlyList<KeyValuePair<string, object>> saved)
+    {
+        var problems = new List<string>();
+        var before = earlier.ToDictionary(p => p.Key, p => p.Value);
+        var now = saved.ToDictionary(p => p.Key, p => p.Value);
+        static float Number(object? v) => v switch { int i => i, float f => f, _ => 0f };
+        float spent = 0f;
+        foreach (var (key, price) in _padPrices)
+        {
+            float was = Number(before.GetValueOrDefault(key)), paid = Number(now.GetValueOrDefault(key));
+            if (paid < was) problems.Add($"pad {key} went back from {was} to {paid} paid");
+            else spent += paid - was;
+        }
+        foreach (var key in Rising)
+        {
+            if (!before.TryGetValue(key, out var was)) continue;
+            float is_ = Number(now.GetValueOrDefault(key));
+            if (is_ < Number(was)) problems.Add($"{key} went back from {was} to {is_}");
+        }
+        foreach (var key in UpgradeLevels)
+            spent += Math.Max(0f, Number(now.GetValueOrDefault(key)) - Number(before.GetValueOrDefault(key))) * MostUpgradePrice;
+        float walletWas = Number(before.GetValueOrDefault("Score")), wallet = Number(now.GetValueOrDefault("Score"));
+        if (wallet < walletWas - spent - 1e-3f) problems.Add($"the wallet fell from {walletWas} to {wallet}, more than the {spent} the pads and upgrades bought in between can explain");
+        return problems;
+    }
 
     /// <summary>The pads of every level the app plays, found by building each level once.</summary>
     public static SavedState ForBuildList()
     {
         var prices = new Dictionary<string, int>(StringComparer.Ordinal);
+        float mostUpgrade = 0f;
         var root = BuildList.FindContentRoot();
-        if (root == null) return new SavedState(prices);
+        if (root == null) return new SavedState(prices, mostUpgrade);
         var set = LevelSet.Load(root);
         for (int i = 0; i < set.Levels.Count; i++)
         {
@@ -65,9 +112,12 @@ internal sealed class SavedState
             w.Scenes.Load(i);
             w.Step(1f / 60f);
             foreach (var pad in w.FindComponents<BuyController>(includeInactive: true)) prices[pad.Entity.Name] = pad.buyPrice;
+            foreach (var menu in w.FindComponents<UpgradeUIController>(includeInactive: true))
+                foreach (var a in new[] { menu.playerSpeed, menu.playerStack, menu.attraction })
+                    mostUpgrade = Math.Max(mostUpgrade, a.price + a.priceMultiplier.Sum());
         }
         GameStatics.ResetAll();
-        return new SavedState(prices);
+        return new SavedState(prices, mostUpgrade);
     }
 
     /// <summary>Every problem with the saved values; <paramref name="earlier"/> (the last check's values) for counts that must only grow.</summary>
