@@ -172,8 +172,9 @@ public sealed class FuzzHarness : IDisposable
         {
             var reports = new List<string>();
             using var store = SettingsStore.Open(folder, reports.Add);
+            float opening = store.GetFloat("Score");
             var world = Play(store, _levels.Value, 0, out var session);
-            return Verdict(world, session, reports.Count > 0 ? reports[0] : null);
+            return Verdict(world, session, opening, reports.Count > 0 ? reports[0] : null);
         };
     }
 
@@ -217,7 +218,7 @@ public sealed class FuzzHarness : IDisposable
             }
             var scenes = set.Levels.Select(l => l.Scene!).ToList();
             var world = Play(new MemorySettingsStore(), scenes, Math.Clamp(level, 0, scenes.Count - 1), out var session);
-            return Verdict(world, session, null);
+            return Verdict(world, session, 0f, null);
         };
     }
 
@@ -299,15 +300,25 @@ public sealed class FuzzHarness : IDisposable
         return world;
     }
 
-    private static (FuzzOutcome, string) Verdict(World world, AutoplaySession session, string? report)
+    private static (FuzzOutcome, string) Verdict(World world, AutoplaySession session, float opening, string? report)
     {
         if (world.Faults.Count > 0) return (FuzzOutcome.Crashed, Fault(world));
         var wallet = UIManager.Instance?.score ?? 0f;
-        if (!float.IsFinite(wallet) || wallet < 0f) return (FuzzOutcome.Crashed, $"the wallet holds {wallet}");
-        var broken = session.Report.Violations.FirstOrDefault(v => v.Contains("fault", StringComparison.Ordinal) || v.Contains("live entities", StringComparison.Ordinal));
+        if (!float.IsFinite(wallet) || wallet < 0f || wallet > SavedRanges.MostMoney) return (FuzzOutcome.Crashed, $"the wallet holds {wallet}");
+        float start = float.IsFinite(opening) ? Math.Clamp(opening, 0f, SavedRanges.MostMoney) : 0f;
+        if (wallet > start + MostEarned + 20f) return (FuzzOutcome.Crashed, $"the wallet went from {start} to {wallet}");
+        // Wrong results count with the faults: money from nowhere, a stack or an enclosure that disagrees with itself.
+        // A quiet spell, an odd opening wallet or a reward after a damaged save's sunk areas are what such a save leaves.
+        var broken = session.Report.Violations.FirstOrDefault(v => WrongResults.Any(w => v.Contains(w, StringComparison.Ordinal)));
         if (broken != null) return (FuzzOutcome.Crashed, broken);
         return report != null ? (FuzzOutcome.Reported, report) : (FuzzOutcome.Clean, "");
     }
+
+    // The monitor's wallet ledger is left out: it takes a damaged save's wallet as it was before the game brought it into range.
+    private static readonly string[] WrongResults = ["fault", "live entities", "below zero", "currentStack", "enclosure"];
+
+    /// <summary>Far more than a few hundred frames of play can earn: past it, money came from nowhere (a pad saved below zero paid 2.1e9).</summary>
+    private const float MostEarned = 5000f;
 
     private static string Fault(World world) =>
         $"{world.Faults.Count} fault(s), the last in {world.Faults.LastContext}: {world.Faults.Last?.GetType().Name}: {world.Faults.Last?.Message}";
