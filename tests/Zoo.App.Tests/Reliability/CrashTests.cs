@@ -64,7 +64,8 @@ public sealed class CrashTests
                 if (saved.Any(p => rules.PadPrices.ContainsKey(p.Key) && p.Value is int paid && paid > (was.GetValueOrDefault(p.Key) as int? ?? 0))) { purchase = true; crossed += " purchase"; }
                 if (saved.FirstOrDefault(p => p.Key == "Level").Value is int level && level > (was.GetValueOrDefault("Level") as int? ?? 0)) { levelEnd = true; crossed += " level end"; }
             }
-            log.AppendLine(CultureInfo.InvariantCulture, $"round {round}: {input}, killed after {after} ms, save {age:0} ms old{crossed}");
+            var levelNow = saved.FirstOrDefault(p => p.Key == "Level").Value;
+            log.AppendLine(CultureInfo.InvariantCulture, $"round {round}: {input}, killed after {after} ms, save {age:0} ms old, level {levelNow}{crossed}");
             Assert.True(problems.Count == 0, $"round {round}:\n  {string.Join("\n  ", problems)}\n{log}");
             if (!double.IsNaN(age))
             {

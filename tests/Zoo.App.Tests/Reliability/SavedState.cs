@@ -75,11 +75,16 @@ internal sealed class SavedState
         var now = saved.ToDictionary(p => p.Key, p => p.Value);
         static float Number(object? v) => v switch { int i => i, float f => f, _ => 0f };
         float spent = 0f;
-        foreach (var (key, price) in _padPrices)
+        foreach (var (pad, _) in _padPrices)
         {
-            float was = Number(before.GetValueOrDefault(key)), paid = Number(now.GetValueOrDefault(key));
-            if (paid < was) problems.Add($"pad {key} went back from {was} to {paid} paid");
-            else spent += paid - was;
+            foreach (var key in new[] { pad, pad + " replay" })
+            {
+                float was = Number(before.GetValueOrDefault(key)), paid = Number(now.GetValueOrDefault(key));
+                // A new pass of a looped level pays its pads again from nothing.
+                if (key != pad && !Equals(before.GetValueOrDefault(pad + " replay of"), now.GetValueOrDefault(pad + " replay of"))) was = 0f;
+                if (paid < was) problems.Add($"pad {key} went back from {was} to {paid} paid");
+                else spent += paid - was;
+            }
         }
         foreach (var key in Rising)
         {
@@ -125,9 +130,16 @@ internal sealed class SavedState
     {
         var problems = new List<string>();
         var before = earlier?.ToDictionary(p => p.Key, p => p.Value) ?? new Dictionary<string, object>();
-        foreach (var (key, value) in saved)
+        foreach (var (full, value) in saved)
         {
-            if (value is float f && !float.IsFinite(f)) problems.Add($"{key} = {f} is not finite");
+            if (value is float f && !float.IsFinite(f)) problems.Add($"{full} = {f} is not finite");
+            // A level played again after the build list looped keeps its progress beside the first pass's.
+            if (full.EndsWith(" replay of", StringComparison.Ordinal))
+            {
+                if (value is not int play || play < 0) problems.Add($"{full} = {value} is no level number");
+                continue;
+            }
+            var key = full.EndsWith(" replay", StringComparison.Ordinal) ? full[..^" replay".Length] : full;
             if (Keys.TryGetValue(key, out var type))
             {
                 if (value.GetType() != type) problems.Add($"{key} is saved as {value.GetType().Name}, the game reads it as {type.Name}");
@@ -141,7 +153,8 @@ internal sealed class SavedState
             {
                 if (value is not int count) problems.Add($"{key} is saved as {value.GetType().Name}, not Int32");
                 else if (count < 0) problems.Add($"{key} = {count} is negative");
-                else if (before.TryGetValue(key, out var old) && old is int was && count < was) problems.Add($"{key} fell from {was} to {count}");
+                // A replay's count starts again with each new pass.
+                else if (full == key && before.TryGetValue(key, out var old) && old is int was && count < was) problems.Add($"{key} fell from {was} to {count}");
             }
             else if (!key.StartsWith("app.", StringComparison.Ordinal))
             {
