@@ -7,9 +7,9 @@ using Zoo.Engine.Storage;
 namespace Zoo.App.Tests.Reliability;
 
 /// <summary>
-/// The built app plays (mostly the bot, now and then random input) in a child process that is killed at a
-/// random moment, again and again on the same data folder, until the play has gone through a purchase and a
-/// level's end into the next level's scene. After each kill the save must load, hold only what the game
+/// The built app plays (the bot; past the first level end, every fourth round random input) in a child process
+/// that is killed at a random moment, again and again on the same data folder, until the play has gone through
+/// a purchase and a level's end into the next level's scene. After each kill the save must load, hold only what the game
 /// writes, have gone back nowhere (pads, upgrades, levels; the wallet only by what was bought) and be at most
 /// a second older than the kill. ZOO_CRASH_KILLS=N kills at least N times (CI: 10).
 /// </summary>
@@ -36,7 +36,10 @@ public sealed class CrashTests
         for (; round < kills || !(purchase && levelEnd); round++)
         {
             Assert.True(round < Math.Max(40, 2 * kills), $"no level end after {round} kills:\n{log}");
-            var input = round % 4 == 3 ? "--random-input" : "--autoplay";
+            // Random input presses anything, NEW GAME too, which wipes the progress on purpose: it comes in only
+            // once the bot has been through a level end, and its rounds start the comparison afresh.
+            bool careless = purchase && levelEnd && round % 4 == 3;
+            var input = careless ? "--random-input" : "--autoplay";
             var child = Child(dir.Path, input, "--seed", (round + 1).ToString(CultureInfo.InvariantCulture), "--seconds", "36000");
             int after = random.Next(1500, 6000);
             Assert.False(child.Process.WaitForExit(after), $"round {round}: the app exited before it was killed:\n{child.Errors}");
@@ -55,10 +58,10 @@ public sealed class CrashTests
             if (files.Count > 0)
                 Assert.True(store.LoadSource is SettingsLoadSource.File or SettingsLoadSource.Backup, $"round {round}: {store.LoadMessage}");
             var saved = store.Snapshot();
-            var problems = rules.Problems(saved, earlier);
-            if (earlier != null) problems.AddRange(rules.Backwards(earlier, saved));
+            var problems = rules.Problems(saved, careless ? null : earlier);
+            if (earlier != null && !careless) problems.AddRange(rules.Backwards(earlier, saved));
             string crossed = "";
-            if (earlier != null)
+            if (earlier != null && !careless)
             {
                 var was = earlier.ToDictionary(p => p.Key, p => p.Value);
                 if (saved.Any(p => rules.PadPrices.ContainsKey(p.Key) && p.Value is int paid && paid > (was.GetValueOrDefault(p.Key) as int? ?? 0))) { purchase = true; crossed += " purchase"; }

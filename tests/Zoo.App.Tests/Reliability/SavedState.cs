@@ -33,6 +33,7 @@ internal sealed class SavedState
         [PrefKeys.MusicVolume] = typeof(float),
         [PrefKeys.EffectsVolume] = typeof(float),
         ["PlayerLevel"] = typeof(int),
+        ["Scene"] = typeof(int),
     };
 
     static SavedState()
