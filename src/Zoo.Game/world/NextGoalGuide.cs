@@ -121,8 +121,9 @@ public sealed class NextGoalGuide : Component
         var anywhere = onFoot ?? NearestCatchable(at, level, sameGround: false);
         var ride = anywhere != null && onFoot == null ? RideTo(at, anywhere.Transform.Position, inCar) : null;
         var pad = CheapestPad(out int padLeft);
-        var desk = DeskToServe();
-        var pile = FullestPile(out int notes);
+        // The desk and the pile count on the player's own ground: across the water they wait for the trip back.
+        var desk = DeskToServe(at);
+        var pile = FullestPile(at, out int notes);
         var finish = LiveFinish();
         var upgrade = LiveUpgradePad();
 
@@ -138,7 +139,7 @@ public sealed class NextGoalGuide : Component
             CatchableOnFoot: onFoot != null,
             CatchableByRide: ride != null,
             UpgradeAffordable: upgrade != null && UpgradeAffordable(wallet));
-        var kind = GoalRules.Choose(facts);
+        var kind = GoalRules.Keep(Goal, GoalRules.Choose(facts), facts);
         switch (kind)
         {
             case NextGoal.Pen:
@@ -155,11 +156,11 @@ public sealed class NextGoalGuide : Component
                 Show(kind, toPen ?? pen.Transform, penText);
                 break;
             case NextGoal.Finish:
-                Show(kind, finish!.Transform, "Walk to the finish flag");
+                Show(kind, Via(finish!.Transform, at, inCar), "Walk to the finish flag");
                 break;
             case NextGoal.Buy:
                 if (!Said(kind, pad!.Entity, 0, out var buyText)) buyText = Say(kind, pad.Entity, 0, "Buy " + Caption(pad));
-                Show(kind, StandSpot.Aim(pad.Entity, at), buyText);
+                Show(kind, Via(StandSpot.Aim(pad.Entity, at), at, inCar), buyText);
                 break;
             case NextGoal.Desk:
                 Show(kind, StandSpot.Aim(desk!.Entity, at), "Stand at the desk to send visitors");
@@ -179,20 +180,47 @@ public sealed class NextGoalGuide : Component
                 break;
             case NextGoal.PayIn:
                 if (!Said(kind, pad!.Entity, 0, out var payText)) payText = Say(kind, pad.Entity, 0, "Pay in towards " + Caption(pad) + " on its pad");
-                Show(kind, StandSpot.Aim(pad.Entity, at), payText);
+                Show(kind, Via(StandSpot.Aim(pad.Entity, at), at, inCar), payText);
                 break;
             case NextGoal.Upgrade:
-                Show(kind, upgrade!.Transform, "Upgrades on sale at the purple pad");
+                Show(kind, Via(upgrade!.Transform, at, inCar), "Upgrades on sale at the purple pad");
                 break;
             case NextGoal.Wait:
                 var any = pile ?? FirstPile();
-                Show(kind, any?.Transform, "Visitors are touring: their money lands on the pile");
+                Show(kind, Via(any?.Transform, at, inCar), "Visitors are touring: their money lands on the pile");
                 break;
             default:
                 Show(NextGoal.None, null, "");
                 break;
         }
+        if (Goal != NextGoal.None && Target != null) Target = Route(at, Target);
         TakeLine(player);
+    }
+
+    // A way that ends this near the goal leads to it: a pen's inside is fenced off in the walkable map.
+    private const float ReachedNear = 8f;
+
+    private readonly List<Vector3> _corners = new();
+    private Entity? _waypoint;
+
+    /// <summary>
+    /// Where the way to a goal bends (round the zoo's pens, over a causeway), the line points at the next
+    /// bend of the walkable way: drawn straight at the goal it ran over water and fences, and a player who
+    /// followed it walked into them.
+    /// </summary>
+    private Transform Route(Vector3 at, Transform goal)
+    {
+        var map = World.GetSystem<NavigationSystem>().Map;
+        var to = goal.Position;
+        if (map == null || map.HasLineOfSight(at, to)) return goal;
+        _corners.Clear();
+        if (!map.FindPath(at, to, _corners) || _corners.Count < 2 || VectorMath.DistanceFlat(_corners[^1], to) > ReachedNear) return goal;
+        int next = 1;
+        while (next < _corners.Count - 1 && VectorMath.DistanceFlat(_corners[next], at) < 1.5f) next++;
+        if (next == _corners.Count - 1) return goal;
+        if (_waypoint == null || _waypoint.IsDestroyed) _waypoint = World.CreateEntity("GuideBend");
+        _waypoint.Transform.Position = new Vector3(_corners[next].X, to.Y, _corners[next].Z);
+        return _waypoint.Transform;
     }
 
     private static string TutorialHint(int phase, Entity? goal)
@@ -347,11 +375,19 @@ public sealed class NextGoalGuide : Component
         return best;
     }
 
-    private ClientManager? DeskToServe()
+    /// <summary>A goal on other ground is reached by the boat or car that goes there; on the player's ground, or with no ride, the goal itself.</summary>
+    private Transform? Via(Transform? goal, Vector3 at, bool inCar)
+    {
+        if (goal == null || Connected(at, goal.Position)) return goal;
+        return RideTo(at, goal.Position, inCar) ?? goal;
+    }
+
+    private ClientManager? DeskToServe(Vector3 at)
     {
         foreach (var desk in _desks)
         {
             if (!Live(desk) || desk.currentClient >= desk.mostOut + 1 || Attended(desk)) continue;
+            if (!Connected(at, (StandSpot.Aim(desk.Entity, at) ?? desk.Transform).Position)) continue;
             bool queued = false;
             foreach (var c in desk.clients)
                 if (c != null && !c.IsDestroyed) { queued = true; break; }
@@ -370,14 +406,14 @@ public sealed class NextGoalGuide : Component
         return false;
     }
 
-    private MoneyManager? FullestPile(out int notes)
+    private MoneyManager? FullestPile(Vector3 at, out int notes)
     {
         MoneyManager? best = null;
         notes = 0;
         foreach (var desk in _desks)
         {
             var pile = desk.moneyManager;
-            if (pile == null || !Live(pile)) continue;
+            if (pile == null || !Live(pile) || !Connected(at, pile.Transform.Position)) continue;
             int n = 0;
             foreach (var m in pile.moneys)
                 if (m != null && !m.IsDestroyed && m.ActiveInHierarchy) n++;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoo.Engine.Storage;
 using Zoo.Game.Tests.Levels;
 
@@ -16,7 +17,10 @@ public sealed class NextGoalTests
         { "finish", new GoalFacts(FinishLive: true, Wallet: 900, CheapestPadLeft: 30), NextGoal.Finish },
         { "pad paid in full", new GoalFacts(Wallet: 30, CheapestPadLeft: 30, VisitorsToSend: true, PileNotes: 4), NextGoal.Buy },
         { "pad not yet", new GoalFacts(Wallet: 29, CheapestPadLeft: 30, VisitorsToSend: true, PileNotes: 4), NextGoal.Desk },
-        { "money", new GoalFacts(PileNotes: 4, CatchableOnFoot: true), NextGoal.Money },
+        { "money that pays the pad", new GoalFacts(PileNotes: 10, Wallet: 20, CheapestPadLeft: 30, CatchableOnFoot: true), NextGoal.Money },
+        { "money waits for a catch", new GoalFacts(PileNotes: 9, Wallet: 20, CheapestPadLeft: 30, CatchableOnFoot: true), NextGoal.Catch },
+        { "money waits for a ride", new GoalFacts(PileNotes: 40, CatchableByRide: true), NextGoal.Transport },
+        { "money, nothing to catch", new GoalFacts(PileNotes: 4, Wallet: 2, CheapestPadLeft: 60), NextGoal.Money },
         { "catch", new GoalFacts(CatchableOnFoot: true, CatchableByRide: true), NextGoal.Catch },
         { "ride", new GoalFacts(CatchableByRide: true, Wallet: 10, CheapestPadLeft: 60), NextGoal.Transport },
         { "full stack, none on foot", new GoalFacts(Stacked: 0, StackFull: true, CatchableByRide: true, Wallet: 10, CheapestPadLeft: 60), NextGoal.PayIn },
@@ -30,6 +34,26 @@ public sealed class NextGoalTests
     public void The_rule_table_names_the_first_goal_that_holds(string row, GoalFacts facts, NextGoal expected)
     {
         Assert.True(GoalRules.Choose(facts) == expected, $"{row}: {GoalRules.Choose(facts)}, expected {expected}");
+    }
+
+    public static TheoryData<string, NextGoal, GoalFacts, NextGoal> Kept => new()
+    {
+        { "a catch goes on while the pen turns up", NextGoal.Catch, new GoalFacts(Stacked: 1, CatchableOnFoot: true, VisitorsToSend: true), NextGoal.Catch },
+        { "the pen stays while an animal flickers back", NextGoal.Pen, new GoalFacts(Stacked: 1, CatchableOnFoot: true), NextGoal.Pen },
+        { "paying in stays while the ride flickers back", NextGoal.PayIn, new GoalFacts(Wallet: 10, CheapestPadLeft: 60, CatchableByRide: true), NextGoal.PayIn },
+        { "a catch that no longer holds gives way", NextGoal.Catch, new GoalFacts(Stacked: 1, CatchableByRide: true), NextGoal.Pen },
+        { "a full stack presses", NextGoal.Catch, new GoalFacts(Stacked: 3, StackFull: true, CatchableOnFoot: true), NextGoal.Pen },
+        { "a pad paid in full presses", NextGoal.Transport, new GoalFacts(Wallet: 30, CheapestPadLeft: 30, CatchableByRide: true), NextGoal.Buy },
+        { "money that pays the pad presses", NextGoal.Transport, new GoalFacts(PileNotes: 10, Wallet: 20, CheapestPadLeft: 30, CatchableByRide: true), NextGoal.Money },
+        { "a wait never stays", NextGoal.Wait, new GoalFacts(CatchableOnFoot: true), NextGoal.Catch },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kept))]
+    public void A_shown_goal_stays_while_it_holds_unless_a_pressing_one_comes(string row, NextGoal previous, GoalFacts facts, NextGoal expected)
+    {
+        var kept = GoalRules.Keep(previous, GoalRules.Choose(facts), facts);
+        Assert.True(kept == expected, $"{row}: {kept}, expected {expected}");
     }
 
     [Fact]
@@ -55,18 +79,51 @@ public sealed class NextGoalTests
         s.StepSeconds(0.6f);
         Assert.Equal(NextGoal.Transport, guide.Goal);
         Assert.Equal("Take the boat to catch a Chicken", guide.Hint);
-        Assert.Equal("BoardRight", guide.Target!.Entity.Name);
+        // The boat's boarding spot, or the next bend of the walkable way to it.
+        Assert.Contains(guide.Target!.Entity.Name, new[] { "BoardRight", "GuideBend" });
         var line = TutorialController.instance!._linePositions!;
         Assert.True(line.Entity.ActiveInHierarchy);
         Assert.Same(guide.Target, line.pos1);
 
-        // Notes on the pile come first.
+        // Notes on the pile that would pay the first pad come first.
         UIManager.Instance!.ScoreAdd(0f);
         var desk = s.Named("Visitor Center").GetComponent<ClientManager>()!;
         desk.moneyManager!.moneys.Add(s.World.CreateEntity("note"));
         s.StepSeconds(0.6f);
+        Assert.Equal(NextGoal.Transport, guide.Goal);
+        for (int i = 0; i < 4; i++) desk.moneyManager!.moneys.Add(s.World.CreateEntity("note"));
+        s.StepSeconds(0.6f);
         Assert.Equal(NextGoal.Money, guide.Goal);
         Assert.Equal("Collect your money", guide.Hint);
         s.AssertNoFaults();
-    }
+        }
+
+    [Fact]
+    public void Across_the_water_the_line_points_at_the_ride_there_and_the_desk_and_pile_wait()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("phase", 6);
+        var s = new ShippedLevel(0, store: store);
+        s.Start();
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        // Out on the meadow by boat with no animals stacked, notes on the pile at home and the wallet able to pay a pad there.
+        var dock = s.Named("Dock A").Transform;
+        var far = s.Named("Dock A Far").Transform.Position;
+        s.Player.Transform.Position = dock.Position - dock.Forward * 7f;
+        s.Step(3);
+        s.WalkTo(s.BoardingSpot("Boat A", home: true), within: 0.8f, until: () => s.Player.Entity.Parent != null);
+        s.StepUntil(() => s.Player.Entity.Parent == null && s.Player.Enabled && Vector3.Distance(s.Player.Transform.Position, far) < 8f, 25f, "the boat to land");
+        s.StepSeconds(1.6f);
+        var desk = s.Named("Visitor Center").GetComponent<ClientManager>()!;
+        for (int i = 0; i < 5; i++) desk.moneyManager!.moneys.Add(s.World.CreateEntity("note"));
+        s.StepSeconds(0.6f);
+        // The 5 notes would pay the first pad, but they are across the water: the meadow's chickens first.
+        Assert.Equal(NextGoal.Catch, guide.Goal);
+
+        UIManager.Instance!.ScoreAdd(100f);
+        s.StepSeconds(0.6f);
+        Assert.Equal(NextGoal.Buy, guide.Goal);
+        Assert.NotNull(guide.Target!.Entity.GetComponentInParent<BoatController>());
+        s.AssertNoFaults();
+}
 }
