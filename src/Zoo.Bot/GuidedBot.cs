@@ -239,8 +239,32 @@ public sealed class GuidedBot : IAutoplayer
             to = from + way * 25f;
             arrive = 0f;
         }
+        if (now < _backOffUntil) return _backOff;
         var stick = Steering.Steer(from, to, arrive, now);
+        if (Steering.Escapes >= BackOffAfter)
+        {
+            // Sidesteps got nowhere: back away from the goal a while, a little to one side, and try again.
+            var away = new Vector2(from.X - to.X, from.Z - to.Z);
+            if (away.LengthSquared() > 1e-6f)
+            {
+                _backOff = Rotate(Vector2.Normalize(away), _world.Random.Range(-0.6f, 0.6f));
+                _backOffUntil = now + 1.5;
+                Steering.Reset();
+                Note("backing off after " + BackOffAfter + " sidesteps");
+                return _backOff;
+            }
+        }
         return stick == Vector2.Zero ? stick : Aim(stick, now);
+    }
+
+    private const int BackOffAfter = 4;
+    private Vector2 _backOff;
+    private double _backOffUntil = double.NegativeInfinity;
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     /// <summary>A thumb's aim: each new heading off by up to the aim error, kept until the way wanted turns or a while passes.</summary>
@@ -253,8 +277,7 @@ public sealed class GuidedBot : IAutoplayer
             _aimedAt = now;
             _aimError = _world.Random.Range(-AimErrorDegrees, AimErrorDegrees) * Rotations.Deg2Rad;
         }
-        float c = MathF.Cos(_aimError), s = MathF.Sin(_aimError);
-        return new Vector2(wanted.X * c - wanted.Y * s, wanted.X * s + wanted.Y * c);
+        return Rotate(wanted, _aimError);
     }
 
     // ---- quiet spells ---------------------------------------------------------------------------
