@@ -23,6 +23,13 @@ public sealed class RedZoneController : Component
     /// <summary>The zone works only while the player carries fewer animals than this (and has room).</summary>
     public int stackSize;
 
+    /// <summary>
+    /// The zone works only while the player is within this many metres of it; 0, wherever the player is.
+    /// A zone out on an island otherwise flies animals over the sea to a player at home, and may take an
+    /// area's last one there, so that nobody leaves the island with it cleared and it never sinks.
+    /// </summary>
+    public float reach;
+
     public PlayerController? _playerController;
     public bool isTracking;
 
@@ -43,6 +50,7 @@ public sealed class RedZoneController : Component
     {
         if (_playerController == null || _playerController.IsDestroyed) _playerController = PlayerController.instance;
         if (_playerController == null || !HasRoom(_playerController)) return;
+        if (reach > 0f && VectorMath.DistanceFlat(_playerController.Transform.Position, Transform.Position) > reach) return;
         var animal = AnimalOf(other);
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free) return;
         if (!EnclosureInPlay(animal.ID)) return;

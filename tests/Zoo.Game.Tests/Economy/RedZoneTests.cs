@@ -87,6 +87,20 @@ public sealed class RedZoneTests
         Assert.Equal((1f, 0.2f, 0.2f), (z.Surface.Material.Color.R, z.Surface.Material.Color.G, z.Surface.Material.Color.B));
     }
 
+    // The player stands 50 m off: a zone that reaches only 30 m leaves the animal alone, one that reaches 60 holds it.
+    [Theory]
+    [InlineData(30f, false)]
+    [InlineData(60f, true)]
+    public void A_zone_with_a_reach_works_only_for_a_player_that_near(float reach, bool held)
+    {
+        var z = new Zone();
+        z.Z.reach = reach;
+        var a = z.Animal(0, new Vector3(50, 0, 0));
+        z.S.StepSeconds(0.2f);
+        Assert.Equal(held, z.Z.isTracking);
+        Assert.Same(held ? a.CatchState : a.PatrolState, a.currentState);
+    }
+
     [Theory]
     [InlineData(2, 5f, 2)] // the zone's own size reached
     [InlineData(8, 3f, 3)] // a zone set larger than the stack: the player's stack is full
