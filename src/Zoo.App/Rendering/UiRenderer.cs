@@ -20,7 +20,7 @@ internal sealed class UiRenderer
     private readonly List<UIGraphic> _graphics = new();
     private readonly List<(Canvas canvas, float depth)> _worldCanvases = new();
     private readonly List<UIParticleRenderer> _uiParticles = new();
-    private int _screenHeight;
+    private int _screenHeight, _screenWidth;
 
     public int Graphics { get; private set; }
 
@@ -28,6 +28,7 @@ internal sealed class UiRenderer
     {
         Graphics = 0;
         _screenHeight = Raylib.GetRenderHeight();
+        _screenWidth = Raylib.GetRenderWidth();
         var ui = world.GetSystem<UISystem>();
         var canvases = ui.Canvases;
         _worldCanvases.Clear();
@@ -94,6 +95,13 @@ internal sealed class UiRenderer
         _uiParticles.Clear();
     }
 
+    // With a margin of the canvas's own size: what it holds may reach a little past its rect.
+    private bool OffScreen(Rectangle r)
+    {
+        float m = MathF.Max(r.Width, r.Height);
+        return r.X - m >= _screenWidth || r.Y - m >= _screenHeight || r.X + r.Width + m <= 0 || r.Y + r.Height + m <= 0;
+    }
+
     private bool UnderHud(Rectangle r)
     {
         foreach (var h in _hud)
@@ -106,7 +114,8 @@ internal sealed class UiRenderer
         var map = new CanvasMapping(canvas, camera, _screenHeight);
         if (!map.Valid) return;
         // A world label half under the wallet or a button reads as clutter: it waits until it is clear again.
-        if (camera != null && map.Rect(canvas.Transform.LocalToWorld, canvas.RectTransform.Rect, out var whole, out _) && UnderHud(whole)) return;
+        // One wholly off the screen (a crowd's labels ahead of the camera) is not walked at all.
+        if (camera != null && map.Rect(canvas.Transform.LocalToWorld, canvas.RectTransform.Rect, out var whole, out _) && (OffScreen(whole) || UnderHud(whole))) return;
         _graphics.Clear();
         _uiParticles.Clear();
         CollectDrawn(canvas.Entity, _graphics, _uiParticles);
