@@ -40,7 +40,7 @@ public static class MetaTemplates
         (5, 0f, 5f, "#ff4f6d"), (4, 5f, 10f, "#ff9a1f"), (3, 10f, 20f, "#ffd23f"), (2, 20f, 45f, "#58c35a"),
     };
 
-    private const float DialRadius = 360f;
+    private const float DialRadius = 340f;
 
     /// <summary>The template of one pooled leaderboard row (tag "leaderboard").</summary>
     public static readonly Template RowTemplate = TemplateRegistry.Of(LeaderBoardRow);
@@ -83,7 +83,7 @@ public static class MetaTemplates
         Image(needleRect, NeedleSprite, InkColor).RaycastTarget = false;
         var needle = needleRect.Entity.AddComponent<LevelEndScoreMultiplierController>();
         Image(Element(w, "Hub", root, new Vector2(64f, 64f)), "circle", InkColor).RaycastTarget = false;
-        var claim = Button(w, "ClaimButton", root, "CLAIM", new Vector2(400f, 130f), new Vector2(0f, -110f), AccentColor, RowColor);
+        var claim = Button(w, "ClaimButton", root, "CLAIM", new Vector2(400f, 120f), new Vector2(0f, -130f), AccentColor, RowColor);
         claim.OnClick.AddListener(needle.ScoreMultiplier);
         return root;
     }
@@ -116,7 +116,7 @@ public static class MetaTemplates
         var percentage = Label(w, "PercentageText", root, "0%", 52f, RowColor, new Vector2(300f, 70f), new Vector2(0f, -120f));
         percentage.Bold = true;
         // Small as authored: it shows at 1.7 times this.
-        var next = Button(w, "NextButton", root, NextCaption, new Vector2(210f, 70f), buttonAt, NextColor, RowColor);
+        var next = Button(w, "NextButton", root, NextCaption, new Vector2(210f, 64f), buttonAt, NextColor, RowColor);
         next.GetComponent<UIImage>()!.Sprite = PrizeNextSprite;
         var caption = next.Entity.AddComponent<SpriteCaption>();
         caption.image = next.GetComponent<UIImage>();

@@ -483,11 +483,11 @@ public static class ScreenTemplates
         var title = Hidden(Label(w, "Title", panel, "LEVEL COMPLETED!", 84f, Color.FromHex("#ffd23f"), new Vector2(1000f, 120f), new Vector2(0f, 560f)));
         title.Bold = true;
         // A card under the prize and the bonus keeps them readable over any part of a level.
-        Image(Hidden(Element(w, "Card", panel, new Vector2(640f, 520f), new Vector2(0f, 150f))), "panel", Ink with { A = 0.88f }).RaycastTarget = false;
+        Image(Hidden(Element(w, "Card", panel, new Vector2(640f, 490f), new Vector2(0f, 165f))), "panel", Ink with { A = 0.88f }).RaycastTarget = false;
         var congrats = Hidden(Element(w, "Congrats", panel, new Vector2(110f, 110f), new Vector2(0f, 450f)));
         ui.congratsImage = Image(congrats, "star", Color.FromHex("#ffd23f"));
 
-        var prize = MetaTemplates.PrizeMeter(w, new Vector2(0f, -1080f));
+        var prize = MetaTemplates.PrizeMeter(w, new Vector2(0f, -1055f));
         prize.SetParent(panel, keepWorldPose: false);
         prize.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 240f);
         var prizes = prize.GetComponent<PrizeSpritesManager>()!;
@@ -500,12 +500,12 @@ public static class ScreenTemplates
         // Besides claiming a full meter, the next button goes on without the multiplier.
         prizes.nextButton!.GetComponent<UIButton>()!.OnClick.AddListener(() => UIManager.Instance?.NextLevel());
 
-        Hidden(Label(w, "BonusCaption", panel, "LEVEL BONUS", 44f, Color.White, new Vector2(600f, 60f), new Vector2(0f, 20f))).Bold = true;
-        ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 96f, Color.FromHex("#ffd23f"), new Vector2(600f, 120f), new Vector2(0f, -45f)));
+        Hidden(Label(w, "BonusCaption", panel, "LEVEL BONUS", 44f, Color.White, new Vector2(600f, 60f), new Vector2(0f, 40f))).Bold = true;
+        ui.finalScore = Hidden(Label(w, "FinalScore", panel, "0", 96f, Color.FromHex("#ffd23f"), new Vector2(600f, 120f), new Vector2(0f, -25f)));
         ui.finalScore.Bold = true;
         var dial = MetaTemplates.MultiplierDial(w);
         dial.SetParent(panel, keepWorldPose: false);
-        dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -580f);
+        dial.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -560f);
         dial.Transform.LocalScale = Vector3.Zero;
         return panel;
     }
