@@ -272,7 +272,8 @@ internal sealed class WindowRunner
             DrawFault(e, "UI drawing");
         }
         renderer.Stats.UiGraphics = ui.Graphics;
-        if (_options.Debug && _shots == null) DrawDebug(renderer, fonts, audio);
+        // The figures are for play: an open menu (the title, the level list) keeps the foot of the screen.
+        if (_options.Debug && _shots == null && uiSystem.TopPanel == null) DrawDebug(renderer, fonts, audio);
         if (_session.SaveNotice != null && _fed < SaveNoticeSeconds) DrawSaveNotice(fonts, _session.SaveNotice);
         if (_paused) HandlePause(pause, fonts, audio);
         Rlgl.DrawRenderBatchActive();

@@ -31,6 +31,8 @@ public static class DebugTemplates
         var panelRect = Element(w, "DebugMenu", root, new Vector2(700f, 1100f), new Vector2(0f, 60f));
         Image(panelRect, "panel", PanelColor);
         var menu = panelRect.Entity.AddComponent<DebugMenu>();
+        // Open, it is a panel like the others: it holds the stick and the app's figures give way to it.
+        panelRect.Entity.AddComponent<UIPanel>();
 
         // Child 0: the header with the close button.
         var header = Element(w, "Header", panelRect.Entity, new Vector2(700f, 120f), new Vector2(0f, 490f));
