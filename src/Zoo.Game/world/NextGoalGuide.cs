@@ -149,7 +149,9 @@ public sealed class NextGoalGuide : Component
                     Show(NextGoal.Pen, null, "");
                     break;
                 }
-                var toPen = Connected(at, pen.Transform.Position) ? null : RideTo(at, pen.Transform.Position, inCar);
+                // A pen's inside is fenced off on the walkable map: its ground is its desk's.
+                var penGround = pen._clientManager is { } penDesk && !penDesk.IsDestroyed ? (StandSpot.Aim(penDesk.Entity, at) ?? penDesk.Transform).Position : pen.Transform.Position;
+                var toPen = Connected(at, penGround) ? null : RideTo(at, penGround, inCar);
                 int full = facts.StackFull ? 1 : 0;
                 if (!Said(kind, pen.Entity, full, out var penText))
                     penText = Say(kind, pen.Entity, full, (full == 1 ? "Stack full! Bring them to the " : "Bring your animals to the ") + Kind(pen.ID) + " pen");
@@ -344,13 +346,9 @@ public sealed class NextGoalGuide : Component
         foreach (var boat in _boats)
         {
             if (!Live(boat) || boat.isFinish) continue;
-            var (on, far) = boat.rightCollider is { Enabled: true }
-                ? (boat.rightCollider, boat.standPosLeft)
-                : boat.leftCollider is { Enabled: true } ? (boat.leftCollider, boat.standPosRight) : (null, null);
-            if (on == null || far == null) continue;
-            var spot = StandSpot.Aim(boat.Entity, on.Transform.TransformPoint(on.Center));
-            if (spot == null || !Connected(from, spot.Position) || !Connected(far.Transform.Position, to)) continue;
-            return spot;
+            // Either side may be the one on the player's ground.
+            var there = Boarding(boat.rightCollider, boat.standPosLeft, boat, from, to) ?? Boarding(boat.leftCollider, boat.standPosRight, boat, from, to);
+            if (there != null) return there;
         }
         foreach (var s in _stations)
         {
@@ -359,6 +357,14 @@ public sealed class NextGoalGuide : Component
             if (c is { Enabled: true } && Connected(from, s.Transform.Position) && PlayerController.instance is { currentStack: 0 }) return s.Transform;
         }
         return null;
+    }
+
+    /// <summary>The stand spot of a boat's boarding volume <paramref name="on"/> when it is live on the ground of <paramref name="from"/> and its far end lands on the ground of <paramref name="to"/>.</summary>
+    private Transform? Boarding(Collider? on, Entity? far, BoatController boat, Vector3 from, Vector3 to)
+    {
+        if (on is not { Enabled: true } || far == null) return null;
+        var spot = StandSpot.Aim(boat.Entity, on.Transform.TransformPoint(on.Center));
+        return spot != null && Connected(from, spot.Position) && Connected(far.Transform.Position, to) ? spot : null;
     }
 
     private BuyController? CheapestPad(out int left)
