@@ -69,6 +69,20 @@ public sealed class LevelEndScreenTests
         s.W.AssertNoFaults();
     }
 
+    [Theory]
+    [InlineData(0f, "NEXT")]
+    [InlineData(75f, "GET PRIZE")]
+    public void The_prize_meter_s_button_says_what_it_does(float saved, string caption)
+    {
+        var store = Screens.Returning();
+        store.SetFloat("PrizeSpritePercentage", saved);
+        var s = new Screens(store: store);
+        s.Start();
+        s.Ui.LevelCompleted();
+        s.W.StepSeconds(4f);
+        Assert.Equal(caption, s.Button("PrizeMeter", "NextButton").Entity.FindChild("Label")!.GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void The_failed_panel_shows_the_wallet_that_failing_leaves()
     {
