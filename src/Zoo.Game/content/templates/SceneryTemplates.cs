@@ -34,7 +34,12 @@ public static class SceneryTemplates
     [LevelTemplate("SnowPatch")]
     public static Entity SnowPatch(World w) => Wrap(w, "SnowPatch", e => NatureLooks.SnowPatch(e, 3f));
 
-    private static Entity Tree(World w, Biome biome) => Wrap(w, biome + "Tree", e => NatureLooks.Tree(e, biome, w.CosmeticRandom.Range(0, NatureLooks.TreeKinds)));
+    // A tree fades while it stands between the camera and the player.
+    private static Entity Tree(World w, Biome biome) => Wrap(w, biome + "Tree", e =>
+    {
+        NatureLooks.Tree(e, biome, w.CosmeticRandom.Range(0, NatureLooks.TreeKinds));
+        e.AddComponent<SeeThrough>();
+    });
 
     private static Entity Wrap(World w, string name, Action<Entity> build)
     {

@@ -72,7 +72,8 @@ public static class ScreenTemplates
         ui.levelText.Color = Color.White;
         // The next step in one line under the wallet, and an arrow at the screen's edge while it is off screen.
         var guide = root.AddComponent<NextGoalGuide>();
-        var hintPanel = Top(Element(w, "GoalHint", root, new Vector2(1000f, 84f)), new Vector2(0f, -290f));
+        // Below the corner switches, which a tall screen brings close to the middle.
+        var hintPanel = Top(Element(w, "GoalHint", root, new Vector2(1000f, 84f)), new Vector2(0f, -380f));
         Image(hintPanel, "panel", Ink with { A = 0.78f }).RaycastTarget = false;
         guide.hint = Label(w, "HintText", hintPanel.Entity, "", 44f, Color.White, new Vector2(960f, 76f));
         guide.hint.Bold = true;
