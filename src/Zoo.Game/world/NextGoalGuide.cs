@@ -118,7 +118,9 @@ public sealed class NextGoalGuide : Component
         float wallet = UIManager.Instance?.score ?? 0f;
 
         var onFoot = NearestCatchable(at, level, sameGround: true);
-        var anywhere = onFoot ?? NearestCatchable(at, level, sameGround: false);
+        AnimalController? pastStation = null;
+        if (onFoot != null && !inCar && ThroughStation(at, onFoot.Transform.Position)) (pastStation, onFoot) = (onFoot, null);
+        var anywhere = onFoot ?? pastStation ?? NearestCatchable(at, level, sameGround: false);
         var ride = anywhere != null && onFoot == null ? RideTo(at, anywhere.Transform.Position, inCar) : null;
         var pad = CheapestPad(out int padLeft);
         // The desk and the pile count on the player's own ground: across the water they wait for the trip back.
@@ -379,6 +381,38 @@ public sealed class NextGoalGuide : Component
             if (l > 0 && l < left) (best, left) = (pad, l);
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether the walkable way runs through a car station's volume: the ground past it (over a causeway) is
+    /// the car's, and a player walking back with animals is set down outside the station every time they step in.
+    /// </summary>
+    private bool ThroughStation(Vector3 from, Vector3 to)
+    {
+        var map = World.GetSystem<NavigationSystem>().Map;
+        if (map == null || _stations.Count == 0) return false;
+        _corners.Clear();
+        if (!map.FindPath(from, to, _corners)) return false;
+        foreach (var s in _stations)
+        {
+            if (!Live(s) || s.GetComponent<Collider>() is not BoxCollider { Enabled: true } box) continue;
+            for (int i = 1; i < _corners.Count; i++)
+            {
+                var a = _corners[i - 1];
+                var b = _corners[i];
+                int steps = Math.Max(1, (int)(VectorMath.DistanceFlat(a, b) / 0.5f));
+                for (int k = 0; k <= steps; k++)
+                    if (Inside(box, Vector3.Lerp(a, b, k / (float)steps))) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 p)
+    {
+        var local = box.Transform.InverseTransformPoint(p) - box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
     }
 
     /// <summary>A goal on other ground is reached by the boat or car that goes there; on the player's ground, or with no ride, the goal itself.</summary>
