@@ -38,7 +38,10 @@ internal sealed class UiRenderer
             if (!c.IsActiveAndEnabled || c.IsRootScreenCanvas || camera == null) continue;
             if (c.RenderMode != CanvasRenderMode.WorldSpace || Collapsed(c.Transform)) continue;
             var s = camera.WorldToScreenPoint(c.Transform.Position);
-            if (s.Z > camera.Near) _worldCanvases.Add((c, s.Z));
+            // Far off the screen (half a screen's margin): not sorted, not drawn. A crowd's thousands of
+            // labels ahead of the camera made the back-to-front sort the frame's largest cost.
+            if (s.Z > camera.Near && s.X > -0.5f * _screenWidth && s.X < 1.5f * _screenWidth && s.Y > -0.5f * _screenHeight && s.Y < 1.5f * _screenHeight)
+                _worldCanvases.Add((c, s.Z));
         }
         InsertionSort.Descending(_worldCanvases, static x => x.depth);
         CollectHudRects(canvases);
