@@ -77,8 +77,9 @@ public static class ZooTemplates
         money.dropPoint = Point(pile, "DropPoint", new Vector3(-1f, 0.05f, -1.25f));
         money._moneyTemplate = TemplateRegistry.Of(Note);
         money._moneyUITemplate = MoneyEffectTemplates.Money2D;
-        // Over a full stack (20 layers of 0.25), shown only once a pile holds more than it shows.
-        var banked = Point(pile, "Banked", new Vector3(0f, 6f, 0f));
+        // Halfway up a full stack (20 layers of 0.25), drawn over the notes: higher, the screen's top bar hides
+        // it in the tall window. Shown only once a pile holds more than it shows.
+        var banked = Point(pile, "Banked", new Vector3(0f, 2.5f, 0f));
         money.bankedText = LevelParts.WorldLabel(w, banked, "", 0.6f, Hex("#ffe066"), new Vector2(2.6f, 0.8f), Ink with { A = 0.75f });
         money.bankedLabel = banked;
         banked.SetActive(false);
