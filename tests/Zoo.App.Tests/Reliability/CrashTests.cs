@@ -70,7 +70,9 @@ public sealed class CrashTests
             var levelNow = saved.FirstOrDefault(p => p.Key == "Level").Value;
             log.AppendLine(CultureInfo.InvariantCulture, $"round {round}: {input}, killed after {after} ms, save {age:0} ms old, level {levelNow}{crossed}");
             Assert.True(problems.Count == 0, $"round {round}:\n  {string.Join("\n  ", problems)}\n{log}");
-            if (!double.IsNaN(age))
+            // Random input can sit on a screen that changes nothing (after NEW GAME, the start screen): an old
+            // save then loses nothing, so only the bot's rounds, which change something every few frames, are timed.
+            if (!double.IsNaN(age) && !careless)
             {
                 ages.Add(age);
                 Assert.True(age < 1000, $"round {round}: the save was {age:0} ms behind the kill\n{log}");
