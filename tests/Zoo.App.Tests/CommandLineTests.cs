@@ -54,6 +54,9 @@ public sealed class CommandLineTests
         var bench = CommandLine.Parse(["--bench", "--crowd", "1,4,16,64"], "/").Options!;
         Assert.Equal([1, 4, 16, 64], bench.Crowds);
         Assert.True(bench.Autoplay);
+        // The bot that reads only the screen is a word after --autoplay; without it, the one that knows the level.
+        Assert.Equal(Zoo.Bot.AutoplayMode.Guided, CommandLine.Parse(["--autoplay", "guided", "--headless"], "/").Options!.AutoplayMode);
+        Assert.Equal(Zoo.Bot.AutoplayMode.Full, CommandLine.Parse(["--autoplay", "--headless"], "/").Options!.AutoplayMode);
     }
 
     [Fact]
