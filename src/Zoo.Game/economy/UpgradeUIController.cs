@@ -40,7 +40,7 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
         PlayerController.instance?.ReserveStack(playerStack.MostValue(World.Store, PrefKeys.StackSize, PrefKeys.StackSizeLevel));
 
     /// <summary>A buy button the wallet can pay: its authored colours. One it cannot: grey, its price in red.</summary>
-    public static readonly Color RefusedButton = Color.FromHex("#dfe3e8"), RefusedPrice = Color.FromHex("#b02a2a");
+    public static readonly Color RefusedButton = Color.FromHex("#dfe3e8"), RefusedPrice = Color.FromHex("#8f1d1d");
 
     private readonly Dictionary<LevelAttributes, (Color button, Color price)> _authored = new();
 
