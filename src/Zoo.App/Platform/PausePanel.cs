@@ -30,9 +30,11 @@ internal sealed class PausePanel
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, w, h, Dim);
-        float unit = MathF.Min(w, h) / 540f;
+        int rows = 4 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0);
+        // As large as the window allows, and never taller than it (six buttons overflowed a wide window).
+        float unit = MathF.Min(MathF.Min(w, h) / 540f, h / (150f + rows * 80f));
         float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
-        float ph = 110 * unit + (4 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0)) * (bh + gap);
+        float ph = 110 * unit + rows * (bh + gap);
         var panel = new Rectangle((w - pw) / 2, (h - ph) / 2, pw, ph);
         Raylib.DrawRectangleRounded(panel, 0.12f, 12, Panel);
         Text.Centered(fonts.Bold, "Paused", new Vector2(w / 2f, panel.Y + 52 * unit), 48 * unit, Title);

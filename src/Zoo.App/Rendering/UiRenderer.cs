@@ -45,7 +45,10 @@ internal sealed class UiRenderer
         }
         InsertionSort.Descending(_worldCanvases, static x => x.depth);
         CollectHudRects(canvases);
-        if (!DrawSwitches.Has("labels")) foreach (var (c, _) in _worldCanvases) DrawCanvas(c, camera, fonts);
+        FindPlayer(camera);
+        if (!DrawSwitches.Has("labels"))
+            foreach (var (c, depth) in _worldCanvases)
+                if (!OverPlayer(c, depth, camera)) DrawCanvas(c, camera, fonts);
         if (DrawSwitches.Has("hud")) return;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -110,6 +113,35 @@ internal sealed class UiRenderer
         foreach (var h in _hud)
             if (r.X < h.X + h.Width && h.X < r.X + r.Width && r.Y < h.Y + h.Height && h.Y < r.Y + r.Height) return true;
         return false;
+    }
+
+    private Vector2 _player;
+    private float _playerDepth = -1f;
+    private Zoo.Engine.Scene.Entity? _playerEntity;
+
+    // The player's body on the screen, from its feet to a little over its head, in window pixels.
+    private void FindPlayer(Camera? camera)
+    {
+        _playerDepth = -1f;
+        var p = Zoo.Game.PlayerController.instance;
+        _playerEntity = p?.Entity;
+        if (camera == null || p == null || p.IsDestroyed || !p.Entity.ActiveInHierarchy) return;
+        var s = camera.WorldToScreenPoint(p.Transform.Position + new Vector3(0f, 1f, 0f));
+        if (s.Z <= camera.Near) return;
+        _player = new Vector2(s.X, _screenHeight - s.Y);
+        _playerDepth = s.Z;
+    }
+
+    /// <summary>A label nearer the camera than the player and over it (a pad's board as the player stands behind it) waits, so the player shows.</summary>
+    private bool OverPlayer(Canvas canvas, float depth, Camera? camera)
+    {
+        if (_playerDepth < 0f || camera == null || depth >= _playerDepth) return false;
+        // The player's own signs (the full stack's) stay.
+        for (var e = canvas.Entity; e != null; e = e.Parent)
+            if (e == _playerEntity) return false;
+        var map = new CanvasMapping(canvas, camera, _screenHeight);
+        if (!map.Valid || !map.Rect(canvas.Transform.LocalToWorld, canvas.RectTransform.Rect, out var r, out _)) return false;
+        return _player.X > r.X && _player.X < r.X + r.Width && _player.Y > r.Y && _player.Y < r.Y + r.Height;
     }
 
     private void DrawCanvas(Canvas canvas, Camera? camera, FontSet fonts)
