@@ -197,7 +197,12 @@ public sealed class NextGoalGuide : Component
                 Show(NextGoal.None, null, "");
                 break;
         }
-        if (Goal != NextGoal.None && Target != null) Target = Route(at, Target);
+        if (Goal != NextGoal.None && Target != null)
+        {
+            Target = Route(at, Target);
+            // Set down behind the station with animals: the way home is on foot, round it.
+            if (_roundStation && stacked > 0 && !inCar) Show(Goal, Target, "The car takes no animals: walk round the station");
+        }
         TakeLine(player);
     }
 
@@ -210,21 +215,58 @@ public sealed class NextGoalGuide : Component
     /// <summary>
     /// Where the way to a goal bends (round the zoo's pens, over a causeway), the line points at the next
     /// bend of the walkable way: drawn straight at the goal it ran over water and fences, and a player who
-    /// followed it walked into them.
+    /// followed it walked into them. A boarding volume on the way that is not the ride wanted is walked round.
     /// </summary>
     private Transform Route(Vector3 at, Transform goal)
     {
-        var map = World.GetSystem<NavigationSystem>().Map;
+        _roundStation = false;
         var to = goal.Position;
-        if (map == null || map.HasLineOfSight(at, to)) return goal;
+        var next = NextBend(at, to);
+        if (RoundVolumes(at, next ?? to, goal) is { } corner) return Bend(corner, to.Y);
+        return next is { } bend ? Bend(bend, to.Y) : goal;
+    }
+
+    private Vector3? NextBend(Vector3 at, Vector3 to)
+    {
+        var map = World.GetSystem<NavigationSystem>().Map;
+        if (map == null || map.HasLineOfSight(at, to)) return null;
         _corners.Clear();
-        if (!map.FindPath(at, to, _corners) || _corners.Count < 2 || VectorMath.DistanceFlat(_corners[^1], to) > ReachedNear) return goal;
+        if (!map.FindPath(at, to, _corners) || _corners.Count < 2 || VectorMath.DistanceFlat(_corners[^1], to) > ReachedNear) return null;
         int next = 1;
         while (next < _corners.Count - 1 && VectorMath.DistanceFlat(_corners[next], at) < 1.5f) next++;
-        if (next == _corners.Count - 1) return goal;
+        return next == _corners.Count - 1 ? null : _corners[next];
+    }
+
+    private Transform Bend(Vector3 p, float y)
+    {
         if (_waypoint == null || _waypoint.IsDestroyed) _waypoint = World.CreateEntity("GuideBend");
-        _waypoint.Transform.Position = new Vector3(_corners[next].X, to.Y, _corners[next].Z);
+        _waypoint.Transform.Position = new Vector3(p.X, y, p.Z);
         return _waypoint.Transform;
+    }
+
+    // Set by Route when the line goes round a car station's volume.
+    private bool _roundStation;
+
+    /// <summary>The corner to walk to first when the straight way to <paramref name="next"/> steps into a boarding volume that is not the goal's ride.</summary>
+    private Vector3? RoundVolumes(Vector3 at, Vector3 next, Transform goal)
+    {
+        var map = World.GetSystem<NavigationSystem>().Map;
+        foreach (var s in _stations)
+        {
+            if (!Live(s) || goal.Entity.GetComponentInParent<CarManager>() == s) continue;
+            if (s.GetComponent<Collider>() is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map) is { } c)
+            {
+                _roundStation = true;
+                return c;
+            }
+        }
+        foreach (var boat in _boats)
+        {
+            if (!Live(boat) || goal.Entity.GetComponentInParent<BoatController>() == boat) continue;
+            foreach (var side in new[] { boat.rightCollider, boat.leftCollider })
+                if (side is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map) is { } c) return c;
+        }
+        return null;
     }
 
     private static string TutorialHint(int phase, Entity? goal)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zoo.Engine.Physics;
+using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
 using Zoo.Game.Tests.Levels;
 
@@ -126,4 +128,52 @@ public sealed class NextGoalTests
         Assert.NotNull(guide.Target!.Entity.GetComponentInParent<BoatController>());
         s.AssertNoFaults();
 }
+
+    [Fact]
+    public void Set_down_loaded_behind_the_car_station_the_line_goes_round_it_and_home()
+    {
+        // Area 0 cleared, a zebra in the car; the ride ends and the player is put down at the drop point with it.
+        var store = new MemorySettingsStore();
+        store.SetInt("phase", 6);
+        var s = new ShippedLevel(0, store: store);
+        s.Start();
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        Events.GateOpenEvent.Raise(0);
+        var pens = new List<DropAreaController>();
+        foreach (var r in s.World.Roots) r.GetComponentsInChildren(pens, includeInactive: true);
+        var pen = pens.First(p => p.ID == 5);
+        for (var e = pen.Entity; e != null; e = e.Parent) e.SetActive(true);
+        for (int i = 0; i < 5; i++) s.Player.LevelUp();
+        var station = s.Named("Car Station").GetComponent<CarManager>()!;
+        var box = (BoxCollider)station.GetComponent<Collider>()!;
+        var drop = station.dropPlayer!.Transform.Position;
+        s.StepSeconds(0.6f);
+        s.Player.Transform.Position = drop;
+        s.Player.SetAnimalTarget(GameManager.Instance!.allAnimals.First(a => a.ID == 5));
+        s.StepSeconds(0.6f);
+
+        Assert.Equal(NextGoal.Pen, guide.Goal);
+        Assert.Contains("walk round the station", guide.Hint);
+        var from = s.Player.Transform.Position;
+        for (int k = 0; k <= 40; k++)
+        {
+            var local = box.Transform.InverseTransformPoint(Vector3.Lerp(from, guide.Target!.Position, k / 40f)) - box.Center;
+            Assert.False(MathF.Abs(local.X) <= box.Size.X / 2 && MathF.Abs(local.Z) <= box.Size.Z / 2, $"the line from the drop point runs into the station's volume at step {k}");
+        }
+
+        // Following the line takes the zebra home without being set down at the drop point again.
+        bool away = false;
+        s.StepUntil(() =>
+        {
+            float fromDrop = VectorMath.DistanceFlat(s.Player.Transform.Position, drop);
+            away |= fromDrop > 2f;
+            Assert.False(away && fromDrop < 0.5f, "set down at the drop point again");
+            var d = guide.Target!.Position - s.Player.Transform.Position;
+            d.Y = 0f;
+            s.Input.KeyAxis = d.Length() > 0.3f ? Vector2.Normalize(new Vector2(d.X, d.Z)) : Vector2.Zero;
+            return s.Player.currentStack == 0;
+        }, 40f, "the zebra to reach its pen");
+        s.StepUntil(() => pen.count == 1, 3f, "the pen to count the zebra");
+        s.AssertNoFaults();
+    }
 }
