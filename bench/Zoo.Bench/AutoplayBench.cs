@@ -89,6 +89,8 @@ public static class AutoplayBench
     {
         GameStatics.ResetAll();
         var world = GameWorld.Create(seed);
+        // As the game does: a full collection before a loaded level's first frame is shown.
+        world.AddSystems(new LoadCollector());
         world.Faults.WriteToStandardError = false;
         world.Store = new MemorySettingsStore();
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);

@@ -104,6 +104,13 @@ public static class GameBench
                 if (r.Collections.Count > 0)
                     Console.WriteLine("      collections: " + string.Join(", ", r.Collections.Take(12).Select(c => string.Create(CultureInfo.InvariantCulture,
                         $"gen {c.Generation}{(c.Background ? " background" : "")} {c.PauseMs:0.00} ms at frame {c.Frame}, {c.PromotedBytes / 1048576.0:0.0} MB kept"))) + (r.Collections.Count > 12 ? ", ..." : ""));
+                if (r.Collections.Count > 12)
+                {
+                    // With many small collections the list is cut short: how their pauses spread, and how many miss the goal.
+                    var pauses = r.Collections.Select(c => c.PauseMs).OrderBy(x => x).ToArray();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"      {pauses.Length} pauses: median {Percentile(pauses, 0.5):0.00} ms, 90th {Percentile(pauses, 0.9):0.00} ms, largest {pauses[^1]:0.00} ms; over {goal:0} ms: {pauses.Count(x => x > goal)} ({string.Join(", ", r.Collections.Where(c => c.PauseMs > goal).Select(c => $"gen {c.Generation} {c.PauseMs:0.0} ms at frame {c.Frame}"))})"));
+                }
                 if (r.ByPlace.Count > 1)
                     Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
                         string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
@@ -207,6 +214,8 @@ public static class GameBench
     {
         GameStatics.ResetAll();
         var world = GameWorld.Create(seed);
+        // As the game does: a full collection before a loaded level's first frame is shown.
+        world.AddSystems(new LoadCollector());
         world.Faults.WriteToStandardError = false;
         world.Store = new MemorySettingsStore();
         world.GetSystem<UISystem>().ScreenSizeOverride = new Vector2(540f, 960f);

@@ -67,6 +67,7 @@ internal sealed class GameSession : IDisposable
         }
 
         var world = GameWorld.Create(options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue));
+        world.AddSystems(new LoadCollector());
         world.Store = settings;
         world.Faults.CrashLogFolder = folder;
         var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };
