@@ -105,7 +105,8 @@ public static class AutoplayBench
         double nextCensus = 600.0;
         // Collections a player would feel, from each level's first frame on (its load frame is the first).
         var loads = new List<long>();
-        world.Scenes.Loaded += _ => loads.Add(world.Time.FrameCount);
+        // Raised before the load frame's clock ticks: that frame's number is one on.
+        world.Scenes.Loaded += _ => loads.Add(world.Time.FrameCount + 1);
         world.Step(1f / fps);
         var gc = new GcWatch();
         int censusCollections = 0;
