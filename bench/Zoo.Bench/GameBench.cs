@@ -280,9 +280,11 @@ public static class GameBench
         int spawnFrames = 0;
         long botBytes = 0, spawnTotal = 0, steadyTotal = 0, steadyMax = 0;
         double tick = 1000.0 / Stopwatch.Frequency;
-        // The copies before this one are garbage now: collected here, not inside the measured frames.
+        // The copies before this one are garbage now: collected here, not inside the measured frames, the way
+        // the game settles the heap after a load.
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        LoadCollector.Settle();
         InducedCollections++;
         var gc = new GcWatch();
         if (sampler != null) sampler.Start(factor);
