@@ -197,6 +197,9 @@ public sealed class NextGoalGuide : Component
                 Show(NextGoal.None, null, "");
                 break;
         }
+        // In the car only catching goes on: its animals reach the stack, and the player the ground, where the ride ends.
+        if (inCar && Goal is not (NextGoal.Catch or NextGoal.None) && RideTo(at, at, inCar: true) is { } station)
+            Show(Goal, station, stacked > 0 ? "Drive back into the car station to unload" : "Drive back into the car station to get out");
         if (Goal != NextGoal.None && Target != null)
         {
             Target = Route(at, Target);

@@ -176,4 +176,35 @@ public sealed class NextGoalTests
         s.StepUntil(() => pen.count == 1, 3f, "the pen to count the zebra");
         s.AssertNoFaults();
     }
+
+    [Fact]
+    public void In_the_car_with_animals_the_line_points_back_into_the_station()
+    {
+        // The car's animals reach the stack only where the ride ends: driven to the pen, they never do.
+        var store = new MemorySettingsStore();
+        store.SetInt("phase", 6);
+        var s = new ShippedLevel(0, store: store);
+        s.Start();
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        Events.GateOpenEvent.Raise(0);
+        var pens = new List<DropAreaController>();
+        foreach (var r in s.World.Roots) r.GetComponentsInChildren(pens, includeInactive: true);
+        for (var e = pens.First(p => p.ID == 5).Entity; e != null; e = e.Parent) e.SetActive(true);
+        for (int i = 0; i < 5; i++) s.Player.LevelUp();
+        var station = s.Named("Car Station").GetComponent<CarManager>()!;
+        s.StepSeconds(0.6f);
+        s.Player.Transform.Position = station.dropPlayer!.Transform.Position;
+        s.Step(2);
+        s.WalkTo(station.Transform.Position, until: () => GameManager.Instance!.inCar);
+        s.StepSeconds(0.5f);
+        // A full car: nothing more to catch on this ride.
+        CarController.instance!.stackSize = 1;
+        CarController.instance!.SetAnimalTarget(GameManager.Instance!.allAnimals.First(a => a.ID == 5));
+        s.StepSeconds(0.6f);
+
+        Assert.Equal(NextGoal.Pen, guide.Goal);
+        Assert.Same(station.Transform, guide.Target);
+        Assert.Equal("Drive back into the car station to unload", guide.Hint);
+        s.AssertNoFaults();
+    }
 }
