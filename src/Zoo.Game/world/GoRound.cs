@@ -67,7 +67,7 @@ internal static class GoRound
         return new Vector3(w.X, 0f, w.Z);
     }
 
-    private static bool Inside(BoxCollider box, Vector3 p, float grow)
+    public static bool Inside(BoxCollider box, Vector3 p, float grow)
     {
         var local = box.Transform.InverseTransformPoint(p) - box.Center;
         var half = box.Size * 0.5f;

@@ -199,7 +199,13 @@ public sealed class NextGoalGuide : Component
         }
         // In the car only catching goes on: its animals reach the stack, and the player the ground, where the ride ends.
         if (inCar && Goal is not (NextGoal.Catch or NextGoal.None) && RideTo(at, at, inCar: true) is { } station)
-            Show(Goal, station, stacked > 0 ? "Drive back into the car station to unload" : "Drive back into the car station to get out");
+        {
+            // Only driving into the volume ends the ride: a car still standing in it has to leave it first.
+            if (station.Entity.GetComponent<Collider>() is BoxCollider box && GoRound.Inside(box, at, 0f))
+                Show(Goal, Bend(OutOf(box, station.Entity.GetComponent<CarManager>()), at.Y), "Drive out of the car station, then back in");
+            else
+                Show(Goal, station, stacked > 0 ? "Drive back into the car station to unload" : "Drive back into the car station to get out");
+        }
         if (Goal != NextGoal.None && Target != null)
         {
             Target = Route(at, Target);
@@ -245,6 +251,16 @@ public sealed class NextGoalGuide : Component
         if (_waypoint == null || _waypoint.IsDestroyed) _waypoint = World.CreateEntity("GuideBend");
         _waypoint.Transform.Position = new Vector3(p.X, y, p.Z);
         return _waypoint.Transform;
+    }
+
+    // Ahead of the station, away from its drop point: that is where its causeway runs, with room for the whole car.
+    private static Vector3 OutOf(BoxCollider box, CarManager? station)
+    {
+        var centre = box.Transform.TransformPoint(box.Center);
+        var d = station?.dropPlayer is { } drop ? centre - drop.Transform.Position : box.Transform.Forward;
+        d.Y = 0f;
+        d = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        return centre + d * (MathF.Max(box.Size.X, box.Size.Z) * 0.5f + 5f);
     }
 
     // Set by Route when the line goes round a car station's volume.

@@ -203,8 +203,17 @@ public sealed class NextGoalTests
         s.StepSeconds(0.6f);
 
         Assert.Equal(NextGoal.Pen, guide.Goal);
+        // Still standing in the volume it boarded in: out first, since only driving in ends the ride.
+        Assert.Equal("Drive out of the car station, then back in", guide.Hint);
+        var box = (BoxCollider)station.GetComponent<Collider>()!;
+        var outside = box.Transform.InverseTransformPoint(guide.Target!.Position) - box.Center;
+        Assert.True(MathF.Abs(outside.X) > box.Size.X / 2 + 2f || MathF.Abs(outside.Z) > box.Size.Z / 2 + 1.5f, $"the line's end {guide.Target.Position} is not clear of the volume");
+        s.WalkTo(guide.Target.Position, within: 0.6f, maxSeconds: 10f);
+        s.StepSeconds(0.6f);
         Assert.Same(station.Transform, guide.Target);
         Assert.Equal("Drive back into the car station to unload", guide.Hint);
+        s.WalkTo(station.Transform.Position, within: 1f, maxSeconds: 10f, until: () => !GameManager.Instance!.inCar);
+        s.StepUntil(() => s.Player.currentStack == 1, 3f, "the car's zebra to reach the stack");
         s.AssertNoFaults();
     }
 }
