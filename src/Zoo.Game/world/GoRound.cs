@@ -26,7 +26,8 @@ internal static class GoRound
     }
 
     /// <summary>The corner outside the volume to walk to first on the way from <paramref name="at"/> to <paramref name="to"/>.</summary>
-    public static Vector3? Corner(BoxCollider box, Vector3 at, Vector3 to, NavMap? map)
+    /// <param name="passed">A corner already walked to on this way round: going back to it would go round in circles.</param>
+    public static Vector3? Corner(BoxCollider box, Vector3 at, Vector3 to, NavMap? map, Vector3? passed = null)
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         var half = box.Size * 0.5f + new Vector3(Margin);
@@ -43,6 +44,7 @@ internal static class GoRound
                 var p = corners[i];
                 // The corner the player stands at is passed; one behind walls or water is no way round.
                 if (VectorMath.DistanceFlat(p, at) < 1f || Crosses(box, at, p)) continue;
+                if (passed is { } back && VectorMath.DistanceFlat(p, back) < 1f) continue;
                 if (pass == 0 && map != null && !map.HasLineOfSight(at, p)) continue;
                 float cost = VectorMath.DistanceFlat(at, p) + Onward(box, corners, i, to);
                 if (cost < bestCost) (best, bestCost) = (p, cost);

@@ -269,11 +269,26 @@ public sealed class NextGoalGuide : Component
     /// <summary>The corner to walk to first when the straight way to <paramref name="next"/> steps into a boarding volume that is not the goal's ride.</summary>
     private Vector3? RoundVolumes(Vector3 at, Vector3 next, Transform goal)
     {
+        var corner = RoundVolumesOnce(at, next, goal);
+        if (corner == null) _shownCorner = _passedCorner = null;
+        else
+        {
+            if (_shownCorner is { } shown && VectorMath.DistanceFlat(shown, at) < 1.5f) _passedCorner = shown;
+            _shownCorner = corner;
+        }
+        return corner;
+    }
+
+    // The way round a volume keeps going one way: the corner last shown, and the one the player last reached.
+    private Vector3? _shownCorner, _passedCorner;
+
+    private Vector3? RoundVolumesOnce(Vector3 at, Vector3 next, Transform goal)
+    {
         var map = World.GetSystem<NavigationSystem>().Map;
         foreach (var s in _stations)
         {
             if (!Live(s) || goal.Entity.GetComponentInParent<CarManager>() == s) continue;
-            if (s.GetComponent<Collider>() is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map) is { } c)
+            if (s.GetComponent<Collider>() is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map, _passedCorner) is { } c)
             {
                 _roundStation = true;
                 return c;
@@ -283,7 +298,7 @@ public sealed class NextGoalGuide : Component
         {
             if (!Live(boat) || goal.Entity.GetComponentInParent<BoatController>() == boat) continue;
             foreach (var side in new[] { boat.rightCollider, boat.leftCollider })
-                if (side is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map) is { } c) return c;
+                if (side is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map, _passedCorner) is { } c) return c;
         }
         return null;
     }
