@@ -127,12 +127,11 @@ public sealed class NextGoalTests
         Assert.Equal(NextGoal.Buy, guide.Goal);
         Assert.NotNull(guide.Target!.Entity.GetComponentInParent<BoatController>());
         s.AssertNoFaults();
-}
+    }
 
-    [Fact]
-    public void Set_down_loaded_behind_the_car_station_the_line_goes_round_it_and_home()
+    /// <summary>Level 1 after the tutorial with the savanna open, its zebra pen up and the player able to catch zebras.</summary>
+    private static (ShippedLevel s, NextGoalGuide guide, DropAreaController zebraPen, CarManager station) SavannaOpen()
     {
-        // Area 0 cleared, a zebra in the car; the ride ends and the player is put down at the drop point with it.
         var store = new MemorySettingsStore();
         store.SetInt("phase", 6);
         var s = new ShippedLevel(0, store: store);
@@ -144,7 +143,14 @@ public sealed class NextGoalTests
         var pen = pens.First(p => p.ID == 5);
         for (var e = pen.Entity; e != null; e = e.Parent) e.SetActive(true);
         for (int i = 0; i < 5; i++) s.Player.LevelUp();
-        var station = s.Named("Car Station").GetComponent<CarManager>()!;
+        return (s, guide, pen, s.Named("Car Station").GetComponent<CarManager>()!);
+    }
+
+    [Fact]
+    public void Set_down_loaded_behind_the_car_station_the_line_goes_round_it_and_home()
+    {
+        // Area 0 cleared, a zebra in the car; the ride ends and the player is put down at the drop point with it.
+        var (s, guide, pen, station) = SavannaOpen();
         var box = (BoxCollider)station.GetComponent<Collider>()!;
         var drop = station.dropPlayer!.Transform.Position;
         s.StepSeconds(0.6f);
@@ -181,17 +187,7 @@ public sealed class NextGoalTests
     public void In_the_car_with_animals_the_line_points_back_into_the_station()
     {
         // The car's animals reach the stack only where the ride ends: driven to the pen, they never do.
-        var store = new MemorySettingsStore();
-        store.SetInt("phase", 6);
-        var s = new ShippedLevel(0, store: store);
-        s.Start();
-        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
-        Events.GateOpenEvent.Raise(0);
-        var pens = new List<DropAreaController>();
-        foreach (var r in s.World.Roots) r.GetComponentsInChildren(pens, includeInactive: true);
-        for (var e = pens.First(p => p.ID == 5).Entity; e != null; e = e.Parent) e.SetActive(true);
-        for (int i = 0; i < 5; i++) s.Player.LevelUp();
-        var station = s.Named("Car Station").GetComponent<CarManager>()!;
+        var (s, guide, _, station) = SavannaOpen();
         s.StepSeconds(0.6f);
         s.Player.Transform.Position = station.dropPlayer!.Transform.Position;
         s.Step(2);
