@@ -80,8 +80,8 @@ public static class KeeperTemplate
         var skis = root.AddComponent<SkiController>();
         skis.leftParent = Point(model.Body, "SkiRestLeft", new Vector3(-0.12f, 0.4f, -0.45f));
         skis.rightParent = Point(model.Body, "SkiRestRight", new Vector3(0.12f, 0.4f, -0.45f));
-        skis.skiLeft = Ski(skis.leftParent);
-        skis.skiRight = Ski(skis.rightParent);
+        skis.skiLeft = PropLooks.Ski(skis.leftParent);
+        skis.skiRight = PropLooks.Ski(skis.rightParent);
 
         // Footprints: a print every metre, alternately left and right of the path.
         var prints = w.CreateEntity("Footprints", root);
@@ -104,13 +104,6 @@ public static class KeeperTemplate
         footprintSwitch.prints = prints;
         prints.SetActive(false);
         return root;
-    }
-
-    private static Entity Ski(Entity holder)
-    {
-        var ski = Part(holder, "Ski", PrimitiveShape.Box, new Vector3(0.12f, 0.04f, 1.3f), Vector3.Zero, Hex("#ff4757"));
-        Part(ski, "Tip", PrimitiveShape.Box, new Vector3(0.12f, 0.04f, 0.2f), new Vector3(0f, 0.05f, 0.65f), Hex("#ff4757"), new Vector3(-30f, 0f, 0f));
-        return ski;
     }
 
     /// <summary>The walking trail: dust puffs left at the player's foot while walking (a scene root, it follows the foot itself).</summary>
