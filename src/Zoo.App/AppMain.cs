@@ -1,5 +1,6 @@
 using Zoo.App.Bench;
 using Zoo.App.Cli;
+using Zoo.App.Platform;
 
 namespace Zoo.App;
 
@@ -35,6 +36,8 @@ public static class AppMain
         if (input == null) return 1;
         options = runOptions;
 
+        // The window's fonts are rasterised on a worker meanwhile: all CPU work, a fifth of the start.
+        var fonts = options.Headless ? null : FontBake.Start(WindowRunner.AssetsFolder);
         GameSession session;
         try
         {
@@ -57,7 +60,7 @@ public static class AppMain
             }
             int code = options.Headless
                 ? HeadlessRunner.Run(session, options, output, errors)
-                : new WindowRunner(session, options, output, errors).Run();
+                : new WindowRunner(session, options, output, errors) { FontsBaking = fonts }.Run();
             // Unless the level maker mended them while it ran (--watch).
             if (session.LevelsMissing && composition.IsProblemScene(session.World.Scenes.ActiveName ?? ""))
             {

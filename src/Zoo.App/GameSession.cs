@@ -57,6 +57,7 @@ internal sealed class GameSession : IDisposable
             throw new StartupException($"cannot use the data folder: {e.Message}");
         }
         var settings = new DiskSettings(store);
+        StartTrace.Mark("settings read");
         // The log line came through the report above; the window shows it too.
         string? saveNotice = store.Saving ? null : "Your progress could not be read\nand will not be saved this run.";
         if (options.ResetSave && store.Saving)
@@ -70,6 +71,7 @@ internal sealed class GameSession : IDisposable
         world.AddSystems(new LoadCollector());
         world.Store = settings;
         world.Faults.CrashLogFolder = folder;
+        StartTrace.Mark("world made");
         var vibration = new CountingVibrationDevice { Enabled = settings.GetInt(VibrationKey, 1) != 0 };
         var session = new GameSession(world, folder, settings, vibration, composition) { SaveNotice = saveNotice };
         try
@@ -78,6 +80,7 @@ internal sealed class GameSession : IDisposable
             // Before any scene loads, so the monitor's wallet ledger sees the first-run money too.
             if (options.Autoplay) session.Autoplay = Zoo.Bot.AutoplaySession.Attach(world, options.AutoplayMode);
             var scenes = composition.Scenes(world, options);
+            StartTrace.Mark("levels read");
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");
             // Only the scene to be played is asked: the others may not have been read yet.
@@ -92,6 +95,7 @@ internal sealed class GameSession : IDisposable
             // Without --level the saved progress says where play goes on.
             int first = options.LevelGiven || composition.ResumeScene == null ? options.Level : composition.ResumeScene(world, errors);
             world.Scenes.Load(first);
+            StartTrace.Mark("level built");
         }
         catch
         {

@@ -16,6 +16,7 @@ public static class Program
     // for the model gallery, --test-scene for the app's test island.
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         WindowsConsole.AttachToParent();
         bool gallery = GalleryFlag.Present(args);
         bool testScene = Array.IndexOf(args, TestSceneFlag) >= 0;

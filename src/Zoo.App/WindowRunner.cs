@@ -44,8 +44,13 @@ internal sealed class WindowRunner
     /// <summary>--shots: the moments to photograph while the bot plays; fixed 1/60 s steps, no frame cap.</summary>
     private ShotScript? _shots;
 
+    /// <summary>The fonts being rasterised on a worker since the start; null bakes them when the window is open.</summary>
+    public Task<FontBake?>? FontsBaking { get; init; }
+
     /// <summary>Frames to skip before recording.</summary>
     public int WarmupFrames { get; set; }
+
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "Assets");
 
     public const string WidthKey = "app.window.width";
     public const string HeightKey = "app.window.height";
@@ -65,6 +70,7 @@ internal sealed class WindowRunner
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        StartTrace.Mark("window asked");
         if (!AntiAliasing.OpenWindow(width, height, "Zoo Isles", flags))
         {
             _errors.WriteLine("cannot open a window (is there a display? try --headless)");
@@ -72,6 +78,7 @@ internal sealed class WindowRunner
         }
 
         var cwd = Directory.GetCurrentDirectory();
+        StartTrace.Mark("window open");
         _startFolder = cwd;
         AudioOutput? audio = null;
         SceneRenderer? renderer = null;
@@ -94,8 +101,11 @@ internal sealed class WindowRunner
 
             audio = new AudioOutput { Muted = world.Store.GetInt(GameSession.SoundKey, 1) == 0 };
             if (Recorder == null) audio.Open(_errors);
+            StartTrace.Mark("audio open");
             renderer = new SceneRenderer();
-            fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets"), _errors);
+            StartTrace.Mark("renderer made");
+            fonts = FontSet.Load((FontsBaking ?? FontBake.Start(AssetsFolder)).GetAwaiter().GetResult(), AssetsFolder, _errors);
+            StartTrace.Mark("fonts made");
             input = new RaylibInputSource();
             // --autoplay: the bot plays (demo mode); the window's keys still pause and switch full screen.
             world.GetSystem<InputSystem>().Source = _session.Autoplay != null ? _session.Autoplay.Player : input;
@@ -103,6 +113,7 @@ internal sealed class WindowRunner
             var pause = new PausePanel();
             ApplyLook(renderer);
             world.Scenes.Loaded += _ => ApplyLook(renderer);
+            StartTrace.Mark("loop entered");
             Loop(renderer, fonts, audio, input, pause, ref targetFps);
             RememberWindowSize(world);
         }
@@ -118,6 +129,7 @@ internal sealed class WindowRunner
         if (_shots != null && _shots.Missing.Any()) _errors.WriteLine("no picture of: " + string.Join(", ", _shots.Missing));
         int replayCode = _session.Input?.Finish(_output, _errors) ?? 0;
         _session.ReportFaults(_errors);
+        StartTrace.Mark("window closed");
         return _screenshotFailed ? 1 : replayCode;
     }
 
@@ -234,6 +246,7 @@ internal sealed class WindowRunner
             _shots?.AfterStep(world);
         }
         audio.UpdateMusic(world.GetSystem<MusicChannel>());
+        if (_frames == 0) StartTrace.Mark("first step");
         double sim = clock.Elapsed.TotalMilliseconds;
 
         clock.Restart();
@@ -250,6 +263,7 @@ internal sealed class WindowRunner
             catch (Exception e) { DrawFault(e, "scene submission"); }
         }
         double submit = clock.Elapsed.TotalMilliseconds;
+        if (_frames == 0) StartTrace.Mark("first submission");
 
         clock.Restart();
         double t3d = 0, tui = 0;
@@ -265,6 +279,7 @@ internal sealed class WindowRunner
             finally { Raylib.EndMode3D(); }
         }
         t3d = clock.Elapsed.TotalMilliseconds;
+        if (_frames == 0) StartTrace.Mark("first 3D");
         try { if (!DrawSwitches.Has("ui")) ui.Draw(world, camera, fonts); }
         catch (Exception e)
         {
@@ -278,18 +293,22 @@ internal sealed class WindowRunner
         if (_paused) HandlePause(pause, fonts, audio);
         Rlgl.DrawRenderBatchActive();
         tui = clock.Elapsed.TotalMilliseconds - t3d;
+        if (_frames == 0) StartTrace.Mark("first UI");
         // The bench waits for the pixels before the swap, so that rasterising and presenting are told apart.
         if (measure) GlInfo.Finish();
         double raster = clock.Elapsed.TotalMilliseconds - t3d - tui;
 
         _frames++;
         bool last = _shots == null && (_options.Frames is int n && _frames >= n || _options.Seconds is double s && _fed >= s - 1e-9);
+        if (_frames == 1) StartTrace.Mark("first frame drawn");
         if (last && _options.ScreenshotPath != null) Screenshot(_options.ScreenshotPath);
+        if (_frames == 1 && last) StartTrace.Mark("screenshot written");
         if (_shots?.ShotDue() is string shot) Screenshot(shot);
         last |= _shots?.Done == true;
         bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
         Raylib.EndDrawing();
         if (f12) KeepF12Screenshot();
+        if (_frames == 1) StartTrace.Mark("first frame shown");
         double draw = clock.Elapsed.TotalMilliseconds;
         if (measure)
         {
