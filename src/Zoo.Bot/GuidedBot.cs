@@ -352,7 +352,7 @@ public sealed class GuidedBot : IAutoplayer
     {
         var s = Seen;
         if (s == null) return "guided: nothing seen yet";
-        string where = s.GoalShown ? $"line to {s.GoalAt:0.0} on screen" : s.LineShown ? "line running off screen" : s.ArrowShown ? "edge arrow only" : "no line";
+        string where = s.GoalShown ? $"line from {s.PlayerAt:0.0} to {s.GoalAt:0.0} on screen" : s.LineShown ? $"line from {s.PlayerAt:0.0} running off screen" : s.ArrowShown ? "edge arrow only" : "no line";
         return $"guided: hint '{s.Hint}', {where}, wallet {s.Wallet?.ToString(CultureInfo.InvariantCulture) ?? "-"}, buttons [{string.Join(", ", s.Buttons.Select(b => b.Label.Length > 0 ? b.Label : b.Icon))}]";
     }
 

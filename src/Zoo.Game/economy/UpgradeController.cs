@@ -12,10 +12,14 @@ public sealed class UpgradeController : Zoo.Engine.Scene.Component
     /// <summary>The one-second hold bar.</summary>
     public UISlider? slider;
 
+    /// <summary>While the hold bar fills: the menu opens when it is full.</summary>
+    public bool holding;
+
     /// <summary>Hold for a second to open the upgrade menu; leaving meanwhile cancels it.</summary>
     public IEnumerator CheckPlayer()
     {
         isPlayerExit = false;
+        holding = true;
         float elapsed = 0f;
         while (elapsed < 1f)
         {
@@ -25,10 +29,12 @@ public sealed class UpgradeController : Zoo.Engine.Scene.Component
             if (isPlayerExit)
             {
                 isPlayerExit = false;
+                holding = false;
                 yield break;
             }
             yield return null;
         }
+        holding = false;
         UIManager.Instance?.UpgradeMenu(1);
     }
 

@@ -32,6 +32,9 @@ public sealed class NextGoalGuide : Component
 
     public string Hint => hint?.Text ?? "";
 
+    /// <summary>The thing the goal is about (the pad, pen, desk, pile, animal or ride), whose labels matter most.</summary>
+    public Entity? Subject { get; private set; }
+
     private readonly List<BuyController> _pads = new();
     private readonly List<DropAreaController> _pens = new();
     private readonly List<ClientManager> _desks = new();
@@ -53,6 +56,8 @@ public sealed class NextGoalGuide : Component
         _gathered = false;
         _nextLook = 0;
         _texts.Clear();
+        _tutorialPhase = -1;
+        _tutorialGoal = _tutorialDetour = null;
     }
 
     protected override void OnFrame()
@@ -91,6 +96,7 @@ public sealed class NextGoalGuide : Component
     /// <summary>Looks at the moment now (tests call it; the frame calls it twice a second).</summary>
     public void Look()
     {
+        Subject = null;
         var player = PlayerController.instance;
         if (player == null || player.IsDestroyed)
         {
@@ -100,9 +106,10 @@ public sealed class NextGoalGuide : Component
         var tutorial = TutorialController.instance;
         if (tutorial != null && !tutorial.IsDestroyed && tutorial.Enabled && tutorial.phase < tutorial.phases.Length)
         {
-            // The tutorial keeps its own line; the words are ours.
+            // The tutorial keeps its own line and goal; the words are ours.
             var goal = tutorial.phases[tutorial.phase];
-            Show(NextGoal.None, tutorial._linePositions?.pos1, TutorialHint(tutorial.phase, goal));
+            Subject = goal;
+            Show(NextGoal.None, TutorialLine(tutorial, player, out bool byBoat), byBoat ? "Take the boat back to the zoo" : TutorialHint(tutorial.phase, goal));
             return;
         }
 
@@ -157,40 +164,55 @@ public sealed class NextGoalGuide : Component
                 int full = facts.StackFull ? 1 : 0;
                 if (!Said(kind, pen.Entity, full, out var penText))
                     penText = Say(kind, pen.Entity, full, (full == 1 ? "Stack full! Bring them to the " : "Bring your animals to the ") + Kind(pen.ID) + " pen");
+                Subject = pen.Entity;
                 Show(kind, toPen ?? pen.Transform, penText);
                 break;
             case NextGoal.Finish:
-                Show(kind, Via(finish!.Transform, at, inCar), "Walk to the finish flag");
+                Subject = finish!.Entity;
+                Show(kind, Via(finish.Transform, at, inCar), "Walk to the finish flag");
                 break;
             case NextGoal.Buy:
-                if (!Said(kind, pad!.Entity, 0, out var buyText)) buyText = Say(kind, pad.Entity, 0, "Buy " + Caption(pad));
+                Subject = pad!.Entity;
+                if (!Said(kind, pad.Entity, 0, out var buyText)) buyText = Say(kind, pad.Entity, 0, "Buy " + Caption(pad));
                 Show(kind, Via(StandSpot.Aim(pad.Entity, at), at, inCar), buyText);
                 break;
             case NextGoal.Desk:
-                Show(kind, StandSpot.Aim(desk!.Entity, at), "Stand at the desk to send visitors");
+                Subject = desk!.Entity;
+                Show(kind, StandSpot.Aim(desk.Entity, at), "Stand at the desk to send visitors");
                 break;
             case NextGoal.Money:
-                Show(kind, pile!.Transform, "Collect your money");
+                Subject = pile!.Entity;
+                Show(kind, pile.Transform, "Collect your money");
                 break;
             case NextGoal.Catch:
-                if (!Said(kind, null, onFoot!.ID, out var catchText)) catchText = Say(kind, null, onFoot.ID, "Catch the " + Kind(onFoot.ID));
+                Subject = onFoot!.Entity;
+                if (!Said(kind, null, onFoot.ID, out var catchText)) catchText = Say(kind, null, onFoot.ID, "Catch the " + Kind(onFoot.ID));
                 Show(kind, onFoot.Transform, catchText);
                 break;
             case NextGoal.Transport:
-                bool byCar = ride!.Entity.GetComponentInParent<CarManager>() != null;
+                Subject = ride!.Entity;
+                bool byCar = ride.Entity.GetComponentInParent<CarManager>() != null;
                 if (!Said(kind, byCar ? ride.Entity : null, anywhere!.ID, out var rideText))
                     rideText = Say(kind, byCar ? ride.Entity : null, anywhere.ID, (byCar ? "Take the car to catch a " : "Take the boat to catch a ") + Kind(anywhere.ID));
                 Show(kind, ride, rideText);
                 break;
             case NextGoal.PayIn:
-                if (!Said(kind, pad!.Entity, 0, out var payText)) payText = Say(kind, pad.Entity, 0, "Pay in towards " + Caption(pad) + " on its pad");
+                Subject = pad!.Entity;
+                if (!Said(kind, pad.Entity, 0, out var payText)) payText = Say(kind, pad.Entity, 0, "Pay in towards " + Caption(pad) + " on its pad");
                 Show(kind, Via(StandSpot.Aim(pad.Entity, at), at, inCar), payText);
                 break;
             case NextGoal.Upgrade:
-                Show(kind, Via(upgrade!.Transform, at, inCar), "Upgrades on sale at the purple pad");
+                Subject = upgrade!.Entity;
+                // The menu opens on stepping onto the pad: one standing on it with the menu shut (closed, or a
+                // hold cut short by someone else walking off it) has to step off and back on.
+                if (!inCar && !upgrade.holding && !MenuOpen() && upgrade.GetComponent<Collider>() is BoxCollider onPad && GoRound.Inside(onPad, at, 0.35f))
+                    Show(kind, Bend(OffPad(onPad, at), at.Y), "Step off the purple pad and back on for the upgrades");
+                else
+                    Show(kind, Via(upgrade.Transform, at, inCar), "Upgrades on sale at the purple pad");
                 break;
             case NextGoal.Wait:
                 var any = pile ?? FirstPile();
+                Subject = any?.Entity;
                 Show(kind, Via(any?.Transform, at, inCar), "Visitors are touring: their money lands on the pile");
                 break;
             default:
@@ -301,6 +323,39 @@ public sealed class NextGoalGuide : Component
                 if (side is BoxCollider { Enabled: true } box && GoRound.Crosses(box, at, next) && GoRound.Corner(box, at, next, map, _passedCorner) is { } c) return c;
         }
         return null;
+    }
+
+    private Transform? _tutorialGoal, _tutorialDetour;
+    private int _tutorialPhase = -1;
+
+    /// <summary>
+    /// The tutorial's goal, or the boat back to it when it is on other ground: a player out on the meadow
+    /// with an animal was shown a line to the pen straight over the water.
+    /// </summary>
+    private Transform? TutorialLine(TutorialController tutorial, PlayerController player, out bool byBoat)
+    {
+        byBoat = false;
+        var line = tutorial._linePositions;
+        if (line == null || line.IsDestroyed) return null;
+        // The line's end is the tutorial's own goal unless it is the detour this guide put there.
+        if (tutorial.phase != _tutorialPhase || line.pos1 != _tutorialDetour)
+        {
+            _tutorialPhase = tutorial.phase;
+            _tutorialGoal = line.pos1;
+        }
+        var at = player.Transform.Position;
+        bool riding = !player.Enabled || player.Entity.Parent != null;
+        var shown = _tutorialGoal;
+        // A pen's inside is fenced off on the walkable map: its ground is its desk's.
+        var ground = shown?.Entity.GetComponent<DropAreaController>()?._clientManager is { IsDestroyed: false } penDesk ? penDesk.Transform.Position : shown?.Position;
+        if (!riding && shown != null && ground is { } g && !shown.Entity.IsDestroyed && !Connected(at, g) && RideTo(at, g, inCar: false) is { } ride)
+        {
+            shown = ride;
+            byBoat = true;
+        }
+        _tutorialDetour = byBoat ? shown : null;
+        if (line.pos1 != shown) line.pos1 = shown;
+        return shown;
     }
 
     private static string TutorialHint(int phase, Entity? goal)
@@ -557,6 +612,18 @@ public sealed class NextGoalGuide : Component
         foreach (var u in _upgradePads)
             if (Live(u)) return u;
         return null;
+    }
+
+    private static bool MenuOpen() => UIManager.Instance?.upgradeMenu?.GetComponent<UIPanel>() is { IsOpen: true };
+
+    // Beside the pad on the player's side, clear of its volume.
+    private static Vector3 OffPad(BoxCollider box, Vector3 at)
+    {
+        var centre = box.Transform.TransformPoint(box.Center);
+        var d = at - centre;
+        d.Y = 0f;
+        d = d.LengthSquared() > 1e-4f ? Vector3.Normalize(d) : -Vector3.UnitZ;
+        return centre + d * (MathF.Max(box.Size.X, box.Size.Z) * 0.5f + 1.5f);
     }
 
     private static bool UpgradeAffordable(float wallet)

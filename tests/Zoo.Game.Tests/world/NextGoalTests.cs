@@ -2,6 +2,7 @@ using System.Numerics;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.Storage;
+using Zoo.Engine.UI;
 using Zoo.Game.Tests.Levels;
 
 namespace Zoo.Game.Tests;
@@ -126,6 +127,41 @@ public sealed class NextGoalTests
         s.StepSeconds(0.6f);
         Assert.Equal(NextGoal.Buy, guide.Goal);
         Assert.NotNull(guide.Target!.Entity.GetComponentInParent<BoatController>());
+        s.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Standing_on_the_upgrade_pad_with_the_menu_shut_it_says_to_step_off_and_back_on()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt("phase", 6);
+        var s = new ShippedLevel(0, store: store);
+        s.Start();
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        // Nothing left to buy or catch: only the upgrades.
+        foreach (var p in s.World.FindComponents<BuyController>()) p.Entity.SetActive(false);
+        s.Player.currentLevel = -1;
+        UIManager.Instance!.ScoreAdd(100f);
+        s.StepSeconds(0.6f);
+        Assert.Equal(NextGoal.Upgrade, guide.Goal);
+        var pad = s.Named("Upgrade Pad");
+        var menu = UIManager.Instance!.upgradeMenu!.GetComponent<UIPanel>()!;
+        s.WalkTo(pad.Transform.Position, within: 0.2f, until: () => menu.IsOpen);
+        s.StepUntil(() => menu.IsOpen, 3f, "the upgrade menu");
+
+        // Shut while the player still stands on the pad: standing there opens nothing again.
+        UIManager.Instance!.UpgradeMenu(0);
+        s.StepSeconds(1.5f);
+        Assert.False(menu.IsOpen);
+        Assert.Equal("Step off the purple pad and back on for the upgrades", guide.Hint);
+        Assert.True(Vector3.Distance(guide.Target!.Position, pad.Transform.Position) > 2f);
+
+        // Following the line off and then back onto the pad opens it.
+        s.WalkTo(guide.Target.Position, within: 0.3f);
+        s.StepSeconds(0.6f);
+        Assert.Equal("Upgrades on sale at the purple pad", guide.Hint);
+        s.WalkTo(guide.Target!.Position, within: 0.2f, until: () => menu.IsOpen);
+        s.StepUntil(() => menu.IsOpen, 3f, "the upgrade menu again");
         s.AssertNoFaults();
     }
 

@@ -72,6 +72,7 @@ public static class ScreenTemplates
         ui.levelText.Color = Color.White;
         // The next step in one line under the wallet, and an arrow at the screen's edge while it is off screen.
         var guide = root.AddComponent<NextGoalGuide>();
+        root.AddComponent<LabelOverlapController>();
         // Below the corner switches, which a tall screen brings close to the middle.
         var hintPanel = Top(Element(w, "GoalHint", root, new Vector2(1000f, 84f)), new Vector2(0f, -380f));
         Image(hintPanel, "panel", Ink with { A = 0.78f }).RaycastTarget = false;
@@ -271,15 +272,22 @@ public static class ScreenTemplates
         Image(dim, "", Dim);
         var card = Element(w, "Card", panel, new Vector2(900f, 1180f));
         Image(card, "panel", Paper);
-        Label(w, "Title", card.Entity, "SETTINGS", 84f, Ink, new Vector2(800f, 120f), new Vector2(0f, 470f)).Bold = true;
-        settings.musicText = VolumeRow(w, card.Entity, "Music", 300f, settings.ChangeMusic);
-        settings.effectsText = VolumeRow(w, card.Entity, "Effects", 150f, settings.ChangeEffects);
-        settings.fullScreenText = ToggleRow(w, card.Entity, "Full screen", 0f, settings.ToggleFullScreen, out _);
-        settings.keyHintsText = ToggleRow(w, card.Entity, "Key hints", -150f, settings.ToggleKeyHints, out _);
-        // Last, so where nothing vibrates the row that is left out leaves no hole between the others.
-        settings.vibrationText = ToggleRow(w, card.Entity, "Vibration", -300f, settings.ToggleVibration, out var vibrationRow);
+        // Rows stack from the top and the card fits them: a row left out (vibration where nothing vibrates)
+        // leaves no empty band.
+        var rows = card.Entity.AddComponent<UIVerticalLayout>();
+        rows.PaddingTop = 50f;
+        rows.PaddingBottom = 60f;
+        rows.Spacing = 20f;
+        Label(w, "Title", card.Entity, "SETTINGS", 84f, Ink, new Vector2(800f, 140f)).Bold = true;
+        settings.musicText = VolumeRow(w, card.Entity, "Music", settings.ChangeMusic);
+        settings.effectsText = VolumeRow(w, card.Entity, "Effects", settings.ChangeEffects);
+        settings.fullScreenText = ToggleRow(w, card.Entity, "Full screen", settings.ToggleFullScreen, out _);
+        settings.keyHintsText = ToggleRow(w, card.Entity, "Key hints", settings.ToggleKeyHints, out _);
+        settings.vibrationText = ToggleRow(w, card.Entity, "Vibration", settings.ToggleVibration, out var vibrationRow);
         settings.vibrationRow = vibrationRow;
-        Button(w, "DoneButton", card.Entity, "DONE", new Vector2(420f, 130f), new Vector2(0f, -470f), Green, Color.White).OnClick.AddListener(settings.Close);
+        // The button's own row is taller than it, for the space above it.
+        var done = Element(w, "DoneRow", card.Entity, new Vector2(820f, 170f));
+        Button(w, "DoneButton", done.Entity, "DONE", new Vector2(420f, 130f), new Vector2(0f, -20f), Green, Color.White).OnClick.AddListener(settings.Close);
         settings.shown.Add(dim.Entity);
         settings.shown.Add(card.Entity);
         dim.Transform.LocalScale = Vector3.Zero;
@@ -287,9 +295,9 @@ public static class ScreenTemplates
         return settings;
     }
 
-    private static UIText VolumeRow(World w, Entity card, string name, float y, Action<float> change)
+    private static UIText VolumeRow(World w, Entity card, string name, Action<float> change)
     {
-        var row = Element(w, name + "Row", card, new Vector2(820f, 130f), new Vector2(0f, y));
+        var row = Element(w, name + "Row", card, new Vector2(820f, 130f));
         Label(w, "Name", row.Entity, name, 52f, Ink, new Vector2(360f, 90f), new Vector2(-220f, 0f)).Bold = true;
         Button(w, "Less", row.Entity, "-", new Vector2(110f, 110f), new Vector2(80f, 0f), DeepBlue, Color.White).OnClick.AddListener(() => change(-SettingsController.VolumeStep));
         var value = Label(w, "Value", row.Entity, "", 48f, Ink, new Vector2(150f, 90f), new Vector2(215f, 0f));
@@ -298,9 +306,9 @@ public static class ScreenTemplates
         return value;
     }
 
-    private static UIText ToggleRow(World w, Entity card, string name, float y, Action toggle, out Entity row)
+    private static UIText ToggleRow(World w, Entity card, string name, Action toggle, out Entity row)
     {
-        var rt = Element(w, name + "Row", card, new Vector2(820f, 130f), new Vector2(0f, y));
+        var rt = Element(w, name + "Row", card, new Vector2(820f, 130f));
         row = rt.Entity;
         Label(w, "Name", row, name, 52f, Ink, new Vector2(360f, 90f), new Vector2(-220f, 0f)).Bold = true;
         var button = Button(w, "Switch", row, "", new Vector2(270f, 110f), new Vector2(215f, 0f), DeepBlue, Color.White);
