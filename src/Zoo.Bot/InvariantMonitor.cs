@@ -297,21 +297,16 @@ public sealed class InvariantMonitor : WorldSystem
                 if (!a.IsDestroyed && a.currentState != a.CapturedState) onStack++;
             if (player.currentStack != onStack)
                 Violate($"currentStack {player.currentStack} but {onStack} animals on the stack");
-            // A red zone catches for the player only while the stack has room, so it never lifts the limit.
+            // Every catch, the player's own, the car's handed over and a red zone's, counts the ones under
+            // way against the room: no stack ever passes its size.
             float size = player.stackSize;
             bool full = player.currentStack >= size && size > 0;
             if (full && !_stackWasFull && Tally != null) Tally.FullStacks++;
             _stackWasFull = full;
-            int limit = StackLimit(_playerRoom, player.currentStack, size);
-            // Getting off the car hands its load to the player, and the car may have carried one more
-            // than the stack size (a catch under way as it filled).
-            if (player.currentStack > size && _carBrought > limit) limit = _carBrought;
-            else if (player.currentStack <= size) _carBrought = 0;
-            if (player.currentStack < 0 || player.currentStack > limit)
-                Violate($"currentStack {player.currentStack} outside 0..{limit} (stack size {size})");
+            if (player.currentStack < 0 || player.currentStack > Limit(size))
+                Violate($"currentStack {player.currentStack} outside 0..{Limit(size)} (stack size {size})");
         }
         var car = CarController.instance;
-        if (car != null && !car.IsDestroyed && car.currentStack > 0) _carBrought = Math.Max(_carBrought, car.currentStack);
         if (car != null && !car.IsDestroyed && !car._isMove)
         {
             if (car.currentStack != car.stackedObjects.Count)
@@ -319,50 +314,14 @@ public sealed class InvariantMonitor : WorldSystem
             bool full = car.currentStack >= car.stackSize && car.stackSize > 0;
             if (full && !_carWasFull && Tally != null) Tally.FullStacks++;
             _carWasFull = full;
-            int limit = StackLimit(_carRoom, car.currentStack, car.stackSize);
-            if (car.currentStack > limit)
-                Violate($"the car's currentStack {car.currentStack} above {limit} (stack size {car.stackSize})");
+            if (car.currentStack > Limit(car.stackSize))
+                Violate($"the car's currentStack {car.currentStack} above {Limit(car.stackSize)} (stack size {car.stackSize})");
         }
     }
 
-    /// <summary>The stack when it last had room, and the catches under way then.</summary>
-    private sealed class StackRoom
-    {
-        public int Stack;
-        public bool Full;
-        public readonly HashSet<AnimalController> UnderWay = new();
-    }
+    private static int Limit(float size) => (int)MathF.Ceiling(size);
 
-    private readonly StackRoom _playerRoom = new(), _carRoom = new();
     private bool _stackWasFull, _carWasFull;
-    private int _carBrought;
-
-    /// <summary>
-    /// How far a stack may go now. A full stack starts no catch, but one already under way still
-    /// completes (and a too-strong animal leaving the catch area can leave one running untracked),
-    /// so a full stack may grow by the catches that were running when it last had room, and no more.
-    /// </summary>
-    private int StackLimit(StackRoom room, int stack, float size)
-    {
-        if (stack < size)
-        {
-            room.Stack = stack;
-            room.Full = false;
-            room.UnderWay.Clear();
-            AddCatching(room.UnderWay);
-            return int.MaxValue;
-        }
-        // A catch may have started in the very frame the stack filled.
-        if (!room.Full) AddCatching(room.UnderWay);
-        room.Full = true;
-        return Math.Max((int)MathF.Ceiling(size), room.Stack + room.UnderWay.Count);
-    }
-
-    private void AddCatching(HashSet<AnimalController> into)
-    {
-        foreach (var a in _scan.Animals)
-            if (!a.IsDestroyed && a.currentState == a.CatchState) into.Add(a);
-    }
 
     // A catch is an animal going from free to caught anywhere but inside an enclosure (a restored one).
     private void CountCatches()

@@ -10,8 +10,9 @@ namespace Zoo.Game;
 /// A marked patch of ground that starts catching the first free animal staying in it, whatever its
 /// level, while the player has room on the stack. The patch fades in while it holds an animal and out
 /// when that animal leaves.
-/// <para>Room is the smaller of the zone's own <see cref="stackSize"/> and the player's real stack size:
-/// a zone set larger than the stack would otherwise push a full stack past what the player can carry.</para>
+/// <para>Room is the smaller of the zone's own <see cref="stackSize"/> and the catcher's real room (the
+/// car's while the player drives it, with the catches already under way counted): a zone set larger
+/// than the stack would otherwise push a full stack past what the player can carry.</para>
 /// <para>Only animals whose enclosure is in play are taken: one with nowhere to go would sit on the
 /// stack for good, and a stack filled so can leave the player with nothing to catch, drop or earn.</para>
 /// </summary>
@@ -55,6 +56,7 @@ public sealed class RedZoneController : Component
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free) return;
         if (!EnclosureInPlay(animal.ID)) return;
         isTracking = true;
+        Catcher()?.Started(animal);
         selectedObject = animal.Entity;
         RunRoutine(ColorSet(0f, 1f, duration));
         animal.currentState = animal.CatchState;
@@ -79,7 +81,17 @@ public sealed class RedZoneController : Component
     public IEnumerator ColorSet(float startValue, float endValue, float durationTime) =>
         ColorFade.Alpha(_meshRenderer, startValue, endValue, durationTime);
 
-    private bool HasRoom(PlayerController player) => player.currentStack < stackSize && player.currentStack < player.stackSize;
+    // The caught animal goes to whoever catches now: into the car while the player drives it.
+    private bool HasRoom(PlayerController player)
+    {
+        if (InCar() is { } car) return car.currentStack < stackSize && car.HasRoom;
+        return player.currentStack < stackSize && player.HasRoom;
+    }
+
+    private CatchesUnderWay? Catcher() => InCar() is { } car ? car.Catches : _playerController?.Catches;
+
+    private static CarController? InCar() =>
+        GameManager.Instance is { inCar: true } && CarController.instance is { IsDestroyed: false } car ? car : null;
 
     // Every enclosure of the level, bought or not (the ones not yet bought wait inactive), found on the first frame.
     private List<DropAreaController> _pens = new();

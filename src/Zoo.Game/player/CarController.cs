@@ -102,8 +102,9 @@ public sealed class CarController : Component
         if (stackSize <= currentStack) return;
         var animal = other.Entity.GetComponent<AnimalController>();
         if (animal == null || isTracking || animal.currentSituationation != AnimalSituation.Free || animal.ID > currentLevel) return;
-        if (animal.currentState == null) return;
+        if (animal.currentState == null || !HasRoom) return;
         isTracking = true;
+        Catches.Started(animal);
         selectedObject = animal.Entity;
         RunRoutine(ColorSet(0f, 1f, duration));
         animal.SwitchState(animal.CatchState);
@@ -167,6 +168,12 @@ public sealed class CarController : Component
         var player = PlayerController.instance;
         if (player != null) currentLevel = player.currentLevel;
     }
+
+    /// <summary>Catches started for the car and still running, its own and a red zone's.</summary>
+    internal CatchesUnderWay Catches { get; } = new();
+
+    /// <summary>Room on the car's stack for one more catch, counting the ones under way.</summary>
+    internal bool HasRoom => Catches.Room(currentStack, stackSize);
 
     /// <summary>The catch indicator's fade; it first restores the full speed bonus.</summary>
     public IEnumerator ColorSet(float startValue, float endValue, float durationTime)

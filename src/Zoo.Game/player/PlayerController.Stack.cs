@@ -11,6 +11,12 @@ public sealed partial class PlayerController
 {
     private static readonly Vector3 StackStep = new(0f, 0.25f, 0f);
 
+    /// <summary>Catches started for the player and still running, its own and a red zone's.</summary>
+    internal CatchesUnderWay Catches { get; } = new();
+
+    /// <summary>Room on the stack for one more catch, counting the ones under way.</summary>
+    internal bool HasRoom => Catches.Room(currentStack, stackSize);
+
     /// <summary>An animal too strong for the player shows its lock sign and the indicator.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
@@ -27,8 +33,9 @@ public sealed partial class PlayerController
         if (stackSize <= currentStack) return;
         var a = other.Entity.GetComponent<AnimalController>();
         if (a == null || isTracking || a.currentSituationation != AnimalSituation.Free || a.ID > currentLevel) return;
-        if (a.currentState == null) return;
+        if (a.currentState == null || !HasRoom) return;
         isTracking = true;
+        Catches.Started(a);
         selectedObject = a.Entity;
         RunRoutine(ColorSet(0f, 1f, duration));
         a.currentState = a.CatchState;

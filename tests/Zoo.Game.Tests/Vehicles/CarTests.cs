@@ -300,4 +300,61 @@ public sealed class CarTests
     }
 
     private static int CarControllerSlots() => VehicleTemplates.CarSlots;
+
+    [Fact]
+    public void A_too_strong_animal_passing_by_during_a_catch_does_not_let_a_second_catch_start()
+    {
+        // A herd round the car: two animals it may catch, and one too strong for it that walks through
+        // while the first is being caught and running off.
+        var c = new CarScene(stackSize: 1f);
+        c.Board();
+        c.DriveOut();
+        var at = c.Car.Transform.Position;
+        var first = c.Animal(at + new Vector3(1f, 0, 0), meter: 1f);
+        c.W.Step(3);
+        Assert.Same(first.CatchState, first.currentState);
+
+        var strong = c.Animal(at + new Vector3(-1f, 0, 0));
+        strong.ID = 5;
+        c.W.Step(3);
+        first.Transform.Position = at + new Vector3(6f, 0, 0);
+        c.W.Step(3);
+        strong.Transform.Position = at + new Vector3(-30f, 0, 0);
+        c.W.Step(3);
+        var second = c.Animal(at + new Vector3(0, 0, 1f), meter: 1f);
+        c.W.Step(100);
+
+        Assert.Equal(1, c.Car.currentStack);
+        Assert.Equal(9, c.Manager.phases[1]);
+        Assert.Equal(AnimalSituation.Free, second.currentSituationation);
+        Assert.Same(first, c.Car.stackedObjects.Single());
+    }
+
+    [Fact]
+    public void A_red_zone_the_car_drives_over_fills_only_a_car_with_room()
+    {
+        // The zone catches for whoever catches now: while the player drives, that is the car.
+        var c = new CarScene(stackSize: 1f);
+        c.W.World.BeginStaging();
+        var pen = c.W.World.CreateEntity("Pen1").AddComponent<DropAreaController>();
+        pen.ID = 1;
+        pen.Entity.Transform.Position = new Vector3(-15f, 0f, -15f);
+        c.W.World.EndStaging();
+        c.Board();
+        c.DriveOut();
+        var at = c.Car.Transform.Position;
+        var first = c.Animal(at + new Vector3(1f, 0, 0), meter: 0.3f);
+        c.StepUntil(() => c.Car.currentStack == 1 && !c.Car.isTracking, maxSeconds: 5f);
+
+        c.W.World.BeginStaging();
+        var zone = TemplateRegistry.Shipped("RedZone").Build(c.W.World);
+        zone.Transform.Position = at + new Vector3(-8f, 0f, 0f);
+        c.W.World.EndStaging();
+        var second = c.Animal(zone.Transform.Position, meter: 0.3f);
+        c.W.Step(100);
+
+        Assert.Equal(1, c.Car.currentStack);
+        Assert.Equal(AnimalSituation.Free, second.currentSituationation);
+        Assert.Same(first, c.Car.stackedObjects.Single());
+    }
 }

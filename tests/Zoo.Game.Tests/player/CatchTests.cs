@@ -149,6 +149,30 @@ public sealed class CatchTests
     }
 
     [Fact]
+    public void A_too_strong_animal_passing_by_while_the_caught_one_runs_off_lets_no_second_catch_past_the_stack_size()
+    {
+        // Its leaving clears the catch flag though the first meter is still filling out of the area.
+        var s = new PlayScene(stackSize: 1f, level: 1);
+        var first = s.Animal(1, new Vector3(1, 0, 0));
+        Meter(first).MaxValue = 1f;
+        Freeze(first);
+        s.W.Step(3);
+        var strong = s.Animal(5, new Vector3(-1, 0, 0));
+        s.W.Step(3);
+        first.Transform.Position = new Vector3(6, 0, 0);
+        s.W.Step(3);
+        strong.Transform.Position = new Vector3(-15, 0, 0);
+        s.W.Step(3);
+        var second = s.Animal(1, new Vector3(0, 0, 1));
+        Freeze(second);
+        s.W.StepSeconds(2f);
+
+        Assert.Equal(1, s.Player.currentStack);
+        Assert.Same(first, s.Player.stackedObjects.Single());
+        Assert.Equal(AnimalSituation.Free, second.currentSituationation);
+    }
+
+    [Fact]
     public void The_meter_fills_by_the_frame_time_while_the_animal_flees_from_the_player()
     {
         var s = new PlayScene(level: 0, attraction: 3f, frameTime: 0.25f);
