@@ -380,10 +380,11 @@ public sealed class AutoplayBot : IAutoplayer
         if (menuOpen && !_upgradeMenuWasOpen) _upgradePresses = 0;
         _upgradeMenuWasOpen = menuOpen;
         float wallet = gui?.score ?? 0f;
-        bool canBuy = wallet > CheapestUpgrade() && _upgradePresses < 2;
+        var row = _upgradePresses < 3 ? RowToBuy(wallet) : null;
 
         _menuNow = menu;
-        _canBuyNow = canBuy;
+        _canBuyNow = row != null;
+        _rowNow = row;
         bool started = Buttons.TryStart(_world, _view.Buttons, _acceptButton ??= AcceptButton, now);
         if (started && menu != null && Buttons.Holding is { } held && IsUnder(held.Entity, menu) && !IsClosing(ButtonPresser.Describe(held)))
         {
@@ -397,13 +398,16 @@ public sealed class AutoplayBot : IAutoplayer
     // What the button filter reads, set before each pick (one delegate, made once).
     private Entity? _menuNow;
     private bool _canBuyNow;
+    private LevelAttributes? _rowNow;
     private Func<UIButton, string, bool>? _acceptButton;
 
+    // In the upgrade menu: the chosen row's buy button, or the close button once nothing is to be bought.
     private bool AcceptButton(UIButton b, string d)
     {
         bool inMenu = _menuNow != null && IsUnder(b.Entity, _menuNow);
         if (!inMenu) return true;
-        return IsClosing(d) ? !_canBuyNow : _canBuyNow;
+        if (IsClosing(d)) return !_canBuyNow;
+        return _canBuyNow && (_rowNow?.buyButton == null || _rowNow.buyButton == b);
     }
 
     private static bool IsClosing(string d) =>
@@ -420,12 +424,57 @@ public sealed class AutoplayBot : IAutoplayer
         return false;
     }
 
+    // ---- upgrades ---------------------------------------------------------------------------------
+
+    // Each kind's level when the level in play loaded: every kind is wanted once a level.
+    private readonly float[] _upgradeLevelAtLoad = new float[3];
+    private int _upgradeLoadSeen = -1;
+    private bool _spareVisit;
+
+    private static LevelAttributes[] Rows(UpgradeUIController m) => [m.playerSpeed, m.playerStack, m.attraction];
+
+    /// <summary>
+    /// The kind wanted now: the cheapest of those not yet bought in this level (null when each was).
+    /// A player who wants it saves up for it.
+    /// </summary>
+    private LevelAttributes? WantedUpgrade()
+    {
+        var m = _view.UpgradeMenu;
+        if (m == null) return null;
+        var rows = Rows(m);
+        if (_upgradeLoadSeen != _loads)
+        {
+            _upgradeLoadSeen = _loads;
+            for (int i = 0; i < rows.Length; i++) _upgradeLevelAtLoad[i] = rows[i]._currentLevel;
+        }
+        LevelAttributes? best = null;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var a = rows[i];
+            if (a.AtMax || a._currentLevel >= a.maxLevel || a._currentLevel > _upgradeLevelAtLoad[i]) continue;
+            if (best == null || a.price < best.price) best = a;
+        }
+        return best;
+    }
+
+    /// <summary>The row a press in the open menu buys: the wanted kind when the wallet pays it, else (on a visit for money to spare) the lowest kind it pays.</summary>
+    private LevelAttributes? RowToBuy(float wallet)
+    {
+        var wanted = WantedUpgrade();
+        if (wanted != null && wanted.CanBuy(wallet)) return wanted;
+        if (!_spareVisit || _view.UpgradeMenu is not { } m) return null;
+        LevelAttributes? best = null;
+        foreach (var a in Rows(m))
+            if (a.CanBuy(wallet) && (best == null || a._currentLevel < best._currentLevel || a._currentLevel == best._currentLevel && a.price < best.price)) best = a;
+        return best;
+    }
+
     private float CheapestUpgrade()
     {
         var m = _view.UpgradeMenu;
         if (m == null) return float.PositiveInfinity;
         float best = float.PositiveInfinity;
-        foreach (var a in (ReadOnlySpan<LevelAttributes>)[m.playerSpeed, m.playerStack, m.attraction])
+        foreach (var a in Rows(m))
             if (a._currentLevel < a.maxLevel) best = MathF.Min(best, a.price);
         return best;
     }
@@ -614,8 +663,8 @@ public sealed class AutoplayBot : IAutoplayer
         if (pile != null && notes > 0)
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
 
-        // Pay what there is into the cheapest pad; the pad keeps it.
-        if (pad != null && wallet >= 5f)
+        // Pay what there is into the cheapest pad; the pad keeps it (unless saving up for an upgrade).
+        if (pad != null && wallet >= 5f && !SavingForUpgrade())
             return new BotGoal(GoalKind.BuyPad, BotView.VolumeCentre(pad.Entity), 0.4f, $"pay into '{pad.Entity.Name}' ({remaining} left)", pad.Entity);
 
         // Nothing else: wait at a desk, where visitors come to.
@@ -667,31 +716,43 @@ public sealed class AutoplayBot : IAutoplayer
         return false;
     }
 
-    /// <summary>
-    /// The upgrade pad is worth a visit when an upgrade is affordable and buying it does not hold back
-    /// the next pad much: it leaves enough for the pad or no pad is left, or (once in five minutes) it
-    /// costs a tenth of the pad or less.
-    /// </summary>
     private bool Reachable(PlayerController player, Vector3 p) => Connected == null || Connected(player.Transform.Position, p);
 
+    /// <summary>
+    /// The upgrade pad is worth a visit when the wallet pays the wanted kind (one not yet bought in this
+    /// level), or, once each was, when an upgrade is affordable and buying it does not hold back the next
+    /// pad much: it leaves enough for the pad or no pad is left, or (once in five minutes) it costs a
+    /// tenth of the pad or less.
+    /// </summary>
     private BotGoal UpgradeVisit(float wallet, int padRemaining, double now)
     {
-        if (_view.UpgradePads.Count == 0 || now - _upgradeVisitAt < 90.0) return BotGoal.None;
-        float cheapest = CheapestUpgrade();
-        if (!(wallet > cheapest)) return BotGoal.None;
-        bool spare = padRemaining == int.MaxValue || wallet - cheapest >= padRemaining;
-        bool cheap = cheapest * 10f <= padRemaining && now - _cheapUpgradeAt >= 300.0;
-        // On the way already: keep going.
-        bool worth = spare || cheap || _goal.Kind == GoalKind.OpenUpgrades;
-        if (!worth) return BotGoal.None;
+        if (_view.UpgradePads.Count == 0) return BotGoal.None;
+        var wanted = WantedUpgrade();
+        bool want = wanted != null && wanted.CanBuy(wallet) && now - _upgradeVisitAt >= 5.0;
+        bool spareVisit = false;
+        if (!want)
+        {
+            if (now - _upgradeVisitAt < 90.0) return BotGoal.None;
+            float cheapest = CheapestUpgrade();
+            if (!(wallet > cheapest)) return BotGoal.None;
+            bool spare = padRemaining == int.MaxValue || wallet - cheapest >= padRemaining;
+            bool cheap = cheapest * 10f <= padRemaining && now - _cheapUpgradeAt >= 300.0;
+            // On the way already: keep going.
+            spareVisit = spare || cheap || _goal.Kind == GoalKind.OpenUpgrades;
+            if (!spareVisit) return BotGoal.None;
+        }
         if (UpgradeMenuOpen())
         {
             _upgradeVisitAt = now;
             return BotGoal.None;
         }
+        _spareVisit = spareVisit;
         var pad = _view.UpgradePads[0];
         return new BotGoal(GoalKind.OpenUpgrades, BotView.VolumeCentre(pad.Entity), 0.3f, "open the upgrades", pad.Entity);
     }
+
+    /// <summary>Saving up for the wanted upgrade: the wallet is not paid into a pad it cannot buy outright.</summary>
+    private bool SavingForUpgrade() => _view.UpgradePads.Count > 0 && WantedUpgrade() != null;
 
     // ---- what is where ----------------------------------------------------------------------------
 

@@ -154,6 +154,7 @@ public sealed class InvariantMonitor : WorldSystem
         EndQuiet();
         _lastProgress = Now;
         _stallReported = false;
+        _quietWhat = null;
     }
 
     /// <summary>The level being played.</summary>
@@ -167,6 +168,7 @@ public sealed class InvariantMonitor : WorldSystem
         if (quiet <= Tally.LongestQuiet) return;
         Tally.LongestQuiet = quiet;
         Tally.LongestQuietEndedAt = Now - _levelStart;
+        Tally.LongestQuietWhat = _quietWhat;
     }
 
     private void Violate(string what)
@@ -208,12 +210,17 @@ public sealed class InvariantMonitor : WorldSystem
             CheckMechanisms();
         }
         CheckWallet(look);
+        // What a long spell was: the player's situation a while into it.
+        if (_quietWhat == null && Now - _lastProgress > QuietNoteSeconds && Describe != null) _quietWhat = Describe();
         if (!_stallReported && Now - _lastProgress > StallSeconds)
         {
             _stallReported = true;
             Violate($"no catch, drop, payment, purchase, ride or visitor for {StallSeconds:0} s" + (Describe != null ? $"; the player is at: {Describe()}" : ""));
         }
     }
+
+    private const double QuietNoteSeconds = 12.0;
+    private string? _quietWhat;
 
     // ---- wallet ---------------------------------------------------------------------------------
 

@@ -25,6 +25,9 @@ public sealed class LevelTally
 
     public double LongestQuietEndedAt { get; set; }
 
+    /// <summary>The player's situation 12 s into the longest spell (null for a shorter one).</summary>
+    public string? LongestQuietWhat { get; set; }
+
     /// <summary>Invariant violations noted while the level ran.</summary>
     public int Violations { get; set; }
 

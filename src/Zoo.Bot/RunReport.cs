@@ -27,8 +27,11 @@ public sealed class RunReport
         sb.AppendLine(CultureInfo.InvariantCulture, $"autoplay run: {Duration / 60.0:0.00} simulated minutes, {LevelsCompleted} level(s) completed");
         foreach (var m in Milestones) sb.AppendLine("  " + m);
         foreach (var t in Levels)
+        {
             sb.AppendLine(CultureInfo.InvariantCulture,
                 $"  level {t.Level + 1} '{t.Scene}': {t.RedZoneHolds} red-zone hold(s), {t.FullStacks} full stack(s), longest quiet spell {t.LongestQuiet:0} s (ending {t.LongestQuietEndedAt / 60.0:0.00} min in), attendant {(t.AttendantHired ? "hired" : "not hired")}, upgrades bought: {(t.Upgrades.Count == 0 ? "none" : string.Join(", ", t.Upgrades.Order()))}, {t.Violations} violation(s)");
+            if (t.LongestQuietWhat != null) sb.AppendLine("    the longest quiet spell, 12 s in: " + t.LongestQuietWhat);
+        }
         if (Violations.Count == 0) sb.AppendLine("  invariants held throughout");
         else
         {
