@@ -412,7 +412,19 @@ public sealed class InvariantMonitor : WorldSystem
             Progress();
         }
         _riding = riding;
+        // The car is a ride too, for as long as it drives (a boat's is for as long as it sails).
+        if (inCar && CarController.instance is { IsDestroyed: false } car)
+        {
+            var at = car.Transform.Position;
+            if (System.Numerics.Vector3.DistanceSquared(at, _carAt) > 1f)
+            {
+                _carAt = at;
+                Progress();
+            }
+        }
     }
+
+    private System.Numerics.Vector3 _carAt;
 
     private bool _riding;
 

@@ -51,10 +51,12 @@ public sealed class InvariantMonitorTests
         Assert.Contains(run.Report.Violations, v => v.Contains(expected, StringComparison.Ordinal));
     }
 
+    // Every catch counts the ones under way against the room, so no stack grows past its size: one that
+    // does (here the size cut under a running catch) is reported, whenever the catch started.
     [Theory]
-    [InlineData(true, false)]
+    [InlineData(true, true)]
     [InlineData(false, true)]
-    public void A_full_stack_may_grow_only_by_a_catch_already_under_way(bool underWayBeforeFull, bool reported)
+    public void A_full_stack_that_grows_is_reported_even_by_a_catch_already_under_way(bool underWayBeforeFull, bool reported)
     {
         var run = BotRun.Start(new MemorySettingsStore(), MiniZoo.Levels(1));
         run.RunUntil(() => false, maxGameSeconds: 3);

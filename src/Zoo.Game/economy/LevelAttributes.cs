@@ -73,14 +73,31 @@ public sealed class LevelAttributes
         ShowLevel(store.GetFloat(attributeLevel));
     }
 
-    /// <summary>Takes the saved value and level into what buying from level 1 to the top can give.</summary>
+    /// <summary>
+    /// Takes the saved value and level into what buying from level 1 to the top can give, and the level to
+    /// the one the value was bought to: a save with the two at odds (one key damaged) would otherwise sell
+    /// levels past the top, or none up to it.
+    /// </summary>
     public void LoadInRange(string attribute, string attributeLevel)
     {
         var store = Store;
         if (store == null) return;
         float top = startAmount + upgradeAmount * MathF.Max(0f, maxLevel - 1f);
-        SavedRanges.LoadFloat(store, attribute, MathF.Min(startAmount, top), MathF.Max(startAmount, top), startAmount);
-        SavedRanges.LoadFloat(store, attributeLevel, 1f, MathF.Max(1f, maxLevel), 1f);
+        float least = MathF.Min(startAmount, top), most = MathF.Max(startAmount, top);
+        // Sums of float steps land a hair off the exact top: within half a step a value is as bought.
+        float slack = MathF.Abs(upgradeAmount) * 0.5f;
+        float saved = store.GetFloat(attribute);
+        float value = float.IsFinite(saved) ? saved : startAmount;
+        if (value < least - slack || value > most + slack) value = Math.Clamp(value, least, most);
+        if (value.CompareTo(saved) != 0 && store.HasKey(attribute)) store.SetFloat(attribute, value);
+        float levels = MathF.Max(1f, maxLevel);
+        if (upgradeAmount == 0f)
+        {
+            SavedRanges.LoadFloat(store, attributeLevel, 1f, levels, 1f);
+            return;
+        }
+        float level = Math.Clamp(MathF.Round((value - startAmount) / upgradeAmount) + 1f, 1f, levels);
+        if (level.CompareTo(store.GetFloat(attributeLevel)) != 0 && store.HasKey(attributeLevel)) store.SetFloat(attributeLevel, level);
     }
 
     /// <summary>The first run's value and level 1.</summary>

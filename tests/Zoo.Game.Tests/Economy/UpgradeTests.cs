@@ -53,6 +53,28 @@ public sealed class UpgradeTests
         Assert.Equal(new[] { 4f, 1f, 3f, 1f, 1f, 1f }, keys.Select(k => next.Store.GetFloat(k)));
     }
 
+    // Speed starts at 4 in steps of 0.5 to level 5 (6). A damaged key leaves value and level at odds;
+    // the level is read as the one the value was bought to, so no level past the top is sold.
+    [Theory]
+    [InlineData(6f, 1f, 6f, 5f)]
+    [InlineData(4f, 5f, 4f, 1f)]
+    [InlineData(100f, 2f, 6f, 5f)]
+    [InlineData(5f, 3f, 5f, 3f)]
+    [InlineData(6.0000005f, 5f, 6.0000005f, 5f)]
+    public void A_saved_speed_and_level_at_odds_load_as_the_level_the_speed_was_bought_to(float speed, float level, float loadedSpeed, float loadedLevel)
+    {
+        var store = new Zoo.Engine.Storage.MemorySettingsStore();
+        foreach (var k in new[] { "StackSize", "AttractionSize" }) store.SetFloat(k, 3f);
+        foreach (var k in new[] { "StackSizeLevel", "AttractionSizeLevel" }) store.SetFloat(k, 1f);
+        store.SetFloat("PlayerSpeed", speed);
+        store.SetFloat("PlayerSpeedLevel", level);
+        var s = new EconomyScene(wallet: 1000f, store: store);
+        var m = Menu(s);
+        Assert.Equal((loadedSpeed, loadedLevel), (s.Store.GetFloat("PlayerSpeed"), s.Store.GetFloat("PlayerSpeedLevel")));
+        m.PlayerSpeedUpgrade();
+        Assert.True(s.Store.GetFloat("PlayerSpeed") <= 6f + 1e-4f, $"speed {s.Store.GetFloat("PlayerSpeed")} past the top");
+    }
+
     [Fact]
     public void Prices_climb_by_the_increment_of_each_level_and_start_over_after_a_restart()
     {
