@@ -319,7 +319,7 @@ internal sealed class WindowRunner
             {
                 Simulation = sim - bot - checks, Bot = bot, Checks = checks, Submission = submit,
                 Scene3D = t3d, Ui = tui, Raster = raster, Present = draw - t3d - tui - raster,
-                Instances = renderer.Stats.Instances, DrawCalls = renderer.Stats.DrawCalls,
+                Instances = renderer.Stats.Instances, Vertices = renderer.Stats.Vertices, DrawCalls = renderer.Stats.DrawCalls,
                 Bytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore, Spawned = world.EntitiesCreated != createdBefore,
             });
         }

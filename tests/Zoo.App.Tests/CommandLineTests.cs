@@ -29,6 +29,8 @@ public sealed class CommandLineTests
     [InlineData("--content", "--content needs a value")]
     [InlineData("--bench --crowd 1,65", "'65'")]
     [InlineData("--bench --crowd 1,,4", "--crowd")]
+    [InlineData("--autoplay --warmup 15", "--warmup")]
+    [InlineData("--bench --warmup -1", "--warmup")]
     public void Wrong_flags_and_values_are_named(string args, string expected)
     {
         var r = CommandLine.Parse(args.Split(' '), "/tmp");
@@ -54,6 +56,7 @@ public sealed class CommandLineTests
         var bench = CommandLine.Parse(["--bench", "--crowd", "1,4,16,64"], "/").Options!;
         Assert.Equal([1, 4, 16, 64], bench.Crowds);
         Assert.True(bench.Autoplay);
+        Assert.Equal(15.5, CommandLine.Parse(["--bench", "--warmup", "15.5"], "/").Options!.Warmup);
         // The bot that reads only the screen is a word after --autoplay; without it, the one that knows the level.
         Assert.Equal(Zoo.Bot.AutoplayMode.Guided, CommandLine.Parse(["--autoplay", "guided", "--headless"], "/").Options!.AutoplayMode);
         Assert.Equal(Zoo.Bot.AutoplayMode.Full, CommandLine.Parse(["--autoplay", "--headless"], "/").Options!.AutoplayMode);

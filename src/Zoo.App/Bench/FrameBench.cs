@@ -28,13 +28,14 @@ internal static class FrameBench
         (int w, int h)[] sizes = options.SizeGiven ? [(options.Width, options.Height)] : [(540, 960), (1280, 720)];
         int frames = options.Frames ?? DefaultFrames;
         bool level = options.Autoplay;
-        int warmup = level ? LevelWarmup : Warmup;
+        int warmup = options.Warmup is double seconds ? (int)Math.Round(seconds * 60) : level ? LevelWarmup : Warmup;
         if (level)
             output.WriteLine($"bench: the bot plays level {options.Level}, {frames} frames after {warmup} warm-up, crowd x{string.Join(", x", options.Crowds)}");
         else
             output.WriteLine($"bench: {BenchScene.Characters} walking visitors (13-16 primitives each), a world-space label each, the wallet, {frames} frames after {warmup} warm-up");
-        output.WriteLine("medians in ms (checks: the mean, they scan every few frames); the frame is simulation + bot + checks + submission + 3D + UI + raster + present; bytes over every thread");
-        output.WriteLine("crowd size       median /   p95    sim    bot  checks  submit     3D     UI  raster present  instances calls  bytes/frame  spawn frames (bytes)  gc 0/1/2 pause ms (largest)");
+        output.WriteLine("medians in ms (checks: the mean, they scan every few frames); the frame is simulation + bot + checks + submission + 3D + UI + raster + present,");
+        output.WriteLine("the game's frame the same without the bot and its checks (what a player's frame costs); a median of the sum is not the sum of the medians; bytes over every thread");
+        output.WriteLine("crowd size       median /   p95   game /   p95    sim    bot  checks  submit     3D     UI  raster present  instances  vertices calls  bytes/frame  spawn frames (bytes)  gc 0/1/2 pause ms (largest)");
         foreach (int crowd in level ? options.Crowds : [1])
         foreach (var (w, h) in sizes)
         {
@@ -83,6 +84,6 @@ internal static class FrameBench
         var spawn = f.Where(x => x.Spawned).ToList();
         var steady = f.Where(x => !x.Spawned).ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"{crowd,4}x {w}x{h,-5} {t.Median(x => x.Total),7:0.00} / {t.Percentile(x => x.Total, 0.95),5:0.00} {t.Median(x => x.Simulation),6:0.00} {t.Median(x => x.Bot),6:0.00} {(f.Count == 0 ? 0 : f.Average(x => x.Checks)),6:0.00}  {t.Median(x => x.Submission),6:0.00} {t.Median(x => x.Scene3D),6:0.00} {t.Median(x => x.Ui),6:0.00} {t.Median(x => x.Raster),6:0.00}  {t.Median(x => x.Present),6:0.00}  {t.Median(x => x.Instances),9:0} {(f.Count == 0 ? 0 : f.Max(x => x.DrawCalls)),5}  {(steady.Count == 0 ? 0 : steady.Average(x => x.Bytes)),11:0.0}  {spawn.Count,5} ({spawn.Sum(x => x.Bytes),10:0})  {t.Gen0}/{t.Gen1}/{t.Gen2} {t.Paused.TotalMilliseconds:0.0} ({t.LargestPause.TotalMilliseconds:0.0})");
+            $"{crowd,4}x {w}x{h,-5} {t.Median(x => x.Total),7:0.00} / {t.Percentile(x => x.Total, 0.95),5:0.00} {t.Median(x => x.Game),6:0.00} / {t.Percentile(x => x.Game, 0.95),5:0.00} {t.Median(x => x.Simulation),6:0.00} {t.Median(x => x.Bot),6:0.00} {(f.Count == 0 ? 0 : f.Average(x => x.Checks)),6:0.00}  {t.Median(x => x.Submission),6:0.00} {t.Median(x => x.Scene3D),6:0.00} {t.Median(x => x.Ui),6:0.00} {t.Median(x => x.Raster),6:0.00}  {t.Median(x => x.Present),6:0.00}  {t.Median(x => x.Instances),9:0} {t.Median(x => x.Vertices),9:0} {(f.Count == 0 ? 0 : f.Max(x => x.DrawCalls)),5}  {(steady.Count == 0 ? 0 : steady.Average(x => x.Bytes)),11:0.0}  {spawn.Count,5} ({spawn.Sum(x => x.Bytes),10:0})  {t.Gen0}/{t.Gen1}/{t.Gen2} {t.Paused.TotalMilliseconds:0.0} ({t.LargestPause.TotalMilliseconds:0.0})");
     }
 }

@@ -18,6 +18,7 @@ internal struct FrameSample
     /// <summary>The swap and the window's event poll.</summary>
     public double Present;
     public int Instances;
+    public int Vertices;
     public int DrawCalls;
     /// <summary>Managed bytes allocated on every thread during the frame.</summary>
     public long Bytes;
@@ -25,4 +26,7 @@ internal struct FrameSample
     public bool Spawned;
 
     public readonly double Total => Simulation + Bot + Checks + Submission + Scene3D + Ui + Raster + Present;
+
+    /// <summary>The frame a player has: without the bot's thinking and the invariant monitor's checks.</summary>
+    public readonly double Game => Total - Bot - Checks;
 }

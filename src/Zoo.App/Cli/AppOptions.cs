@@ -44,6 +44,9 @@ public sealed record AppOptions
     /// <summary>With --bench: the level's wild animals and visitors this many times over, one run per factor.</summary>
     public IReadOnlyList<int> Crowds { get; init; } = [1];
 
+    /// <summary>With --bench: seconds of play before the measured frames; null keeps the bench's own (10 s of a level, 1 s of the bench scene).</summary>
+    public double? Warmup { get; init; }
+
     /// <summary>Write the run's input and state hashes to this replay log.</summary>
     public string? RecordPath { get; init; }
 

@@ -34,7 +34,8 @@ public static class CommandLine
           --bench             measure frame times of a busy scene and print them (uses --size, --frames;
                               --screenshot FILE saves the last frame of each size); with --autoplay the
                               bot plays --level N instead; --crowd K[,K...] (1 to 64) has it play with its
-                              animals and visitors K times over, one run per K, and prints a table
+                              animals and visitors K times over, one run per K, and prints a table;
+                              --warmup S sets the seconds played before measuring (the moment measured)
           --debug             show the debug overlay and the level selector
           --autoplay [guided] the bot plays instead of you (in the window: a demo); with --headless it
                               prints the run's milestones and any broken invariant at the end;
@@ -59,6 +60,7 @@ public static class CommandLine
         var o = new AppOptions();
         bool screenshot = false;
         bool crowd = false;
+        bool warmup = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -103,6 +105,7 @@ public static class CommandLine
                             o = o with { AutoplayMode = args[++i] == "guided" ? Zoo.Bot.AutoplayMode.Guided : Zoo.Bot.AutoplayMode.Full };
                         break;
                     case "--crowd": o = o with { Crowds = Value().Split(',').Select(k => Int(a, k.Trim(), 1, 64)).ToArray() }; crowd = true; break;
+                    case "--warmup": o = o with { Warmup = Seconds(a, Value()) }; warmup = true; break;
                     case "--record": o = o with { RecordPath = PathValue(a, Value(), cwd) }; break;
                     case "--replay": o = o with { ReplayPath = PathValue(a, Value(), cwd) }; break;
                     case "--random-input": o = o with { RandomInput = true }; break;
@@ -122,6 +125,7 @@ public static class CommandLine
         if (o.ShotsFolder != null && (!o.Debug || o.Headless || screenshot)) return Fail("--shots is a debug tool for the window: use it with --debug, without --headless or --screenshot");
         if (o.Watch && (o.Headless || o.ReplayPath != null || o.Command != AppCommand.Play)) return Fail("--watch is for level makers playing in the window: use it without --headless, --replay, --bench or validate");
         if (crowd && o.Command != AppCommand.Bench) return Fail("--crowd is for the frame benchmark of a level: use it with --bench");
+        if (warmup && o.Command != AppCommand.Bench) return Fail("--warmup sets when the frame benchmark starts measuring: use it with --bench");
         // The crowd is the level's: a stress run is the bot playing it.
         if (crowd) o = o with { Autoplay = true };
         if (o.Autoplay && o.RandomInput) return Fail("--autoplay and --random-input both play in your place; pick one");

@@ -8,6 +8,8 @@ internal sealed class FrameStats
     /// <summary>Minor parts of distant models left out.</summary>
     public int Minor;
     public int Instances;
+    /// <summary>Vertices of the instanced primitives drawn: the software rasteriser's work grows with them.</summary>
+    public int Vertices;
     public int DrawCalls;
     public int Transparent;
     public int Shadows;
@@ -17,6 +19,6 @@ internal sealed class FrameStats
 
     public void Clear()
     {
-        Renderers = Culled = Minor = Instances = DrawCalls = Transparent = Shadows = Lines = Particles = UiGraphics = 0;
+        Vertices = Renderers = Culled = Minor = Instances = DrawCalls = Transparent = Shadows = Lines = Particles = UiGraphics = 0;
     }
 }

@@ -312,6 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Count == 0) continue;
             Raylib.DrawMeshInstanced(_meshes[i], _litMaterial, b.Items, b.Count);
             Stats.DrawCalls++;
+            Stats.Vertices += b.Count * _meshes[i].VertexCount;
         }
 
         if (_water.Count > 0 && !OffWater)
@@ -352,6 +353,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             while (k < _transparent.Count && _transparent[k].Mesh == mesh) batch.Add(_transparent[k++].Model);
             Raylib.DrawMeshInstanced(_meshes[mesh], _litMaterial, batch.Items, batch.Count);
             Stats.DrawCalls++;
+            Stats.Vertices += batch.Count * _meshes[mesh].VertexCount;
         }
         if (_particles.Count > 0 && !OffParticles)
         {
