@@ -148,7 +148,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
             MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
         float radius = g.Radius * scale;
-        if (!_frustum.Visible(centre, radius))
+        // A model scaled to nothing (waiting to pop in) has no pixels, but its vertices would still be shaded.
+        if (scale < 1e-6f || !_frustum.Visible(centre, radius))
         {
             Stats.Renderers += members.Count;
             Stats.Culled += members.Count;
@@ -173,6 +174,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         var centre = new Vector3(w.M41, w.M42, w.M43);
         float radius = 0.5f * MathF.Sqrt(sx + sy + sz);
+        // Squeezed to a line or a point (a part scaled to nothing): no pixels, only vertices to shade.
+        if ((sx < 1e-12f ? 1 : 0) + (sy < 1e-12f ? 1 : 0) + (sz < 1e-12f ? 1 : 0) >= 2)
+        {
+            Stats.Culled++;
+            return;
+        }
         // Thickness is the middle of the three sizes (squared here): a bar counts by its width.
         if (minor > 0f && MathF.Max(MathF.Min(sx, sy), MathF.Min(MathF.Max(sx, sy), sz)) < minor * minor)
         {
