@@ -611,17 +611,18 @@ public sealed class AutoplayBot : IAutoplayer
             var pen = EnclosureFor(player);
             if (pen != null)
             {
-                // An enclosure takes the stack as the player walks in. One that came up around the player
-                // (bought from its pad), or a catch that landed while standing in it, needs a step out first.
-                var centre = BotView.VolumeCentre(pen.Entity);
+                // An enclosure takes the stack as the player walks onto the drop spot at its gate (or into it).
+                // Standing there already (a catch that landed on the spot, or a pen that came up around the
+                // player, bought from its pad) needs a step out first.
+                var centre = BotView.DropSpot(pen);
                 bool stuckInside = _goal.Kind == GoalKind.DropStack && _goalSubject == pen.Entity && now - _goalSince > 3.0;
-                if (stuckInside && VectorMath.DistanceFlat(pos, centre) < 2f)
+                if (stuckInside && (VectorMath.DistanceFlat(pos, centre) < 2f || VectorMath.DistanceFlat(pos, pen.Transform.Position) < 3f))
                 {
                     _stepOutUntil = now + 2.0;
                     _goalSince = _stepOutUntil;
                 }
                 if (now < _stepOutUntil)
-                    return new BotGoal(GoalKind.DropStack, centre + pen.Transform.Forward * 5.5f, 0.4f, $"step out of enclosure {pen.ID}", pen.Entity);
+                    return new BotGoal(GoalKind.DropStack, centre + pen.Transform.Forward * 3.5f, 0.4f, $"step out of enclosure {pen.ID}", pen.Entity);
                 return new BotGoal(GoalKind.DropStack, centre, 0.4f, $"drop into enclosure {pen.ID}", pen.Entity);
             }
         }

@@ -37,6 +37,14 @@ internal sealed class BotView
         return c != null ? VolumeCentre(c) : e.Transform.Position;
     }
 
+    /// <summary>Where to stand to drop into <paramref name="pen"/>: its live stand spot (in front of the gate), else its volume.</summary>
+    public static Vector3 DropSpot(DropAreaController pen)
+    {
+        foreach (var spot in pen.Entity.GetComponentsInChildren<StandSpot>())
+            if (spot.IsLive && spot.trigger != null) return VolumeCentre(spot.trigger);
+        return VolumeCentre(pen.Entity);
+    }
+
     public static Vector3 VolumeCentre(Collider c)
     {
         var p = c.Transform.TransformPoint(c.Center);

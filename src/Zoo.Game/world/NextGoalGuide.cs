@@ -158,14 +158,14 @@ public sealed class NextGoalGuide : Component
                     Show(NextGoal.Pen, null, "");
                     break;
                 }
-                // A pen's inside is fenced off on the walkable map: its ground is its desk's.
-                var penGround = pen._clientManager is { } penDesk && !penDesk.IsDestroyed ? (StandSpot.Aim(penDesk.Entity, at) ?? penDesk.Transform).Position : pen.Transform.Position;
-                var toPen = Connected(at, penGround) ? null : RideTo(at, penGround, inCar);
+                // Animals are dropped from the spot in front of the gate: the pen's inside is fenced off.
+                var penSpot = StandSpot.Aim(pen.Entity, at) ?? pen.Transform;
+                var toPen = Connected(at, penSpot.Position) ? null : RideTo(at, penSpot.Position, inCar);
                 int full = facts.StackFull ? 1 : 0;
                 if (!Said(kind, pen.Entity, full, out var penText))
                     penText = Say(kind, pen.Entity, full, (full == 1 ? "Stack full! Bring them to the " : "Bring your animals to the ") + Kind(pen.ID) + " pen");
                 Subject = pen.Entity;
-                Show(kind, toPen ?? pen.Transform, penText);
+                Show(kind, toPen ?? penSpot, penText);
                 break;
             case NextGoal.Finish:
                 Subject = finish!.Entity;

@@ -200,8 +200,8 @@ public sealed class WalkableMap : WorldSystem
         }
         foreach (var pen in pens)
         {
-            var volume = pen.GetComponent<BoxCollider>();
-            if (volume == null || !volume.IsTrigger) continue;
+            var volume = PenVolume(pen);
+            if (volume == null) continue;
             var t = pen.Transform;
             var h = volume.Size / 2f;
             var c0 = volume.Center;
@@ -213,6 +213,30 @@ public sealed class WalkableMap : WorldSystem
         }
         pens.Clear();
         return b.Build(into);
+    }
+
+    /// <summary>
+    /// The volume of the pen itself, the one round its drop point: a pen also has one in front of its gate,
+    /// where the player stands, which is outside the fence.
+    /// </summary>
+    public static BoxCollider? PenVolume(DropAreaController pen)
+    {
+        BoxCollider? first = null;
+        var comps = pen.Entity.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not BoxCollider { IsTrigger: true } box) continue;
+            if (pen.movePositions == null || Holds(box, pen.movePositions.Transform.Position)) return box;
+            first ??= box;
+        }
+        return first;
+    }
+
+    private static bool Holds(BoxCollider box, Vector3 p)
+    {
+        var local = box.Transform.InverseTransformPoint(p) - box.Center;
+        var half = box.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
     }
 
     // Depth first from each root, components in order, inactive subtrees left out.

@@ -41,12 +41,8 @@ public static class PropLooks
         if (!(width >= gateWidth + 1f) || !(depth >= 1f))
             throw new ArgumentOutOfRangeException(nameof(width), $"an enclosure of {width} x {depth} m has no room for a {gateWidth} m gate; it needs {gateWidth + 1f} x 1 m at least");
         var root = Pivot(parent, "Enclosure", Vector3.Zero);
-        float hx = width * 0.5f, hz = depth * 0.5f, hg = gateWidth * 0.5f;
-        Side(root, "Back", new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz));
-        Side(root, "Left", new Vector3(-hx, 0, -hz), new Vector3(-hx, 0, hz));
-        Side(root, "Right", new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz));
-        Side(root, "FrontLeft", new Vector3(-hx, 0, hz), new Vector3(-hg, 0, hz));
-        Side(root, "FrontRight", new Vector3(hg, 0, hz), new Vector3(hx, 0, hz));
+        float hz = depth * 0.5f, hg = gateWidth * 0.5f;
+        foreach (var run in EnclosureRuns(width, depth, gateWidth)) Side(root, run.Name, run.From, run.To);
         var board = Pivot(root, "Sign", new Vector3(hg + 0.9f, 0, hz + 0.25f));
         Add(board, PrimitiveShape.Cylinder, new Vector3(0.14f, 1.3f, 0.14f), DarkWood, new Vector3(0, 0.65f, 0));
         // The board is thicker than its frame, so both faces show the colour inside a white edge.
@@ -56,6 +52,23 @@ public static class PropLooks
         for (int i = 0; i < 3; i++)
             Pivot(root, "ViewSpot" + i, new Vector3((i - 1) * width * 0.3f, 0, hz + 1.2f), new Vector3(0, 180, 0));
         return root;
+    }
+
+    /// <summary>
+    /// The straight runs of an enclosure's fence (back, sides, and the front either side of the gate), in the
+    /// pen's own space: the look puts posts and rails along them, the template solid walls.
+    /// </summary>
+    public static (string Name, Vector3 From, Vector3 To)[] EnclosureRuns(float width, float depth, float gateWidth)
+    {
+        float hx = width * 0.5f, hz = depth * 0.5f, hg = gateWidth * 0.5f;
+        return
+        [
+            ("Back", new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz)),
+            ("Left", new Vector3(-hx, 0, -hz), new Vector3(-hx, 0, hz)),
+            ("Right", new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz)),
+            ("FrontLeft", new Vector3(-hx, 0, hz), new Vector3(-hg, 0, hz)),
+            ("FrontRight", new Vector3(hg, 0, hz), new Vector3(hx, 0, hz)),
+        ];
     }
 
     /// <summary>A straight run of fence from <paramref name="a"/> to <paramref name="b"/>: posts about 1.6 m apart and two rails.</summary>

@@ -21,10 +21,18 @@ public static class ZooTemplates
 
     private static readonly Color Ink = Hex("#25222e");
 
+    /// <summary>Width of an enclosure's gate, metres.</summary>
+    public const float PenGate = 2f;
+
+    /// <summary>Thickness of an enclosure's solid fence, metres.</summary>
+    public const float PenFenceThickness = 0.2f;
+
     /// <summary>
-    /// A 6 x 6 m enclosure, its gate on the +z side: the volume that takes the player's animals, the drop point
-    /// in the middle, two viewing spots outside the gate and the sign with the kind's name. Place it under the
-    /// visitor centre whose visitors come to see it, and set its ID.
+    /// A 6 x 6 m enclosure, its gate on the +z side: a solid fence the player walks round (the gate stays
+    /// open), two volumes that take the player's animals (the pen itself, and the drop spot drawn in front of
+    /// the gate, where a player with animals comes to stand), the drop point in the middle, two viewing spots
+    /// outside the gate and the sign with the kind's name. Place it under the visitor centre whose visitors
+    /// come to see it, and set its ID.
     /// </summary>
     [LevelTemplate("Enclosure")]
     public static Entity Enclosure(World w)
@@ -32,6 +40,11 @@ public static class ZooTemplates
         var root = w.CreateEntity("Enclosure");
         var pen = root.AddComponent<DropAreaController>();
         Trigger(root, new Vector3(PenSize, 2f, PenSize), new Vector3(0f, 1f, 0f));
+        // From just inside the gate to a good step in front of it, and wider than the gap, so that a player
+        // stopped at the front fence beside the gate is in it too.
+        var gate = Trigger(root, new Vector3(PenGate + 1.6f, 2f, 2.4f), new Vector3(0f, 1f, PenSize / 2f + 0.7f));
+        LevelParts.StandSpot(w, root, "GateSpot", gate, "\u2193");
+        foreach (var run in PropLooks.EnclosureRuns(PenSize, PenSize, PenGate)) FenceWall(root, run.Name, run.From, run.To);
         pen.movePositions = Point(root, "DropPoint", Vector3.Zero);
         pen.positions.Add(Point(root, "ViewLeft", new Vector3(-1.6f, 0f, PenSize / 2f + 1.2f)));
         pen.positions.Add(Point(root, "ViewRight", new Vector3(1.6f, 0f, PenSize / 2f + 1.2f)));
@@ -40,11 +53,19 @@ public static class ZooTemplates
         var look = root.AddComponent<EnclosureLook>();
         var floor = Part(root, "Floor", PrimitiveShape.Box, new Vector3(PenSize - 0.2f, 0.03f, PenSize - 0.2f), new Vector3(0f, 0.015f, 0f), Hex("#b9d77a"));
         look.floor = floor.GetComponent<MeshRenderer>();
-        var fence = PropLooks.Enclosure(root, PenSize, PenSize, Hex("#ffd23f"));
+        var fence = PropLooks.Enclosure(root, PenSize, PenSize, Hex("#ffd23f"), PenGate);
         var sign = fence.FindChild("Sign")!;
         var holder = Point(sign, "Name", new Vector3(0f, 2.25f, 0f));
         look.label = LevelParts.WorldLabel(w, holder, "", 0.36f, Hex("#ffffff"), new Vector2(2.4f, 0.5f), Ink with { A = 0.75f });
         return root;
+    }
+
+    /// <summary>A solid wall along one run of a pen's fence, as long as the run plus a post at each end.</summary>
+    private static void FenceWall(Entity root, string name, Vector3 from, Vector3 to)
+    {
+        var wall = Point(root, name + "Wall", (from + to) * 0.5f);
+        wall.Transform.LocalEulerAngles = new Vector3(0f, MathF.Atan2(to.X - from.X, to.Z - from.Z) * Rotations.Rad2Deg, 0f);
+        Solid(wall, new Vector3(PenFenceThickness, 1.2f, Vector3.Distance(from, to) + PenFenceThickness), new Vector3(0f, 0.6f, 0f));
     }
 
     /// <summary>
