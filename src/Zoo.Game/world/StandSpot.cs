@@ -34,7 +34,8 @@ public sealed class StandSpot : Component
         float bestDistance = float.MaxValue;
         foreach (var spot in goal.GetComponentsInChildren<StandSpot>())
         {
-            if (!spot.IsLive) continue;
+            // The visitor centre holds its pens, each with a spot of its own at the gate: those are the pens'.
+            if (!spot.IsLive || spot.GetComponentInParent<DropAreaController>() is { } pen && pen.Entity != goal) continue;
             float d = Vector3.DistanceSquared(spot.Transform.Position, from);
             if (d < bestDistance) (best, bestDistance) = (spot, d);
         }
