@@ -117,6 +117,11 @@ public sealed class NextGoalGuide : Component
         var car = CarController.instance;
         bool inCar = gm != null && gm.inCar && car != null && !car.IsDestroyed;
         var at = inCar ? car!.Transform.Position : player.Transform.Position;
+        // Inside a pen (one bought while standing on its pad) the walkable map has no way out: the gate is.
+        // What is within reach is judged from there.
+        var around = inCar ? null : PenAround(at);
+        var gate = around != null ? StandSpot.Aim(around.Entity, at) : null;
+        if (gate != null) at = gate.Position;
         int level = inCar ? car!.currentLevel : player.currentLevel;
         int stacked = inCar ? car!.currentStack : player.currentStack;
         float room = (inCar ? car!.stackSize : player.stackSize) - stacked;
@@ -227,6 +232,12 @@ public sealed class NextGoalGuide : Component
                 Show(Goal, Bend(OutOf(box, station.Entity.GetComponent<CarManager>()), at.Y), "Drive out of the car station, then back in");
             else
                 Show(Goal, station, stacked > 0 ? "Drive back into the car station to unload" : "Drive back into the car station to get out");
+        }
+        if (gate != null && Goal != NextGoal.None && Target != null && Target.Entity.GetComponentInParent<DropAreaController>() != around)
+        {
+            Target = gate;
+            TakeLine(player);
+            return;
         }
         if (Goal != NextGoal.None && Target != null)
         {
@@ -630,6 +641,13 @@ public sealed class NextGoalGuide : Component
     {
         var menu = UIManager.Instance?.upgradeMenu?.GetComponent<UpgradeUIController>();
         return menu != null && (menu.playerSpeed.CanBuy(wallet) || menu.playerStack.CanBuy(wallet) || menu.attraction.CanBuy(wallet));
+    }
+
+    private DropAreaController? PenAround(Vector3 at)
+    {
+        foreach (var pen in _pens)
+            if (Live(pen) && WalkableMap.PenVolume(pen) is { } volume && GoRound.Inside(volume, at, 0f)) return pen;
+        return null;
     }
 
     private DropAreaController? PenFor(List<AnimalController> stack)

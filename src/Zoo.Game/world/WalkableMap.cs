@@ -226,17 +226,10 @@ public sealed class WalkableMap : WorldSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not BoxCollider { IsTrigger: true } box) continue;
-            if (pen.movePositions == null || Holds(box, pen.movePositions.Transform.Position)) return box;
+            if (pen.movePositions == null || GoRound.Inside(box, pen.movePositions.Transform.Position, 0f)) return box;
             first ??= box;
         }
         return first;
-    }
-
-    private static bool Holds(BoxCollider box, Vector3 p)
-    {
-        var local = box.Transform.InverseTransformPoint(p) - box.Center;
-        var half = box.Size * 0.5f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z) <= half.Z;
     }
 
     // Depth first from each root, components in order, inactive subtrees left out.

@@ -248,4 +248,34 @@ public sealed class NextGoalTests
         s.StepUntil(() => s.Player.currentStack == 1, 3f, "the car's zebra to reach the stack");
         s.AssertNoFaults();
     }
+
+    [Fact]
+    public void Inside_a_pen_the_line_leads_out_of_its_gate_and_a_desk_near_the_pens_is_pointed_at_its_own_spot()
+    {
+        // Standing where the pen came up round the player (on its pad), the walkable map has no way out of
+        // the fenced inside: straight at the next goal, the line ran into the fence.
+        var store = new MemorySettingsStore();
+        store.SetInt("phase", 6);
+        var s = new ShippedLevel(0, store: store);
+        s.Start();
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        var pen = s.Named("Enclosure 0");
+        var gate = pen.FindDescendant("GateSpot")!.Transform;
+        s.Player.Transform.Position = pen.Transform.Position;
+        s.StepSeconds(0.6f);
+        Assert.Equal(NextGoal.Transport, guide.Goal);
+        Assert.Equal("Take the boat to catch a Chicken", guide.Hint);
+        Assert.Same(gate, guide.Target);
+        // Following it takes the player out, and the line then goes on to the goal itself.
+        s.WalkTo(gate.Position, within: 0.4f, maxSeconds: 5f);
+        s.StepSeconds(0.6f);
+        Assert.NotSame(gate, guide.Target);
+        Assert.Equal(NextGoal.Transport, guide.Goal);
+
+        // The desk aimed at from a pen's gate: its own spot, never the pen's under the visitor centre (the
+        // line to the desk led the player back to the pen).
+        var desk = s.Named("Visitor Center");
+        Assert.Equal("DeskSpot", StandSpot.Aim(desk, gate.Position)!.Entity.Name);
+        s.AssertNoFaults();
+    }
 }
