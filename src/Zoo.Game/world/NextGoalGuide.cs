@@ -68,7 +68,31 @@ public sealed class NextGoalGuide : Component
         Look();
     }
 
-    protected override void OnLateFrame() => PlaceArrow();
+    protected override void OnLateFrame()
+    {
+        ShowHint();
+        PlaceArrow();
+    }
+
+    /// <summary>
+    /// Whether a panel other than the first-time card or the upgrade menu is open: the hint and the arrow
+    /// wait under the title, the settings, a question or the end screens, where they read grey through the
+    /// dim and spoke of play the screen had put aside. Over the card and the menu they show, and agree with them.
+    /// </summary>
+    public bool Covered()
+    {
+        var top = World.GetSystem<UISystem>().TopPanel;
+        if (top == null) return false;
+        var ui = UIManager.Instance;
+        return top != ui?.upgradeMenu?.GetComponent<UIPanel>() && top != ui?.GetComponent<FirstTimeCards>()?.panel;
+    }
+
+    private void ShowHint()
+    {
+        if (hintPanel == null) return;
+        bool show = hint != null && hint.Text.Length > 0 && !Covered();
+        if (hintPanel.ActiveSelf != show) hintPanel.SetActive(show);
+    }
 
     private void Gather()
     {
@@ -386,7 +410,7 @@ public sealed class NextGoalGuide : Component
         Goal = kind;
         Target = target;
         if (hint != null && hint.Text != text) hint.Text = text;
-        if (hintPanel != null && hintPanel.ActiveSelf != (text.Length > 0)) hintPanel.SetActive(text.Length > 0);
+        ShowHint();
     }
 
     // After the tutorial the line is the guide's: drawn from the player to the goal, gone with none.
@@ -412,7 +436,7 @@ public sealed class NextGoalGuide : Component
         var arrow = edgeMarker.Entity;
         var camera = Camera.GetMain(World);
         var target = Target;
-        if (camera == null || target == null || target.Entity.IsDestroyed || Goal == NextGoal.None && TutorialController.instance is not { Enabled: true })
+        if (camera == null || target == null || target.Entity.IsDestroyed || Goal == NextGoal.None && TutorialController.instance is not { Enabled: true } || Covered())
         {
             if (arrow.ActiveSelf) arrow.SetActive(false);
             return;

@@ -71,6 +71,30 @@ public sealed class NextGoalTests
     }
 
     [Fact]
+    public void The_hint_waits_under_the_title_and_the_settings_and_shows_over_the_upgrade_menu()
+    {
+        var s = new ShippedLevel(0);
+        var guide = UIManager.Instance!.GetComponent<NextGoalGuide>()!;
+        s.StepSeconds(0.6f);
+        Assert.Equal("Walk to the glowing marker", guide.Hint);
+        Assert.False(guide.hintPanel!.ActiveInHierarchy);
+        s.Start();
+        Assert.True(guide.hintPanel.ActiveInHierarchy);
+        var settings = UIManager.Instance!.GetComponent<SettingsController>()!;
+        settings.Open();
+        s.Step(2);
+        Assert.False(guide.hintPanel.ActiveInHierarchy);
+        settings.Close();
+        UIManager.Instance!.UpgradeMenu(1);
+        s.StepSeconds(1f);
+        Assert.True(guide.hintPanel.ActiveInHierarchy);
+        // Drawn over the menu's dim, not under it.
+        var root = UIManager.Instance.Entity;
+        Assert.True(guide.hintPanel.SiblingIndex > UIManager.Instance.upgradeMenu!.SiblingIndex);
+        Assert.Same(root, guide.hintPanel.Parent);
+    }
+
+    [Fact]
     public void After_the_tutorial_the_line_points_at_the_goal_the_table_picks()
     {
         // A player who finished the tutorial earlier: back home with 20 in the wallet and chickens out on the meadow.

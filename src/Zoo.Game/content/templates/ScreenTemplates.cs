@@ -121,10 +121,21 @@ public static class ScreenTemplates
         var newGame = AskPanel(w, root, "NewGame", "Start a new game?", "Your zoo, wallet and progress will be lost. Settings stay.", "START OVER", () => ProgressReset.NewGame(w));
         var quit = AskPanel(w, root, "QuitGame", "Quit Zoo Isles?", "Your zoo is saved as it is.", "QUIT", () => w.GetSystem<ApplicationRequests>().Quit());
         ui.menu = StartMenu(w, root, root.GetComponent<Canvas>()!, settings, newGame, quit);
-        // The settings and the questions over the start screen, not under it.
+        // Drawing order, bottom to top: the panels that leave the top of the screen clear (the title, the
+        // first-time card, the upgrade menu, the end screens, the settings and the questions), then the
+        // wallet, the level and the hint (read through those panels' dim they were the greyest text on
+        // screen; none of them takes a press), then the leaderboard, which covers them, and the key hints.
         root.FindChild("Settings")!.SetSiblingIndex(root.ChildCount);
         newGame.SetSiblingIndex(root.ChildCount);
         quit.SetSiblingIndex(root.ChildCount);
+        foreach (var name in new[] { "Wallet", "LevelBack", "LevelLabel", "GoalHint", "GoalArrow" })
+        {
+            var e = root.FindChild(name)!;
+            e.SetSiblingIndex(root.ChildCount);
+            foreach (var g in e.GetComponentsInChildren<UIGraphic>(includeInactive: true)) g.RaycastTarget = false;
+        }
+        ui.leaderBoardObject.SetSiblingIndex(root.ChildCount);
+        keyHints.SetSiblingIndex(root.ChildCount);
 
         var debug = DebugTemplates.DebugSelector(w);
         debug.SetParent(root, keepWorldPose: false);
