@@ -90,7 +90,6 @@ public sealed class LabelOverlapController : Component
         _seen.Clear();
         var ui = World.GetSystem<UISystem>();
         var canvases = ui.Canvases;
-        var screen = camera.ViewportSize;
         var guide = UIManager.Instance?.GetComponent<NextGoalGuide>();
         var subject = guide?.Subject;
         var player = PlayerController.instance?.Entity;
@@ -98,21 +97,31 @@ public sealed class LabelOverlapController : Component
         {
             var c = canvases[i];
             if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled) continue;
-            var scale = c.Transform.LocalScale;
-            if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f) continue;
-            var p = camera.WorldToScreenPoint(c.Transform.Position);
-            if (p.Z <= camera.Near || !c.TryGetScreenPlacement(camera, out var centre, out float ppu)) continue;
-            var rt = c.RectTransform;
-            var size = rt.SizeDelta * ppu;
-            if (size.X < 1f || size.Y < 1f) continue;
-            var rect = new UIRect(centre - size * rt.Pivot, size);
-            if (rect.XMax < 0f || rect.YMax < 0f || rect.X > screen.X || rect.Y > screen.Y) continue;
+            if (!OnScreen(c, camera, out var rect, out float depth)) continue;
             if (!_fades.TryGetValue(c, out var fade)) _fades[c] = fade = new Fade();
             // Off screen last frame: judged afresh, as if shown.
             bool shown = fade.Shown || fade.LastFrame != _frame - 1;
             int tier = c.GetComponent<UISlider>() != null || Under(c.Entity, player) || Under(c.Entity, subject) ? 0 : 1;
-            _seen.Add(new Seen { Canvas = c, Rect = rect, Tier = tier, Rank = shown ? p.Z * ShownNearer : p.Z, Shown = shown });
+            _seen.Add(new Seen { Canvas = c, Rect = rect, Tier = tier, Rank = shown ? depth * ShownNearer : depth, Shown = shown });
         }
+    }
+
+    /// <summary>Where a world label shows on screen (pixels, origin bottom-left) and how far from the camera; false when it does not show.</summary>
+    public static bool OnScreen(Canvas c, Camera camera, out UIRect rect, out float depth)
+    {
+        rect = default;
+        depth = 0f;
+        var scale = c.Transform.LocalScale;
+        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f) return false;
+        var p = camera.WorldToScreenPoint(c.Transform.Position);
+        depth = p.Z;
+        if (p.Z <= camera.Near || !c.TryGetScreenPlacement(camera, out var centre, out float ppu)) return false;
+        var rt = c.RectTransform;
+        var size = rt.SizeDelta * ppu;
+        if (size.X < 1f || size.Y < 1f) return false;
+        rect = new UIRect(centre - size * rt.Pivot, size);
+        var screen = camera.ViewportSize;
+        return rect.XMax >= 0f && rect.YMax >= 0f && rect.X <= screen.X && rect.Y <= screen.Y;
     }
 
     private static bool Under(Entity e, Entity? root)

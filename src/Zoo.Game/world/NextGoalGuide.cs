@@ -453,9 +453,15 @@ public sealed class NextGoalGuide : Component
             if (arrow.ActiveSelf) arrow.SetActive(false);
             return;
         }
-        // Onto the inset rectangle along the direction from the centre.
-        var half = centre - new Vector2(inset);
-        float k = MathF.Min(MathF.Abs(d.X) > 1e-3f ? half.X / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-3f ? half.Y / MathF.Abs(d.Y) : float.MaxValue);
+        // Onto the inset rectangle along the direction from the centre, kept under the hint and over the key
+        // hints: at the very edge it sat on the hint's end and on the key hints' line.
+        float radius = edgeMarker.GetScreenRect().Height * 0.5f + 4f;
+        float top = screen.Y - inset, bottom = inset;
+        if (hintPanel is { ActiveInHierarchy: true } && hintPanel.GetComponent<RectTransform>() is { } h) top = MathF.Min(top, h.GetScreenRect().Y - radius);
+        if (UIManager.Instance?.GetComponent<SettingsController>()?.keyHints is { ActiveInHierarchy: true } keys && keys.GetComponent<RectTransform>() is { } kh)
+            bottom = MathF.Max(bottom, kh.GetScreenRect().YMax + radius);
+        float halfX = centre.X - inset, halfY = d.Y > 0f ? top - centre.Y : centre.Y - bottom;
+        float k = MathF.Min(MathF.Abs(d.X) > 1e-3f ? halfX / MathF.Abs(d.X) : float.MaxValue, MathF.Abs(d.Y) > 1e-3f ? MathF.Max(0f, halfY) / MathF.Abs(d.Y) : float.MaxValue);
         var at = centre + d * k;
         if (!arrow.ActiveSelf) arrow.SetActive(true);
         var t = arrow.Transform;

@@ -3,6 +3,7 @@ using Zoo.Engine.Rendering;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
 using Zoo.Game.Content.Templates;
+using Zoo.Game.Tests.Levels;
 
 namespace Zoo.Game.Tests.Ui;
 
@@ -118,5 +119,37 @@ public sealed class LabelOverlapTests
         Assert.Equal(0, Switches(s, still, moving, i => new Vector3(0.5f, 0f, 10f + 0.6f * MathF.Sin(i * 0.2f))));
         // Clearly nearer for good, it takes over once.
         Assert.Equal(1, Switches(s, still, moving, i => new Vector3(0.5f, 0f, 6f)));
+    }
+
+    [Fact]
+    public void Among_the_meadows_animals_no_two_labels_left_showing_overlap_past_the_margin()
+    {
+        var s = new ShippedLevel(0);
+        s.Start();
+        // Out on the meadow among its herd, walking about for a while.
+        s.Player.Transform.Position = s.Named("Dock A Far").Transform.Position + new Vector3(-8f, 0f, 4f);
+        var camera = Camera.GetMain(s.World)!;
+        var ui = s.World.GetSystem<UISystem>();
+        int labels = 0, hidden = 0;
+        for (int look = 0; look < 12; look++)
+        {
+            s.Input.KeyAxis = look % 4 < 2 ? new Vector2(0.3f, 1f) : new Vector2(-0.3f, -1f);
+            s.StepSeconds(0.5f);
+            var shown = new List<UIRect>();
+            foreach (var c in ui.Canvases)
+            {
+                if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled || !LabelOverlapController.OnScreen(c, camera, out var r, out _)) continue;
+                labels++;
+                if (UIGroupAlpha.AlphaAt(c.Entity) < 0.5f) { hidden++; continue; }
+                // Shown ones may reach into each other by the margin, no further.
+                float m = LabelOverlapController.Margin * MathF.Min(r.Width, r.Height);
+                var inner = new UIRect(r.X + m, r.Y + m, r.Width - 2f * m, r.Height - 2f * m);
+                foreach (var o in shown)
+                    Assert.False(inner.X < o.XMax && o.X < inner.XMax && inner.Y < o.YMax && o.Y < inner.YMax, $"two labels overlap at {r} and {o}");
+                shown.Add(r);
+            }
+        }
+        Assert.True(hidden > 0 && labels > 3 * hidden, $"{hidden} of {labels} labels hidden");
+        s.AssertNoFaults();
     }
 }

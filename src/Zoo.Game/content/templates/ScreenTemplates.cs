@@ -370,7 +370,9 @@ public static class ScreenTemplates
         var cards = root.AddComponent<FirstTimeCards>();
         cards.panel = panel.AddComponent<UIPanel>();
         var dim = Stretched(w, "Dim", panel);
-        Image(dim, "", Dim with { A = 0.35f });
+        // Light: the card explains what is on screen, which must stay in sight (the labels too, which a
+        // darker veil would hide).
+        Image(dim, "", Dim with { A = 0.15f });
         var outside = dim.Entity.AddComponent<UIButton>();
         outside.Focusable = false;
         outside.OnClick.AddListener(cards.Close);
