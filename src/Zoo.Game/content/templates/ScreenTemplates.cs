@@ -24,6 +24,9 @@ public static class ScreenTemplates
     public static readonly Color Blue = Color.FromHex("#3a8dff");
     public static readonly Color Orange = Color.FromHex("#ff9a1f");
     public static readonly Color Dim = Color.FromHex("#000000") with { A = 0.55f };
+    // Behind the wallet, the level, the hint and the key hints: white on it reads 4.5:1 and better over the
+    // brightest ground (the cream paths); at 0.65 "Level 1" measured 5.0:1 over grass and less over a path.
+    public static readonly Color HudBacking = Ink with { A = 0.85f };
 
     [LevelTemplate("GameUI")]
     public static Entity GameUI(World w)
@@ -56,14 +59,14 @@ public static class ScreenTemplates
 
         // The heads-up display.
         var wallet = Top(Element(w, "Wallet", root, new Vector2(420f, 120f)), new Vector2(0f, -100f));
-        Image(wallet, "panel", Ink with { A = 0.65f });
+        Image(wallet, "panel", HudBacking);
         var icon = Element(w, "MoneyPoint", wallet.Entity, new Vector2(92f, 92f), new Vector2(-150f, 0f));
         Image(icon, "coin", Color.FromHex("#ffd23f"));
         ui.moneyPoint = icon.Entity;
         ui.hudScore = Label(w, "HudScore", wallet.Entity, "0", 72f, Color.White, new Vector2(300f, 110f), new Vector2(50f, 0f));
         ui.hudScore.Bold = true;
         // On its own backing: white text alone vanished over the cream paths.
-        Image(Top(Element(w, "LevelBack", root, new Vector2(230f, 66f)), new Vector2(0f, -205f)), "panel", Ink with { A = 0.65f });
+        Image(Top(Element(w, "LevelBack", root, new Vector2(230f, 66f)), new Vector2(0f, -205f)), "panel", HudBacking);
         var level = Top(Element(w, "LevelLabel", root, new Vector2(400f, 70f)), new Vector2(0f, -205f));
         ui.levelText = level.Entity.AddComponent<UIText>();
         ui.levelText.Text = "Level 1";
@@ -75,7 +78,7 @@ public static class ScreenTemplates
         root.AddComponent<LabelOverlapController>();
         // Below the corner switches, which a tall screen brings close to the middle.
         var hintPanel = Top(Element(w, "GoalHint", root, new Vector2(1000f, 84f)), new Vector2(0f, -380f));
-        Image(hintPanel, "panel", Ink with { A = 0.78f }).RaycastTarget = false;
+        Image(hintPanel, "panel", HudBacking).RaycastTarget = false;
         guide.hint = Label(w, "HintText", hintPanel.Entity, "", 44f, Color.White, new Vector2(960f, 76f));
         guide.hint.Bold = true;
         guide.hint.AutoSize = true;
@@ -354,7 +357,7 @@ public static class ScreenTemplates
         var rt = Element(w, "KeyHints", root, new Vector2(1040f, 64f));
         rt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         rt.AnchoredPosition = new Vector2(0f, 52f);
-        Image(rt, "panel", Ink with { A = 0.72f }).RaycastTarget = false;
+        Image(rt, "panel", HudBacking).RaycastTarget = false;
         var text = Label(w, "Text", rt.Entity, "Move: WASD, arrows or left stick   Menus: Tab, Enter / A   Pause: Esc / Back", 30f, Color.White, new Vector2(1010f, 56f));
         text.AutoSize = true;
         text.MaxFontSize = 30f;
