@@ -28,11 +28,12 @@ namespace Zoo.Bench;
 /// how many and their bytes; and what a player feels of the collector: collections of each generation in
 /// the measured frames (a gen 2 counted as gen 2 only), their total pause and the largest single pause, from
 /// the runtime's own pause figures. The last line gives the same for the whole process.
-/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load] [--content DIR]`
+/// `dotnet run -c Release --project bench/Zoo.Bench -- game [minutes at 1x = 5] [minutes per stress copy = 1] [factors = 1,4,16] [seed = 1] [--types] [--probe] [--frames] [--rounds N] [--warmup minutes = 3] [--crowd-at-load] [--content DIR] [--gc-log]`
 /// --types also lists the types that were allocated, sampled by the runtime about every 100 KB, and every
 /// collection of the measured frames with its generation and the runtime's reason for it. --probe lists,
 /// per copy, the calls (systems, components, routines, tweens) with the most bytes and the most time.
 /// --frames lists the measured frames with bytes (the first 1024), with --probe the calls that made them.
+/// --gc-log lists every collection of the measured frames with what it kept and the generations' sizes around it.
 /// --rounds runs the copies N times in turn and gives the growth of the median of their medians.
 /// </summary>
 public static class GameBench
@@ -50,12 +51,13 @@ public static class GameBench
         bool frameLog = args.Contains("--frames");
         bool probe = args.Contains("--probe");
         bool crowdAtLoad = args.Contains("--crowd-at-load");
+        bool gcLog = args.Contains("--gc-log");
         int rounds = (int)TakeOption(ref args, "--rounds", 1);
         double warmupMinutes = TakeOption(ref args, "--warmup", DefaultWarmupMinutes);
         int warmupFrames = (int)Math.Round(warmupMinutes * 3600.0);
         // Another content folder (a frozen copy of the levels, to compare two builds on the same play).
         string? content = TakeText(ref args, "--content");
-        args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames" && a != "--crowd-at-load").ToArray();
+        args = args.Where(a => a != "--types" && a != "--probe" && a != "--frames" && a != "--crowd-at-load" && a != "--gc-log").ToArray();
         double minutes = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5.0;
         double stressMinutes = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 1.0;
         int[] factors = args.Length > 2 ? args[2].Split(',').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).ToArray() : [1, 4, 16];
@@ -111,6 +113,8 @@ public static class GameBench
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"      {pauses.Length} pauses: median {Percentile(pauses, 0.5):0.00} ms, 90th {Percentile(pauses, 0.9):0.00} ms, largest {pauses[^1]:0.00} ms; over {goal:0} ms: {pauses.Count(x => x > goal)} ({string.Join(", ", r.Collections.Where(c => c.PauseMs > goal).Select(c => $"gen {c.Generation} {c.PauseMs:0.0} ms at frame {c.Frame}"))})"));
                 }
+                if (gcLog)
+                    foreach (var c in r.Collections) Console.WriteLine("        " + c);
                 if (r.ByPlace.Count > 1)
                     Console.WriteLine("      by where the player is: " + string.Join(", ", r.ByPlace.Select(p =>
                         string.Create(CultureInfo.InvariantCulture, $"{p.Place} {p.Median:0.000} ms ({p.Frames} frames)"))));
@@ -206,7 +210,7 @@ public static class GameBench
     {
         public long BytesTotal;
         public List<(int Frame, long Bytes)> Allocating = new();
-        public List<(int Generation, bool Background, double PauseMs, long Frame, long PromotedBytes)> Collections = new();
+        public List<GcRecord> Collections = new();
         public List<(string Place, double Median, int Frames)> ByPlace = new();
     }
 

@@ -23,8 +23,8 @@ public sealed class GcWatch
 
     public double LargestPauseMs { get; private set; }
 
-    /// <summary>Every collection seen: its generation, whether it ran in the background, its largest pause, the frame after which it was seen and the bytes it kept (promoted).</summary>
-    public List<(int Generation, bool Background, double PauseMs, long Frame, long PromotedBytes)> Seen { get; } = new();
+    /// <summary>Every collection seen, with the frame after which it was seen.</summary>
+    public List<GcRecord> Seen { get; } = new();
 
     /// <summary>The frame the next poll follows, for <see cref="Seen"/>.</summary>
     public long Frame;
@@ -60,10 +60,9 @@ public sealed class GcWatch
             var info = GC.GetGCMemoryInfo(kind);
             if (info.Index == 0 || !_seen.Add(info.Index)) continue;
             _byGeneration[Math.Clamp(info.Generation, 0, 2)]++;
-            double largest = 0;
-            foreach (var p in info.PauseDurations) largest = Math.Max(largest, p.TotalMilliseconds);
-            LargestPauseMs = Math.Max(LargestPauseMs, largest);
-            Seen.Add((info.Generation, info.Concurrent, largest, Frame, info.PromotedBytes));
+            var record = GcRecord.From(info, Frame);
+            LargestPauseMs = Math.Max(LargestPauseMs, record.PauseMs);
+            Seen.Add(record);
         }
     }
 }
