@@ -62,6 +62,8 @@ internal sealed class CallProbe : IFrameProbe
             Delegate d => d.Method,
             string => typeof(string),
             Type t => t,
+            // A spawn is told apart by what it makes.
+            Zoo.Engine.Scene.Template => subject,
             _ => subject.GetType(),
         };
         if (call == ProbeCall.Spawn) _spawnDepth = 1;
@@ -147,6 +149,7 @@ internal sealed class CallProbe : IFrameProbe
         {
             MethodInfo m => $"{TypeName(m.DeclaringType)}.{m.Name}",
             Type t => TypeName(t),
+            Zoo.Engine.Scene.Template tp => $"Template '{tp.Name}'",
             _ => k.Key.ToString() ?? "?",
         };
         return $"{k.Call}: {what}";

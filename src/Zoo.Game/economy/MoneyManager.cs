@@ -59,6 +59,7 @@ public sealed class MoneyManager : Component
     private const float RowGap = 1f;
     private const float LayerHeight = 0.25f;
     private const float FlightSeconds = 0.3f;
+    private const double CollectedNoteSeconds = 2.0;
 
     // Room made with the pile: a pile this big collected at once.
     private const int BigPile = 64;
@@ -91,15 +92,35 @@ public sealed class MoneyManager : Component
                 yield return WaitSeconds.Of(0.01f);
                 continue;
             }
-            var note = World.Spawn(_moneyTemplate, spawnPoint.Position, Quaternion.Identity);
+            var note = TakeNote(spawnPoint.Position);
             var start = note.Transform.Position;
             var end = dropPoint.Transform.Position;
             AdvanceCursor();
             var centre = (start + end) * 0.5f - Vector3.UnitY;
-            note.SetParent(Entity, keepWorldPose: true);
             RunRoutine(NoteFlight(note, centre, start - centre, end - centre));
             yield return WaitSeconds.Of(0.01f);
         }
+    }
+
+    // Collected notes, hidden, each with the time from which it may be handed out again. A note lives on a
+    // pile for minutes, long enough to reach the collector's older generations, so making one per payment and
+    // dropping it at each collection made most of what the collections of busy play had to move.
+    private readonly Queue<(Entity Note, double ReadyAt)> _spare = new(BigPile);
+
+    /// <summary>A note at <paramref name="position"/> under the pile: a collected one again once it may be, else a new one.</summary>
+    private Entity TakeNote(Vector3 position)
+    {
+        while (_spare.Count > 0 && _spare.Peek().ReadyAt <= Time.TimeAsDouble)
+        {
+            var (note, _) = _spare.Dequeue();
+            if (note.IsDestroyed) continue;
+            note.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            note.SetActive(true);
+            return note;
+        }
+        var made = World.Spawn(_moneyTemplate!, position, Quaternion.Identity);
+        made.SetParent(Entity, keepWorldPose: true);
+        return made;
     }
 
     private void Bank(float amount)
@@ -212,8 +233,9 @@ public sealed class MoneyManager : Component
             int j = notes.Count - 1 - i;
             var uiNote = World.Spawn(_moneyUITemplate!, uiParent!);
             uiNote.Transform.Position = screen[j];
+            // Hidden at once and back in use 2 s later: a flight that was under way still ends on it meanwhile.
             notes[j].SetActive(false);
-            notes[j].Destroy(2f);
+            _spare.Enqueue((notes[j], Time.TimeAsDouble + CollectedNoteSeconds));
             uiNote.AddComponent<MoneyAnimation>();
         }
         notes.Clear();

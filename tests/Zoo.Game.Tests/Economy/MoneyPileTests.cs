@@ -119,9 +119,52 @@ public sealed class MoneyPileTests
         Approx.Equal(new Vector3(10, 0, 0), p.M.dropPoint!.Transform.Position);
 
         p.S.StepSeconds(2.1f);
-        Assert.All(world, n => Assert.True(n.IsDestroyed));
         Assert.Empty(UiNotes(p));
         Assert.Equal(7f, p.S.Ui.score);
+        p.S.W.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Collected_notes_are_hidden_for_2_s_then_the_pile_pays_with_them_again_instead_of_making_new_ones()
+    {
+        var p = new Pile(7f);
+        p.S.AddCamera();
+        p.Pay();
+        p.S.StepSeconds(1f);
+        var first = p.M.moneys.ToList();
+        var player = p.S.AddPlayer(new Vector3(10, 0, 0));
+        void Collect()
+        {
+            player.Transform.Position = new Vector3(10, 0, 0);
+            p.S.Step(2);
+            player.Transform.Position = new Vector3(40, 0, 0);
+            p.S.Step(2);
+        }
+        Collect();
+        Assert.All(first, n => Assert.False(n.ActiveSelf));
+
+        // Paid again within the 2 s, the pile makes new notes: a flight that was under way may still be ending on the old ones.
+        p.Pay();
+        p.S.StepSeconds(0.5f);
+        Assert.Empty(p.M.moneys.Intersect(first));
+        var second = p.M.moneys.ToList();
+        Collect();
+        p.S.StepSeconds(2.1f);
+
+        long made = p.S.W.World.EntitiesCreated;
+        p.Pay();
+        p.S.StepSeconds(0.5f);
+        p.Pay();
+        p.S.StepSeconds(1f);
+        Assert.Equal(14, p.M.moneys.Count);
+        Assert.Equal(made, p.S.W.World.EntitiesCreated);
+        Assert.Equal(first.Concat(second).ToHashSet(), p.M.moneys.ToHashSet());
+        // Each lands on its slot, shown, as a new one would.
+        for (int k = 0; k < 14; k++)
+        {
+            Assert.True(p.M.moneys[k].ActiveSelf);
+            Approx.Equal(p.Slot(k), p.M.moneys[k].Transform.Position, 1e-3f);
+        }
         p.S.W.AssertNoFaults();
     }
 
