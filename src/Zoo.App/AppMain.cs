@@ -36,8 +36,11 @@ public static class AppMain
         if (input == null) return 1;
         options = runOptions;
 
-        // The window's fonts are rasterised on a worker meanwhile: all CPU work, a fifth of the start.
-        var fonts = options.Headless ? null : FontBake.Start(WindowRunner.AssetsFolder);
+        return options.Headless ? RunHeadless(options, composition, input, output, errors) : RunWindow(options, composition, input, output, errors);
+    }
+
+    private static int RunHeadless(AppOptions options, AppComposition composition, RunInput input, TextWriter output, TextWriter errors)
+    {
         GameSession session;
         try
         {
@@ -53,21 +56,69 @@ public static class AppMain
         using (session)
         {
             // Nothing to play: headless says so at once; the window shows the problems until it is closed.
-            if (options.Headless && session.LevelsMissing)
+            if (session.LevelsMissing)
             {
                 errors.WriteLine($"error: {GameSession.LevelsMissingMessage}");
                 return 1;
             }
-            int code = options.Headless
-                ? HeadlessRunner.Run(session, options, output, errors)
-                : new WindowRunner(session, options, output, errors) { FontsBaking = fonts }.Run();
-            // Unless the level maker mended them while it ran (--watch).
-            if (session.LevelsMissing && composition.IsProblemScene(session.World.Scenes.ActiveName ?? ""))
-            {
-                errors.WriteLine($"error: {GameSession.LevelsMissingMessage}");
-                return 1;
-            }
-            return code;
+            return Finish(session, composition, HeadlessRunner.Run(session, options, output, errors), errors);
         }
+    }
+
+    /// <summary>
+    /// The window opens while the world and its level are made on one worker and the fonts rasterised on
+    /// another: the three took about a third of the start each, one after the other.
+    /// </summary>
+    private static int RunWindow(AppOptions options, AppComposition composition, RunInput input, TextWriter output, TextWriter errors)
+    {
+        errors = TextWriter.Synchronized(errors);
+        var fonts = FontBake.Start(WindowRunner.AssetsFolder);
+        SaveFolder save;
+        try
+        {
+            save = GameSession.OpenSave(options, errors);
+        }
+        catch (StartupException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return e.ExitCode;
+        }
+        var runner = new WindowRunner(Task.Run(() =>
+        {
+            var session = GameSession.Start(save, options, composition, errors);
+            session.Input = input;
+            return session;
+        }), options, output, errors) { FontsBaking = fonts, LastSize = WindowRunner.SavedSize(save.Settings) };
+        using (input)
+        {
+            int code;
+            try
+            {
+                code = runner.Run();
+            }
+            catch (StartupException e)
+            {
+                errors.WriteLine($"error: {e.Message}");
+                return e.ExitCode;
+            }
+            catch
+            {
+                runner.Session?.Dispose();
+                throw;
+            }
+            using var session = runner.Session!;
+            return Finish(session, composition, code, errors);
+        }
+    }
+
+    private static int Finish(GameSession session, AppComposition composition, int code, TextWriter errors)
+    {
+        // Unless the level maker mended them while it ran (--watch).
+        if (session.LevelsMissing && composition.IsProblemScene(session.World.Scenes.ActiveName ?? ""))
+        {
+            errors.WriteLine($"error: {GameSession.LevelsMissingMessage}");
+            return 1;
+        }
+        return code;
     }
 }

@@ -44,7 +44,11 @@ internal sealed class GameSession : IDisposable
     /// <summary>Random input, a replay or a recording of the run (--random-input, --replay, --record); null in tests that build a session themselves.</summary>
     public RunInput? Input { get; set; }
 
-    public static GameSession Start(AppOptions options, AppComposition composition, TextWriter errors)
+    public static GameSession Start(AppOptions options, AppComposition composition, TextWriter errors) =>
+        Start(OpenSave(options, errors), options, composition, errors);
+
+    /// <summary>Opens the save folder (emptied first with --reset-save); throws <see cref="StartupException"/> when it cannot be used.</summary>
+    public static SaveFolder OpenSave(AppOptions options, TextWriter errors)
     {
         var folder = options.DataDir ?? Zoo.Engine.Storage.DataFolder.Default();
         SettingsStore store;
@@ -66,7 +70,13 @@ internal sealed class GameSession : IDisposable
             settings.Flush();
             errors.WriteLine($"saved progress in {folder} deleted (--reset-save)");
         }
+        return new SaveFolder(folder, settings, saveNotice);
+    }
 
+    /// <summary>The world on <paramref name="save"/>, with its scenes and the first one asked for; the session owns the save from here.</summary>
+    public static GameSession Start(SaveFolder save, AppOptions options, AppComposition composition, TextWriter errors)
+    {
+        var (folder, settings, saveNotice) = save;
         var world = GameWorld.Create(options.Seed ?? (ulong)Random.Shared.NextInt64(1, long.MaxValue));
         world.AddSystems(new LoadCollector());
         world.Store = settings;

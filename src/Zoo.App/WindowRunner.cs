@@ -8,6 +8,7 @@ using Zoo.App.Rendering;
 using Zoo.Engine.Audio;
 using Zoo.Engine.Input;
 using Zoo.Engine.Scene;
+using Zoo.Engine.Storage;
 using Zoo.Engine.UI;
 using Zoo.Game;
 
@@ -23,20 +24,25 @@ internal sealed class WindowRunner
     /// <summary>Longest frame time fed to the world: the first frame and frames after a stall report huge ones.</summary>
     public const float MaxFrameTime = 0.1f;
 
-    private readonly GameSession _session;
+    private readonly Task<GameSession> _starting;
+    private GameSession _session = null!;
     private readonly AppOptions _options;
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private bool _paused;
     private bool _quit;
 
-    public WindowRunner(GameSession session, AppOptions options, TextWriter output, TextWriter errors)
+    /// <param name="starting">The session, made on a worker while the window opens; the window stays hidden until it is ready.</param>
+    public WindowRunner(Task<GameSession> starting, AppOptions options, TextWriter output, TextWriter errors)
     {
-        _session = session;
+        _starting = starting;
         _options = options;
         _output = output;
         _errors = errors;
     }
+
+    /// <summary>The session once it is made (null while it is being made or when it could not be).</summary>
+    public GameSession? Session => _starting.IsCompletedSuccessfully ? _starting.Result : null;
 
     /// <summary>When set, every frame's timings are recorded (the benchmark) and frames are not capped.</summary>
     public FrameTimes? Recorder { get; set; }
@@ -55,30 +61,47 @@ internal sealed class WindowRunner
     public const string WidthKey = "app.window.width";
     public const string HeightKey = "app.window.height";
 
+    /// <summary>
+    /// Opens the window and plays until it closes. A session that could not be made throws its
+    /// <see cref="StartupException"/> from here, before the window is shown.
+    /// </summary>
     public int Run()
     {
-        var world = _session.World;
-        var (width, height) = WindowSize(world);
+        var (width, height) = WindowSize();
         // raylib carries on after GLFW fails to start and then crashes: check for a display first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
+            _starting.GetAwaiter().GetResult();
             _errors.WriteLine("cannot open a window: no display ($DISPLAY is not set); use --headless, or run under xvfb-run");
             return 1;
         }
         // Multisampling only where it is cheap: see AntiAliasing.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (world.Pacing.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         StartTrace.Mark("window asked");
         if (!AntiAliasing.OpenWindow(width, height, "Zoo Isles", flags))
         {
+            _starting.GetAwaiter().GetResult();
             _errors.WriteLine("cannot open a window (is there a display? try --headless)");
             return 1;
         }
+        StartTrace.Mark("window open");
+        try
+        {
+            _session = _starting.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        StartTrace.Mark("session joined");
+        var world = _session.World;
+        if (world.Pacing.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
         var cwd = Directory.GetCurrentDirectory();
-        StartTrace.Mark("window open");
         _startFolder = cwd;
         AudioOutput? audio = null;
         SceneRenderer? renderer = null;
@@ -154,13 +177,19 @@ internal sealed class WindowRunner
             _session.World.Faults.Report(e, where);
     }
 
-    /// <summary>--size wins; otherwise the size the window had when the game last closed.</summary>
-    private (int, int) WindowSize(World world)
+    /// <summary>The size the window had when the game last closed, if it was saved and is sensible.</summary>
+    public static (int Width, int Height)? SavedSize(ISettingsStore store)
     {
-        if (_options.SizeGiven || Recorder != null) return (_options.Width, _options.Height);
-        int w = world.Store.GetInt(WidthKey), h = world.Store.GetInt(HeightKey);
-        return w >= 320 && h >= 320 && w <= 16384 && h <= 16384 ? (w, h) : (_options.Width, _options.Height);
+        int w = store.GetInt(WidthKey), h = store.GetInt(HeightKey);
+        return w >= 320 && h >= 320 && w <= 16384 && h <= 16384 ? (w, h) : null;
     }
+
+    /// <summary>The <see cref="SavedSize"/>, read before the world is made on its worker (the two share the store).</summary>
+    public (int Width, int Height)? LastSize { get; init; }
+
+    /// <summary>--size wins; otherwise the size the window had when the game last closed.</summary>
+    private (int, int) WindowSize() =>
+        _options.SizeGiven || Recorder != null || LastSize == null ? (_options.Width, _options.Height) : LastSize.Value;
 
     private void RememberWindowSize(World world)
     {

@@ -87,7 +87,8 @@ internal static class SoundSynth
         return MathF.Sin(MathF.Tau * (from * t + 0.5f * k * t * t));
     }
 
-    private static float Arpeggio(float t, float[] notes, float step)
+    // A span, so the notes written at the call are the assembly's constant data, not an array per sample.
+    private static float Arpeggio(float t, ReadOnlySpan<float> notes, float step)
     {
         int i = Math.Min((int)(t / step), notes.Length - 1);
         return Sine(t, notes[i]) * 0.7f + Sine(t, notes[i] * 2) * 0.15f;

@@ -67,7 +67,7 @@ internal static class FrameBench
                 };
             }
             var times = new FrameTimes();
-            var runner = new WindowRunner(session, o, output, errors) { Recorder = times, WarmupFrames = warmup };
+            var runner = new WindowRunner(Task.FromResult(session), o, output, errors) { Recorder = times, WarmupFrames = warmup };
             int rc = runner.Run();
             if (rc != 0) return rc;
             output.WriteLine(Row(crowd, w, h, times));

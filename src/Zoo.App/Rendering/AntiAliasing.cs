@@ -24,6 +24,7 @@ internal static class AntiAliasing
     /// <summary>ZOO_MSAA: "1" forces multisampling, "0" turns it off, anything else lets the driver decide.</summary>
     public static bool? Forced(string? value) => value?.Trim() switch { "1" => true, "0" => false, _ => null };
 
+    /// <summary>Opens the window hidden: the caller shows it once the game is ready to draw.</summary>
     public static bool OpenWindow(int width, int height, string title, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
@@ -39,7 +40,6 @@ internal static class AntiAliasing
             Raylib.InitWindow(width, height, title);
             if (!Raylib.IsWindowReady()) return false;
         }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 }
