@@ -391,7 +391,7 @@ internal sealed class WindowRunner
         // The game's own switches when it has them, so the panel and the game's buttons agree.
         bool soundOn = hooks.Sound?.Get(world) ?? !audio.Muted;
         bool vibrationOn = hooks.Vibration?.Get(world) ?? vib.Enabled;
-        switch (pause.Draw(fonts, soundOn, vibrationOn, hooks.Restart != null, hooks.OpenSettings != null))
+        switch (pause.Draw(fonts, soundOn, vibrationOn, hooks.Restart != null, hooks.OpenSettings != null, vib.Available))
         {
             case PauseAction.Resume:
                 _paused = false;

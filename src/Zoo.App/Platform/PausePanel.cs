@@ -26,11 +26,11 @@ internal sealed class PausePanel
     private static readonly Color QuitHover = new(156, 30, 24, 255);
 
     /// <summary>Draws the panel and returns what was clicked this frame.</summary>
-    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn, bool canRestart, bool hasSettings = false)
+    public PauseAction Draw(FontSet fonts, bool soundOn, bool vibrationOn, bool canRestart, bool hasSettings = false, bool canVibrate = true)
     {
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, w, h, Dim);
-        int rows = 4 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0);
+        int rows = 3 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0) + (canVibrate ? 1 : 0);
         // As large as the window allows, and never taller than it (six buttons overflowed a wide window).
         float unit = MathF.Min(MathF.Min(w, h) / 540f, h / (150f + rows * 80f));
         float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
@@ -54,6 +54,8 @@ internal sealed class PausePanel
         ];
         if (!canRestart) buttons = Array.FindAll(buttons, b => b.action != PauseAction.Restart);
         if (!hasSettings) buttons = Array.FindAll(buttons, b => b.action != PauseAction.Settings);
+        // Where nothing vibrates the switch does nothing: left out, as the settings leave out their row.
+        if (!canVibrate) buttons = Array.FindAll(buttons, b => b.action != PauseAction.ToggleVibration);
         var keys = Keys;
         Keys = UiKeys.None;
         if ((keys & UiKeys.Back) != 0)

@@ -11,6 +11,11 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
     public LevelAttributes playerSpeed = new();
     public LevelAttributes playerStack = new();
     public LevelAttributes attraction = new();
+    /// <summary>A line under the rows, saying why a price the wallet shows is refused.</summary>
+    public UIText? note;
+
+    /// <summary>The rule behind a greyed price: a wallet of exactly the price does not pay it.</summary>
+    public const string RefusedNote = "Greyed: you need more money than the price";
 
     protected override void OnCreate() => SetData();
 
@@ -50,19 +55,21 @@ public sealed class UpgradeUIController : Zoo.Engine.Scene.Component
         var ui = UIManager.Instance;
         var panel = GetComponent<UIPanel>();
         if (ui == null || panel != null && !panel.IsOpen) return;
-        Show(playerSpeed, ui.score);
-        Show(playerStack, ui.score);
-        Show(attraction, ui.score);
+        bool refused = !Show(playerSpeed, ui.score) | !Show(playerStack, ui.score) | !Show(attraction, ui.score);
+        var line = refused ? RefusedNote : "";
+        if (note != null && note.Text != line) note.Text = line;
     }
 
-    private void Show(LevelAttributes a, float wallet)
+    /// <summary>Colours a row's button by whether a press would buy; false when it would be refused.</summary>
+    private bool Show(LevelAttributes a, float wallet)
     {
         var image = a.buyButton?.GetComponent<UIImage>();
-        if (image == null || a.priceText == null) return;
+        if (image == null || a.priceText == null) return true;
         if (!_authored.TryGetValue(a, out var authored)) _authored[a] = authored = (image.Color, a.priceText.Color);
         bool can = a.CanBuy(wallet) || a.AtMax;
         image.Color = can ? authored.button : RefusedButton;
         a.priceText.Color = can ? authored.price : RefusedPrice;
+        return can;
     }
 
     /// <summary>A press the wallet cannot pay is answered: the button shakes and a low buzz plays; nothing is bought.</summary>

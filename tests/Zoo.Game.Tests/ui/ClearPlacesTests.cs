@@ -72,6 +72,8 @@ public sealed class ClearPlacesTests
         var image = row.buyButton!.GetComponent<UIImage>()!;
         Assert.Equal(pays, image.Color != UpgradeUIController.RefusedButton);
         Assert.Equal(pays, row.priceText!.Color != UpgradeUIController.RefusedPrice);
+        // The line under the rows says why $30 is refused by a wallet of 30.
+        if (!pays) Assert.Equal(UpgradeUIController.RefusedNote, menu.note!.Text);
 
         var heard = new List<string>();
         row.buyButton.Click();

@@ -432,6 +432,7 @@ public static class ScreenTemplates
         upgrades.playerSpeed = Row(w, card.Entity, "Speed", 190f, () => upgrades.PlayerSpeedUpgrade(), 0f, 0.6f, new[] { 30f, 40f, 60f, 80f, 100f, 130f, 160f, 200f, 250f, 300f, 350f });
         upgrades.playerStack = Row(w, card.Entity, "Capacity", -60f, () => upgrades.PlayerStackUpgrade(), 3f, 1f, new[] { 40f, 50f, 70f, 90f, 120f, 150f, 190f, 230f, 280f, 330f, 400f });
         upgrades.attraction = Row(w, card.Entity, "Reach", -310f, () => upgrades.AttractionUpgrade(), 1.6f, 0.2f, new[] { 30f, 45f, 60f, 80f, 100f, 130f, 160f, 200f, 250f, 300f, 350f });
+        upgrades.note = Label(w, "Note", card.Entity, "", 38f, Ink, new Vector2(820f, 60f), new Vector2(0f, -455f));
         var close = Button(w, "CloseButton", card.Entity, "", new Vector2(110f, 110f), new Vector2(380f, 450f), Color.FromHex("#ff5a5f"), Color.White);
         close.GetComponent<UIImage>()!.Sprite = "close";
         close.OnClick.AddListener(() => UIManager.Instance?.UpgradeMenu(0));
