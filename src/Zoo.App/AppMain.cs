@@ -66,13 +66,14 @@ public static class AppMain
     }
 
     /// <summary>
-    /// The window opens while the world and its level are made on one worker and the fonts rasterised on
-    /// another: the three took about a third of the start each, one after the other.
+    /// The window opens while the world and its level are made on one worker and the fonts rasterised and
+    /// the icon painted on others: the first three took about a third of the start each, one after the other.
     /// </summary>
     private static int RunWindow(AppOptions options, AppComposition composition, RunInput input, TextWriter output, TextWriter errors)
     {
         errors = TextWriter.Synchronized(errors);
         var fonts = FontBake.Start(WindowRunner.AssetsFolder);
+        var icon = Task.Run(() => AppIcon.Paint(WindowRunner.IconSize));
         SaveFolder save;
         try
         {
@@ -88,7 +89,7 @@ public static class AppMain
             var session = GameSession.Start(save, options, composition, errors);
             session.Input = input;
             return session;
-        }), options, output, errors) { FontsBaking = fonts, LastSize = WindowRunner.SavedSize(save.Settings) };
+        }), options, output, errors) { FontsBaking = fonts, IconPainting = icon, LastSize = WindowRunner.SavedSize(save.Settings) };
         using (input)
         {
             int code;

@@ -79,10 +79,13 @@ internal sealed class WindowRunner
         // Multisampling only where it is cheap: see AntiAliasing.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = new AudioOutput();
+        if (Recorder == null) audio.OpenDevice();
         StartTrace.Mark("window asked");
         if (!AntiAliasing.OpenWindow(width, height, "Zoo Isles", flags))
         {
             _starting.GetAwaiter().GetResult();
+            audio.Dispose();
             _errors.WriteLine("cannot open a window (is there a display? try --headless)");
             return 1;
         }
@@ -93,6 +96,7 @@ internal sealed class WindowRunner
         }
         catch
         {
+            audio.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -103,7 +107,6 @@ internal sealed class WindowRunner
 
         var cwd = Directory.GetCurrentDirectory();
         _startFolder = cwd;
-        AudioOutput? audio = null;
         SceneRenderer? renderer = null;
         FontSet? fonts = null;
         RaylibInputSource? input = null;
@@ -122,7 +125,7 @@ internal sealed class WindowRunner
             int targetFps = Recorder != null || _shots != null ? 0 : world.Pacing.TargetFrameRate;
             Raylib.SetTargetFPS(targetFps);
 
-            audio = new AudioOutput { Muted = world.Store.GetInt(GameSession.SoundKey, 1) == 0 };
+            audio.Muted = world.Store.GetInt(GameSession.SoundKey, 1) == 0;
             if (Recorder == null) audio.Open(_errors);
             StartTrace.Mark("audio open");
             renderer = new SceneRenderer();
@@ -146,7 +149,7 @@ internal sealed class WindowRunner
             fonts?.Dispose();
             input?.Dispose();
             renderer?.Dispose();
-            audio?.Dispose();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
         if (_shots != null && _shots.Missing.Any()) _errors.WriteLine("no picture of: " + string.Join(", ", _shots.Missing));
@@ -156,11 +159,17 @@ internal sealed class WindowRunner
         return _screenshotFailed ? 1 : replayCode;
     }
 
-    private static void SetWindowIcon()
+    public const int IconSize = 64;
+
+    /// <summary>The window's icon being painted on a worker since the start (<see cref="AppIcon.Paint"/> at <see cref="IconSize"/>); null paints it here.</summary>
+    public Task<byte[]>? IconPainting { get; init; }
+
+    private unsafe void SetWindowIcon()
     {
-        var icon = Raylib.LoadImageFromMemory(".png", IconFiles.Png(64));
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
+        // Painting took 6-10 ms: it runs on a worker while the window opens.
+        var rgba = (IconPainting ?? Task.Run(() => AppIcon.Paint(IconSize))).GetAwaiter().GetResult();
+        fixed (byte* pixels = rgba)
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     private bool _screenshotFailed;
@@ -222,6 +231,7 @@ internal sealed class WindowRunner
         while (!_quit && !Raylib.WindowShouldClose() && _session.Input?.Ended != true)
         {
             if (!Frame(renderer, fonts, audio, input, pause, uiSystem, ref targetFps)) break;
+            if (_frames == 1) audio.Music?.StartSynthesis();
         }
     }
 

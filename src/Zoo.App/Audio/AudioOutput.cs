@@ -30,18 +30,33 @@ internal sealed class AudioOutput : IDisposable
     /// <summary>The music stream; null without a device.</summary>
     public MusicOutput? Music { get; private set; }
 
-    public void Open(TextWriter errors)
+    private bool _deviceReady;
+
+    /// <summary>
+    /// Opens the device only: 17-28 ms, found or not, all in native code that needs no window, so it can run
+    /// on a worker while the window opens. <see cref="Open"/> waits for it.
+    /// </summary>
+    public Task OpenDevice() => _device ??= Task.Run(() =>
     {
-        _errors = errors;
         try
         {
             Raylib.InitAudioDevice();
-            Available = Raylib.IsAudioDeviceReady();
+            _deviceReady = Raylib.IsAudioDeviceReady();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
-            Available = false;
+            _deviceReady = false;
         }
+    });
+
+    private Task? _device;
+
+    /// <summary>Opens the device (or waits for <see cref="OpenDevice"/>), then makes the effects and starts the music's worker.</summary>
+    public void Open(TextWriter errors)
+    {
+        _errors = errors;
+        OpenDevice().GetAwaiter().GetResult();
+        Available = _deviceReady;
         if (!Available)
         {
             errors.WriteLine("no audio device: playing without sound");
@@ -94,16 +109,20 @@ internal sealed class AudioOutput : IDisposable
 
     public void Dispose()
     {
-        if (!Available) return;
-        foreach (var voices in _sounds.Values)
+        // An opening still under way finishes first, whatever becomes of it (WaitAny does not rethrow).
+        if (_device != null) Task.WaitAny(_device);
+        if (Available)
         {
-            for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
-            Raylib.UnloadSound(voices[0]);
+            foreach (var voices in _sounds.Values)
+            {
+                for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
+                Raylib.UnloadSound(voices[0]);
+            }
+            _sounds.Clear();
+            Music?.Dispose();
+            Music = null;
         }
-        _sounds.Clear();
-        Music?.Dispose();
-        Music = null;
-        Raylib.CloseAudioDevice();
-        Available = false;
+        if (_deviceReady) Raylib.CloseAudioDevice();
+        Available = _deviceReady = false;
     }
 }

@@ -18,7 +18,7 @@ internal sealed class MusicOutput : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly TextWriter _errors;
     private AudioStream _stream;
-    private bool _started, _paused;
+    private bool _started, _paused, _synthesising;
     private string? _wanted;
     private short[]? _loop;
     private int _position;
@@ -49,9 +49,7 @@ internal sealed class MusicOutput : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(0);
         if (Raylib.IsAudioStreamValid(stream))
         {
-            var music = new MusicOutput(stream, errors);
-            music.StartSynthesis();
-            return music;
+            return new MusicOutput(stream, errors);
         }
         errors.WriteLine("no music: the audio device would not open a stream");
         return null;
@@ -74,6 +72,7 @@ internal sealed class MusicOutput : IDisposable
         {
             Raylib.PlayAudioStream(_stream);
             _started = true;
+            StartTrace.Mark("music playing");
         }
         else if (_paused) Raylib.ResumeAudioStream(_stream);
         _paused = false;
@@ -106,10 +105,13 @@ internal sealed class MusicOutput : IDisposable
 
     /// <summary>
     /// One low-priority worker makes the loops one at a time, so the frame keeps its cores; the tune asked
-    /// for is made next, the others after it. It starts before the first frame, while the tune is not yet known.
+    /// for is made next, the others after it. The window starts it once the first frame is up: beside the
+    /// first frame it made that frame's step twice as long.
     /// </summary>
-    private void StartSynthesis()
+    public void StartSynthesis()
     {
+        if (_synthesising) return;
+        _synthesising = true;
         var worker = new Thread(() =>
         {
             var left = new List<string>(MusicSynth.Names);

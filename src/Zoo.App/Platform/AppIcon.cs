@@ -38,6 +38,10 @@ public static class AppIcon
 
     private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0, 255);
 
+    // Made once: the painter runs 16 times a pixel.
+    private static readonly Vector2[] Ears = [new(0.33f, 0.3f), new(0.67f, 0.3f)];
+    private static readonly Vector2[] Eyes = [new(0.42f, 0.44f), new(0.58f, 0.44f)];
+
     // Painter's order: tile, sea, island, mane, face, ears, eyes, nose.
     private static Vector4 Premultiplied(Vector2 p)
     {
@@ -49,14 +53,14 @@ public static class AppIcon
         if (Ellipse(p, new Vector2(0.5f, 0.76f), new Vector2(0.35f, 0.09f))) c = Rgb(0x5c, 0xb8, 0x45);
         var face = new Vector2(0.5f, 0.47f);
         if (Vector2.Distance(p, face) < 0.3f) c = Rgb(0xc8, 0x6a, 0x1e);
-        foreach (var ear in new[] { new Vector2(0.33f, 0.3f), new Vector2(0.67f, 0.3f) })
+        foreach (var ear in Ears)
         {
             if (Vector2.Distance(p, ear) < 0.085f) c = Rgb(0xf4, 0xb4, 0x3c);
             if (Vector2.Distance(p, ear) < 0.045f) c = Rgb(0xe0, 0x86, 0x5c);
         }
         if (Vector2.Distance(p, face) < 0.2f) c = Rgb(0xf4, 0xb4, 0x3c);
         if (Ellipse(p, new Vector2(0.5f, 0.55f), new Vector2(0.1f, 0.075f))) c = Rgb(0xfb, 0xe6, 0xb8);
-        foreach (var eye in new[] { new Vector2(0.42f, 0.44f), new Vector2(0.58f, 0.44f) })
+        foreach (var eye in Eyes)
             if (Vector2.Distance(p, eye) < 0.03f) c = Rgb(0x2a, 0x1c, 0x14);
         if (Ellipse(p, new Vector2(0.5f, 0.52f), new Vector2(0.04f, 0.028f))) c = Rgb(0x4a, 0x2a, 0x1c);
         return new Vector4(c, 1f);
