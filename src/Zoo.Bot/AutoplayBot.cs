@@ -601,7 +601,7 @@ public sealed class AutoplayBot : IAutoplayer
 
         // Pads the wallet pays in full.
         var pad = CheapestPad(out int remaining);
-        if (pad != null && wallet >= remaining)
+        if (pad != null && wallet >= remaining && !UpgradeFirst())
             return new BotGoal(GoalKind.BuyPad, BotView.VolumeCentre(pad.Entity), 0.4f, $"buy '{pad.Entity.Name}' ({remaining} left)", pad.Entity);
 
         var walkable = NearestCatchable(pos, level, -1, null, requireArea: false);
@@ -665,7 +665,7 @@ public sealed class AutoplayBot : IAutoplayer
             return new BotGoal(GoalKind.CollectMoney, BotView.VolumeCentre(pile.Entity), 0.4f, $"collect {notes} notes", pile.Entity);
 
         // Pay what there is into the cheapest pad; the pad keeps it (unless saving up for an upgrade).
-        if (pad != null && wallet >= 5f && !SavingForUpgrade())
+        if (pad != null && wallet >= 5f && !SavingForUpgrade(remaining))
             return new BotGoal(GoalKind.BuyPad, BotView.VolumeCentre(pad.Entity), 0.4f, $"pay into '{pad.Entity.Name}' ({remaining} left)", pad.Entity);
 
         // Nothing else: wait at a desk, where visitors come to.
@@ -752,8 +752,28 @@ public sealed class AutoplayBot : IAutoplayer
         return new BotGoal(GoalKind.OpenUpgrades, BotView.VolumeCentre(pad.Entity), 0.3f, "open the upgrades", pad.Entity);
     }
 
-    /// <summary>Saving up for the wanted upgrade: the wallet is not paid into a pad it cannot buy outright.</summary>
-    private bool SavingForUpgrade() => _view.UpgradePads.Count > 0 && WantedUpgrade() != null;
+    /// <summary>
+    /// Saving up for the wanted upgrade: the wallet is not paid into a pad it cannot buy outright. Only
+    /// for an upgrade that costs no more than is left to pay on the pad (the pad brings new animals to
+    /// catch, which is the more urgent, and money waiting for a dearer upgrade leaves nothing to do),
+    /// unless it is early in the level (<see cref="UpgradeFirst"/>).
+    /// </summary>
+    private bool SavingForUpgrade(int padRemaining) =>
+        _view.UpgradePads.Count > 0 && WantedUpgrade() is { } wanted && (wanted.price <= padRemaining || UpgradeFirst());
+
+    /// <summary>
+    /// Early in a level (a pad bought, and no more enclosures in play than pads still to pay) the wanted
+    /// upgrade comes before any pad: it pays off longest then, and visitors come back from short tours.
+    /// </summary>
+    private bool UpgradeFirst()
+    {
+        if (_view.UpgradePads.Count == 0 || WantedUpgrade() == null) return false;
+        int left = 0;
+        foreach (var pad in _view.Pads)
+            if (!pad.IsDestroyed && pad._price < pad.buyPrice) left++;
+        int inPlay = _view.Enclosures.Count;
+        return inPlay >= 2 && inPlay <= left;
+    }
 
     // ---- what is where ----------------------------------------------------------------------------
 

@@ -113,7 +113,7 @@ public static class ZooTemplates
     {
         var root = w.CreateEntity("Visitor");
         var agent = root.AddComponent<NavAgent>();
-        agent.Speed = 3f;
+        agent.Speed = 6f;
         agent.StoppingDistance = 0.2f;
         root.AddComponent<Animator>();
         root.AddComponent<ClientController>();
