@@ -58,6 +58,9 @@ internal sealed class UiRenderer
         DrawFocus(ui.Focused);
     }
 
+    /// <summary>Below this a graphic is not drawn: it would come out at 0 or 1 of 255.</summary>
+    internal const float ClearAlpha = 1.5f / 255f;
+
     private static readonly RColor FocusRing = new(255, 200, 40, 255);
 
     /// <summary>A ring round the button the keys walked to, so a keyboard or gamepad player sees where Enter goes.</summary>
@@ -158,7 +161,9 @@ internal sealed class UiRenderer
         {
             if (!g.IsActiveAndEnabled) continue;
             var colour = g.EffectiveColor;
-            if (colour.A <= 0.003f) continue;
+            // Clear to the eye: at most 1 in 255 changes no pixel by more than a level, and the stick's
+            // catch-all picture (0.004) would cost a blend of the whole screen every frame.
+            if (colour.A < ClearAlpha) continue;
             var rt = g.RectTransform;
             if (rt == null) continue;
             var local = g is UIImage img ? img.VisibleRect : rt.Rect;
