@@ -141,7 +141,7 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform vec4 colDiffuse;
         uniform float time;
-        out vec3 fragPosition;
+        out vec2 fragBands;
         out vec4 fragColor;
         """ + LightingFunctions + """
 
@@ -155,7 +155,8 @@ internal static class ShaderSources
             float dx = 0.10 * 0.31 * cos(a) + 0.05 * 0.17 * cos(c);
             float dz = 0.08 * 0.23 * cos(b) + 0.05 * 0.17 * cos(c);
             vec3 n = normalize(vec3(-dx, 1.0, -dz));
-            fragPosition = world.xyz;
+            // The bands' phases in turns: linear in position, so the rasteriser's interpolation is exact.
+            fragBands = vec2(world.x * 0.9 + time * 1.7, world.z * 0.7 - time * 1.3) * 0.15915494;
             fragColor = vec4(fog(shade(colDiffuse.rgb, n, world.xyz), world.xyz), colDiffuse.a);
             gl_Position = matProjection * matView * world;
         }
@@ -163,15 +164,17 @@ internal static class ShaderSources
 
     public const string WaterFragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec2 fragBands;
         in vec4 fragColor;
-        uniform float time;
         out vec4 finalColor;
         void main()
         {
-            // Soft moving bands of lighter water.
-            float w = sin(fragPosition.x * 0.9 + time * 1.7) * sin(fragPosition.z * 0.7 - time * 1.3);
-            float sparkle = smoothstep(0.72, 0.98, w);
+            // Soft moving bands of lighter water: the product of two sines, each drawn as a parabola per
+            // half turn (within 0.06 of it; its sign flips in both, so the product does not). Sines cost
+            // the software rasteriser several times as much, on most of the screen's pixels.
+            vec2 t = fract(fragBands) * 2.0 - 1.0;
+            vec2 s = 4.0 * t * (1.0 - abs(t));
+            float sparkle = smoothstep(0.72, 0.98, s.x * s.y);
             finalColor = vec4(mix(fragColor.rgb, vec3(1.0), sparkle * 0.35), fragColor.a);
         }
         """;
