@@ -10,13 +10,15 @@ namespace Zoo.App.Rendering;
 internal static class PrimitiveMeshes
 {
     /// <summary>Segments round the y axis and rings from pole to pole, for near and for small (far) objects.</summary>
-    public const int Slices = 16, SphereRings = 10;
+    public const int Slices = 16, SphereRings = 8;
 
     /// <summary>
     /// Slices and rings per level of detail, finest first. Each level keeps the outline within about a
-    /// pixel of a true circle over the screen sizes it is picked for (see the scene renderer).
+    /// pixel of a true circle over the screen sizes it is picked for (see the scene renderer). Half as
+    /// many rings as slices (an even number, for the two halves) make the outline seen from the side the
+    /// same polygon as seen from above: more rings would only add vertices.
     /// </summary>
-    public static readonly (int Slices, int Rings)[] Detail = [(Slices, SphereRings), (12, 8), (8, 6), (6, 4)];
+    public static readonly (int Slices, int Rings)[] Detail = [(Slices, SphereRings), (12, 6), (8, 4), (6, 4)];
 
     public static MeshData Build(PrimitiveShape shape, int detail = 0)
     {
