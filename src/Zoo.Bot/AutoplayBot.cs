@@ -510,7 +510,30 @@ public sealed class AutoplayBot : IAutoplayer
 
         var island = CurrentIsland(player);
         if (island != null) return DecideOnIsland(player, island, now);
-        return DecideAtHome(player, now);
+        return OutOfPen(player, DecideAtHome(player, now));
+    }
+
+    /// <summary>
+    /// Inside a pen (one bought while standing on its pad), a goal outside it is walked to out of the gate:
+    /// straight at it, the player pressed into the fence from inside, and sliding along it never looked stuck.
+    /// </summary>
+    private BotGoal OutOfPen(PlayerController player, BotGoal goal)
+    {
+        if (goal.Kind is GoalKind.Idle or GoalKind.Riding) return goal;
+        var pos = player.Transform.Position;
+        foreach (var pen in _view.Enclosures)
+        {
+            if (pen.IsDestroyed || !pen.Entity.ActiveInHierarchy || WalkableMap.PenVolume(pen) is not { } volume) continue;
+            if (!GoRound.Inside(volume, pos, 0f) || GoRound.Inside(volume, goal.Target, 0f)) continue;
+            var local = pen.Transform.InverseTransformPoint(pos);
+            var half = volume.Size * 0.5f;
+            // In line with the gate, out through it; elsewhere, first to the middle of the pen just behind it.
+            var way = MathF.Abs(local.X) < 0.5f && local.Z > 0f
+                ? BotView.DropSpot(pen) + pen.Transform.Forward * 1.5f
+                : pen.Transform.TransformPoint(volume.Center + new Vector3(0f, 0f, half.Z * 0.5f));
+            return goal with { Target = new Vector3(way.X, 0f, way.Z), Arrive = 0.3f, What = $"{goal.What}, out of enclosure {pen.ID} by its gate" };
+        }
+        return goal;
     }
 
     private bool IsRiding(PlayerController player, CarController? car, bool inCar)

@@ -10,7 +10,7 @@ namespace Zoo.Game;
 /// with animals on the stack sets the player down at the station's drop point, so a line drawn through one
 /// that is not the ride wanted loops the player who follows it.
 /// </summary>
-internal static class GoRound
+public static class GoRound
 {
     // How far outside the volume the corners of the way round lie, and the player's own width.
     private const float Margin = 1.5f;

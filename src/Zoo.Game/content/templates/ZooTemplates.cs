@@ -31,8 +31,8 @@ public static class ZooTemplates
     /// A 6 x 6 m enclosure, its gate on the +z side: a solid fence the player walks round (the gate stays
     /// open), two volumes that take the player's animals (the pen itself, and the drop spot drawn in front of
     /// the gate, where a player with animals comes to stand), the drop point in the middle, two viewing spots
-    /// outside the gate and the sign with the kind's name. Place it under the visitor centre whose visitors
-    /// come to see it, and set its ID.
+    /// either side of the drop spot and the sign with the kind's name. Place it under the visitor centre whose
+    /// visitors come to see it, and set its ID.
     /// </summary>
     [LevelTemplate("Enclosure")]
     public static Entity Enclosure(World w)
@@ -46,8 +46,9 @@ public static class ZooTemplates
         LevelParts.StandSpot(w, root, "GateSpot", gate, "\u2193");
         foreach (var run in PropLooks.EnclosureRuns(PenSize, PenSize, PenGate)) FenceWall(root, run.Name, run.From, run.To);
         pen.movePositions = Point(root, "DropPoint", Vector3.Zero);
-        pen.positions.Add(Point(root, "ViewLeft", new Vector3(-1.6f, 0f, PenSize / 2f + 1.2f)));
-        pen.positions.Add(Point(root, "ViewRight", new Vector3(1.6f, 0f, PenSize / 2f + 1.2f)));
+        // Either side of the drop spot, not on it: the player's place at the gate stays clear to see.
+        pen.positions.Add(Point(root, "ViewLeft", new Vector3(-2.5f, 0f, PenSize / 2f + 0.9f)));
+        pen.positions.Add(Point(root, "ViewRight", new Vector3(2.5f, 0f, PenSize / 2f + 0.9f)));
         pen.openParticle = TemplateRegistry.Of(EffectTemplates.EnclosureBurst);
 
         var look = root.AddComponent<EnclosureLook>();
