@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zoo.Engine.Navigation;
 using Zoo.Engine.Physics;
 using Zoo.Engine.Scene;
 using Zoo.Engine.UI;
@@ -211,8 +212,36 @@ public sealed class FenceTests
         // Past the front fence by more than a player leaning on it reaches, and not into the neighbours' gates.
         float front = ZooTemplates.PenSize / 2f + ZooTemplates.PenFenceThickness / 2f;
         Assert.True(gate.Center.Z + gate.Size.Z / 2f > front + 2f * 0.35f, "the spot ends before a player at the fence");
-        Assert.InRange(gate.Size.X, ZooTemplates.PenGate + 0.7f, 4f);
+        Assert.InRange(gate.Size.X, ZooTemplates.PenGate + 0.7f, 4.6f);
         // The pen's own volume is still the one round the drop point, for the walkable map's fence.
         Assert.NotSame(gate, WalkableMap.PenVolume(pen.GetComponent<DropAreaController>()!));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(17f)]
+    [InlineData(38f)]
+    [InlineData(45f)]
+    [InlineData(52f)]
+    [InlineData(73.75f)]
+    public void The_way_through_the_gate_stays_open_on_a_map_drawn_with_the_players_clearance(float yaw)
+    {
+        // Drawn as the bot draws the player's map. A 2 m gate left a row of closed cells just outside it at some
+        // turns of the pen: a player standing there was sent back in and out again, and never got anywhere.
+        var s = new PlayScene();
+        var pen = Pen(s);
+        pen.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        s.W.Step();
+        var b = new NavMapBuilder(0.5f) { ObstacleMargin = 0.35f };
+        b.AddColliders(s.W.World, ~0, ~0, tolerance: 1f);
+        var map = b.Build();
+        var t = pen.Transform;
+        var inside = t.TransformPoint(new Vector3(0f, 0f, 0.5f));
+        var outside = t.TransformPoint(new Vector3(0f, 0f, 6.5f));
+        Assert.True(map.HasLineOfSight(inside, outside), $"at {yaw} degrees the way out of the gate is shut");
+        var path = new List<Vector3>();
+        Assert.True(map.FindPath(t.TransformPoint(new Vector3(0f, 0f, -2f)), t.TransformPoint(new Vector3(5f, 0f, 6f)), path));
+        // And the fence is shut everywhere else: from the back inside to the back outside is the long way round.
+        Assert.False(map.HasLineOfSight(t.TransformPoint(new Vector3(0f, 0f, -2f)), t.TransformPoint(new Vector3(0f, 0f, -5f))));
     }
 }

@@ -21,8 +21,11 @@ public static class ZooTemplates
 
     private static readonly Color Ink = Hex("#25222e");
 
-    /// <summary>Width of an enclosure's gate, metres.</summary>
-    public const float PenGate = 2f;
+    /// <summary>
+    /// Width of an enclosure's gate, metres: wide enough that the way through it stays open on a walkable map
+    /// of half-metre cells drawn with a player's clearance off both posts, at any turn of the pen.
+    /// </summary>
+    public const float PenGate = 3f;
 
     /// <summary>Thickness of an enclosure's solid fence, metres.</summary>
     public const float PenFenceThickness = 0.2f;
@@ -42,13 +45,13 @@ public static class ZooTemplates
         Trigger(root, new Vector3(PenSize, 2f, PenSize), new Vector3(0f, 1f, 0f));
         // From just inside the gate to a good step in front of it, and wider than the gap, so that a player
         // stopped at the front fence beside the gate is in it too.
-        var gate = Trigger(root, new Vector3(PenGate + 1.6f, 2f, 2.4f), new Vector3(0f, 1f, PenSize / 2f + 0.7f));
+        var gate = Trigger(root, new Vector3(PenGate + 1f, 2f, 2.4f), new Vector3(0f, 1f, PenSize / 2f + 0.7f));
         LevelParts.StandSpot(w, root, "GateSpot", gate, "\u2193");
         foreach (var run in PropLooks.EnclosureRuns(PenSize, PenSize, PenGate)) FenceWall(root, run.Name, run.From, run.To);
         pen.movePositions = Point(root, "DropPoint", Vector3.Zero);
         // Either side of the drop spot, not on it: the player's place at the gate stays clear to see.
-        pen.positions.Add(Point(root, "ViewLeft", new Vector3(-2.5f, 0f, PenSize / 2f + 0.9f)));
-        pen.positions.Add(Point(root, "ViewRight", new Vector3(2.5f, 0f, PenSize / 2f + 0.9f)));
+        pen.positions.Add(Point(root, "ViewLeft", new Vector3(-(PenGate / 2f + 1.1f), 0f, PenSize / 2f + 1f)));
+        pen.positions.Add(Point(root, "ViewRight", new Vector3(PenGate / 2f + 1.1f, 0f, PenSize / 2f + 1f)));
         pen.openParticle = TemplateRegistry.Of(EffectTemplates.EnclosureBurst);
 
         var look = root.AddComponent<EnclosureLook>();
