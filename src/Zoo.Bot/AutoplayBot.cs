@@ -525,11 +525,13 @@ public sealed class AutoplayBot : IAutoplayer
         {
             if (pen.IsDestroyed || !pen.Entity.ActiveInHierarchy || WalkableMap.PenVolume(pen) is not { } volume) continue;
             if (!GoRound.Inside(volume, pos, 0f) || GoRound.Inside(volume, goal.Target, 0f)) continue;
+            // A pen with no drop spot at a gate has no fence to walk round either.
+            if (BotView.GateSpot(pen) is not { } gate) continue;
             var local = pen.Transform.InverseTransformPoint(pos);
             var half = volume.Size * 0.5f;
             // In line with the gate, out through it; elsewhere, first to the middle of the pen just behind it.
             var way = MathF.Abs(local.X) < 0.5f && local.Z > 0f
-                ? BotView.DropSpot(pen) + pen.Transform.Forward * 1.5f
+                ? BotView.VolumeCentre(gate) + pen.Transform.Forward * 1.5f
                 : pen.Transform.TransformPoint(volume.Center + new Vector3(0f, 0f, half.Z * 0.5f));
             return goal with { Target = new Vector3(way.X, 0f, way.Z), Arrive = 0.3f, What = $"{goal.What}, out of enclosure {pen.ID} by its gate" };
         }

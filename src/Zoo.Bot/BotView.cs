@@ -38,11 +38,14 @@ internal sealed class BotView
     }
 
     /// <summary>Where to stand to drop into <paramref name="pen"/>: its live stand spot (in front of the gate), else its volume.</summary>
-    public static Vector3 DropSpot(DropAreaController pen)
+    public static Vector3 DropSpot(DropAreaController pen) => GateSpot(pen) is { } gate ? VolumeCentre(gate) : VolumeCentre(pen.Entity);
+
+    /// <summary>The volume of the drop spot drawn at <paramref name="pen"/>'s gate; null for a pen without one.</summary>
+    public static Collider? GateSpot(DropAreaController pen)
     {
         foreach (var spot in pen.Entity.GetComponentsInChildren<StandSpot>())
-            if (spot.IsLive && spot.trigger != null) return VolumeCentre(spot.trigger);
-        return VolumeCentre(pen.Entity);
+            if (spot.IsLive && spot.trigger != null) return spot.trigger;
+        return null;
     }
 
     public static Vector3 VolumeCentre(Collider c)
