@@ -106,7 +106,7 @@ internal sealed class MusicOutput : IDisposable
     /// <summary>
     /// One low-priority worker makes the loops one at a time, so the frame keeps its cores; the tune asked
     /// for is made next, the others after it. The window starts it once the first frame is up: beside the
-    /// first frame it made that frame's step twice as long.
+    /// first frame it made that frame's step 1.5 to 2.4 times as long.
     /// </summary>
     public void StartSynthesis()
     {
