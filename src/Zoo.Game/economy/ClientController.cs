@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zoo.Engine.Animation;
 using Zoo.Engine.Navigation;
 
@@ -52,6 +53,27 @@ public sealed class ClientController : Zoo.Engine.Scene.Component
         WaitState.SetData(agent, _animator, clientManager);
         MoveCarState.SetData(agent, _animator, clientManager);
         dropCarState.SetData(agent, _animator, clientManager);
+        _queueStoppingDistance = agent.StoppingDistance;
+        currentState = CreatedState;
+        CreatedState.EnterState(this);
+    }
+
+    // The agent's stopping distance on the way to the queue; the tour changes it.
+    private float _queueStoppingDistance;
+
+    /// <summary>
+    /// Handed out again by its area at <paramref name="position"/>, once it is in the area's queue: the road
+    /// starts over as a new visitor's does, in the same look.
+    /// </summary>
+    internal void Restart(Vector3 position)
+    {
+        CreatedState.isCreated = false;
+        WaitState.isFirst = false;
+        MoveCarState.Reset();
+        Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        Entity.SetActive(true);
+        if (agent == null) return;
+        agent.StoppingDistance = _queueStoppingDistance;
         currentState = CreatedState;
         CreatedState.EnterState(this);
     }
@@ -86,5 +108,11 @@ public sealed class ClientController : Zoo.Engine.Scene.Component
         SwitchState(CreatedState);
     }
 
-    public void DestroyObject() => Entity.Destroy();
+    /// <summary>The end of the road: the visitor is gone, hidden until its area hands it out again (made anew, a visitor keeps long enough to weigh on the collector).</summary>
+    public void DestroyObject()
+    {
+        currentState = null;
+        if (clientManager == null || clientManager.IsDestroyed || agent == null) Entity.Destroy();
+        else clientManager.Retire(this);
+    }
 }

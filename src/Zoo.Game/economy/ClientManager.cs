@@ -85,6 +85,14 @@ public sealed class ClientManager : Component
             World.Faults.Report(new InvalidOperationException($"visitor area '{Entity.Name}' has no {(clientTemplate == null ? "visitor template" : "spawn point")}"), "CreateClient");
             return;
         }
+        while (_spare.Count > 0)
+        {
+            var again = _spare.Pop();
+            if (again.IsDestroyed) continue;
+            clients.Add(again);
+            again.Restart(spawnPos.Position);
+            return;
+        }
         var copy = World.Spawn(clientTemplate, spawnPos.Position, System.Numerics.Quaternion.Identity, Entity);
         var client = copy.GetComponent<ClientController>();
         if (client == null)
@@ -94,6 +102,16 @@ public sealed class ClientManager : Component
             return;
         }
         clients.Add(client);
+    }
+
+    // Visitors at the end of their road, hidden, handed out again before a new one is made.
+    private readonly Stack<ClientController> _spare = new();
+
+    /// <summary>Takes a visitor at the end of its road out of play until <see cref="CreateClient"/> hands it out again.</summary>
+    internal void Retire(ClientController client)
+    {
+        client.Entity.SetActive(false);
+        _spare.Push(client);
     }
 
     /// <summary>Sends the first waiting visitor on its tour, if one waits, fewer than 9 are out and an enclosure holds animals.</summary>

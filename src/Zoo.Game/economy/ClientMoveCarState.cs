@@ -20,6 +20,15 @@ public sealed class ClientMoveCarState : ClientBaseState
 
     private const float TourStoppingDistance = 1.2f;
 
+    /// <summary>Back to before the tour, for a visitor handed out again.</summary>
+    public void Reset()
+    {
+        targets.Clear();
+        dropPoints.Clear();
+        checkPointCount = 0;
+        isPatrolling = false;
+    }
+
     public override void EnterState(ClientController clientController)
     {
         anim?.SetBool(Walk, true);

@@ -206,7 +206,7 @@ public sealed class VisitorTests
             float now = a.S.World.Time.Time;
             if (left < 0 && v.currentState == v.dropCarState) left = now;
             if (off < 0 && a.Desk.currentClient == 0) off = now;
-            if (gone < 0 && v.IsDestroyed) gone = now;
+            if (gone < 0 && !v.Entity.ActiveSelf) gone = now;
         }
         Assert.Equal(new Vector3(0, 0, -20), v.agent!.Destination);
         Assert.InRange(off - left, 0.48f, 0.52f);
@@ -217,6 +217,56 @@ public sealed class VisitorTests
         // The desk's own listener spawned the replacement into the freed slot.
         Assert.Single(a.Desk.clients);
         Assert.NotSame(v, a.Desk.clients[0]);
+    }
+
+    [Fact]
+    public void A_visitor_at_the_end_of_its_road_is_the_next_one_its_desk_sends_out_and_walks_the_road_again_as_a_new_one()
+    {
+        var a = new VisitorArea(slots: 1, notes: 2f);
+        a.Enclosure(1, 1, new Vector3(10, 0, 10));
+        a.S.StepSeconds(0.6f);
+        var v = a.Desk.clients[0];
+        void Tour(ClientController c)
+        {
+            a.ArriveAll();
+            a.S.Step();
+            a.Desk.MoveToCar();
+            for (int f = 0; f < 60 * 20 && c.Entity.ActiveSelf; f++)
+            {
+                if (c.currentState == c.MoveCarState && !c.MoveCarState.isPatrolling) c.Transform.Position = c.agent!.Destination;
+                a.S.Step();
+            }
+        }
+        Tour(v);
+        Assert.False(v.IsDestroyed);
+        var replacement = a.Desk.clients[0];
+        Assert.NotSame(v, replacement);
+
+        // The replacement's own leaving calls for the next visitor (the desk's listener runs first): that is v.
+        Vector3 handedOutAt = default;
+        ClientBaseState? state = null;
+        Events.CreateClientEvent.Add(() => (handedOutAt, state) = (a.Desk.clients[^1].Transform.Position, a.Desk.clients[^1].currentState));
+        Tour(replacement);
+        Assert.Equal(new[] { v }, a.Desk.clients);
+        Assert.Equal(2, a.S.World.FindComponents<ClientController>(includeInactive: true).Count);
+        Assert.True(v.Entity.ActiveSelf);
+        Approx.Equal(new Vector3(0, 0, -10), handedOutAt);
+        Assert.Same(v.CreatedState, state);
+        Assert.Equal(Vector3.Zero, v.agent!.Destination);
+        Assert.Equal(0.2f, v.agent.StoppingDistance);
+
+        // Its second road: the queue, the waiting list once, the tour and its payment.
+        a.ArriveAll();
+        a.S.Step(2);
+        Assert.Equal(new[] { v }, a.Desk.clientsWaiting);
+        int notes = a.Pile.moneys.Count;
+        a.Desk.MoveToCar();
+        Assert.Same(v.MoveCarState, v.currentState);
+        Assert.Single(v.MoveCarState.targets);
+        Assert.Equal(0, v.MoveCarState.checkPointCount);
+        a.S.StepSeconds(0.1f);
+        Assert.Equal(notes + (int)MathF.Ceiling(a.Pile.moneyAmount), a.Pile.moneys.Count);
+        a.S.W.AssertNoFaults();
     }
 
     [Fact]
