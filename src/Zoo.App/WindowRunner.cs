@@ -329,7 +329,11 @@ internal sealed class WindowRunner
         // The figures are for play: an open menu (the title, the level list) keeps the foot of the screen.
         if (_options.Debug && _shots == null && uiSystem.TopPanel == null) DrawDebug(renderer, fonts, audio);
         if (_session.SaveNotice != null && _fed < SaveNoticeSeconds) DrawSaveNotice(fonts, _session.SaveNotice);
-        if (_paused) HandlePause(pause, fonts, audio);
+        if (_paused)
+        {
+            pause.Clicked = input.PressesSeen > 0;
+            HandlePause(pause, fonts, audio);
+        }
         Rlgl.DrawRenderBatchActive();
         tui = clock.Elapsed.TotalMilliseconds - t3d;
         if (_frames == 0) StartTrace.Mark("first UI");

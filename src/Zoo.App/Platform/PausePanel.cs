@@ -16,6 +16,9 @@ internal sealed class PausePanel
     /// <summary>The interface keys of this frame.</summary>
     public UiKeys Keys { get; set; }
 
+    /// <summary>A click began this frame. Counted from the pointer's edges: raylib's own pressed test lost a click whose press and release fell between two of its polls.</summary>
+    public bool Clicked { get; set; }
+
     private static readonly Color Dim = new(20, 30, 60, 140);
     private static readonly Color Panel = new(255, 250, 240, 245);
     private static readonly Color Title = new(60, 70, 110, 255);
@@ -40,7 +43,8 @@ internal sealed class PausePanel
         Text.Centered(fonts.Bold, "Paused", new Vector2(w / 2f, panel.Y + 52 * unit), 48 * unit, Title);
 
         var mouse = Raylib.GetMousePosition();
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool click = Clicked || Raylib.IsMouseButtonPressed(MouseButton.Left);
+        Clicked = false;
         float y = panel.Y + 100 * unit;
         var result = PauseAction.None;
         (string label, PauseAction action, bool quit)[] buttons =

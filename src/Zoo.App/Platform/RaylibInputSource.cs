@@ -18,12 +18,17 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     /// <summary>The frame is not sampled (paused): presses on the pause panel are not the game's.</summary>
     public void Skip()
     {
-        _x11?.Poll(ours: false);
+        // The game takes none of them; the pause panel over it reads this frame's presses.
+        _x11?.Poll(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        PressesSeen = Math.Max(Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, _x11?.Presses ?? 0);
         PendingKeys = UiKeys.None;
     }
 
     /// <summary>While set (the pause panel is open), the game sees no input.</summary>
     public bool Suspended { get; set; }
+
+    /// <summary>Presses of the left button seen by the last <see cref="Skip"/> (the frames under the pause): the pause panel's clicks, a quick one too.</summary>
+    public int PressesSeen { get; private set; }
 
     /// <summary>The frame's interface keys, handed to the game by the next sample only.</summary>
     public UiKeys PendingKeys { get; set; }
@@ -34,6 +39,8 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
         into.ScreenSize = new Vector2(w, h);
         // Drained every frame, so presses made under the pause are not kept for later.
         _x11?.Poll(Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        // Those were the game's: a pause that opens this frame starts with no click of its own.
+        PressesSeen = 0;
         if (Suspended)
         {
             into.Clear();
