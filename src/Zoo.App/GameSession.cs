@@ -93,8 +93,6 @@ internal sealed class GameSession : IDisposable
             StartTrace.Mark("levels read");
             foreach (var s in scenes) world.Scenes.Add(s);
             if (world.Scenes.Count == 0) throw new StartupException("the game has no scenes to load");
-            // Only the scene to be played is asked: the others may not have been read yet.
-            session.LevelsMissing = scenes.Count > 0 && composition.IsProblemScene(scenes[options.Level < scenes.Count ? options.Level : 0].Name);
             if (options.Level >= world.Scenes.Count)
             {
                 string levels = world.Scenes.Count == 1 ? "there is 1 level (0 to 0)" : $"there are {world.Scenes.Count} levels (0 to {world.Scenes.Count - 1})";
@@ -104,6 +102,8 @@ internal sealed class GameSession : IDisposable
             }
             // Without --level the saved progress says where play goes on.
             int first = options.LevelGiven || composition.ResumeScene == null ? options.Level : composition.ResumeScene(world, errors);
+            // Only the scene to be played is asked: the others may not have been read yet.
+            session.LevelsMissing = composition.IsProblemScene(scenes[first].Name);
             world.Scenes.Load(first);
             StartTrace.Mark("level built");
         }

@@ -71,8 +71,9 @@ public static class Program
             return LevelErrorScene.Create(problems, log, listProblems: options.ContentDir != null || options.Watch, contentRoot: root);
         }
         if (root == null) return [Problems([new LevelError(BuildList.FileName, 1, 1, "", NoContentFolder)])];
-        // Only the level played now is read at start; the others when they are reached.
-        var set = LevelSet.LoadFirst(root, options.Level, Problems);
+        // Only the level played now is read at start (the saved one without --level; the session warns
+        // about a saved one out of range); the others when they are reached.
+        var set = LevelSet.LoadFirst(root, count => options.LevelGiven ? options.Level : UIManager.SavedScene(world.Store, count), Problems);
         if (set.Ok) return set.Levels.Select(l => l.Scene!).ToList();
         return [Problems(set.Errors.Count > 0 ? set.Errors : [new LevelError(set.BuildList.File, 1, 1, "levels", "no level could be loaded")])];
     }

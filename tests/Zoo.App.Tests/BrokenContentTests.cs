@@ -1,3 +1,6 @@
+using Zoo.App.Cli;
+using Zoo.Engine.Storage;
+using Zoo.Game;
 using Zoo.Game.Content;
 
 namespace Zoo.App.Tests;
@@ -40,6 +43,24 @@ public sealed class BrokenContentTests
         Assert.Contains("error: the levels cannot be loaded", errors);
         Assert.DoesNotContain("invariants held", output);
         Assert.DoesNotContain("headless:", output);
+    }
+
+    [Theory]
+    // level asked for, the saved scene (a returning player's), whether the start finds a problem
+    [InlineData(null, 2, false)]
+    [InlineData("0", 2, true)]
+    [InlineData(null, 0, true)]
+    public void A_start_reads_only_the_level_it_plays_the_saved_one_without_level(string? level, int saved, bool problems)
+    {
+        using var dir = new TempFolder();
+        var root = BrokenCopy(dir, "unclosed bracket");
+        var world = GameWorld.Create(1);
+        world.Store = new MemorySettingsStore();
+        world.Store.SetInt("Scene", saved);
+        var options = CommandLine.Parse(level == null ? ["--content", root] : ["--content", root, "--level", level]).Options!;
+        var scenes = Program.LevelScenes(world, options);
+        // The broken first level is read only when it is the one played.
+        Assert.Equal(problems ? 1 : BuildList.Load(root).Levels.Count, scenes.Count);
     }
 
     [DisplayFact]

@@ -41,16 +41,18 @@ public sealed class LevelSet
     }
 
     /// <summary>
-    /// The set with only level <paramref name="first"/> read and checked now; each other level is read when
-    /// first needed (its name asked for or its scene built), and one that turns out to have problems is
+    /// The set with only the level <paramref name="first"/> picks (given the number of levels in the build
+    /// list) read and checked now; each other level is read when first needed (its name asked for or its
+    /// scene built), and one that turns out to have problems is
     /// played as the scene <paramref name="broken"/> makes of them. Reading a level is most of a start,
     /// and a start plays one. <see cref="Errors"/> holds the build list's, the tuning's and that level's problems.
     /// </summary>
-    public static LevelSet LoadFirst(string contentRoot, int first, Func<IReadOnlyList<LevelError>, SceneDefinition> broken)
+    public static LevelSet LoadFirst(string contentRoot, Func<int, int> first, Func<IReadOnlyList<LevelError>, SceneDefinition> broken)
     {
         var build = BuildList.Load(contentRoot);
         var loader = LevelLoader.ForContent(contentRoot);
-        var levels = build.Levels.Select((entry, i) => i == first ? loader.LoadFile(entry.FullPath) : Deferred(loader, entry.FullPath, broken)).ToList();
+        int played = first(build.Levels.Count);
+        var levels = build.Levels.Select((entry, i) => i == played ? loader.LoadFile(entry.FullPath) : Deferred(loader, entry.FullPath, broken)).ToList();
         return new LevelSet(contentRoot, build, loader.Tuning, levels);
     }
 

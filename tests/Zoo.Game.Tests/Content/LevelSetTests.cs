@@ -19,7 +19,7 @@ public class LevelSetTests
             File.WriteAllText(Path.Combine(root, "levels", "later.yaml"), "not: [a level");
             File.WriteAllText(Path.Combine(root, "levels", "broken.yaml"), "not: [a level");
             var broken = new List<IReadOnlyList<LevelError>>();
-            var set = LevelSet.LoadFirst(root, 0, errors =>
+            var set = LevelSet.LoadFirst(root, _ => 0, errors =>
             {
                 broken.Add(errors);
                 return new SceneDefinition("problems", _ => { });
