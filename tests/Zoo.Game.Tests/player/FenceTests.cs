@@ -20,7 +20,7 @@ public sealed class FenceTests
     private static readonly Vector3 PenAt = new(4f, 0f, 2f);
 
     // A pen turned off the axes, so that its walls are met at angles the sides of the ground box never are.
-    private static Entity Pen(PlayScene s, int id = 0)
+    private static Entity Pen(PlayScene s, int id = 0, Vector3? at = null, float yaw = PenYaw)
     {
         var w = s.W.World;
         w.BeginStaging();
@@ -28,8 +28,8 @@ public sealed class FenceTests
         desk.AddComponent<ClientManager>();
         var pen = TemplateRegistry.Shipped("Enclosure").Build(w);
         pen.SetParent(desk, keepWorldPose: false);
-        pen.Transform.Position = PenAt;
-        pen.Transform.EulerAngles = new Vector3(0f, PenYaw, 0f);
+        pen.Transform.Position = at ?? PenAt;
+        pen.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         pen.GetComponent<DropAreaController>()!.ID = id;
         w.EndStaging();
         s.W.Step();
@@ -243,5 +243,30 @@ public sealed class FenceTests
         Assert.True(map.FindPath(t.TransformPoint(new Vector3(0f, 0f, -2f)), t.TransformPoint(new Vector3(5f, 0f, 6f)), path));
         // And the fence is shut everywhere else: from the back inside to the back outside is the long way round.
         Assert.False(map.HasLineOfSight(t.TransformPoint(new Vector3(0f, 0f, -2f)), t.TransformPoint(new Vector3(0f, 0f, -5f))));
+    }
+
+    [Theory]
+    [InlineData("straight at its back", -90f, 0f)]
+    [InlineData("at a slant, onto a corner", -60f, 0.2f)]
+    public void The_car_is_stopped_by_a_pens_fence_too(string name, float yaw, float slant)
+    {
+        var c = new Zoo.Game.Tests.Vehicles.CarScene();
+        c.Board();
+        c.DriveOut();
+        // Out of the station at z 16.5; a pen to the left with its back (or a corner) towards the car.
+        var pen = Pen(c.S, at: new Vector3(-12f, 0f, 15f), yaw: yaw);
+        var t = pen.Transform;
+        c.S.Stick(-1f, -slant);
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 200; f++)
+        {
+            c.W.Step();
+            var local = t.InverseTransformPoint(c.Car.Transform.Position);
+            Assert.False(InsidePen(local), $"{name}: the car drove into the pen at frame {f}: {local}");
+            nearest = MathF.Min(nearest, MathF.Max(MathF.Abs(local.X), MathF.Abs(local.Z)));
+        }
+        // It came up to the fence, its middle kept off it by about half the car's width.
+        Assert.InRange(nearest, 3.5f, 5f);
+        c.W.AssertNoFaults();
     }
 }
