@@ -180,8 +180,13 @@ public sealed class Canvas : Component
     /// Where a world-space canvas shows on screen: its pivot's pixel position and how many pixels one
     /// canvas unit covers at its depth. False when it is behind the camera.
     /// </summary>
-    public bool TryGetScreenPlacement(Camera camera, out Vector2 screenCenter, out float pixelsPerUnit)
+    public bool TryGetScreenPlacement(Camera camera, out Vector2 screenCenter, out float pixelsPerUnit) =>
+        TryGetScreenPlacement(camera, out screenCenter, out pixelsPerUnit, out _);
+
+    /// <summary>As above, with the pivot's distance in front of the camera (0 for a screen-space canvas).</summary>
+    public bool TryGetScreenPlacement(Camera camera, out Vector2 screenCenter, out float pixelsPerUnit, out float depth)
     {
+        depth = 0f;
         if (IsRootScreenCanvas)
         {
             screenCenter = ScreenSize * 0.5f;
@@ -190,6 +195,7 @@ public sealed class Canvas : Component
         }
         var p = camera.WorldToScreenPoint(Transform.Position);
         screenCenter = new Vector2(p.X, p.Y);
+        depth = p.Z;
         if (p.Z <= camera.Near)
         {
             pixelsPerUnit = 0f;

@@ -19,6 +19,8 @@ public sealed class LabelOverlapController : Component
     /// <summary>A shown label ranks as if this much nearer.</summary>
     public const float ShownNearer = 0.8f;
     public const float FadeSeconds = 0.2f;
+    /// <summary>Labels are judged every this many frames and fade in between: judging them all was the frame's largest cost in a crowd.</summary>
+    public const int JudgeEvery = 3;
 
     private struct Seen
     {
@@ -40,7 +42,9 @@ public sealed class LabelOverlapController : Component
     private readonly List<UIRect> _taken = new();
     private readonly Dictionary<Canvas, Fade> _fades = new();
     private readonly List<Canvas> _gone = new();
-    private int _frame;
+    private readonly List<Fade> _judged = new();
+    // Judging passes so far, and frames since the last one.
+    private int _frame, _sinceJudged = JudgeEvery;
 
     private static readonly Comparison<Seen> ByUse = (a, b) => a.Tier != b.Tier ? a.Tier.CompareTo(b.Tier) : a.Rank.CompareTo(b.Rank);
 
@@ -51,11 +55,19 @@ public sealed class LabelOverlapController : Component
     {
         var camera = Camera.GetMain(World);
         if (camera == null) return;
+        float step = FadeSeconds > 0f ? World.Time.UnscaledDeltaTime / FadeSeconds : 1f;
+        if (++_sinceJudged < JudgeEvery)
+        {
+            foreach (var f in _judged)
+                if (f.Alpha is { IsDestroyed: false } a) a.Alpha = Toward(a.Alpha, f.Shown ? 1f : 0f, step);
+            return;
+        }
+        _sinceJudged = 0;
         _frame++;
+        _judged.Clear();
         Gather(camera);
         _seen.Sort(ByUse);
         _taken.Clear();
-        float step = FadeSeconds > 0f ? World.Time.UnscaledDeltaTime / FadeSeconds : 1f;
         for (int i = 0; i < _seen.Count; i++)
         {
             var s = _seen[i];
@@ -70,6 +82,7 @@ public sealed class LabelOverlapController : Component
             bool first = fade.LastFrame != _frame - 1;
             fade.LastFrame = _frame;
             fade.Shown = show;
+            _judged.Add(fade);
             float target = show ? 1f : 0f;
             if (fade.Alpha == null)
             {
@@ -79,49 +92,97 @@ public sealed class LabelOverlapController : Component
                 fade.Alpha.Alpha = 1f;
             }
             // A label just come into view takes its look at once: fading in over another would flash.
-            var a = fade.Alpha;
-            a.Alpha = first ? target : a.Alpha < target ? MathF.Min(target, a.Alpha + step) : MathF.Max(target, a.Alpha - step);
+            fade.Alpha.Alpha = first ? target : Toward(fade.Alpha.Alpha, target, step);
         }
-        if (_frame % 120 == 0) Forget();
+        if (_frame % 40 == 0) Forget();
     }
+
+    private static float Toward(float from, float to, float step) => from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
+
+    /// <summary>
+    /// Every label is looked at once in this many passes (or all at every pass while there are no more than
+    /// <see cref="SliceAtLeast"/>); those on or near the screen at their last look, at every pass.
+    /// </summary>
+    public const int Slices = 12, SliceAtLeast = 1000;
+    /// <summary>Near the screen: within this share of its size beyond its edges.</summary>
+    public const float NearMargin = 0.35f;
+
+    // On or near the screen at their last look, and where the slice goes on.
+    private readonly List<Canvas> _near = new();
+    private readonly HashSet<Canvas> _nearSet = new();
+    private int _cursor;
 
     private void Gather(Camera camera)
     {
         _seen.Clear();
-        var ui = World.GetSystem<UISystem>();
-        var canvases = ui.Canvases;
         var guide = UIManager.Instance?.GetComponent<NextGoalGuide>();
         var subject = guide?.Subject;
         var player = PlayerController.instance?.Entity;
-        for (int i = 0; i < canvases.Count; i++)
+        for (int i = _near.Count - 1; i >= 0; i--)
         {
-            var c = canvases[i];
-            if (c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled) continue;
-            if (!OnScreen(c, camera, out var rect, out float depth)) continue;
-            if (!_fades.TryGetValue(c, out var fade)) _fades[c] = fade = new Fade();
-            // Off screen last frame: judged afresh, as if shown.
-            bool shown = fade.Shown || fade.LastFrame != _frame - 1;
-            int tier = c.GetComponent<UISlider>() != null || Under(c.Entity, player) || Under(c.Entity, subject) ? 0 : 1;
-            _seen.Add(new Seen { Canvas = c, Rect = rect, Tier = tier, Rank = shown ? depth * ShownNearer : depth, Shown = shown });
+            var c = _near[i];
+            if (Consider(c, camera, player, subject)) continue;
+            _near[i] = _near[^1];
+            _near.RemoveAt(_near.Count - 1);
+            _nearSet.Remove(c);
         }
+        // A crowd holds tens of thousands of labels, nearly all far off the screen: the rest are looked at a
+        // slice a pass (all at once when none is known yet, as after a load).
+        var canvases = World.GetSystem<UISystem>().Canvases;
+        int count = canvases.Count;
+        if (count == 0) return;
+        int n = _near.Count == 0 ? count : Math.Min(count, Math.Max(SliceAtLeast, (count + Slices - 1) / Slices));
+        if (_cursor >= count) _cursor = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var c = canvases[(_cursor + k) % count];
+            if (_nearSet.Contains(c) || !Consider(c, camera, player, subject)) continue;
+            _near.Add(c);
+            _nearSet.Add(c);
+        }
+        _cursor = (_cursor + n) % count;
+    }
+
+    /// <summary>Notes a label that is on screen for judging; true when it is on or near the screen.</summary>
+    private bool Consider(Canvas c, Camera camera, Entity? player, Entity? subject)
+    {
+        if (c.IsDestroyed || c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled) return false;
+        if (!Place(c, camera, out var rect, out float depth)) return false;
+        var screen = camera.ViewportSize;
+        var m = NearMargin * screen;
+        if (rect.XMax < -m.X || rect.YMax < -m.Y || rect.X > screen.X + m.X || rect.Y > screen.Y + m.Y) return false;
+        if (rect.XMax < 0f || rect.YMax < 0f || rect.X > screen.X || rect.Y > screen.Y) return true;
+        if (!_fades.TryGetValue(c, out var fade)) _fades[c] = fade = new Fade();
+        // Off screen last pass: judged afresh, as if shown.
+        bool shown = fade.Shown || fade.LastFrame != _frame - 1;
+        int tier = c.GetComponent<UISlider>() != null || Under(c.Entity, player) || Under(c.Entity, subject) ? 0 : 1;
+        _seen.Add(new Seen { Canvas = c, Rect = rect, Tier = tier, Rank = shown ? depth * ShownNearer : depth, Shown = shown });
+        return true;
     }
 
     /// <summary>Where a world label shows on screen (pixels, origin bottom-left) and how far from the camera; false when it does not show.</summary>
     public static bool OnScreen(Canvas c, Camera camera, out UIRect rect, out float depth)
     {
+        if (!Place(c, camera, out rect, out depth)) return false;
+        var screen = camera.ViewportSize;
+        return rect.XMax >= 0f && rect.YMax >= 0f && rect.X <= screen.X && rect.Y <= screen.Y;
+    }
+
+    private static bool Place(Canvas c, Camera camera, out UIRect rect, out float depth)
+    {
         rect = default;
-        depth = 0f;
         var scale = c.Transform.LocalScale;
-        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f) return false;
-        var p = camera.WorldToScreenPoint(c.Transform.Position);
-        depth = p.Z;
-        if (p.Z <= camera.Near || !c.TryGetScreenPlacement(camera, out var centre, out float ppu)) return false;
+        if (MathF.Abs(scale.X) < 1e-6f || MathF.Abs(scale.Y) < 1e-6f)
+        {
+            depth = 0f;
+            return false;
+        }
+        if (!c.TryGetScreenPlacement(camera, out var centre, out float ppu, out depth)) return false;
         var rt = c.RectTransform;
         var size = rt.SizeDelta * ppu;
         if (size.X < 1f || size.Y < 1f) return false;
         rect = new UIRect(centre - size * rt.Pivot, size);
-        var screen = camera.ViewportSize;
-        return rect.XMax >= 0f && rect.YMax >= 0f && rect.X <= screen.X && rect.Y <= screen.Y;
+        return true;
     }
 
     private static bool Under(Entity e, Entity? root)
@@ -141,7 +202,7 @@ public sealed class LabelOverlapController : Component
     {
         _gone.Clear();
         foreach (var (canvas, fade) in _fades)
-            if (canvas.IsDestroyed || fade.LastFrame < _frame - 60) _gone.Add(canvas);
+            if (canvas.IsDestroyed || fade.LastFrame < _frame - 20) _gone.Add(canvas);
         foreach (var c in _gone)
         {
             var f = _fades[c];
