@@ -85,6 +85,19 @@ public sealed class PrimitiveMeshTests
     public void Detail_drops_a_level_each_time_the_size_halves(float pixels, int detail) =>
         Assert.Equal(detail, SceneRenderer.DetailFor(pixels));
 
+    // Sizes are the primitive's squared axis lengths, as the renderer has them; the bounding radius is half
+    // their summed root. A limb is as round as its width; nothing is picked finer than its bounding sphere.
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 1f, 1f, 1f, 0.866f)]
+    [InlineData(PrimitiveShape.Capsule, 0.04f, 1f, 0.04f, 0.173f)]
+    [InlineData(PrimitiveShape.Cylinder, 0.01f, 4f, 0.04f, 0.173f)]
+    [InlineData(PrimitiveShape.Sphere, 0.01f, 0.0001f, 0.0001f, 0.0505f)]
+    public void Detail_is_picked_by_how_round_the_outline_is(PrimitiveShape shape, float sx, float sy, float sz, float expected)
+    {
+        float bounding = 0.5f * MathF.Sqrt(sx + sy + sz);
+        Assert.Equal(expected, SceneRenderer.RoundSize(shape, sx, sy, sz, bounding), 1e-3);
+    }
+
     [Fact]
     public void A_long_capsule_keeps_a_straight_middle_and_round_caps()
     {

@@ -22,8 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CapsuleSteps = 28;   // aspects 1.25 .. 8 in quarter steps
     private const int MeshKinds = FirstCapsule + CapsuleSteps + 1;
     // Curved shapes get fewer slices as they shrink on screen: triangles are what the software rasteriser
-    // pays for in the draw call. The sizes are bounding-sphere radii in pixels (about 1.7 times the radius
-    // of a ball), halving per level, so each level's outline stays within about a pixel of a circle.
+    // pays for in the draw call. The sizes are bounding-sphere radii in pixels of a ball as round as the
+    // shape (about 1.7 times its radius; see RoundSize), halving per level, so each level's outline stays
+    // within about a pixel of a circle.
     private const float FinestDetailPixels = 48f;
     private static readonly int Levels = PrimitiveMeshes.Detail.Length;
     private const float ShadowAlpha = 0.32f;
@@ -201,7 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        int mesh = MeshFor(mr.Shape, sx, sy, sz, DetailFor(_frustum.PixelRadius(centre, radius)));
+        int mesh = MeshFor(mr.Shape, sx, sy, sz, DetailFor(_frustum.PixelRadius(centre, RoundSize(mr.Shape, sx, sy, sz, radius))));
         var m = RaylibSpace.Model(w);
         m.M41 = colour.R;
         m.M42 = colour.G;
@@ -271,6 +272,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2 * r, -at.Z,
             0.10f, 0.14f, 0.26f, alpha);
         _shadows.Add(m);
+    }
+
+    /// <summary>
+    /// The size the detail level is picked by: the bounding radius of a ball as curved as the shape's
+    /// roundest outline. A limb's outline is as round as its width, not its length: picked by its
+    /// bounding sphere, a thin capsule got the slices of a ball as long as itself.
+    /// </summary>
+    internal static float RoundSize(PrimitiveShape shape, float sx, float sy, float sz, float radius)
+    {
+        float across = shape == PrimitiveShape.Sphere ? MathF.Max(sx, MathF.Max(sy, sz)) : MathF.Max(sx, sz);
+        // A ball of diameter d has a bounding radius of d * sqrt(3) / 2.
+        return MathF.Min(radius, 0.8660254f * MathF.Sqrt(across));
     }
 
     /// <summary>The detail level for a bounding-sphere radius in pixels: 0 at 48 px and up, one more per halving.</summary>
