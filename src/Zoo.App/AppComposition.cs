@@ -33,8 +33,11 @@ public sealed class AppComposition
     /// <summary>The pause panel's "Restart level": replays the current level. Null leaves the button out.</summary>
     public Action<World>? Restart { get; init; }
 
-    /// <summary>The pause panel's "Settings": opens the game's settings. Null leaves the button out.</summary>
-    public Action<World>? OpenSettings { get; init; }
+    /// <summary>
+    /// The pause panel's "Settings": opens the game's settings, and runs the action given when they close, so
+    /// the pause panel comes back. Null leaves the button out.
+    /// </summary>
+    public Action<World, Action>? OpenSettings { get; init; }
 
     /// <summary>The game's sound switch, shown on the pause panel; null keeps an app-only switch.</summary>
     public SwitchHooks? Sound { get; init; }

@@ -36,7 +36,7 @@ public static class Program
             IsProblemScene = static name => name == LevelErrorScene.SceneName,
             ResumeScene = gallery || testScene ? null : static (world, errors) => UIManager.SavedScene(world.Store, world.Scenes.Count, errors.WriteLine),
             Restart = static _ => UIManager.Instance?.RestartLevel(),
-            OpenSettings = static _ => UIManager.Instance?.GetComponent<SettingsController>()?.Open(),
+            OpenSettings = static (_, closed) => UIManager.Instance?.GetComponent<SettingsController>()?.Open(closed),
             Sound = new SwitchHooks(static _ => UIManager.Instance?.isSoundEnabled, static _ => UIManager.Instance?.DisableOrEnableSound()),
             Vibration = new SwitchHooks(static _ => UIManager.Instance?.isVibrationEnabled, static _ => UIManager.Instance?.DisableOrEnableVibration()),
             Validate = static (options, output, _) =>

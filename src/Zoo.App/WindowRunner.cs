@@ -412,7 +412,8 @@ internal sealed class WindowRunner
                 break;
             case PauseAction.Settings:
                 _paused = false;
-                hooks.OpenSettings!(world);
+                // Done (or Esc) on settings opened from here brings the pause panel back, not the game.
+                hooks.OpenSettings!(world, () => _paused = true);
                 break;
             case PauseAction.Restart:
                 _paused = false;

@@ -26,6 +26,7 @@ public sealed class SettingsController : Component
     public bool IsOpen { get; private set; }
 
     private float _timeScaleBefore = 1f;
+    private Action? _onClosed;
 
     public static bool KeyHintsOn(ISettingsStore s) => s.GetInt(KeyHintsKey, 1) != 0;
 
@@ -42,10 +43,14 @@ public sealed class SettingsController : Component
         if (keyHints.ActiveSelf != on) keyHints.SetActive(on);
     }
 
-    public void Open()
+    /// <summary>Opens the panel; <paramref name="onClosed"/> runs once when it closes (the pause panel comes back).</summary>
+    public void Open() => Open(null);
+
+    public void Open(Action? onClosed)
     {
         if (IsOpen) return;
         IsOpen = true;
+        _onClosed = onClosed;
         _timeScaleBefore = World.Time.TimeScale;
         World.Time.TimeScale = 0f;
         Refresh();
@@ -58,6 +63,9 @@ public sealed class SettingsController : Component
         IsOpen = false;
         World.Time.TimeScale = _timeScaleBefore;
         Show(false);
+        var then = _onClosed;
+        _onClosed = null;
+        then?.Invoke();
     }
 
     public void ChangeMusic(float by) => Change(PrefKeys.MusicVolume, SoundVolumes.Music(World.Store), by);

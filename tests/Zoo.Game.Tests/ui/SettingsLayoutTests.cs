@@ -60,4 +60,32 @@ public sealed class SettingsLayoutTests
         float with = Height(new FakeVibrator()), without = Height(new NoVibrator());
         Assert.True(with - without > 60f, $"{with} against {without}");
     }
+
+    [Fact]
+    public void Settings_opened_from_pause_hand_back_once_whether_left_by_done_or_back()
+    {
+        var s = new Screens();
+        s.Start();
+        var settings = s.Ui.GetComponent<SettingsController>()!;
+        int handedBack = 0;
+
+        settings.Open(() => handedBack++);
+        s.W.Step(2);
+        s.Tap(s.Button("Settings", "DoneButton"));
+        Assert.False(settings.IsOpen);
+        Assert.Equal(1, handedBack);
+
+        settings.Open(() => handedBack++);
+        s.W.Step(2);
+        s.Input.PressKeys(Zoo.Engine.Input.UiKeys.Back);
+        s.W.Step();
+        Assert.False(settings.IsOpen);
+        Assert.Equal(2, handedBack);
+
+        // Opened from the start screen it hands nothing back, and a later close does not run the old one again.
+        settings.Open();
+        s.W.Step(2);
+        settings.Close();
+        Assert.Equal(2, handedBack);
+    }
 }
