@@ -137,8 +137,9 @@ public static class AutoplayBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {i + 1} after its first frame: collections gen 0/1/2 {level.Count(c => c.Generation == 0)}/{level.Count(c => c.Generation == 1)}/{level.Count(c => c.Generation == 2)}, largest pause {(level.Count == 0 ? 0 : level.Max(c => c.PauseMs)):0.00} ms{(loadFrame.Count > 0 ? $"; the next level's load frame: {loadFrame.Count}, largest {loadFrame.Max(c => c.PauseMs):0.00} ms" : "")}"
 ));
-            foreach (var c in level.Take(8))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  gen {c.Generation} at {(c.Frame - from) / fps:0.0} s, {c.PauseMs:0.00} ms"));
+            // The first few, then only those over a millisecond.
+            foreach (var c in level.Where((c, k) => k < 8 || c.PauseMs > 1.0))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  gen {c.Generation} at {(c.Frame - from) / fps:0.0} s, {c.PauseMs:0.00} ms, kept {c.PromotedBytes / 1048576.0:0.00} MB"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"whole run after the first frame: gen 0/1/2 {gc.Gen(0)}/{gc.Gen(1)}/{gc.Gen(2)}, paused {gc.TotalPauseMs:0.0} ms, largest {gc.LargestPauseMs:0.00} ms ({censusCollections} during the bench's census, left out above)"));
         double sim = world.Time.TimeAsDouble;
