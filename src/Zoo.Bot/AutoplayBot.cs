@@ -125,9 +125,18 @@ public sealed class AutoplayBot : IAutoplayer
         if (goal.Kind is GoalKind.Idle or GoalKind.Riding) return;
 
         var from = CatcherPosition();
-        var stick = Steering.Steer(from, goal.Target, goal.Arrive, now);
+        var to = PenExit(from, goal) ?? BackOnTheMap(from, now) ?? goal.Target;
+        var stick = Steering.Steer(from, to, goal.Arrive, now);
         stick = KeepOut(from, stick, goal);
-        if (goal.Subject != null && Steering.Escapes >= CatchGiveUpEscapes)
+        if (goal.Subject != null && NoNearer(from, goal, now))
+        {
+            // Round and round a fence, or to and fro between two ways: no nearer for a long while.
+            _shunned[goal.Subject] = now + 30.0;
+            Note($"gave up on {goal.What}: no nearer in {NoNearerSeconds:0} s");
+            _nearestSince = double.NaN;
+            Steering.Reset();
+        }
+        else if (goal.Subject != null && Steering.Escapes >= CatchGiveUpEscapes)
         {
             // Kept running into something on the way: try another target for a while.
             _shunned[goal.Subject] = now + 30.0;
@@ -136,6 +145,61 @@ public sealed class AutoplayBot : IAutoplayer
         }
         if (UseGamepad) into.PadAxis = stick;
         else into.KeyAxis = stick;
+    }
+
+    /// <summary>
+    /// Standing inside a pen (one that came up around the player as its pad was paid off there) on the way
+    /// to anything else: out by its gate first, whose fence the walkable map may not show yet.
+    /// </summary>
+    private Vector3? PenExit(Vector3 from, BotGoal goal)
+    {
+        if (InCar()) return null;
+        const float half = Zoo.Game.Content.Templates.ZooTemplates.PenSize / 2f;
+        foreach (var pen in _view.Enclosures)
+        {
+            if (pen.IsDestroyed || pen.Entity == goal.Subject) continue;
+            var local = pen.Transform.InverseTransformPoint(from);
+            if (MathF.Abs(local.X) >= half || MathF.Abs(local.Z) >= half) continue;
+            // The gate is on the pen's +z side.
+            return pen.Transform.TransformPoint(new Vector3(0f, 0f, half + 3f));
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Wedged where the walkable map has no ground (between two pens' corners, say), no path starts: after
+    /// a while no nearer to the goal, back onto the nearest walkable point first.
+    /// </summary>
+    private Vector3? BackOnTheMap(Vector3 from, double now)
+    {
+        if (InCar() || _map == null || Steering.FindPath?.Target != _map) return null;
+        if (double.IsNaN(_nearestSince) || now - _nearestSince < NoNearerSeconds / 2) return null;
+        var p = new Vector3(from.X, 0f, from.Z);
+        if (_map.IsWalkable(p) || !_map.NearestWalkablePoint(p, 3f, out var q)) return null;
+        return q;
+    }
+
+    private const double NoNearerSeconds = 15.0;
+    private float _nearestDistance;
+    private double _nearestSince = double.NaN;
+    private Entity? _nearestSubject;
+
+    /// <summary>
+    /// The catcher has come no nearer to a standing goal (a pile, a pad, a pen, a dock) by a metre for
+    /// <see cref="NoNearerSeconds"/>: sidesteps count a stick that moves nothing, not one that keeps
+    /// moving without getting there. A fleeing animal's chase is left to those.
+    /// </summary>
+    private bool NoNearer(Vector3 from, BotGoal goal, double now)
+    {
+        float d = VectorMath.DistanceFlat(from, goal.Target);
+        if (goal.Kind == GoalKind.CatchAnimal || goal.Subject != _nearestSubject || double.IsNaN(_nearestSince) || d <= goal.Arrive + 0.5f || d < _nearestDistance - 1f)
+        {
+            _nearestSubject = goal.Subject;
+            _nearestDistance = d;
+            _nearestSince = now;
+            return false;
+        }
+        return now - _nearestSince > NoNearerSeconds;
     }
 
     // ---- the walkable map --------------------------------------------------------------------------
@@ -198,7 +262,7 @@ public sealed class AutoplayBot : IAutoplayer
     private bool _ownMap;
 
     // Kept from redraw to redraw, so the map is drawn again in the same memory.
-    private readonly NavMapBuilder _mapBuilder = new(0.5f) { ObstacleMargin = 0.35f };
+    private readonly NavMapBuilder _mapBuilder = new(0.5f) { ObstacleMargin = 0.45f };
     private NavMap? _spareMap;
 
     private static NavMap? BuildMap(World world, NavMapBuilder b, NavMap? into)

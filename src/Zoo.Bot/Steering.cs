@@ -66,7 +66,8 @@ public sealed class Steering
             Escapes++;
             _escapeSide = -_escapeSide;
             var d = Vector2.Normalize(flat);
-            float angle = _escapeSide * (MathF.PI * (0.45f + 0.1f * (Escapes % 3)));
+            // Every fourth one straight back: out of a crack the way in (between two pens' corners, say).
+            float angle = Escapes % 4 == 3 ? MathF.PI : _escapeSide * (MathF.PI * (0.45f + 0.1f * (Escapes % 3)));
             _escapeDir = Rotate(d, angle);
             _escapeUntil = now + 0.5f + 0.25f * (Escapes % 4);
             _lastProgressPos = new Vector3(float.NaN);

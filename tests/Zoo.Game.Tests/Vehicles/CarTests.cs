@@ -357,4 +357,17 @@ public sealed class CarTests
         Assert.Equal(AnimalSituation.Free, second.currentSituationation);
         Assert.Same(first, c.Car.stackedObjects.Single());
     }
+
+    [Fact]
+    public void The_car_has_a_slot_for_every_animal_of_the_largest_stack_the_upgrades_give()
+    {
+        // Slot 0 is never used: a car with as many slots as the top stack seats its last animal twice over.
+        var c = new CarScene();
+        c.W.World.BeginStaging();
+        var ui = TemplateRegistry.Shipped("GameUI").Build(c.W.World);
+        c.W.World.EndStaging();
+        var stack = ui.GetComponentInChildren<UpgradeUIController>(includeInactive: true)!.playerStack;
+        float top = stack.startAmount + stack.upgradeAmount * (stack.maxLevel - 1f);
+        Assert.True(c.Car.positions.Count > top, $"{c.Car.positions.Count} slots for a stack of up to {top}");
+    }
 }

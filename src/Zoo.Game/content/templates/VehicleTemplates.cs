@@ -18,8 +18,11 @@ public static class VehicleTemplates
     private static readonly Color Sign = Hex("#ffd23f");
     private static readonly Color Ring = new(1f, 1f, 1f, 0f);
 
-    /// <summary>Stack slots on the car: slot 0 is never used, so this is room for eight animals.</summary>
-    public const int CarSlots = 9;
+    /// <summary>
+    /// Stack slots on the car: slot 0 is never used, so this is room for twelve animals, the largest stack
+    /// the capacity upgrades give (3 and nine levels of one more).
+    /// </summary>
+    public const int CarSlots = 13;
 
     /// <summary>
     /// A car station 8 m square (its volume 2 m high) with the jeep parked in its middle, facing +z.
