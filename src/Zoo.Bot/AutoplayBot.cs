@@ -262,7 +262,7 @@ public sealed class AutoplayBot : IAutoplayer
     private bool _ownMap;
 
     // Kept from redraw to redraw, so the map is drawn again in the same memory.
-    private readonly NavMapBuilder _mapBuilder = new(0.5f) { ObstacleMargin = 0.45f };
+    private readonly NavMapBuilder _mapBuilder = new(0.5f) { ObstacleMargin = 0.4f };
     private NavMap? _spareMap;
 
     private static NavMap? BuildMap(World world, NavMapBuilder b, NavMap? into)
