@@ -34,8 +34,9 @@ internal sealed class PausePanel
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, w, h, Dim);
         int rows = 3 + (canRestart ? 1 : 0) + (hasSettings ? 1 : 0) + (canVibrate ? 1 : 0);
-        // As large as the window allows, and never taller than it (six buttons overflowed a wide window).
-        float unit = MathF.Min(MathF.Min(w, h) / 540f, h / (150f + rows * 80f));
+        // As large as the window allows, and at most three quarters of its height, so the wallet above and the key hints
+        // below stay clear (six buttons overflowed a wide window; five reached the key hints at 1920x1080).
+        float unit = MathF.Min(MathF.Min(w, h) / 540f, h * 0.74f / (110f + rows * 80f));
         float pw = MathF.Min(w * 0.86f, 420 * unit), bh = 64 * unit, gap = 16 * unit;
         float ph = 110 * unit + rows * (bh + gap);
         var panel = new Rectangle((w - pw) / 2, (h - ph) / 2, pw, ph);
