@@ -149,9 +149,8 @@ public sealed class LabelOverlapController : Component
         if (c.IsDestroyed || c.RenderMode != CanvasRenderMode.WorldSpace || !c.IsActiveAndEnabled) return false;
         if (!Place(c, camera, out var rect, out float depth)) return false;
         var screen = camera.ViewportSize;
-        var m = NearMargin * screen;
-        if (rect.XMax < -m.X || rect.YMax < -m.Y || rect.X > screen.X + m.X || rect.Y > screen.Y + m.Y) return false;
-        if (rect.XMax < 0f || rect.YMax < 0f || rect.X > screen.X || rect.Y > screen.Y) return true;
+        if (!Within(rect, screen, NearMargin * screen)) return false;
+        if (!Within(rect, screen, Vector2.Zero)) return true;
         if (!_fades.TryGetValue(c, out var fade)) _fades[c] = fade = new Fade();
         // Off screen last pass: judged afresh, as if shown.
         bool shown = fade.Shown || fade.LastFrame != _frame - 1;
@@ -163,10 +162,12 @@ public sealed class LabelOverlapController : Component
     /// <summary>Where a world label shows on screen (pixels, origin bottom-left) and how far from the camera; false when it does not show.</summary>
     public static bool OnScreen(Canvas c, Camera camera, out UIRect rect, out float depth)
     {
-        if (!Place(c, camera, out rect, out depth)) return false;
-        var screen = camera.ViewportSize;
-        return rect.XMax >= 0f && rect.YMax >= 0f && rect.X <= screen.X && rect.Y <= screen.Y;
+        return Place(c, camera, out rect, out depth) && Within(rect, camera.ViewportSize, Vector2.Zero);
     }
+
+    /// <summary>Whether <paramref name="r"/> reaches onto the screen grown by <paramref name="margin"/> on every side.</summary>
+    private static bool Within(UIRect r, Vector2 screen, Vector2 margin) =>
+        r.XMax >= -margin.X && r.YMax >= -margin.Y && r.X <= screen.X + margin.X && r.Y <= screen.Y + margin.Y;
 
     private static bool Place(Canvas c, Camera camera, out UIRect rect, out float depth)
     {
